@@ -1,0 +1,76 @@
+using System.Numerics;
+using Lettrix.Engine.Core;
+
+namespace Lettrix.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera: it sees <see cref="OrthographicSize"/> world units from the centre to
+/// the top edge, and as wide as the screen's aspect allows. Cameras draw in <see cref="Depth"/>
+/// order; each draws the objects whose layer is in its <see cref="CullingMask"/>.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float Depth { get; set; }
+
+    /// <summary>Bit mask of layers this camera draws.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Whether the camera clears the screen to its background first.</summary>
+    public bool ClearsBackground { get; set; } = true;
+
+    /// <summary>The screen's aspect (width / height) unless set.</summary>
+    public float Aspect
+    {
+        get => aspect ?? World.Current.Screen.Aspect;
+        set => aspect = value;
+    }
+
+    float? aspect;
+
+    /// <summary>The main camera: the first enabled camera tagged "MainCamera", else the first enabled one.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in World.Current.Components<Camera>())
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.Owner.Tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Half the visible width and height in world units.</summary>
+    public Vector2 HalfExtents => new(OrthographicSize * Aspect, OrthographicSize);
+
+    /// <summary>Screen pixels (origin bottom left) to world units.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
+    {
+        var s = World.Current.Screen;
+        var half = HalfExtents;
+        var centre = Transform.Position;
+        float x = centre.X + (screen.X / Math.Max(1, s.Width) * 2 - 1) * half.X;
+        float y = centre.Y + (screen.Y / Math.Max(1, s.Height) * 2 - 1) * half.Y;
+        return new Vector3(x, y, 0);
+    }
+
+    /// <summary>World units to screen pixels (origin bottom left).</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var s = World.Current.Screen;
+        var half = HalfExtents;
+        var centre = Transform.Position;
+        float x = ((world.X - centre.X) / half.X + 1) * 0.5f * s.Width;
+        float y = ((world.Y - centre.Y) / half.Y + 1) * 0.5f * s.Height;
+        return new Vector2(x, y);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Lettrix.Engine.Tweens;
+
+/// <summary>Tweens one number through a getter and a setter.</summary>
+public sealed class FloatTween(object? target, Func<float> getter, Action<float> setter, float to, float duration) : Tween(target, duration)
+{
+    float from;
+
+    protected override void CaptureStart() => from = getter();
+
+    protected override void Apply(float t) => setter(t >= 1f ? to : from + (to - from) * t);
+}
