@@ -35,6 +35,9 @@ public static class ContentServerHost
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A start failure reaches the caller as an exception (a taken port as an IOException);
+        // the host's own error line would repeat it as a page of stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         if (verbose)
         {
             // One line per request of our own; the framework's per-request lines say the same thrice.
