@@ -1,0 +1,120 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Lettrix.ContentServer.Tests.Support;
+
+namespace Lettrix.ContentServer.Tests;
+
+public sealed class StaticFileTests : IAsyncLifetime
+{
+    private readonly TempContentRoot content = new();
+    private LocalServer server = null!; // set in InitializeAsync, which xunit runs before every test
+
+    public async Task InitializeAsync() => server = await LocalServer.StartContentAsync(content.Root);
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        content.Dispose();
+    }
+
+    [Fact]
+    public async Task WholeFileIsServedWithTypeLengthAndValidators()
+    {
+        using var response = await server.Client.GetAsync("videos/clip.mp4");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("video/mp4", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(TempContentRoot.ClipLength, response.Content.Headers.ContentLength);
+        Assert.Equal(content.Clip, await response.Content.ReadAsByteArrayAsync());
+        Assert.Contains("bytes", response.Headers.AcceptRanges);
+        Assert.NotNull(response.Headers.ETag);
+        Assert.NotNull(response.Content.Headers.LastModified);
+    }
+
+    [Fact]
+    public async Task RevalidationWithTheETagAnswersNotModified()
+    {
+        using var first = await server.Client.GetAsync("videos/clip.mp4");
+        using var request = new HttpRequestMessage(HttpMethod.Get, "videos/clip.mp4");
+        request.Headers.IfNoneMatch.Add(first.Headers.ETag!); // asserted present by the whole-file test
+
+        using var second = await server.Client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.NotModified, second.StatusCode);
+        Assert.Empty(await second.Content.ReadAsByteArrayAsync());
+    }
+
+    [Theory]
+    [InlineData(0L, 0L, 0, 1)]
+    [InlineData(10L, 19L, 10, 10)]
+    [InlineData(99_990L, null, 99_990, 10)]        // open-ended: to the last byte
+    [InlineData(50_000L, 200_000L, 50_000, 50_000)] // past the end: clipped to the file
+    [InlineData(null, 7L, 99_993, 7)]              // suffix: the last 7 bytes
+    public async Task RangeGetsPartialContentWithExactBytes(long? from, long? to, int offset, int count)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "videos/clip.mp4");
+        request.Headers.Range = new RangeHeaderValue(from, to);
+
+        using var response = await server.Client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        var range = response.Content.Headers.ContentRange;
+        Assert.NotNull(range);
+        Assert.Equal((offset, offset + count - 1, TempContentRoot.ClipLength), (range.From, range.To, range.Length));
+        Assert.Equal(count, response.Content.Headers.ContentLength);
+        Assert.Equal(content.Clip.AsSpan(offset, count).ToArray(), await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task RangeBeyondTheEndIsNotSatisfiable()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "videos/clip.mp4");
+        request.Headers.Range = new RangeHeaderValue(TempContentRoot.ClipLength, null);
+
+        using var response = await server.Client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
+        Assert.Equal(TempContentRoot.ClipLength, response.Content.Headers.ContentRange?.Length);
+    }
+
+    [Theory]
+    [InlineData("videos/missing.mp4")]
+    [InlineData("videos/clip.mp4/")]
+    [InlineData("videos/")]
+    [InlineData("")]
+    public async Task MissingFilesAndFoldersAre404(string path)
+    {
+        using var response = await server.Client.GetAsync(path);
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("/..%2f..%2fsecret.txt")]
+    [InlineData("/..%2f..%2f..%2f..%2f..%2f..%2fetc/passwd")]
+    [InlineData("/videos/..%2f..%2fsecret.txt")]
+    [InlineData("/videos/..%2F..%2Fsecret.txt")]
+    [InlineData("/videos/..%5c..%5csecret.txt")]
+    [InlineData("/videos/%2e%2e/%2e%2e/secret.txt")]
+    [InlineData("/%2e%2e%2fsecret.txt")]
+    [InlineData("/../secret.txt")]
+    [InlineData("/videos/../../secret.txt")]
+    public async Task TraversalNeverLeavesTheRoot(string target)
+    {
+        var (status, text) = await RawHttp.GetAsync(server.BaseAddress, target);
+
+        Assert.Contains(status, new[] { 400, 404 });
+        Assert.DoesNotContain(TempContentRoot.SecretMarker, text);
+        Assert.DoesNotContain("root:", text);
+    }
+
+    [Fact]
+    public async Task RawRequestsReachFilesInsideTheRoot()
+    {
+        // The control for the traversal cases: the same raw client does get files that are inside.
+        var (status, text) = await RawHttp.GetAsync(server.BaseAddress, "/videos/%2e%2e/inside.txt");
+
+        Assert.Equal(200, status);
+        Assert.Contains(TempContentRoot.InsideMarker, text);
+    }
+}
