@@ -26,7 +26,7 @@ public static class RecordCodec
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { InDeclarationOrder } },
     };
 
-    /// <summary>The stored text of <paramref name="record"/>.</summary>
+    /// <summary>The stored text of <paramref name="record"/>. A NaN or infinite number cannot be written and throws.</summary>
     public static string Encode<T>(T record) where T : class =>
         Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(record, options));
 
