@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Text.Json;
+using Lettrix.Engine.Logging;
+
+namespace Lettrix.Engine.Storage;
+
+/// <summary>
+/// The app's key-value settings: ints and strings under text keys. Values live in memory;
+/// <see cref="Save"/> writes them to one JSON file, <c>{"ints": {…}, "strings": {…}}</c>, keys in
+/// the order they were first set. A key holds either an int or a string: setting one kind
+/// replaces the other. A file that cannot be understood is kept aside as
+/// <c>&lt;file&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> and the store starts empty. Main thread only.
+/// </summary>
+public sealed class SettingsStore
+{
+    const string IntsName = "ints";
+    const string StringsName = "strings";
+
+    readonly OrderedDictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly OrderedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    readonly TimeProvider time;
+
+    /// <summary>Loads the settings from <paramref name="path"/>; a null path keeps them in memory only.</summary>
+    /// <param name="path">The settings file; it need not exist yet.</param>
+    /// <param name="time">Names the file kept aside when the settings file is damaged; the system's time by default.</param>
+    public SettingsStore(string? path, TimeProvider? time = null)
+    {
+        Path = path is null ? null : System.IO.Path.GetFullPath(path);
+        this.time = time ?? TimeProvider.System;
+        if (Path is not null) Load(Path);
+    }
+
+    /// <summary>The settings file, or null for a memory-only store.</summary>
+    public string? Path { get; }
+
+    /// <summary>True when a value changed since the store was loaded or last saved.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Runs after the temporary file is complete on disk and before it replaces the settings file.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.ContainsKey(key) || strings.ContainsKey(key);
+    }
+
+    /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is absent or holds a string.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores an int, replacing a string held under the same key.</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (ints.TryGetValue(key, out var old) && old == value) return;
+        strings.Remove(key);
+        ints[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>The string under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is absent or holds an int.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return strings.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores a string, replacing an int held under the same key.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (strings.TryGetValue(key, out var old) && old == value) return;
+        ints.Remove(key);
+        strings[key] = value;
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (ints.Remove(key) | strings.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (ints.Count == 0 && strings.Count == 0) return;
+        ints.Clear();
+        strings.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes the settings file: a temporary file beside it is written and flushed to disk, then
+    /// renamed over it, so the file on disk is always either the previous one or the new one.
+    /// A memory-only store does nothing. Returns false when writing failed; the failure is logged,
+    /// the previous file is left as it was and the store stays dirty.
+    /// </summary>
+    public bool Save()
+    {
+        if (Path is null) return true;
+        var temp = Path + ".tmp";
+        bool replaced = false;
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    Write(writer);
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, Path, overwrite: true);
+            replaced = true;
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the settings to {Path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            if (!replaced) TryDelete(temp);
+        }
+    }
+
+    void Write(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteStartObject(IntsName);
+        foreach (var (key, value) in ints) writer.WriteNumber(key, value);
+        writer.WriteEndObject();
+        writer.WriteStartObject(StringsName);
+        foreach (var (key, value) in strings) writer.WriteString(key, value);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    void Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read the settings file {path}: {e.Message}; the settings start empty.");
+            return;
+        }
+
+        var problem = Read(bytes);
+        if (problem is null) return;
+        ints.Clear();
+        strings.Clear();
+        KeepAside(path, problem);
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
+    string? Read(byte[] bytes)
+    {
+        JsonDocument document;
+        try
+        {
+            // A file saved by a text editor may start with a byte order mark; the JSON reader refuses it.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            return "not JSON: " + e.Message;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            // Check everything before taking anything, so a bad entry cannot leave half a store.
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.Name is not (IntsName or StringsName)) continue;
+                if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
+                foreach (var entry in section.Value.EnumerateObject())
+                {
+                    bool fits = section.Name == IntsName
+                        ? entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out _)
+                        : entry.Value.ValueKind == JsonValueKind.String;
+                    if (!fits) return $"\"{section.Name}\" holds a wrong value under \"{entry.Name}\"";
+                }
+            }
+            // Entries are taken in file order as if set one by one: a key listed twice keeps the last.
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.Name == IntsName)
+                {
+                    foreach (var entry in section.Value.EnumerateObject()) SetInt(entry.Name, entry.Value.GetInt32());
+                }
+                else if (section.Name == StringsName)
+                {
+                    // GetString is non-null for a string element, which the check above ensured.
+                    foreach (var entry in section.Value.EnumerateObject()) SetString(entry.Name, entry.Value.GetString() ?? "");
+                }
+            }
+        }
+        IsDirty = false;
+        return null;
+    }
+
+    void KeepAside(string path, string problem)
+    {
+        var stamp = time.GetLocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Log.Error($"The settings file {path} is damaged ({problem}); it was kept as {aside} and the settings start empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The settings file {path} is damaged ({problem}) and could not be kept aside ({e.Message}); the settings start empty.");
+        }
+    }
+
+    static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next save truncates it.
+        }
+    }
+}

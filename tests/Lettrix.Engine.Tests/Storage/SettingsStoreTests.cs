@@ -1,0 +1,255 @@
+using System.Text.Json;
+using Lettrix.Engine.Storage;
+
+namespace Lettrix.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    readonly TempDirectory dir = new();
+    readonly LogCapture log = new();
+
+    string SettingsPath => dir.File("settings.json");
+
+    public void Dispose()
+    {
+        log.Dispose();
+        dir.Dispose();
+    }
+
+    [Fact]
+    public void Values_survive_a_save_and_a_reload_in_key_order()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("video_unlock_3", 3);
+        store.SetInt("first_use", 0);
+        store.SetString("DataUser", "eyJhIjoxfQ==");
+        store.SetInt("rate", 1);
+        store.SetInt("rate", 2);                   // an update keeps the key's place
+        store.SetString("first_use", "now text");  // a string replaces the int
+        store.SetInt("gone", 7);
+        store.DeleteKey("gone");
+        store.SetString("name", "Zoé \"quoted\" \\ 😀\nline");
+        Assert.True(store.IsDirty);
+
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+
+        var reloaded = new SettingsStore(SettingsPath);
+        Assert.False(reloaded.IsDirty);
+        Assert.Equal(3, reloaded.GetInt("video_unlock_3"));
+        Assert.Equal(2, reloaded.GetInt("rate"));
+        Assert.Equal("eyJhIjoxfQ==", reloaded.GetString("DataUser"));
+        Assert.Equal("now text", reloaded.GetString("first_use"));
+        Assert.Equal(-1, reloaded.GetInt("first_use", -1));
+        Assert.Equal("Zoé \"quoted\" \\ 😀\nline", reloaded.GetString("name"));
+        Assert.False(reloaded.HasKey("gone"));
+        Assert.Equal(5, reloaded.GetInt("gone", 5));
+        Assert.Equal("fallback", reloaded.GetString("rate", "fallback"));
+        Assert.Empty(log.Errors);
+
+        using var file = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        var root = file.RootElement;
+        Assert.Equal(["ints", "strings"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["video_unlock_3:3", "rate:2"], root.GetProperty("ints").EnumerateObject().Select(p => $"{p.Name}:{p.Value.GetInt32()}"));
+        Assert.Equal(["DataUser", "first_use", "name"], root.GetProperty("strings").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["settings.json"], dir.Names());
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_file_too()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Save();
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("a"));
+        store.Save();
+
+        var reloaded = new SettingsStore(SettingsPath);
+        Assert.False(reloaded.HasKey("a"));
+        Assert.False(reloaded.HasKey("b"));
+        Assert.Equal("""{"ints":{},"strings":{}}""", Compact(File.ReadAllText(SettingsPath)));
+    }
+
+    [Fact]
+    public void A_missing_file_or_directory_is_an_empty_store_and_save_creates_them()
+    {
+        var path = Path.Combine(dir.Path, "not", "yet", "settings.json");
+        var store = new SettingsStore(path);
+        Assert.False(store.HasKey("a"));
+
+        store.SetInt("a", 4);
+        Assert.True(store.Save());
+
+        Assert.Equal(4, new SettingsStore(path).GetInt("a"));
+        Assert.Empty(log.Sink.Lines);
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_intact()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("rate", 1);
+        store.Save();
+        var before = File.ReadAllBytes(SettingsPath);
+
+        store.SetInt("rate", 2);
+        store.SetString("extra", "new");
+        string? tempSeen = null;
+        store.BeforeReplace = temp =>
+        {
+            // The new content is complete on disk at this point; only the rename is missing.
+            tempSeen = temp;
+            Assert.Equal(Path.GetDirectoryName(SettingsPath), Path.GetDirectoryName(temp));
+            Assert.Equal(2, new SettingsStore(temp).GetInt("rate"));
+            throw new IOException("simulated crash");
+        };
+
+        Assert.False(store.Save());
+
+        Assert.NotNull(tempSeen);
+        Assert.Equal(before, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(["settings.json"], dir.Names());
+        Assert.True(store.IsDirty);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(SettingsPath, error);
+        Assert.Contains("simulated crash", error);
+        Assert.Equal(1, new SettingsStore(SettingsPath).GetInt("rate"));
+
+        store.BeforeReplace = null;
+        Assert.True(store.Save());
+        Assert.Equal(2, new SettingsStore(SettingsPath).GetInt("rate"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("rate", 1);
+        store.Save();
+        File.WriteAllText(SettingsPath + ".tmp", """{"ints": {"rate": 9""");
+
+        var reloaded = new SettingsStore(SettingsPath);
+        Assert.Equal(1, reloaded.GetInt("rate"));
+        reloaded.SetInt("rate", 3);
+        Assert.True(reloaded.Save());
+
+        Assert.Equal(["settings.json"], dir.Names());
+        Assert.Equal(3, new SettingsStore(SettingsPath).GetInt("rate"));
+        Assert.Empty(log.Sink.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"a\": 1}")]
+    [InlineData("not json")]
+    [InlineData("{\"ints\": {\"a\": 1},}")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"text\"")]
+    [InlineData("null")]
+    [InlineData("{\"ints\": [1]}")]
+    [InlineData("{\"strings\": \"a\"}")]
+    [InlineData("{\"ints\": {\"a\": \"1\"}}")]
+    [InlineData("{\"ints\": {\"a\": 1.5}}")]
+    [InlineData("{\"ints\": {\"a\": 3000000000}}")]
+    [InlineData("{\"ints\": {\"a\": null}}")]
+    [InlineData("{\"ints\": {\"good\": 1}, \"strings\": {\"a\": 1}}")]
+    [InlineData("{\"strings\": {\"a\": null}}")]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var time = new FixedTime(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
+
+        var store = new SettingsStore(SettingsPath, time);
+
+        Assert.False(store.HasKey("a"));
+        Assert.False(store.HasKey("good"));
+        Assert.Equal(["settings.json.corrupt-20250102030405"], dir.Names());
+        Assert.Equal(content, File.ReadAllText(dir.File("settings.json.corrupt-20250102030405")));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(SettingsPath, error);
+        Assert.Contains("settings.json.corrupt-20250102030405", error);
+
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new SettingsStore(SettingsPath).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
+    {
+        var time = new FixedTime(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
+        File.WriteAllText(SettingsPath, "first");
+        _ = new SettingsStore(SettingsPath, time);
+        File.WriteAllText(SettingsPath, "second");
+        _ = new SettingsStore(SettingsPath, time);
+
+        Assert.Equal(["settings.json.corrupt-20250102030405", "settings.json.corrupt-20250102030405-2"], dir.Names());
+        Assert.Equal("first", File.ReadAllText(dir.File("settings.json.corrupt-20250102030405")));
+        Assert.Equal("second", File.ReadAllText(dir.File("settings.json.corrupt-20250102030405-2")));
+        Assert.Equal(2, log.Errors.Length);
+    }
+
+    [Theory]
+    [InlineData("{}", "")]
+    [InlineData("{\"ints\": {\"a\": 1}}", "a=1")]
+    [InlineData("{\"strings\": {\"a\": \"x\"}, \"later\": [1]}", "a=\"x\"")]
+    [InlineData("{\"ints\": {\"a\": 1, \"a\": 2}}", "a=2")]
+    [InlineData("{\"ints\": {\"a\": 1}, \"strings\": {\"a\": \"x\"}}", "a=\"x\"")]
+    [InlineData("{\"strings\": {\"a\": \"x\"}, \"ints\": {\"a\": -1}}", "a=-1")]
+    [InlineData("\uFEFF{\"ints\": {\"a\": 1}}", "a=1")]
+    public void A_readable_file_loads_as_if_its_entries_were_set_in_order(string content, string expected)
+    {
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new SettingsStore(SettingsPath);
+
+        var actual = store.HasKey("a")
+            ? store.GetString("a", "") is { Length: > 0 } s ? $"a=\"{s}\"" : $"a={store.GetInt("a")}"
+            : "";
+        Assert.Equal(expected, actual);
+        Assert.False(store.IsDirty);
+        Assert.Empty(log.Sink.Lines);
+        Assert.Equal(["settings.json"], dir.Names());
+    }
+
+    [Fact]
+    public void Setting_an_unchanged_value_leaves_the_store_clean()
+    {
+        var store = new SettingsStore(SettingsPath);
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Save();
+
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.DeleteKey("missing");
+        Assert.False(store.IsDirty);
+
+        store.SetString("a", "1");
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_memory_only_store_writes_nothing()
+    {
+        var store = new SettingsStore(null);
+        store.SetInt("a", 1);
+
+        Assert.True(store.Save());
+        Assert.Null(store.Path);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Empty(dir.Names());
+    }
+
+    static string Compact(string json) => JsonSerializer.Serialize(JsonDocument.Parse(json).RootElement);
+
+    sealed class FixedTime(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+}
