@@ -48,7 +48,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     /// <summary>The instance if one is alive, without finding or creating one.</summary>
     public static T? Existing => m_Instance.IsAlive() ? m_Instance : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!m_Instance.IsAlive())
         {
@@ -67,5 +67,5 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
     {
     }
 
-    protected internal override void OnApplicationQuit() => Store(null);
+    protected override void OnApplicationQuit() => Store(null);
 }
