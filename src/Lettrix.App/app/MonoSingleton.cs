@@ -31,7 +31,7 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
                     Log.Warning("No instance of " + typeof(T).Name + ", a temporary one is created.");
                     try
                     {
-                        Store(new SceneObject("Temp Instance of " + typeof(T).Name).AddComponent<T>());
+                        Store((T)new SceneObject("Temp Instance of " + typeof(T).Name).AddComponent(typeof(T)));
                     }
                     catch (Exception)
                     {
