@@ -1,0 +1,247 @@
+"""Pictures: covers, loading-panel letters, emoji, and the still layers the video clips are built from."""
+
+import os
+import random
+import sys
+
+import common
+from common import CONTENT, FONT, INK, WORK, run, svg_to_png, write_svg
+from pictures import drawing, star_points
+
+# No time stamps in the files, so a second run reproduces the same bytes.
+STABLE_PNG = ["-strip", "-define", "png:exclude-chunks=date,time"]
+LETTER_COLOURS = ["#ff4f6d", "#ff9f1a", "#f5c400", "#34c759", "#2e8bff", "#7b4dff", "#ff3d8b", "#00b3b3"]
+
+
+def svg(width, height, body, defs=""):
+    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{width}" height="{height}" '
+            f'viewBox="0 0 {width} {height}"><defs>{defs}</defs>{body}</svg>')
+
+
+def text_markup(spans, size, x, y, stroke="#ffffff", stroke_width=0, shadow=False):
+    """spans: (text, colour) pairs drawn as one line centred on x."""
+    tspans = "".join(f'<tspan fill="{colour}">{escape(text)}</tspan>' for text, colour in spans)
+    common_attrs = (f'font-family="{FONT}" font-weight="bold" font-size="{size}" text-anchor="middle" '
+                    f'xml:space="preserve"')
+    out = ""
+    if shadow:
+        out += (f'<text x="{x}" y="{y + size * 0.045}" {common_attrs} fill="{INK}" opacity="0.28" '
+                f'stroke="{INK}" stroke-width="{stroke_width}" stroke-linejoin="round">{escape("".join(t for t, _ in spans))}</text>')
+    if stroke_width:
+        out += (f'<text x="{x}" y="{y}" {common_attrs} fill="{stroke}" stroke="{stroke}" '
+                f'stroke-width="{stroke_width}" stroke-linejoin="round">{escape("".join(t for t, _ in spans))}</text>')
+    out += f'<text x="{x}" y="{y}" {common_attrs}>{tspans}</text>'
+    return out
+
+
+def escape(text):
+    return text.replace("&", "&amp;").replace("<", "&lt;").replace(">", "&gt;")
+
+
+def fitted_text(path, spans, box_w, box_h, canvas_w, canvas_h, size=300, stroke_width=0, shadow=False):
+    """Renders text large, trims it to its ink and fits it into the box, centred on a transparent canvas."""
+    scratch = path + ".svg"
+    width = int(size * 0.75 * max(2, sum(len(t) for t, _ in spans)) + 200)
+    height = int(size * 1.6)
+    write_svg(scratch, svg(width, height, text_markup(spans, size, width / 2, size * 1.15, stroke_width=stroke_width, shadow=shadow)))
+    big = path + ".big.png"
+    svg_to_png(scratch, big)
+    run("convert", big, "-trim", "+repage", "-resize", f"{box_w}x{box_h}", "-background", "none",
+        "-gravity", "center", "-extent", f"{canvas_w}x{canvas_h}", *STABLE_PNG, path)
+    os.remove(scratch)
+    os.remove(big)
+
+
+def decorations(width, height, seed, colour="#ffffff"):
+    rnd = random.Random(seed)
+    out = ""
+    for _ in range(5):
+        r = rnd.uniform(0.12, 0.3) * width
+        out += f'<circle cx="{rnd.uniform(0, width):.0f}" cy="{rnd.uniform(0, height):.0f}" r="{r:.0f}" fill="{colour}" opacity="0.22"/>'
+    for _ in range(10):
+        x, y, s = rnd.uniform(20, width - 20), rnd.uniform(20, height - 20), rnd.uniform(0.016, 0.03) * width
+        out += f'<polygon points="{star_points(round(x), round(y), s, s * 0.45)}" fill="{colour}" opacity="0.7"/>'
+    for _ in range(14):
+        x, y = rnd.uniform(0, width), rnd.uniform(0, height)
+        out += f'<circle cx="{x:.0f}" cy="{y:.0f}" r="{rnd.uniform(0.006, 0.012) * width:.1f}" fill="{colour}" opacity="0.8"/>'
+    return out
+
+
+def background_svg(row, width, height):
+    top, bottom, _ = row.scheme
+    defs = (f'<linearGradient id="sky" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="{top}"/>'
+            f'<stop offset="1" stop-color="{bottom}"/></linearGradient>')
+    hill = (f'<path d="M0 {height * 0.9} Q{width * 0.25} {height * 0.84} {width * 0.5} {height * 0.89} '
+            f'T{width} {height * 0.87} L{width} {height} L0 {height} Z" fill="#ffffff" opacity="0.35"/>')
+    body = f'<rect width="{width}" height="{height}" fill="url(#sky)"/>' + decorations(width, height, row.key) + hill
+    return defs, body
+
+
+def card_svg(row, size):
+    return svg(size, size, card_body(row, size))
+
+
+def card_body(row, size):
+    """White rounded card with a soft shadow and the drawing on it."""
+    pad = size * 0.05
+    inner = size - 2 * pad
+    art = size * 0.82
+    off = (size - art) / 2
+    return svg(size, size,
+               f'<rect x="{pad + 6}" y="{pad + 12}" width="{inner}" height="{inner}" rx="{size * 0.12}" fill="{INK}" opacity="0.18"/>'
+            f'<rect x="{pad}" y="{pad}" width="{inner}" height="{inner}" rx="{size * 0.12}" fill="#ffffff" stroke="{row.scheme[1]}" stroke-width="{size * 0.02}"/>'
+            f'<g transform="translate({off} {off}) scale({art / 400})">{drawing(row.word)}</g>')
+
+
+def big_text_spans(row):
+    colour = row.scheme[2]
+    if row.theme == "abc_lore":
+        return [(row.letter + row.letter.lower(), colour)]
+    return [(row.word, colour)]
+
+
+def caption_spans(row, highlighted=None):
+    """The caption line. abc: "A is for apple" with both letters coloured. words: the spelled word,
+    the first `highlighted` letters coloured, the others pale."""
+    colour = row.scheme[2]
+    if row.theme == "abc_lore":
+        return [(row.letter, colour), (" is for ", INK), (row.word[0], colour), (row.word[1:], INK)]
+    spans = []
+    for i, ch in enumerate(row.word):
+        spans.append((ch, colour if highlighted is None or i < highlighted else "#cdc3d6"))
+        if i < len(row.word) - 1:
+            spans.append((" ", INK))
+    return spans
+
+
+def caption_png(row, path, highlighted=None):
+    pill = path + ".pill.png"
+    write_svg(pill + ".svg", svg(520, 120,
+                                 f'<rect x="14" y="18" width="496" height="96" rx="48" fill="{INK}" opacity="0.16"/>'
+                                 f'<rect x="10" y="10" width="496" height="96" rx="48" fill="#ffffff"/>'))
+    svg_to_png(pill + ".svg", pill)
+    words = path + ".text.png"
+    fitted_text(words, caption_spans(row, highlighted), 440, 64, 500, 100, size=160)
+    run("convert", pill, words, "-gravity", "northwest", "-geometry", "+8+8", "-composite", *STABLE_PNG, path)
+    for scratch in (pill, pill + ".svg", words):
+        os.remove(scratch)
+
+
+def video_layers(row):
+    """Still layers of one clip in WORK/<key>/: background, big letters, card, captions."""
+    out = os.path.join(WORK, row.key)
+    common.ensure(out)
+    defs, body = background_svg(row, 540, 960)
+    write_svg(os.path.join(out, "bg.svg"), svg(540, 960, body, defs))
+    svg_to_png(os.path.join(out, "bg.svg"), os.path.join(out, "bg.png"))
+    fitted_text(os.path.join(out, "big.png"), big_text_spans(row), 470, 330, 540, 420, size=300, stroke_width=26, shadow=True)
+    write_svg(os.path.join(out, "card.svg"), card_svg(row, 400))
+    svg_to_png(os.path.join(out, "card.svg"), os.path.join(out, "card.png"))
+    if row.theme == "abc_lore":
+        caption_png(row, os.path.join(out, "caption.png"))
+    else:
+        for k in range(len(row.word) + 1):
+            caption_png(row, os.path.join(out, f"caption{k}.png"), highlighted=k)
+
+
+def cover(row, path):
+    width, height = 360, 640
+    defs, body = background_svg(row, width, height)
+    title = row.letter + row.letter.lower() if row.theme == "abc_lore" else row.word
+    size = 150 if row.theme == "abc_lore" else min(120, int(320 / (0.58 * len(title))))
+    word_size = min(58, int(280 / (0.55 * len(row.word))))
+    body += text_markup([(title, row.scheme[2])], size, width / 2, 40 + size * 0.95, stroke_width=size * 0.09, shadow=True)
+    body += f'<g transform="translate(35 215)">{card_body(row, 290)}</g>'
+    body += f'<rect x="44" y="532" width="272" height="78" rx="39" fill="#ffffff"/>'
+    body += text_markup([(row.word, INK)], word_size, width / 2, 571 + word_size * 0.36)
+    scratch = path + ".svg"
+    write_svg(scratch, svg(width, height, body, defs))
+    full = path + ".full.png"
+    svg_to_png(scratch, full)
+    # A palette keeps every cover small; the flat drawings lose nothing visible.
+    run("convert", full, "-dither", "None", "-colors", "160", *STABLE_PNG, "PNG8:" + path)
+    os.remove(scratch)
+    os.remove(full)
+
+
+def letter_sprites():
+    out = os.path.join(CONTENT, "letters")
+    common.clear(out, (".png",))
+    for i in range(26):
+        ch = chr(ord("A") + i)
+        fitted_text(os.path.join(out, f"letter_{ch.lower()}.png"), [(ch, LETTER_COLOURS[i % len(LETTER_COLOURS)])],
+                    228, 228, 256, 256, size=300, stroke_width=30, shadow=True)
+
+
+def face(fill, features):
+    return (f'<g stroke="{INK}" stroke-width="8" stroke-linecap="round" stroke-linejoin="round">'
+            f'<circle cx="128" cy="128" r="110" fill="{fill}"/>{features}</g>')
+
+
+def eye(x, y, r=13):
+    return f'<circle cx="{x}" cy="{y}" r="{r}" fill="{INK}" stroke="none"/><circle cx="{x + 4}" cy="{y - 4}" r="4.5" fill="#fff" stroke="none"/>'
+
+
+def heart_path(cx, cy, s):
+    return (f'M{cx} {cy + s * 0.9} C{cx - s * 1.6} {cy - s * 0.1} {cx - s * 0.9} {cy - s * 1.3} {cx} {cy - s * 0.45} '
+            f'C{cx + s * 0.9} {cy - s * 1.3} {cx + s * 1.6} {cy - s * 0.1} {cx} {cy + s * 0.9} Z')
+
+
+CHEEKS = '<circle cx="62" cy="150" r="16" fill="#ff7aa2" opacity="0.55" stroke="none"/><circle cx="194" cy="150" r="16" fill="#ff7aa2" opacity="0.55" stroke="none"/>'
+
+EMOJI = [
+    ("happy", face("#ffd93d", eye(90, 108) + eye(166, 108) + '<path d="M80 150 Q128 200 176 150" fill="none"/>' + CHEEKS)),
+    ("laugh", face("#ffd93d", '<path d="M72 110 Q90 90 108 110 M148 110 Q166 90 184 110" fill="none"/>'
+                   '<path d="M70 142 L186 142 Q180 206 128 206 Q76 206 70 142 Z" fill="#8a2d3b"/>'
+                   '<path d="M100 186 Q128 174 156 186 Q146 204 128 204 Q110 204 100 186 Z" fill="#ff7aa2" stroke="none"/>' + CHEEKS)),
+    ("love", face("#ffd93d", f'<path d="{heart_path(88, 104, 24)}" fill="#ff3d6e" stroke-width="5"/>'
+                  f'<path d="{heart_path(168, 104, 24)}" fill="#ff3d6e" stroke-width="5"/>'
+                  '<path d="M84 156 Q128 196 172 156" fill="none"/>')),
+    ("wow", face("#ffd93d", eye(90, 104, 15) + eye(166, 104, 15) + '<path d="M70 74 Q88 62 104 70 M152 70 Q168 62 186 74" fill="none"/>'
+                 '<ellipse cx="128" cy="168" rx="22" ry="28" fill="#8a2d3b"/>' + CHEEKS)),
+    ("cool", face("#ffd93d", '<path d="M50 92 L206 92 M62 92 Q62 134 96 134 Q122 134 122 92 M134 92 Q134 134 160 134 Q194 134 194 92" fill="#3d2c4a"/>'
+                  '<path d="M92 166 Q136 190 168 158" fill="none"/>')),
+    ("silly", face("#ffd93d", eye(90, 104) + '<path d="M150 106 Q166 90 182 106" fill="none"/>'
+                   '<path d="M78 150 Q128 186 178 150" fill="none"/>'
+                   '<path d="M110 164 L146 164 L146 196 Q128 214 110 196 Z" fill="#ff7aa2"/>' + CHEEKS)),
+    ("heart", f'<path d="{heart_path(128, 124, 96)}" fill="#ff3d6e" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
+              '<ellipse cx="74" cy="82" rx="13" ry="24" fill="#fff" opacity="0.6" transform="rotate(-35 74 82)"/>'),
+    ("star", f'<polygon points="{star_points(128, 138, 118, 54)}" fill="#ffd93d" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
+             + eye(106, 134, 10) + eye(150, 134, 10) + f'<path d="M108 160 Q128 178 148 160" fill="none" stroke="{INK}" stroke-width="7" stroke-linecap="round"/>'),
+]
+
+
+def emoji():
+    out = os.path.join(CONTENT, "emoji")
+    common.clear(out, (".png",))
+    for name, body in EMOJI:
+        scratch = os.path.join(WORK, f"emoji_{name}.svg")
+        write_svg(scratch, svg(256, 256, body))
+        svg_to_png(scratch, os.path.join(out, f"{name}.png"))
+    return [name for name, _ in EMOJI]
+
+
+def covers(rows):
+    out = os.path.join(CONTENT, "covers")
+    common.clear(out, (".png",))
+    for row in common.videos(rows):
+        cover(row, os.path.join(out, row.key + ".png"))
+
+
+def main():
+    rows = common.read_rows()
+    common.ensure(WORK)
+    what = sys.argv[1:] or ["letters", "emoji", "covers", "layers"]
+    if "letters" in what:
+        letter_sprites()
+    if "emoji" in what:
+        emoji()
+    if "covers" in what:
+        covers(rows)
+    if "layers" in what:
+        for row in common.videos(rows):
+            video_layers(row)
+
+
+if __name__ == "__main__":
+    main()
