@@ -25,6 +25,10 @@ public abstract class EngineTest : IDisposable
         }
     }
 
+    /// <summary>Blocks until a background task has ended; the timeout only guards the wait.</summary>
+    protected static void WaitFor(Task task) =>
+        Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)), "the background task did not end");
+
     public void Dispose()
     {
         Host.Dispose();
