@@ -18,6 +18,7 @@ public class FrameBenchmark
 {
     const double FrameTime = 1.0 / 60;
 
+    // Both are set in Setup, which BenchmarkDotNet runs before any measured call.
     ManualClock clock = null!;
     World world = null!;
 

@@ -37,6 +37,10 @@ public class TemplateTests : EngineTest
         protected internal override void Awake() => SawCopiedFieldsInAwake = Child is not null && Child.Transform.Parent == Transform;
     }
 
+    /// <summary>A component of the object at a path under <paramref name="root"/> ("" for the root itself); fails the test when missing.</summary>
+    static T Part<T>(SceneObject root, string path) where T : class =>
+        root.Transform.Find(path)?.Owner.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} at '{path}'");
+
     readonly SceneObject template;
     readonly Holder holder;
     readonly Target outside;
@@ -77,13 +81,13 @@ public class TemplateTests : EngineTest
     public void The_whole_tree_is_copied_with_references_inside_it_remapped()
     {
         var copy = Host.World.Instantiate(template);
-        var h = copy.GetComponent<Holder>()!;
-        var icon = copy.Transform.Find("Icon")!.Owner.GetComponent<Target>()!;
-        var label = copy.Transform.Find("Label")!.Owner.GetComponent<Target>()!;
+        var h = Part<Holder>(copy, "");
+        var icon = Part<Target>(copy, "Icon");
+        var label = Part<Target>(copy, "Label");
 
         Assert.NotSame(template, copy);
         Assert.Equal(["Item", "Icon", "Label", "Hidden"], copy.SelfAndDescendants().Select(o => o.Name));
-        Assert.False(copy.Transform.Find("Label/Hidden")!.Owner.ActiveSelf);
+        Assert.False(Part<Transform>(copy, "Label/Hidden").Owner.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 0), copy.Transform.LocalPosition);
         Assert.Equal(new Vector3(2, 2, 1), icon.Transform.LocalScale);
         Assert.Equal(7, icon.Value);
@@ -111,33 +115,33 @@ public class TemplateTests : EngineTest
     public void Handlers_bound_to_the_tree_are_rebound_to_the_copies_and_outside_ones_kept()
     {
         var copy = Host.World.Instantiate(template);
-        var h = copy.GetComponent<Holder>()!;
+        var h = Part<Holder>(copy, "");
         foreach (var click in h.OnClick) click();
-        h.Clicked!();
+        h.Clicked?.Invoke();
 
-        Assert.Equal(1, copy.Transform.Find("Icon")!.Owner.GetComponent<Target>()!.Clicks);
-        Assert.Equal(1, copy.Transform.Find("Label")!.Owner.GetComponent<Target>()!.Clicks);
+        Assert.Equal(1, Part<Target>(copy, "Icon").Clicks);
+        Assert.Equal(1, Part<Target>(copy, "Label").Clicks);
         Assert.Equal(1, outside.Clicks);
-        Assert.Equal(0, holder.Child!.Clicks);
-        Assert.Equal(0, holder.ChildObject!.GetComponent<Target>()!.Clicks);
+        Assert.Equal(0, holder.Child?.Clicks);
+        Assert.Equal(0, holder.ChildObject?.GetComponent<Target>()?.Clicks);
     }
 
     [Fact]
     public void The_template_is_left_untouched()
     {
         var copy = Host.World.Instantiate(template);
-        var h = copy.GetComponent<Holder>()!;
-        h.Children.Add(h.Child!);
+        var h = Part<Holder>(copy, "");
+        h.Children.Add(Part<Target>(copy, "Icon"));
         h.Numbers[0] = 99;
         h.ByName.Clear();
         h.Seen.Clear();
-        h.Child!.Value = 1;
+        Part<Target>(copy, "Icon").Value = 1;
 
         Assert.Equal(["Item", "Icon", "Label", "Hidden"], template.SelfAndDescendants().Select(o => o.Name));
-        Assert.Same(template.Transform.Find("Icon")!.Owner, holder.Child!.Owner);
+        Assert.Same(Part<Transform>(template, "Icon").Owner, holder.Child?.Owner);
         Assert.Equal(3, holder.Children.Count);
         Assert.Equal([1, 2, 3], holder.Numbers);
-        Assert.Equal(7, holder.Child.Value);
+        Assert.Equal(7, holder.Child?.Value);
         Assert.NotNull(holder.RuntimeCache);
         Assert.Equal(2, holder.ByName.Count);
         Assert.Single(holder.Seen);
