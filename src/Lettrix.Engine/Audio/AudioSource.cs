@@ -48,10 +48,15 @@ public sealed class AudioSource : Behaviour
 
     float EffectiveVolume => mute ? 0 : volume;
 
-    protected internal override void Awake()
+    // Like a media player's autoplay: each time the source becomes active, not only the first,
+    // and after a scene or template has set its clip (Awake of a code-added source runs too early).
+    protected internal override void OnEnable()
     {
         if (PlayOnAwake && Clip is not null) Play();
     }
+
+    /// <summary>A disabled source (or one on a hidden object) falls silent.</summary>
+    protected internal override void OnDisable() => Stop();
 
     public void Play()
     {

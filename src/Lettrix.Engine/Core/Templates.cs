@@ -7,7 +7,7 @@ namespace Lettrix.Engine.Core;
 /// Copies an object tree: first every object and component of the template is mapped to a new
 /// copy, then fields are filled, redirecting references that point inside the template to the
 /// matching copies and sharing everything else (assets, outside objects). Lists and arrays of
-/// references are copied element by element the same way; delegates bound to a component of the
+/// references, and dictionaries and sets, are copied element by element the same way; delegates bound to a component of the
 /// template are rebound to its copy.
 /// </summary>
 public static class Templates
@@ -34,6 +34,10 @@ public static class Templates
     static SceneObject CopyStructure(SceneObject original, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         // Runs inside a batch: no component comes to life before every field is filled.
+        // The template's parts are taken before the copy exists: a copy placed inside its own
+        // template would otherwise be found among the children and copied again, without end.
+        var components = original.Components.ToArray();
+        var children = original.Transform.Children.ToArray();
         var transformCopy = (Transform)Activator.CreateInstance(original.Transform.GetType())!;
         var copy = new SceneObject(original.Name, parent, transformCopy)
         {
@@ -47,14 +51,14 @@ public static class Templates
         transformCopy.LocalRotation = original.Transform.LocalRotation;
         transformCopy.LocalScale = original.Transform.LocalScale;
 
-        foreach (var component in original.Components)
+        foreach (var component in components)
         {
             if (component is Transform || !component.Alive) continue;
             var c = copy.AttachComponent((Component)Activator.CreateInstance(component.GetType())!);
             map[component] = c;
             pairs.Add((component, c));
         }
-        foreach (var child in original.Transform.Children)
+        foreach (var child in children)
         {
             if (child.Alive) CopyStructure(child.Owner, transformCopy, map, pairs);
         }
@@ -93,9 +97,33 @@ public static class Templates
                 var newList = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list) newList.Add(Remap(item, map));
                 return newList;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                var newDictionary = (IDictionary)CreateLike(value);
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    if (Remap(entry.Key, map) is { } key) newDictionary[key] = Remap(entry.Value, map);
+                }
+                return newDictionary;
+            case IEnumerable items when IsGeneric(value, typeof(HashSet<>)):
+                var newSet = CreateLike(value);
+                var add = value.GetType().GetMethod(nameof(HashSet<object>.Add)) ?? throw new MissingMethodException("HashSet.Add");
+                foreach (var item in items) add.Invoke(newSet, [Remap(item, map)]);
+                return newSet;
             default:
                 return value;
         }
+    }
+
+    static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    /// <summary>An empty container of the same type with the same key comparer.</summary>
+    static object CreateLike(object container)
+    {
+        var type = container.GetType();
+        var comparer = type.GetProperty("Comparer")?.GetValue(container);
+        return (comparer is null ? Activator.CreateInstance(type) : Activator.CreateInstance(type, comparer))
+            ?? throw new InvalidOperationException($"{type.Name} could not be created.");
     }
 
     static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)

@@ -46,6 +46,8 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Delays = new DelayScheduler(this);
         Scenes = new SceneManager();
+        // Time starts with the world, so the first frame carries its own frame time like every other.
+        Time.Begin(clock.Now);
         current = this;
     }
 

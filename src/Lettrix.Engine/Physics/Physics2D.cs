@@ -13,8 +13,11 @@ public static class Physics2D
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = ~0)
     {
         Collider2D? best = null;
-        foreach (var c in World.Current.Components<Collider2D>())
+        // Indexed: a foreach over the read-only list would box its enumerator on every query.
+        var colliders = World.Current.Components<Collider2D>();
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (!c.IsActiveAndEnabled || (layerMask & (1 << c.Owner.Layer)) == 0) continue;
             if (!c.OverlapPoint(point)) continue;
             if (best is null || c.SortingOrder >= best.SortingOrder) best = c;
@@ -26,8 +29,10 @@ public static class Physics2D
     public static List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = ~0)
     {
         var hits = new List<Collider2D>();
-        foreach (var c in World.Current.Components<Collider2D>())
+        var colliders = World.Current.Components<Collider2D>();
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (c.IsActiveAndEnabled && (layerMask & (1 << c.Owner.Layer)) != 0 && c.OverlapPoint(point)) hits.Add(c);
         }
         hits.Reverse();

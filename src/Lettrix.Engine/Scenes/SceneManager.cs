@@ -110,6 +110,15 @@ public sealed class SceneManager
         var scene = new Scene(definition.Name, definition.BuildIndex);
         ActiveScene = scene;
         world.BuildScene(scene, definition);
-        SceneLoaded?.Invoke(scene);
+        if (SceneLoaded is not { } handler) return;
+        // A failing listener must not cut the frame short (destruction and compaction still follow).
+        try
+        {
+            handler(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 }

@@ -34,14 +34,17 @@ public sealed class TimeState
         set => timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>Sets the origin of real time; the first frame then counts the time since this moment.</summary>
+    internal void Begin(double now)
+    {
+        startNow = now;
+        lastNow = now;
+    }
+
     internal void BeginFrame(double now)
     {
         FrameCount++;
-        if (double.IsNaN(lastNow))
-        {
-            startNow = now;
-            lastNow = now;
-        }
+        if (double.IsNaN(lastNow)) Begin(now);
 
         double real = Math.Max(0, now - lastNow);
         lastNow = now;

@@ -7,5 +7,6 @@ public sealed class FloatTween(object? target, Func<float> getter, Action<float>
 
     protected override void CaptureStart() => from = getter();
 
-    protected override void Apply(float t) => setter(t >= 1f ? to : from + (to - from) * t);
+    // Exactly the end value at the end; eases that overshoot (out-back) may pass it on the way.
+    protected override void Apply(float t) => setter(t == 1f ? to : from + (to - from) * t);
 }

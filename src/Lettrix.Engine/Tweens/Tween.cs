@@ -6,9 +6,14 @@ namespace Lettrix.Engine.Tweens;
 /// </summary>
 public abstract class Tween
 {
-    float elapsed;
-    float delayLeft;
+    // Same tolerance as the routine and delayed-call clocks, so all three end on the same frame.
+    const double Epsilon = 1e-6;
+
+    // Summed in double: float sums of 1/60 fall short of whole seconds and finish a frame late.
+    double elapsed;
+    double delayLeft;
     bool begun;
+    int loopsLeft = 1;
     Action? onComplete;
 
     protected Tween(object? target, float duration)
@@ -47,6 +52,16 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>
+    /// Plays the tween <paramref name="loops"/> times, each time from its start value again
+    /// (-1: for ever). The completion callback runs after the last loop only.
+    /// </summary>
+    public Tween SetLoops(int loops)
+    {
+        loopsLeft = loops < 0 ? -1 : Math.Max(1, loops);
+        return this;
+    }
+
     public Tween OnComplete(Action action)
     {
         onComplete += action;
@@ -76,25 +91,31 @@ public abstract class Tween
             return false;
         }
 
-        float dt = RealTime ? realDelta : scaledDelta;
+        double dt = RealTime ? realDelta : scaledDelta;
         if (delayLeft > 0)
         {
             delayLeft -= dt;
-            if (delayLeft > 0) return true;
-            dt = -delayLeft;
+            if (delayLeft > Epsilon) return true;
+            dt = Math.Max(0, -delayLeft);
             delayLeft = 0;
         }
 
         if (!begun) Begin();
         elapsed += dt;
-        if (elapsed >= Duration)
+        while (elapsed + Epsilon >= Duration && loopsLeft != 1 && Duration > 0)
+        {
+            // The time past the end of a loop carries into the next one.
+            elapsed = Math.Max(0, elapsed - Duration);
+            if (loopsLeft > 1) loopsLeft--;
+        }
+        if (elapsed + Epsilon >= Duration)
         {
             Apply(1f);
             Finish();
             IsActive = false;
             return false;
         }
-        Apply(Easing.Apply(Ease, elapsed / Duration));
+        Apply(Easing.Apply(Ease, (float)(elapsed / Duration)));
         return true;
     }
 

@@ -9,5 +9,6 @@ public sealed class VectorTween(object? target, Func<Vector3> getter, Action<Vec
 
     protected override void CaptureStart() => from = getter();
 
-    protected override void Apply(float t) => setter(t >= 1f ? to : Vector3.Lerp(from, to, t));
+    // Exactly the end value at the end; eases that overshoot (out-back) may pass it on the way.
+    protected override void Apply(float t) => setter(t == 1f ? to : Vector3.Lerp(from, to, t));
 }
