@@ -37,8 +37,10 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var c in World.Current.Components<Camera>())
+            var cameras = World.Current.Components<Camera>();
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.Owner.Tag == "MainCamera") return c;
                 first ??= c;

@@ -93,7 +93,7 @@ public class AnimatorTrackTests
     {
         using var bed = new AnimatorTestBed();
         var animator = bed.AddAnimator(new AnimatorController().Add(new AnimatorState("Pop", 1f)
-            .Track("", AnimatedProperty.PositionX, t => t.Key(0, 0, Tweens.Ease.InQuad).Key(1, 100))));
+            .Track("", AnimatedProperty.PositionX, t => t.Key(0, 0, Lettrix.Engine.Tweens.Ease.InQuad).Key(1, 100))));
 
         bed.Frames(15);
 
