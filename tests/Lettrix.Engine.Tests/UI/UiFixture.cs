@@ -25,6 +25,8 @@ sealed class UiFixture
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
     }
 
+    public CanvasScaler Scaler => Canvas.GetComponent<CanvasScaler>() ?? throw new InvalidOperationException("The canvas has no scaler.");
+
     public RectTransform Root => Canvas.RectTransform ?? throw new InvalidOperationException("The canvas has no rectangle.");
 
     public InputState Input => World.Input;
