@@ -124,7 +124,7 @@ public class LayoutGroupTests
         late.Parent = content;
         ui.Frame();
         Assert.Equal(300, content.Size.Y, 2);
-        Assert.Equal(1920 - 200, late.Added!.GetCanvasRect().YMax, 2);
+        Assert.Equal(1920 - 200, (late.Added?.GetCanvasRect().YMax ?? float.NaN), 2);
 
         // Reordering moves rows; destroying one removes it.
         rows[2].SetAsFirstSibling();

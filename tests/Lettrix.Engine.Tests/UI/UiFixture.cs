@@ -23,6 +23,8 @@ sealed class UiFixture
         World.Screen.Height = height;
         Canvas = Ui.CreateCanvas("Canvas", 0, match);
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        // The first frame only starts the clock: from here on every frame is one frame time long.
+        World.Frame();
     }
 
     public CanvasScaler Scaler => Canvas.GetComponent<CanvasScaler>() ?? throw new InvalidOperationException("The canvas has no scaler.");
@@ -79,4 +81,14 @@ sealed class UiFixture
         Input.SetMouseButton(0, false);
         Frame();
     }
+}
+
+static class SceneObjectTestExtensions
+{
+    /// <summary>The component, failing the test when it is missing.</summary>
+    public static T Require<T>(this SceneObject obj) where T : class =>
+        obj.GetComponent<T>() ?? throw new InvalidOperationException($"{obj.Name} has no {typeof(T).Name}.");
+
+    public static SceneObject Child(this SceneObject obj, string path) =>
+        obj.Transform.Find(path)?.Owner ?? throw new InvalidOperationException($"{obj.Name} has no child {path}.");
 }
