@@ -152,7 +152,8 @@ public sealed class EventSystem : Behaviour
     static void UpdateHover(PointerState p, SceneObject? target)
     {
         var d = p.Data;
-        var chain = new List<SceneObject>();
+        var chain = p.HoverScratch;
+        chain.Clear();
         for (var t = target?.Transform; t is not null; t = t.Parent) chain.Add(t.Owner);
         foreach (var old in p.Hovered)
         {
@@ -165,6 +166,7 @@ public sealed class EventSystem : Behaviour
         }
         p.Hovered.Clear();
         p.Hovered.AddRange(chain);
+        chain.Clear();
     }
 
     static void Press(PointerState p)

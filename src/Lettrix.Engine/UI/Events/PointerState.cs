@@ -10,6 +10,8 @@ sealed class PointerState(int pointerId)
     /// <summary>The hovered object and its parents, which have had an enter and no exit yet.</summary>
     public readonly List<SceneObject> Hovered = [];
 
+    public readonly List<SceneObject> HoverScratch = [];
+
     public SceneObject? ClickTarget;
 
     public bool Pressed;
