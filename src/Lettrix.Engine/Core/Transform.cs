@@ -32,7 +32,8 @@ public class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition
+    /// <summary>Position relative to the parent; a UI rectangle derives it from its anchors.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; OnTransformChanged(); }
@@ -56,8 +57,9 @@ public class Transform : Component
     {
         get
         {
-            var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), ParentMatrix);
-            return new Vector3(p, localPosition.Z + (parent?.Position.Z ?? 0));
+            var local = LocalPosition;
+            var p = Vector2.Transform(new Vector2(local.X, local.Y), ParentMatrix);
+            return new Vector3(p, local.Z + (parent?.Position.Z ?? 0));
         }
         set
         {

@@ -85,6 +85,9 @@ public sealed class World
     /// <summary>Runs right after input is read (the UI event system hooks in here).</summary>
     public event Action? InputProcessed;
 
+    /// <summary>Runs at the end of every frame, after destruction and scene replacement, before drawing (the UI layout pass hooks in here).</summary>
+    public event Action? BeforeDraw;
+
     /// <summary>Raised when the app is paused (true) or resumed (false), after the components were told.</summary>
     public event Action<bool>? Paused;
 
@@ -134,6 +137,7 @@ public sealed class World
         Scenes.EndOfFrame(this);
         ProcessDestroys();
         if (needsCompaction) Compact();
+        Guard(BeforeDraw);
     }
 
     void RunStarts()

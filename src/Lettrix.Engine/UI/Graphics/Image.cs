@@ -1,0 +1,84 @@
+using System.Numerics;
+using Lettrix.Engine.Rendering;
+
+namespace Lettrix.Engine.UI;
+
+/// <summary>
+/// Draws a sprite in its rectangle (or a plain rectangle of its colour when it has none), whole
+/// or filled. Filled images show the part <see cref="FillAmount"/> of the sprite: a horizontal or
+/// vertical slice (<see cref="GetFillSlice"/>) or a pie from <see cref="FillOrigin"/>.
+/// </summary>
+public sealed class Image : Graphic, ISpriteTarget
+{
+    float fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>Where the fill starts; see <see cref="UI.FillMethod"/> for the values per method.</summary>
+    public int FillOrigin { get; set; }
+
+    /// <summary>The direction a radial fill grows in.</summary>
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>How much of the image shows, 0..1 (filled images only).</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Keeps the sprite's aspect inside the rectangle instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size at the canvas's reference pixels per unit.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is not { } sprite || RectTransform is not { } rect) return;
+        float k = Canvas.ReferencePixelsPerUnit / sprite.PixelsPerUnit;
+        rect.AnchorMax = rect.AnchorMin;
+        rect.SizeDelta = new Vector2(sprite.Rect.Width * k, sprite.Rect.Height * k);
+    }
+
+    /// <summary>
+    /// The part of the local rectangle the sprite covers: the whole rectangle, or with
+    /// <see cref="PreserveAspect"/> the largest rectangle of the sprite's aspect inside it, placed by the pivot.
+    /// </summary>
+    public Rect GetDrawRect()
+    {
+        var r = RectTransform?.Rect ?? default;
+        if (!PreserveAspect || Sprite is not { } sprite || sprite.Rect.Height == 0 || r.Height <= 0) return r;
+        float spriteAspect = (float)sprite.Rect.Width / sprite.Rect.Height;
+        var pivot = RectTransform?.Pivot ?? new Vector2(0.5f);
+        if (r.Width / r.Height > spriteAspect)
+        {
+            float w = r.Height * spriteAspect;
+            return r with { X = r.X + (r.Width - w) * pivot.X, Width = w };
+        }
+        float h = r.Width / spriteAspect;
+        return r with { Y = r.Y + (r.Height - h) * pivot.Y, Height = h };
+    }
+
+    /// <summary>
+    /// For a horizontal or vertical fill: the filled part of <see cref="GetDrawRect"/> and the matching
+    /// part of the sprite in 0..1 coordinates from its lower left. Other images give the whole of both.
+    /// </summary>
+    public (Rect Local, Rect Uv) GetFillSlice()
+    {
+        var r = GetDrawRect();
+        if (Type != ImageType.Filled || FillMethod == FillMethod.Radial360) return (r, new Rect(0, 0, 1, 1));
+        float a = fillAmount;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            return FillOrigin == 1
+                ? (r with { X = r.XMax - r.Width * a, Width = r.Width * a }, new Rect(1 - a, 0, a, 1))
+                : (r with { Width = r.Width * a }, new Rect(0, 0, a, 1));
+        }
+        return FillOrigin == 1
+            ? (r with { Y = r.YMax - r.Height * a, Height = r.Height * a }, new Rect(0, 1 - a, 1, a))
+            : (r with { Height = r.Height * a }, new Rect(0, 0, 1, a));
+    }
+}

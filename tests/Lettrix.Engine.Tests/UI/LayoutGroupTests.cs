@@ -1,0 +1,154 @@
+using System.Numerics;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.UI;
+
+namespace Lettrix.Engine.Tests.UI;
+
+public class LayoutGroupTests
+{
+    /// <summary>A 400×600 container whose upper left is at the canvas's upper left.</summary>
+    static RectTransform Container(UiFixture ui) =>
+        Ui.Create("container", ui.Root).Place(new(0, 1), new(0, 1), new(0, 1), new(400, 600), Vector2.Zero);
+
+    static Vector2 TopLeftInCanvas(RectTransform r)
+    {
+        var c = r.GetCanvasRect();
+        return new Vector2(MathF.Round(c.X, 2), MathF.Round(c.YMax, 2));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f)]
+    [InlineData(TextAnchor.UpperCenter, 30f)]
+    [InlineData(TextAnchor.UpperRight, 60f)]
+    public void Grid_fills_rows_from_the_upper_left_with_fixed_columns(TextAnchor alignment, float shift)
+    {
+        var ui = new UiFixture(540, 960);
+        var container = Container(ui);
+        var grid = container.Owner.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new(100, 50);
+        grid.Spacing = new(10, 5);
+        grid.Padding = new RectOffset(20, 0, 30, 0);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.ChildAlignment = alignment;
+        // Children of various sizes and pivots all become cells.
+        var cells = Enumerable.Range(0, 7).Select(i => ui.Box($"cell{i}", container, 0, 0, 10 + i, 10)).ToList();
+        cells[4].Pivot = new(0, 0);
+        ui.Frame();
+
+        float top = 1920;
+        for (int i = 0; i < 7; i++)
+        {
+            var expected = new Vector2(20 + shift + i % 3 * 110, top - 30 - i / 3 * 55);
+            Assert.Equal(expected, TopLeftInCanvas(cells[i]));
+            Assert.Equal(new Vector2(100, 50), cells[i].Size);
+        }
+        Assert.Equal(new Vector2(20 + 320, 30 + 3 * 50 + 2 * 5), grid.PreferredSize);
+    }
+
+    [Fact]
+    public void Flexible_grid_fits_as_many_columns_as_the_width_allows_and_reflows_on_resize()
+    {
+        var ui = new UiFixture(540, 960);
+        var container = Ui.Create("container", ui.Root);
+        container.StretchToParent();
+        var grid = container.Owner.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new(200, 200);
+        var cells = Enumerable.Range(0, 12).Select(i => ui.Box($"cell{i}", container, 0, 0, 1, 1)).ToList();
+        ui.Frame();
+        Assert.Equal((5, 3), grid.GridSize(12));
+        Assert.Equal(new Vector2(0, 1920 - 200), TopLeftInCanvas(cells[5]));
+
+        // A window twice as wide at the same height, matched to the height: 2160 reference units fit 10 columns.
+        ui.World.Screen.Width = 1080;
+        ui.Scaler.MatchWidthOrHeight = 1;
+        ui.Frame();
+        Assert.Equal(new Vector2(1000, 1920), TopLeftInCanvas(cells[5]));
+    }
+
+    [Fact]
+    public void Vertical_list_stacks_children_with_their_heights_and_the_fitter_sizes_the_content()
+    {
+        var ui = new UiFixture(540, 960);
+        var content = Ui.Create("content", ui.Root).Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = content.Owner.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = 10;
+        list.Padding = new RectOffset(10, 10, 20, 5);
+        content.Owner.AddComponent<ContentSizeFitter>();
+        var heights = new[] { 50f, 60f, 70f, 80f, 90f };
+        var rows = heights.Select((h, i) => ui.Box($"row{i}", content, 0, 0, 100, h)).ToList();
+        ui.Frame();
+
+        float y = 1920 - 20;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i].GetCanvasRect();
+            Assert.Equal(10, r.X, 2);
+            Assert.Equal(1080 - 20, r.Width, 2);
+            Assert.Equal(y, r.YMax, 2);
+            Assert.Equal(heights[i], r.Height, 2);
+            y -= heights[i] + 10;
+        }
+        Assert.Equal(20 + 350 + 40 + 5, content.Size.Y, 2);
+
+        // A preferred height takes over once the list controls heights.
+        list.ChildControlHeight = true;
+        rows[0].Owner.AddComponent<LayoutElement>().PreferredHeight = 150;
+        ui.Frame();
+        Assert.Equal(150, rows[0].Size.Y, 2);
+        Assert.Equal(1920 - 20 - 150 - 10, rows[1].GetCanvasRect().YMax, 2);
+        Assert.Equal(20 + 450 + 40 + 5, content.Size.Y, 2);
+    }
+
+    [Fact]
+    public void Layout_reapplies_when_children_change_and_not_when_nothing_did()
+    {
+        var ui = new UiFixture(540, 960);
+        var content = Ui.Create("content", ui.Root).Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = content.Owner.AddComponent<VerticalLayoutGroup>();
+        content.Owner.AddComponent<ContentSizeFitter>();
+        var rows = Enumerable.Range(0, 3).Select(i => ui.Box($"row{i}", content, 0, 0, 100, 100)).ToList();
+        ui.Frame();
+        int applied = list.layoutCount;
+        ui.Frame(10);
+        Assert.Equal(applied, list.layoutCount);
+
+        // Hidden children leave the list; the rest close up at once.
+        rows[0].Owner.SetActive(false);
+        ui.Frame();
+        Assert.Equal(1920, rows[1].GetCanvasRect().YMax, 2);
+        Assert.Equal(200, content.Size.Y, 2);
+
+        // Added during a frame (by a handler), placed by the end of it.
+        var late = new SceneObject("adder").AddComponent<AddRowOnUpdate>();
+        late.Parent = content;
+        ui.Frame();
+        Assert.Equal(300, content.Size.Y, 2);
+        Assert.Equal(1920 - 200, (late.Added?.GetCanvasRect().YMax ?? float.NaN), 2);
+
+        // Reordering moves rows; destroying one removes it.
+        rows[2].SetAsFirstSibling();
+        ui.Frame();
+        Assert.Equal(1920, rows[2].GetCanvasRect().YMax, 2);
+        Core.EngineObject.Destroy(rows[1].Owner);
+        ui.Frame();
+        Assert.Equal(200, content.Size.Y, 2);
+        applied = list.layoutCount;
+        ui.Frame(5);
+        Assert.Equal(applied, list.layoutCount);
+    }
+
+    sealed class AddRowOnUpdate : Behaviour
+    {
+        public RectTransform? Parent { get; set; }
+
+        public RectTransform? Added { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Added is not null || Parent is null) return;
+            Added = Ui.Create("added", Parent);
+            Added.SizeDelta = new(100, 100);
+        }
+    }
+}
