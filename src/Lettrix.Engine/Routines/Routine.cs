@@ -47,10 +47,49 @@ public sealed class Routine
 
     public bool IsRunning { get; private set; } = true;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Ends the routine; its iterators are disposed, so their finally blocks run.</summary>
+    public void Stop()
+    {
+        IsRunning = false;
+        if (!advancing) DisposeSteps();
+    }
+
+    bool advancing;
+
+    void DisposeSteps()
+    {
+        while (stack.Count > 0)
+        {
+            if (stack.Pop() is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+    }
 
     /// <summary>Advances to the next wait; returns false when the routine ended.</summary>
     internal bool Advance(World world)
+    {
+        advancing = true;
+        try
+        {
+            return AdvanceSteps(world);
+        }
+        finally
+        {
+            advancing = false;
+            if (!IsRunning) DisposeSteps();
+        }
+    }
+
+    bool AdvanceSteps(World world)
     {
         while (IsRunning)
         {
@@ -139,6 +178,7 @@ public sealed class Routine
         {
             Log.Exception(e);
             IsRunning = false;
+            DisposeSteps();
             return false;
         }
     }

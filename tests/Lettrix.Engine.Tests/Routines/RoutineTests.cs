@@ -33,6 +33,50 @@ public class RoutineTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData("stop by handle")]
+    [InlineData("object deactivated")]
+    [InlineData("object destroyed")]
+    public void A_routine_that_is_ended_from_outside_runs_its_finally_blocks_once(string how)
+    {
+        var routine = probe.StartRoutine(Body());
+        Host.Step();
+
+        switch (how)
+        {
+            case "stop by handle": routine.Stop(); break;
+            case "object deactivated": probe.Owner.SetActive(false); break;
+            default: EngineObject.Destroy(probe.Owner); break;
+        }
+        Host.Step(2);
+
+        Assert.Equal(["inner finally", "outer finally"], steps.Select(s => s.Split('@')[0]));
+
+        IEnumerator<object?> Body()
+        {
+            try
+            {
+                yield return Nested();
+            }
+            finally
+            {
+                Note("outer finally");
+            }
+        }
+
+        IEnumerator<object?> Nested()
+        {
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                Note("inner finally");
+            }
+        }
+    }
+
     [Fact]
     public void A_routine_waiting_for_another_resumes_on_the_frame_the_other_ends()
     {

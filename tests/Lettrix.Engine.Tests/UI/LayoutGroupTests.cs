@@ -130,7 +130,7 @@ public class LayoutGroupTests
         rows[2].SetAsFirstSibling();
         ui.Frame();
         Assert.Equal(1920, rows[2].GetCanvasRect().YMax, 2);
-        Core.EngineObject.Destroy(rows[1].Owner);
+        Lettrix.Engine.Core.EngineObject.Destroy(rows[1].Owner);
         ui.Frame();
         Assert.Equal(200, content.Size.Y, 2);
         applied = list.layoutCount;

@@ -42,7 +42,7 @@ public class UiTweenTests
         image.FillAmount = 0;
         image.TweenFill(1, 1f).SetEase(Ease.Linear);
         ui.Frame(30);
-        Assert.Equal(1, Tweens.Tweens.Kill(image));
+        Assert.Equal(1, Lettrix.Engine.Tweens.Tweens.Kill(image));
         float stopped = image.FillAmount;
         ui.Frame(60);
         Assert.Equal(stopped, image.FillAmount);
