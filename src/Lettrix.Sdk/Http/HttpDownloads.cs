@@ -22,12 +22,21 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
     static readonly TimeSpan StaleAge = TimeSpan.FromMinutes(2);
 
     readonly HttpClient http;
+    readonly bool syncToDisk;
     readonly CancellationTokenSource closing = new();
     readonly ConcurrentDictionary<HttpGetRequest, byte> running = new();
     volatile bool disposed;
 
-    public HttpDownloads(TimeSpan? connectTimeout = null)
+    /// <param name="connectTimeout">How long to wait for a connection; 30 s when not given.</param>
+    /// <param name="syncToDisk">
+    /// Waits until the body is on the disk itself before a download counts as done, so not even a
+    /// power cut right after the commit can leave a short file under the final name. Off by
+    /// default: it costs about as long again as the transfer from a fast server, and a kill or a
+    /// crash of the app cannot leave a partial file either way, as the rename is what publishes it.
+    /// </param>
+    public HttpDownloads(TimeSpan? connectTimeout = null, bool syncToDisk = false)
     {
+        this.syncToDisk = syncToDisk;
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(30),
@@ -53,7 +62,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
             return HttpGetRequest.Refused(path, $"Not a file path: \"{path}\" ({e.Message})");
         }
 
-        var request = new HttpGetRequest(path, temp, this, closing.Token);
+        var request = new HttpGetRequest(path, temp, this, syncToDisk, closing.Token);
         running[request] = 0;
         request.Start(http, uri);
         return request;

@@ -20,6 +20,7 @@ sealed class HttpGetRequest : IHttpGet
 
     readonly HttpDownloads? owner;
     readonly CancellationTokenSource? cancel;
+    readonly bool syncToDisk;
     int state;
     string error = "";
     long received;
@@ -33,9 +34,10 @@ sealed class HttpGetRequest : IHttpGet
         this.cancel = cancel;
     }
 
-    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, CancellationToken closing)
+    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, CancellationToken closing)
         : this(path, temporaryPath, owner, CancellationTokenSource.CreateLinkedTokenSource(closing))
     {
+        this.syncToDisk = syncToDisk;
     }
 
     /// <summary>A request that ended before it began: nothing is sent and nothing is written.</summary>
@@ -226,8 +228,9 @@ sealed class HttpGetRequest : IHttpGet
 
                 try
                 {
-                    // On disk before the rename, so a power cut cannot leave an empty file under the final name.
-                    file.Flush(flushToDisk: true);
+                    // Every byte is with the operating system before the rename publishes the name; with
+                    // syncToDisk it is on the disk too, so not even a power cut leaves a short file there.
+                    file.Flush(flushToDisk: syncToDisk);
                 }
                 catch (IOException e)
                 {

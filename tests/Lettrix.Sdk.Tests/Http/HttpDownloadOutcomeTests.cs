@@ -17,16 +17,19 @@ public sealed class HttpDownloadOutcomeTests : IDisposable
         return c.Response.Body.WriteAsync(body).AsTask();
     }
 
-    async Task<IHttpGet> Finished(string url, string name)
+    async Task<IHttpGet> Finished(string url, string name, HttpDownloads? downloads = null)
     {
-        var get = cache.Downloads.Get(url, cache.PathOf(name));
+        var get = (downloads ?? cache.Downloads).Get(url, cache.PathOf(name));
         await CacheDirectory.Until(() => get.IsDone, "the download is done");
         return get;
     }
 
-    [Fact]
-    public async Task A_complete_body_appears_under_its_name_only_at_commit_byte_for_byte()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_complete_body_appears_under_its_name_only_at_commit_byte_for_byte(bool syncToDisk)
     {
+        using var downloads = new HttpDownloads(syncToDisk: syncToDisk);
         var video = CacheDirectory.Video(700_000);
         string? asked = null;
         await using var server = await TestServer.StartAsync(c =>
@@ -36,7 +39,7 @@ public sealed class HttpDownloadOutcomeTests : IDisposable
         });
         var path = cache.PathOf("a_apple.mp4");
 
-        var get = await Finished(server.BaseUrl + "/clips/" + "a_apple.mp4", "a_apple.mp4");
+        var get = await Finished(server.BaseUrl + "/clips/" + "a_apple.mp4", "a_apple.mp4", downloads);
 
         Assert.True(get.Succeeded, get.Error);
         Assert.Equal("", get.Error);
