@@ -1,0 +1,62 @@
+namespace Lettrix.App.Platform;
+
+/// <summary>
+/// HTTP GET downloads that run in the background and are polled from the main thread, once per
+/// frame. A download goes to a temporary file beside its destination; nothing appears under the
+/// destination's name until the finished download is committed.
+/// </summary>
+public interface IHttpRequests
+{
+    /// <summary>
+    /// Starts fetching <paramref name="url"/> for the file at <paramref name="path"/>. An address
+    /// that is not http or https gives a request that has already failed, without any traffic.
+    /// </summary>
+    IHttpGet Get(string url, string path);
+}
+
+/// <summary>
+/// One GET request in flight. Only <see cref="TryCommit"/> writes under the destination's name;
+/// disposing an uncommitted request abandons it.
+/// </summary>
+public interface IHttpGet : IDisposable
+{
+    /// <summary>The destination given to <see cref="IHttpRequests.Get"/>.</summary>
+    string Path { get; }
+
+    /// <summary>True once the request has succeeded, failed or been abandoned; it never turns false again.</summary>
+    bool IsDone { get; }
+
+    /// <summary>True when done with a complete 2xx body, ready to commit.</summary>
+    bool Succeeded { get; }
+
+    /// <summary>Why the request failed: a status line, a connection or write problem; empty otherwise.</summary>
+    string Error { get; }
+
+    /// <summary>0 to 1: the share of the announced length received so far, 0 while the length is unknown, 1 on success.</summary>
+    float Progress { get; }
+
+    long BytesReceived { get; }
+
+    /// <summary>The body's length as the server announced it, when it did.</summary>
+    long? Length { get; }
+
+    /// <summary>
+    /// Moves the finished body into place under <see cref="Path"/> in one atomic step, replacing
+    /// any file there. False with the reason when the request has not succeeded, was already
+    /// committed, or the move failed; a failed commit leaves the destination as it was.
+    /// </summary>
+    bool TryCommit(out string error);
+
+    /// <summary>Cancels the transfer and deletes what was received; nothing is ever written for this request.</summary>
+    void Abandon();
+}
+
+/// <summary>The app's private storage directory, where downloaded videos are kept.</summary>
+public interface IVideoCacheFiles
+{
+    /// <summary>The directory's path, without a trailing separator.</summary>
+    string Directory { get; }
+
+    /// <summary>Whether a file exists at the path. A directory does not count, and a download in progress sits under another name.</summary>
+    bool Exists(string path);
+}
