@@ -38,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
     /// Finds where on the screen to tap an object, or null when it has none. The UI toolkit
     /// replaces it to place its elements; the default is <see cref="ColliderScreenPoint"/>.
     /// </summary>
-    public static Func<SceneObject, Vector2?> ScreenPointLocator { get; set; } = ColliderScreenPoint;
+    public static Func<SceneObject, Vector2?> ScreenPointLocator { get; set; } = UI.UiQueries.ScreenCentre;
 
     /// <summary>
     /// For an object with a collider, the main camera's projection of the collider's centre;
