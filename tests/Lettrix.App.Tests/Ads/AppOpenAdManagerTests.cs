@@ -21,7 +21,7 @@ public class AppOpenAdManagerTests
     [InlineData("opened,impression,paid,closed")]
     [InlineData("opened,impression,closed,paid")]
     [InlineData("failed,paid")]
-    public async Task Events_from_a_worker_thread_complete_once_on_the_main_thread_at_the_first_of_paid_closed_failed(string events)
+    public void Events_from_a_worker_thread_complete_once_on_the_main_thread_at_the_first_of_paid_closed_failed(string events)
     {
         using var w = new AdsWorld();
         var manager = AdsWorld.Add<AppOpenAdManager>();
@@ -31,11 +31,13 @@ public class AppOpenAdManagerTests
         Assert.Equal(1, ad.Shows);
 
         int worker = 0;
-        await Task.Run(() =>
+        var thread = new Thread(() =>
         {
             worker = Environment.CurrentManagedThreadId;
             foreach (var e in events.Split(',')) ad.Raise(e);
         });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
         Assert.Empty(doneThreads); // the worker only queued the work
         w.Frame();
 
