@@ -1,0 +1,12 @@
+namespace Lettrix.App;
+
+/// <summary>
+/// Calls from managers that outlive every scene into the UI of whichever scene is active. The
+/// scene's UI manager installs the real actions when it comes up; until then they do nothing,
+/// so an advert flow running before any UI exists (or in a headless run) goes on unharmed.
+/// </summary>
+public static class UiHooks
+{
+    /// <summary>Hides the "loading advert" popup of the active scene.</summary>
+    public static Action HidePopupLoadInter = static () => { };
+}
