@@ -16,6 +16,12 @@ public sealed class UIManager : MonoSingleton<UIManager>
     public Dictionary<string, PopupBase> dicPopups = [];
     public CanvasScaler? canvasScaler;
 
+    public override void Initiate()
+    {
+        base.Initiate();
+        UiHooks.HidePopupLoadInter = static () => Existing?.HidePopup<Popups.PopupLoadInter>();
+    }
+
     protected override void Start() => OnInit();
 
     public void OnInit()
