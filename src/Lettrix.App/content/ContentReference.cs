@@ -9,12 +9,13 @@ public abstract class ContentReference
 {
     static int lastInstanceId;
 
+    static ContentReference() => ClassWideState.Register(nameof(ContentReference), static () => lastInstanceId = 0);
+
     protected ContentReference(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         InstanceId = Interlocked.Increment(ref lastInstanceId);
-        ClassWideState.Register(nameof(ContentReference), static () => lastInstanceId = 0);
     }
 
     /// <summary>The file, as an absolute path.</summary>

@@ -18,6 +18,8 @@ public sealed class DataManager : MonoSingleton<DataManager>
     {
         base.Initiate();
         World.Current.KeepAcrossScenes(Owner);
+        // A scene that registers no assets gets the shared content's.
+        if (assetsList is { Count: 0 } && ContentAssets.Current is { } content) assetsList.AddRange(content.RegistryAssets);
         foreach (var data in Records())
         {
             data.LoadData();

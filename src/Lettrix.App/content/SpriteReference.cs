@@ -5,7 +5,7 @@ using Lettrix.Engine.Rendering;
 namespace Lettrix.App.Content;
 
 /// <summary>
-/// A picture of the content, made into a <see cref="Rendering.Sprite"/> the first time it is
+/// A picture of the content, made into a sprite the first time it is
 /// asked for. Only the PNG's header is read here; the backend loads the pixels when it draws. A
 /// missing or damaged file is logged once, with its path, and gives no sprite.
 /// </summary>

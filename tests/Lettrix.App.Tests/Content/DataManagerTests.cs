@@ -183,4 +183,17 @@ public sealed class DataManagerTests : IDisposable
         Assert.Null(manager.GetData<DataUser>());
         Assert.Equal(["Missing GameAsset: Lettrix.App.Content.VideoAsset", "Missing GameData: Lettrix.App.Content.DataUser"], world.Errors);
     }
+
+    [Fact]
+    public void A_manager_without_authored_assets_registers_the_shared_content()
+    {
+        var world = NewWorld();
+        var content = ContentAssets.Load(Path.Combine(dir, "content"));
+        world.World.Services.Set(content);
+
+        var (manager, _) = Start();
+
+        Assert.Equal(content.RegistryAssets, manager.assetsList);
+        Assert.Same(content.AbcLore, manager.GetAsset<VideoAsset>());
+    }
 }
