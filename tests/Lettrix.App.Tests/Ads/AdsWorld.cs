@@ -80,10 +80,16 @@ sealed class AdsWorld : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; the limit only guards against a hang.</summary>
-    public void RunUntil(Func<bool> condition, double limitSeconds = 300)
+    /// <param name="waitForWorkers">also give worker threads real time between frames (events raised off the main thread)</param>
+    public void RunUntil(Func<bool> condition, double limitSeconds = 300, bool waitForWorkers = false)
     {
         int frames = (int)(limitSeconds / FrameTime);
-        for (int i = 0; i < frames && !condition(); i++) Frame();
+        for (int i = 0; i < frames && !condition(); i++)
+        {
+            Frame();
+            // Worker-thread events need real time to reach the dispatcher, however fast frames go.
+            if (waitForWorkers && !condition()) Thread.Sleep(1);
+        }
         Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
     }
 

@@ -26,11 +26,11 @@ public class TestNetworkScenarioTests
         int done = 0, rewards = 0, appOpenDone = 0;
 
         ads.ShowAdUnit(() => done++, "next_video");
-        w.RunUntil(() => done > 0, 10);
+        w.RunUntil(() => done > 0, 10, waitForWorkers: true);
         ads.ShowRewardVideo(() => rewards++, "");
-        w.RunUntil(() => rewards > 0, 10);
+        w.RunUntil(() => rewards > 0, 10, waitForWorkers: true);
         appOpen.ShowAdIfAvailable(() => appOpenDone++);
-        w.RunUntil(() => appOpenDone > 0, 10);
+        w.RunUntil(() => appOpenDone > 0, 10, waitForWorkers: true);
         w.Run(5);
 
         Assert.Equal((1, 1, 1), (done, rewards, appOpenDone));
