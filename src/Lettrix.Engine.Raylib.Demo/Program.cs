@@ -16,6 +16,8 @@ double seconds = 5;
 bool lines = true, direct = false, logSlow = false;
 float strokeScale = 2;
 string? screenshot = null;
+string? sound = null;
+string? preload = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,6 +30,8 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot": screenshot = args[++i]; break;
         case "--scale": strokeScale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--font": options.FontPath = args[++i]; break;
+        case "--sound": sound = args[++i]; break;
+        case "--preload": preload = args[++i]; break;
         case "--width": options.Width = int.Parse(args[++i]); break;
         case "--height": options.Height = int.Parse(args[++i]); break;
     }
@@ -95,8 +99,47 @@ live.NumCapVertices = 4;
 live.NumCornerVertices = 4;
 live.SortingOrder = 5;
 
-host.Fonts.Preload(null, 28, 40, 64);
+foreach (var size in new[] { 16f, 40f, 128f, 256f })
+{
+    var fontWatch = Stopwatch.StartNew();
+    host.Fonts.Get(null, size);
+    Console.WriteLine($"font {size}px ready in {fontWatch.Elapsed.TotalMilliseconds:F1}ms");
+}
+host.Fonts.Preload(null, 28, 20);
+Thread.Sleep(1500);
+var uploadWatch = Stopwatch.StartNew();
+host.Fonts.PumpUploads();
+Console.WriteLine($"font atlases (28, 20, 40, 128, 256 px) uploaded in {uploadWatch.Elapsed.TotalMilliseconds:F1}ms");
+if (sound is not null && host.Audio is { } audio)
+{
+    var clip = audio.LoadClip(sound);
+    Console.WriteLine(clip is null ? "sound failed" : $"sound {clip.Name}: {clip.Length:F3}s, silent={audio.IsSilent}");
+    if (clip is not null)
+    {
+        var voice = audio.Play(clip, 0.5f, loop: false);
+        Console.WriteLine($"playing={voice.IsPlaying}");
+    }
+}
 host.Passes.Add(new DemoTextPass(host));
+
+if (preload is not null)
+{
+    var files = Directory.GetFiles(preload, "*.png");
+    host.Textures.Preload(files);
+    int preloadFrames = 0;
+    double preloadWorst = 0;
+    while (host.Textures.PendingPreloads > 0 && host.RunFrame())
+    {
+        preloadFrames++;
+        preloadWorst = Math.Max(preloadWorst, host.LastWorkMilliseconds);
+        Console.WriteLine($"  preload frame {preloadFrames}: work {host.LastWorkMilliseconds:F1}ms, pending {host.Textures.PendingPreloads}");
+    }
+    var first = host.Textures.Load(files[0], keepPixels: true);
+    Console.WriteLine($"preloaded {files.Length} images in {preloadFrames} frames, worst work {preloadWorst:F1}ms; {first} is {first.Width}x{first.Height}, pixels kept: {first.Pixels is not null}");
+    var picture = new SceneObject("preloaded").AddComponent<SpriteRenderer>();
+    picture.Sprite = new Sprite(first, first.Height / 3f);
+    picture.SortingOrder = 30;
+}
 
 var watch = Stopwatch.StartNew();
 var steady = new FrameTimings();

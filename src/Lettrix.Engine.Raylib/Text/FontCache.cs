@@ -58,17 +58,16 @@ public sealed class FontCache : IDisposable
         var key = (path, step);
         if (loaded.TryGetValue(key, out var face)) return face;
         if (failed.Contains(path)) return null;
-        FinishReady();
-        if (loaded.TryGetValue(key, out face)) return face;
         var task = Start(path, step);
-        if (Nearest(path, step) is { } standIn) return standIn;
+        if (!task.IsCompleted && Nearest(path, step) is { } standIn) return standIn;
         task.Wait();
-        FinishReady();
+        Finish(key, task);
+        pending.Remove(key);
         return loaded.GetValueOrDefault(key);
     }
 
-    /// <summary>Once per frame: uploads the atlases that finished rasterising.</summary>
-    public void PumpUploads() => FinishReady();
+    /// <summary>Once per frame: uploads one atlas that finished rasterising (a large one takes several milliseconds).</summary>
+    public void PumpUploads() => FinishReady(1);
 
     public void Dispose()
     {
@@ -100,37 +99,43 @@ public sealed class FontCache : IDisposable
         return best;
     }
 
-    unsafe void FinishReady()
+    void FinishReady(int max = int.MaxValue)
     {
         if (pending.Count == 0) return;
         List<(string, int)>? done = null;
         foreach (var (key, task) in pending)
         {
             if (!task.IsCompleted) continue;
+            if (done is not null && done.Count >= max) break;
             (done ??= []).Add(key);
-            var decoded = task.Result;
-            if (decoded is null)
-            {
-                if (failed.Add(key.Path)) Log.Error($"Font not found or unreadable: {key.Path}");
-                continue;
-            }
-            var atlas = decoded.Atlas;
-            var texture = Rl.LoadTextureFromImage(atlas);
-            Rl.UnloadImage(atlas);
-            Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
-            var font = new Font
-            {
-                BaseSize = key.Item2,
-                GlyphCount = decoded.GlyphCount,
-                GlyphPadding = GlyphPadding,
-                Texture = texture,
-                Recs = decoded.Recs,
-                Glyphs = decoded.Glyphs,
-            };
-            loaded[key] = new FontFace(key.Path, font);
+            Finish(key, task);
         }
         if (done is null) return;
         foreach (var key in done) pending.Remove(key);
+    }
+
+    unsafe void Finish((string Path, int Size) key, Task<Decoded?> task)
+    {
+        var decoded = task.Result;
+        if (decoded is null)
+        {
+            if (failed.Add(key.Path)) Log.Error($"Font not found or unreadable: {key.Path}");
+            return;
+        }
+        var atlas = decoded.Atlas;
+        var texture = Rl.LoadTextureFromImage(atlas);
+        Rl.UnloadImage(atlas);
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = key.Size,
+            GlyphCount = decoded.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = decoded.Recs,
+            Glyphs = decoded.Glyphs,
+        };
+        loaded[key] = new FontFace(key.Path, font);
     }
 
     // CPU only: safe off the window's thread.
