@@ -13,7 +13,7 @@ using Lettrix.Engine.Timing;
 //   --scale S (stroke texture scale)  --font FILE  --width W --height H
 var options = new DesktopOptions { Title = "Lettrix backend demo", FontPath = "/usr/share/fonts/truetype/andika/Andika-Regular.ttf" };
 double seconds = 5;
-bool lines = true, direct = false, logSlow = false;
+bool lines = true, direct = false, logSlow = false, ab = false;
 float strokeScale = 2;
 string? screenshot = null;
 string? sound = null;
@@ -26,6 +26,7 @@ for (int i = 0; i < args.Length; i++)
         case "--no-lines": lines = false; break;
         case "--direct": direct = true; break;
         case "--log-slow": logSlow = true; break;
+        case "--ab": ab = true; break;
         case "--uncapped": options.TargetFps = 0; break;
         case "--screenshot": screenshot = args[++i]; break;
         case "--scale": strokeScale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
@@ -72,11 +73,12 @@ var movingRenderer = movingObject.AddComponent<SpriteRenderer>();
 movingRenderer.Sprite = new Sprite(moving, 100);
 movingRenderer.SortingOrder = 20;
 
+var strokes = new SceneObject("strokes");
 if (lines)
 {
     for (int i = 0; i < 300; i++)
     {
-        var o = new SceneObject($"stroke{i}");
+        var o = new SceneObject($"stroke{i}", strokes.Transform);
         var line = o.AddComponent<LineRenderer>();
         line.SetPositions(SmoothStroke(rng, 100));
         float w = 0.05f + (float)rng.NextDouble() * 0.35f;
@@ -144,6 +146,11 @@ if (preload is not null)
 var watch = Stopwatch.StartNew();
 var steady = new FrameTimings();
 var work = new FrameTimings();
+// A/B: the strokes are shown and hidden in turns of 40 frames, so both halves share the
+// machine's load; the frames just after a switch (which redraw the stroke texture) are left out.
+var withStrokes = new FrameTimings();
+var withoutStrokes = new FrameTimings();
+int sinceSwitch = 0;
 int frame = 0;
 double worstAll = 0;
 var pixels = new byte[128 * 128 * 4];
@@ -161,6 +168,15 @@ while (watch.Elapsed.TotalSeconds < seconds)
     {
         steady.Add(host.LastFrameMilliseconds);
         work.Add(host.LastWorkMilliseconds);
+        if (ab)
+        {
+            if (++sinceSwitch > 5) (strokes.ActiveSelf ? withStrokes : withoutStrokes).Add(host.LastFrameMilliseconds);
+            if (sinceSwitch == 40)
+            {
+                strokes.SetActive(!strokes.ActiveSelf);
+                sinceSwitch = 0;
+            }
+        }
     }
 }
 if (screenshot is not null)
@@ -172,6 +188,12 @@ if (screenshot is not null)
 Console.WriteLine($"lines={(lines ? 300 : 0)} cache={(direct ? "off" : "on")} scale={strokeScale} fps-cap={options.TargetFps}");
 Console.WriteLine($"frame {steady}  (worst incl. first second {worstAll:F2}ms)");
 Console.WriteLine($"work  {work}");
+if (ab)
+{
+    Console.WriteLine($"A/B with strokes    {withStrokes}");
+    Console.WriteLine($"A/B without strokes {withoutStrokes}");
+    Console.WriteLine($"A/B ratio p50 {withStrokes.Percentile(0.5) / withoutStrokes.Percentile(0.5):F2} p95 {withStrokes.Percentile(0.95) / withoutStrokes.Percentile(0.95):F2}");
+}
 Console.WriteLine($"tessellations={host.WorldPass.Lines.Tessellations} frames={frame}");
 
 static List<Vector3> SmoothStroke(Random rng, int count)

@@ -17,9 +17,12 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// </summary>
 internal sealed class StrokeLayer : IDisposable
 {
-    readonly Group below = new();
-    readonly Group live = new();
-    readonly Group above = new();
+    // The settled groups change rarely: each change is filtered down once into a texture of
+    // the viewport's own size, so every frame composites 1:1. The live group is shown straight
+    // from its large texture, as it is redrawn every frame anyway.
+    readonly Group below = new(resolve: true);
+    readonly Group live = new(resolve: false);
+    readonly Group above = new(resolve: true);
     readonly List<LineRenderer> target = [];
     (WorldView View, int Width, int Height) key;
 
@@ -44,9 +47,9 @@ internal sealed class StrokeLayer : IDisposable
         {
             if (key.Width != width || key.Height != height)
             {
-                below.Resize(width, height);
-                live.Resize(width, height);
-                above.Resize(width, height);
+                below.Resize(width, height, context.ScreenWidth, context.ScreenHeight);
+                live.Resize(width, height, context.ScreenWidth, context.ScreenHeight);
+                above.Resize(width, height, context.ScreenWidth, context.ScreenHeight);
             }
             key = (view, width, height);
             below.Forget();
@@ -94,20 +97,28 @@ internal sealed class StrokeLayer : IDisposable
     }
 
     /// <summary>One render texture and the lines (at their mesh stamps) drawn into it.</summary>
-    sealed class Group : IDisposable
+    sealed class Group(bool resolve) : IDisposable
     {
         readonly List<(LineRenderer Line, int Stamp)> drawn = [];
         RenderTexture2D texture;
+        RenderTexture2D resolved;
         bool stale;
 
         public bool IsEmpty => drawn.Count == 0;
 
-        public void Resize(int width, int height)
+        public void Resize(int width, int height, int screenWidth, int screenHeight)
         {
             Dispose();
-            texture = Rl.LoadRenderTexture(width, height);
-            Rl.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-            Rl.SetTextureWrap(texture.Texture, TextureWrap.Clamp);
+            texture = Create(width, height, TextureFilter.Bilinear);
+            if (resolve) resolved = Create(screenWidth, screenHeight, TextureFilter.Point);
+        }
+
+        static RenderTexture2D Create(int width, int height, TextureFilter filter)
+        {
+            var target = Rl.LoadRenderTexture(width, height);
+            Rl.SetTextureFilter(target.Texture, filter);
+            Rl.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+            return target;
         }
 
         /// <summary>Forces a redraw at the next update.</summary>
@@ -140,27 +151,49 @@ internal sealed class StrokeLayer : IDisposable
                 drawn.Add((line, entry.Stamp));
             }
             End(context);
+            if (resolve) Resolve(view, context);
             return lines.Count - from;
         }
 
         public void Cover(WorldView view)
         {
             if (IsEmpty) return;
-            Gl.Quad(texture.Texture.Id, new Raylib_cs.Color(255, 255, 255, 255),
+            FullView(resolve ? resolved.Texture.Id : texture.Texture.Id, view);
+        }
+
+        // A plain copy of premultiplied pixels, filtered down by the bilinear sampling.
+        void Resolve(WorldView view, DrawContext context)
+        {
+            Rl.BeginTextureMode(resolved);
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            SetView(view);
+            Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+            FullView(texture.Texture.Id, view);
+            Rl.EndBlendMode();
+            Rl.EndTextureMode();
+            context.Invalidate();
+        }
+
+        static void FullView(uint textureId, WorldView view) =>
+            Gl.Quad(textureId, new Raylib_cs.Color(255, 255, 255, 255),
                 new Vector2(view.Left, view.Bottom), new Vector2(view.Right, view.Bottom),
                 new Vector2(view.Right, view.Top), new Vector2(view.Left, view.Top),
                 new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
+
+        static void SetView(WorldView view)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(view.Left, view.Right, view.Bottom, view.Top, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
         }
 
         void Begin(WorldView view, bool clear)
         {
             Rl.BeginTextureMode(texture);
             if (clear) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(view.Left, view.Right, view.Bottom, view.Top, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            SetView(view);
             // Colour blends as usual, alpha accumulates coverage: the texture ends up premultiplied.
             Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
             Rl.BeginBlendMode(BlendMode.CustomSeparate);
@@ -176,7 +209,9 @@ internal sealed class StrokeLayer : IDisposable
         public void Dispose()
         {
             if (texture.Id != 0) Rl.UnloadRenderTexture(texture);
+            if (resolved.Id != 0) Rl.UnloadRenderTexture(resolved);
             texture = default;
+            resolved = default;
             drawn.Clear();
         }
     }
