@@ -1,0 +1,363 @@
+using Lettrix.Engine.Audio;
+using Lettrix.Engine.Logging;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lettrix.Engine.Raylib.Audio;
+
+/// <summary>
+/// Sound through raylib. Short files are decoded whole and played through a small pool of
+/// aliases per clip, so one-shots overlap; files above <see cref="StreamAboveBytes"/> are
+/// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. Without a
+/// sound card it logs one warning and runs silent, keeping time like the silent device.
+/// Use it on the window's thread.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    const int MaxVoicesPerClip = 8;
+
+    readonly SilentAudioDevice? silent;
+    readonly List<AudioClip> clips = [];
+    readonly List<RaylibVoice> active = [];
+    bool disposed;
+
+    public RaylibAudioDevice()
+    {
+        Rl.InitAudioDevice();
+        if (!Rl.IsAudioDeviceReady())
+        {
+            Log.Warning("Audio device unavailable; running silent");
+            silent = new SilentAudioDevice();
+        }
+    }
+
+    /// <summary>True when no sound card could be opened.</summary>
+    public bool IsSilent => silent is not null;
+
+    /// <summary>Files larger than this are streamed rather than decoded whole.</summary>
+    public long StreamAboveBytes { get; set; } = 1024 * 1024;
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error($"Sound not found: {path}");
+            return null;
+        }
+        string name = Path.GetFileNameWithoutExtension(path);
+        if (silent is not null)
+        {
+            var length = AudioLength.Probe(path);
+            if (length is null) Log.Error($"Sound unreadable: {path}");
+            return length is null ? null : new AudioClip(name, length.Value, path);
+        }
+
+        AudioClip clip;
+        if (new FileInfo(path).Length > StreamAboveBytes)
+        {
+            var music = Rl.LoadMusicStream(path);
+            if (!Rl.IsMusicValid(music))
+            {
+                Log.Error($"Sound unreadable: {path}");
+                return null;
+            }
+            clip = new AudioClip(name, Seconds(music.FrameCount, music.Stream.SampleRate), path) { DeviceData = new MusicData(music) };
+        }
+        else
+        {
+            var sound = Rl.LoadSound(path);
+            if (!Rl.IsSoundValid(sound))
+            {
+                Log.Error($"Sound unreadable: {path}");
+                return null;
+            }
+            clip = new AudioClip(name, Seconds(sound.FrameCount, sound.Stream.SampleRate), path) { DeviceData = new SoundData(sound) };
+        }
+        clips.Add(clip);
+        return clip;
+    }
+
+    public ISoundVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        if (silent is not null || disposed) return (silent ?? new SilentAudioDevice()).Play(clip, volume, loop);
+        RaylibVoice voice = clip.DeviceData switch
+        {
+            SoundData sound => PlaySound(sound, volume, loop),
+            MusicData music => PlayMusic(music, volume, loop),
+            // A clip from another device (or none): keep time silently.
+            _ => new SilentVoice(new SilentAudioDevice().Play(clip, volume, loop)),
+        };
+        if (voice is not SilentVoice) active.Add(voice);
+        return voice;
+    }
+
+    public void Update()
+    {
+        if (silent is not null) return;
+        for (int i = active.Count - 1; i >= 0; i--)
+        {
+            if (!active[i].Tick()) active.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (silent is not null) return;
+        foreach (var voice in active) voice.Stop();
+        active.Clear();
+        foreach (var clip in clips)
+        {
+            switch (clip.DeviceData)
+            {
+                case SoundData sound:
+                    foreach (var slot in sound.Slots)
+                    {
+                        if (slot.IsAlias) Rl.UnloadSoundAlias(slot.Sound);
+                    }
+                    Rl.UnloadSound(sound.Base);
+                    break;
+                case MusicData music:
+                    Rl.UnloadMusicStream(music.Music);
+                    break;
+            }
+            clip.DeviceData = null;
+        }
+        clips.Clear();
+        Rl.CloseAudioDevice();
+    }
+
+    static float Seconds(uint frames, uint sampleRate) => sampleRate == 0 ? 0 : (float)((double)frames / sampleRate);
+
+    static SoundVoice PlaySound(SoundData data, float volume, bool loop)
+    {
+        var slot = data.FreeSlot(MaxVoicesPerClip);
+        var voice = new SoundVoice(slot, loop);
+        slot.Owner?.Release();
+        slot.Owner = voice;
+        Rl.SetSoundVolume(slot.Sound, volume);
+        Rl.PlaySound(slot.Sound);
+        return voice;
+    }
+
+    static MusicVoice PlayMusic(MusicData data, float volume, bool loop)
+    {
+        data.Owner?.Stop();
+        var voice = new MusicVoice(data);
+        data.Owner = voice;
+        data.Music.Looping = loop;
+        Rl.StopMusicStream(data.Music);
+        Rl.SetMusicVolume(data.Music, volume);
+        Rl.PlayMusicStream(data.Music);
+        return voice;
+    }
+
+    /// <summary>A decoded clip and the aliases that play it.</summary>
+    sealed class SoundData(Sound sound)
+    {
+        public Sound Base { get; } = sound;
+
+        public List<SoundSlot> Slots { get; } = [new SoundSlot(sound, isAlias: false)];
+
+        public SoundSlot FreeSlot(int max)
+        {
+            foreach (var slot in Slots)
+            {
+                if (slot.Owner is null) return slot;
+            }
+            if (Slots.Count < max)
+            {
+                var alias = new SoundSlot(Rl.LoadSoundAlias(Base), isAlias: true);
+                Slots.Add(alias);
+                return alias;
+            }
+            // All busy: the voice that started longest ago gives way.
+            var oldest = Slots[0];
+            foreach (var slot in Slots)
+            {
+                if (slot.StartedAt < oldest.StartedAt) oldest = slot;
+            }
+            return oldest;
+        }
+    }
+
+    sealed class SoundSlot(Sound sound, bool isAlias)
+    {
+        static long starts;
+
+        public Sound Sound { get; } = sound;
+
+        public bool IsAlias { get; } = isAlias;
+
+        public SoundVoice? Owner
+        {
+            get => owner;
+            set
+            {
+                owner = value;
+                if (value is not null) StartedAt = ++starts;
+            }
+        }
+
+        SoundVoice? owner;
+
+        public long StartedAt { get; private set; }
+    }
+
+    sealed class MusicData(Music music)
+    {
+        Music music = music;
+
+        public ref Music Music => ref music;
+
+        public MusicVoice? Owner { get; set; }
+    }
+
+    abstract class RaylibVoice : ISoundVoice
+    {
+        public abstract bool IsPlaying { get; }
+
+        public abstract float Volume { set; }
+
+        public abstract void Pause();
+
+        public abstract void Resume();
+
+        public abstract void Stop();
+
+        /// <summary>Per-frame work; false once the voice has finished for good.</summary>
+        public abstract bool Tick();
+    }
+
+    sealed class SoundVoice(SoundSlot slot, bool loop) : RaylibVoice
+    {
+        bool paused;
+        bool released;
+
+        bool Owns => !released && slot.Owner == this;
+
+        // A looping voice counts as playing between its end and the restart in the next Update.
+        public override bool IsPlaying => Owns && !paused && (loop || Rl.IsSoundPlaying(slot.Sound));
+
+        public override float Volume
+        {
+            set
+            {
+                if (Owns) Rl.SetSoundVolume(slot.Sound, value);
+            }
+        }
+
+        public override void Pause()
+        {
+            if (!Owns || paused) return;
+            paused = true;
+            Rl.PauseSound(slot.Sound);
+        }
+
+        public override void Resume()
+        {
+            if (!Owns || !paused) return;
+            paused = false;
+            Rl.ResumeSound(slot.Sound);
+        }
+
+        public override void Stop()
+        {
+            if (!Owns) return;
+            Rl.StopSound(slot.Sound);
+            slot.Owner = null;
+            released = true;
+        }
+
+        /// <summary>Another voice took the slot over.</summary>
+        public void Release()
+        {
+            Rl.StopSound(slot.Sound);
+            released = true;
+        }
+
+        public override bool Tick()
+        {
+            if (!Owns) return false;
+            if (paused || Rl.IsSoundPlaying(slot.Sound)) return true;
+            if (loop)
+            {
+                Rl.PlaySound(slot.Sound);
+                return true;
+            }
+            slot.Owner = null;
+            released = true;
+            return false;
+        }
+    }
+
+    sealed class MusicVoice(MusicData data) : RaylibVoice
+    {
+        bool paused;
+        bool stopped;
+
+        bool Owns => !stopped && data.Owner == this;
+
+        public override bool IsPlaying => Owns && !paused && Rl.IsMusicStreamPlaying(data.Music);
+
+        public override float Volume
+        {
+            set
+            {
+                if (Owns) Rl.SetMusicVolume(data.Music, value);
+            }
+        }
+
+        public override void Pause()
+        {
+            if (!Owns || paused) return;
+            paused = true;
+            Rl.PauseMusicStream(data.Music);
+        }
+
+        public override void Resume()
+        {
+            if (!Owns || !paused) return;
+            paused = false;
+            Rl.ResumeMusicStream(data.Music);
+        }
+
+        public override void Stop()
+        {
+            if (!Owns) return;
+            Rl.StopMusicStream(data.Music);
+            data.Owner = null;
+            stopped = true;
+        }
+
+        public override bool Tick()
+        {
+            if (!Owns) return false;
+            if (paused) return true;
+            Rl.UpdateMusicStream(data.Music);
+            if (Rl.IsMusicStreamPlaying(data.Music)) return true;
+            data.Owner = null;
+            stopped = true;
+            return false;
+        }
+    }
+
+    sealed class SilentVoice(ISoundVoice inner) : RaylibVoice
+    {
+        public override bool IsPlaying => inner.IsPlaying;
+
+        public override float Volume
+        {
+            set => inner.Volume = value;
+        }
+
+        public override void Pause() => inner.Pause();
+
+        public override void Resume() => inner.Resume();
+
+        public override void Stop() => inner.Stop();
+
+        public override bool Tick() => inner.IsPlaying;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Lettrix.Engine.Audio;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Raylib.Audio;
+using Lettrix.Engine.Raylib.Drawing;
+using Lettrix.Engine.Raylib.Input;
+using Lettrix.Engine.Raylib.Text;
+using Lettrix.Engine.Raylib.Textures;
+using Rl = Raylib_cs.Raylib;
+
+namespace Lettrix.Engine.Raylib.Desktop;
+
+/// <summary>
+/// Runs a world in a desktop window. Each frame: raylib's input into the world's raw input
+/// (mouse in engine screen pixels, origin bottom left of the viewport), the world's frame, the
+/// sound device's update, preloaded uploads, then the draw passes in order (the world's
+/// cameras first), the after-draw callbacks and pending screenshots, then the swap. Closing
+/// the window quits the world; losing focus pauses it until focus returns.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly World world;
+    readonly Stopwatch frameWatch = new();
+    bool quit;
+    bool wasFocused;
+    bool pausedByFocus;
+    bool disposed;
+
+    public DesktopHost(World world, DesktopOptions options)
+    {
+        this.world = world;
+        Options = options;
+        Window = new RaylibWindow(options);
+        Textures = new TextureCache();
+        Fonts = new FontCache(options.FontPath);
+        Context = new DrawContext(Textures, Fonts);
+        WorldPass = new WorldPass(world);
+        Passes.Add(WorldPass);
+        // UI pass: the canvases' pass goes after the world pass (Passes.Add(uiPass)).
+        if (options.Audio)
+        {
+            Audio = new RaylibAudioDevice();
+            world.Services.Set<IAudioDevice>(Audio);
+        }
+        Window.UpdateViewport();
+        ApplyScreen();
+    }
+
+    public DesktopOptions Options { get; }
+
+    public RaylibWindow Window { get; }
+
+    public TextureCache Textures { get; }
+
+    public FontCache Fonts { get; }
+
+    /// <summary>What passes draw with (textures, text, spaces, clips).</summary>
+    public DrawContext Context { get; }
+
+    public TextDrawer Text => Context.Text;
+
+    /// <summary>The sound device (registered as the world's <see cref="IAudioDevice"/>); null when audio is off.</summary>
+    public RaylibAudioDevice? Audio { get; }
+
+    /// <summary>The pass that draws the world's cameras (the first pass).</summary>
+    public WorldPass WorldPass { get; }
+
+    /// <summary>Draw passes in drawing order.</summary>
+    public List<IDrawPass> Passes { get; } = [];
+
+    /// <summary>Runs after the passes, before the swap (frame logs, overlays); then screenshots are taken.</summary>
+    public event Action<DrawContext>? AfterDraw;
+
+    /// <summary>Whole last frame, input to swap included (with the frame-rate wait unless uncapped), in milliseconds.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Last frame's work before the swap, in milliseconds.</summary>
+    public double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>The frame times of the run so far.</summary>
+    public FrameTimings Timings { get; } = new();
+
+    public ScreenCapture Screenshots { get; } = new();
+
+    /// <summary>Asks for a PNG of the viewport at the end of the next drawn frame.</summary>
+    public Task<bool> TakeScreenshot(string path) => Screenshots.Request(path);
+
+    /// <summary>True once the window was closed (the world has been told to quit).</summary>
+    public bool Quit => quit;
+
+    /// <summary>Runs frames until the window closes or <paramref name="keepRunning"/> says stop.</summary>
+    public void Run(Func<bool>? keepRunning = null)
+    {
+        while ((keepRunning?.Invoke() ?? true) && RunFrame())
+        {
+        }
+    }
+
+    /// <summary>Runs one frame; false when the window was closed (the world has then been quit).</summary>
+    public bool RunFrame()
+    {
+        if (quit) return false;
+        if (Window.CloseRequested)
+        {
+            quit = true;
+            world.Quit();
+            return false;
+        }
+        frameWatch.Restart();
+        Window.UpdateViewport();
+        ApplyScreen();
+        RaylibInput.Poll(world.Input, Window.Viewport);
+        TrackFocus();
+        world.Frame();
+        Audio?.Update();
+        Textures.PumpUploads();
+        Fonts.PumpUploads();
+        Draw();
+        LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
+        Rl.EndDrawing();
+        LastFrameMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
+        Timings.Add(LastFrameMilliseconds);
+        return true;
+    }
+
+    void Draw()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        Context.BeginFrame(Window.Viewport, Window.Width, Window.Height);
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        foreach (var pass in Passes)
+        {
+            try
+            {
+                pass.Draw(Context);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        if (AfterDraw is { } afterDraw)
+        {
+            try
+            {
+                afterDraw(Context);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        Context.EndFrame();
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+        Screenshots.Serve(Window.Viewport);
+    }
+
+    void ApplyScreen()
+    {
+        world.Screen.Width = Window.Viewport.Width;
+        world.Screen.Height = Window.Viewport.Height;
+    }
+
+    // Only a real change from focused to unfocused pauses: a window that never had focus
+    // (as under a bare X server) runs normally.
+    void TrackFocus()
+    {
+        bool focused = Window.IsFocused;
+        if (wasFocused && !focused && !pausedByFocus)
+        {
+            pausedByFocus = true;
+            world.SetPaused(true);
+        }
+        else if (focused && pausedByFocus)
+        {
+            pausedByFocus = false;
+            world.SetPaused(false);
+        }
+        wasFocused = focused;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!quit)
+        {
+            quit = true;
+            world.Quit();
+        }
+        Screenshots.Flush(TimeSpan.FromSeconds(10));
+        Audio?.Dispose();
+        WorldPass.Dispose();
+        foreach (var pass in Passes)
+        {
+            if (pass != WorldPass && pass is IDisposable disposable) disposable.Dispose();
+        }
+        Fonts.Dispose();
+        Textures.Dispose();
+        Window.Dispose();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Buffers.Binary;
+using System.Text;
+using Lettrix.Engine.Raylib.Audio;
+
+namespace Lettrix.Engine.Raylib.Tests;
+
+public sealed class AudioLengthTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("lettrix-audio").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    string Write(string name, byte[] bytes)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    static byte[] Wav(int sampleRate, short channels, short bits, int frames, bool extraChunk)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms, Encoding.ASCII);
+        int blockAlign = channels * bits / 8;
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write(channels);
+        w.Write(sampleRate);
+        w.Write(sampleRate * blockAlign);
+        w.Write((short)blockAlign);
+        w.Write(bits);
+        if (extraChunk)
+        {
+            w.Write("LIST"u8);
+            w.Write(3);
+            w.Write(new byte[4]); // odd size: padded to even
+        }
+        w.Write("data"u8);
+        w.Write(frames * blockAlign);
+        w.Write(new byte[frames * blockAlign]);
+        return ms.ToArray();
+    }
+
+    static byte[] Ogg(uint rate, long lastGranule)
+    {
+        var bytes = new byte[200];
+        "OggS"u8.CopyTo(bytes);
+        var id = "\u0001vorbis"u8;
+        id.CopyTo(bytes.AsSpan(28));
+        bytes[28 + 11] = 2;
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(28 + 12), rate);
+        "OggS"u8.CopyTo(bytes.AsSpan(150));
+        BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(156), lastGranule);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(22050, 1, 16, 22050, false, 1.0f)]
+    [InlineData(44100, 2, 16, 66150, true, 1.5f)]
+    [InlineData(48000, 2, 24, 12000, false, 0.25f)]
+    public void Wav_length_comes_from_the_data_chunk(int rate, short channels, short bits, int frames, bool extra, float seconds)
+    {
+        Assert.Equal(seconds, Assert.NotNull(AudioLength.Probe(Write("a.wav", Wav(rate, channels, bits, frames, extra)))), 4);
+    }
+
+    [Fact]
+    public void Ogg_length_comes_from_the_last_page_granule()
+    {
+        Assert.Equal(2.5f, Assert.NotNull(AudioLength.Probe(Write("a.ogg", Ogg(44100, 110250)))), 4);
+    }
+
+    [Fact]
+    public void Unknown_or_missing_files_have_no_length()
+    {
+        Assert.Null(AudioLength.Probe(Write("a.txt", Encoding.ASCII.GetBytes("not a sound at all"))));
+        Assert.Null(AudioLength.Probe(Path.Combine(dir, "missing.wav")));
+        Assert.Null(AudioLength.Probe(Write("short.wav", "RIFF"u8.ToArray())));
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Raylib.Lines;
+using Lettrix.Engine.Rendering;
+using Lettrix.Engine.Timing;
+
+namespace Lettrix.Engine.Raylib.Tests;
+
+public class LineCacheTests
+{
+    readonly World world = new(new ManualClock());
+    readonly LineCache cache = new() { SettleFrames = 3, BulkArrival = 4 };
+
+    LineRenderer NewLine(string name = "line")
+    {
+        var line = new SceneObject(name).AddComponent<LineRenderer>();
+        line.SetPositions([Vector3.Zero, new Vector3(1, 0, 0)]);
+        return line;
+    }
+
+    [Fact]
+    public void A_finished_stroke_is_tessellated_once_and_again_only_when_it_or_the_scale_changes()
+    {
+        var line = NewLine();
+        for (int frame = 1; frame <= 10; frame++) cache.Get(line, 100, frame);
+        Assert.Equal(1, cache.Tessellations);
+
+        line.AddPosition(new Vector3(2, 1, 0));
+        var entry = cache.Get(line, 100, 11);
+        Assert.Equal(2, cache.Tessellations);
+        Assert.Equal(2, entry.Stamp);
+
+        cache.Get(line, 200, 12);
+        Assert.Equal(3, cache.Tessellations);
+    }
+
+    [Fact]
+    public void A_line_in_local_space_follows_its_transform()
+    {
+        var line = NewLine();
+        line.UseWorldSpace = false;
+        var before = cache.Get(line, 100, 1).Mesh.Vertices.ToArray().Max(v => v.Position.X);
+        line.Transform.Position = new Vector3(5, 0, 0);
+        var after = cache.Get(line, 100, 2).Mesh.Vertices.ToArray().Max(v => v.Position.X);
+        Assert.Equal(before + 5, after, 4);
+    }
+
+    [Fact]
+    public void A_stroke_being_drawn_settles_only_after_staying_unchanged()
+    {
+        var line = NewLine();
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            line.AddPosition(new Vector3(frame, frame, 0));
+            cache.Get(line, 100, frame);
+            Assert.False(cache.IsSettled(line, frame));
+        }
+        cache.Get(line, 100, 7);
+        Assert.False(cache.IsSettled(line, 7));
+        cache.Get(line, 100, 8);
+        Assert.True(cache.IsSettled(line, 8));
+    }
+
+    [Fact]
+    public void Lines_arriving_many_at_once_are_settled_at_once_until_one_of_them_changes()
+    {
+        var lines = Enumerable.Range(0, 4).Select(i => NewLine($"l{i}")).ToList();
+        var single = NewLine("alone");
+        foreach (var l in lines) cache.Get(l, 100, 1);
+        cache.Get(single, 100, 2);
+        Assert.All(lines, l => Assert.True(cache.IsSettled(l, 1)));
+        Assert.False(cache.IsSettled(single, 2));
+
+        lines[0].Width = 0.5f;
+        cache.Get(lines[0], 100, 3);
+        Assert.False(cache.IsSettled(lines[0], 3));
+    }
+}
