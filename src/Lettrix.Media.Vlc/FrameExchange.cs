@@ -22,12 +22,15 @@ internal sealed class FrameExchange
     readonly int[] states;
     readonly int scratch;
     readonly FrameCounters counters;
+    readonly Action<byte[]>? finish;
     int ready = -1;
     int front = -1;
 
-    public FrameExchange(int width, int height, FrameCounters counters)
+    /// <param name="finish">Runs on each frame on the decoder's side, just before it is offered to the main thread.</param>
+    public FrameExchange(int width, int height, FrameCounters counters, Action<byte[]>? finish = null)
     {
         this.counters = counters;
+        this.finish = finish;
         Width = width;
         Height = height;
         // front + ready + what the decoder holds, and a scratch slot for a decoder that asks for more.
@@ -76,11 +79,13 @@ internal sealed class FrameExchange
     public void Publish(int slot)
     {
         counters.CountDecoded();
-        if (slot == scratch || !TryMarkReady(slot))
+        if (slot == scratch || !Claim(slot))
         {
             counters.CountDropped();
             return;
         }
+        finish?.Invoke(buffers[slot]);
+        Volatile.Write(ref states[slot], Ready);
         int previous = Interlocked.Exchange(ref ready, slot);
         if (previous >= 0)
         {
@@ -135,7 +140,8 @@ internal sealed class FrameExchange
         return true;
     }
 
-    bool TryMarkReady(int slot) =>
-        Interlocked.CompareExchange(ref states[slot], Ready, Written) == Written
-        || Interlocked.CompareExchange(ref states[slot], Ready, Writing) == Writing;
+    /// <summary>Holds a decoder-owned slot as Writing while it is finished, so a lock cannot reclaim it meanwhile.</summary>
+    bool Claim(int slot) =>
+        Interlocked.CompareExchange(ref states[slot], Writing, Written) == Written
+        || Volatile.Read(ref states[slot]) == Writing;
 }

@@ -22,7 +22,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     const int ParseTimeoutMs = 10_000;
     const int MaxFrameSide = 8192;
 
-    static readonly byte[] rgbaFourcc = "RGBA"u8.ToArray();
+    static readonly byte[] rv32Fourcc = "RV32"u8.ToArray();
+    static readonly Action<byte[]> toRgba = pixels => PixelOrder.BgrxToRgba(pixels);
 
     enum Preparation
     {
@@ -472,8 +473,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         int h = videoHeight > 0 ? videoHeight : (int)height;
         if (w <= 0 || h <= 0 || w > MaxFrameSide || h > MaxFrameSide) return 0;
 
-        // "RGBA" is R, G, B, A in memory: the byte order of the texture.
-        Marshal.Copy(rgbaFourcc, 0, chroma, 4);
+        // libvlc's "RGBA" would be the texture's byte order, but its RV32 converter is about twice
+        // as fast; the red and blue bytes are swapped as each frame is offered.
+        Marshal.Copy(rv32Fourcc, 0, chroma, 4);
         width = (uint)w;
         height = (uint)h;
         pitches = (uint)(w * 4);
@@ -483,7 +485,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (current is not null && current.Fits(w, h))
             current.ResetDecoder();
         else
-            frames = new FrameExchange(w, h, counters);
+            frames = new FrameExchange(w, h, counters, toRgba);
         return FrameExchange.DecoderPictures;
     }
 

@@ -116,7 +116,8 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
             }
             var instance = new LibVLC([.. Arguments]);
             StartupTime = clock.Elapsed;
-            Log.Info($"libvlc {instance.Version} started in {StartupTime.TotalMilliseconds:0} ms");
+            string sound = Arguments.Contains("--aout=dummy") ? "silent" : "system";
+            Log.Info($"libvlc {instance.Version} started in {StartupTime.TotalMilliseconds:0} ms, {sound} audio output");
             return instance;
         }
         catch (Exception e)

@@ -24,7 +24,9 @@ public sealed class VlcPlaybackTests(VlcFixture vlc) : IClassFixture<VlcFixture>
         player.Play();
         Assert.True(player.IsPlaying);
         probe.PumpUntil(() => probe.Count("LoopPointReached") == 1, "end of the clip");
-        probe.PumpFor(TimeSpan.FromMilliseconds(50));
+        // The last picture may be shown just after libvlc reports the end.
+        probe.PumpUntil(() => player.FramesDecoded >= Clips.PatternFrames - 3
+            && player.FramesPresented + player.FramesDropped == player.FramesDecoded, "hand-over of the last frame");
 
         Assert.Equal(["Prepared", "LoopPointReached"], probe.Events);
         Assert.Equal([Environment.CurrentManagedThreadId], probe.EventThreads);
