@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Media;
 using Lettrix.Engine.Rendering;
@@ -20,10 +19,7 @@ namespace Lettrix.Media.Vlc;
 public sealed class VlcVideoPlayer : IVideoPlayer
 {
     const int ParseTimeoutMs = 10_000;
-    const int MaxFrameSide = 8192;
-
-    static readonly byte[] rv32Fourcc = "RV32"u8.ToArray();
-    static readonly Action<byte[]> toRgba = pixels => PixelOrder.BgrxToRgba(pixels);
+    const int VolumeAttempts = 8;
 
     enum Preparation
     {
@@ -36,13 +32,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     readonly SerialQueue work;
     readonly ConcurrentQueue<PlayerEvent> events = new();
     readonly FrameCounters counters = new();
-
-    // libvlc keeps only raw function pointers: these fields keep the delegates alive.
-    readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
-    readonly MediaPlayer.LibVLCVideoCleanupCb cleanupCallback;
-    readonly MediaPlayer.LibVLCVideoLockCb lockCallback;
-    readonly MediaPlayer.LibVLCVideoUnlockCb unlockCallback;
-    readonly MediaPlayer.LibVLCVideoDisplayCb displayCallback;
+    readonly VideoFrameSink sink;
 
     // Main thread only.
     string? source;
@@ -58,12 +48,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     volatile int latestGeneration;
     volatile int activeGeneration = -1;
     volatile string activePath = "";
-    volatile FrameExchange? frames;
-    volatile int videoWidth;
-    volatile int videoHeight;
     volatile int volumePercent = 100;
-    volatile bool volumePending;
-    volatile bool holding;
+    volatile int volumeTriesLeft;
     long positionMs;
 
     // The queue only.
@@ -77,11 +63,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     {
         this.factory = factory;
         work = new SerialQueue(factory.LibVlc);
-        formatCallback = OnVideoFormat;
-        cleanupCallback = OnVideoCleanup;
-        lockCallback = OnLock;
-        unlockCallback = OnUnlock;
-        displayCallback = OnDisplay;
+        sink = new VideoFrameSink(counters);
     }
 
     /// <summary>A file path. Setting it (even to the same path) stops the player and forgets the preparation.</summary>
@@ -124,7 +106,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         {
             volume = Math.Clamp(value, 0f, 1f);
             volumePercent = (int)MathF.Round(volume * 100f);
-            volumePending = true;
+            volumeTriesLeft = VolumeAttempts;
             if (!disposed) work.Enqueue(ApplyVolume);
         }
     }
@@ -257,7 +239,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     void PresentNewestFrame()
     {
-        var exchange = frames;
+        var exchange = sink.Frames;
         if (exchange is null || !exchange.TryTake(out var pixels)) return;
         if (texture is null || texture.Width != exchange.Width || texture.Height != exchange.Height)
             texture = Texture.FromPixels(exchange.Width, exchange.Height, pixels);
@@ -307,8 +289,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             return false;
         }
         var created = new MediaPlayer(libVlc);
-        created.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
-        created.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
+        sink.AttachTo(created);
         created.EndReached += OnEndReached;
         created.EncounteredError += OnEncounteredError;
         created.TimeChanged += OnTimeChanged;
@@ -321,7 +302,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     {
         player?.Stop();
         ReleaseMedia();
-        frames?.DiscardReady();
+        sink.Frames?.DiscardReady();
         activeGeneration = gen;
     }
 
@@ -360,8 +341,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         media = candidate;
         mediaGeneration = gen;
         mediaLengthMs = Math.Max(0, candidate.Duration);
-        videoWidth = width;
-        videoHeight = height;
+        sink.Expect(width, height);
         activePath = path;
         activeGeneration = gen;
         Report(PlayerEventKind.Prepared, gen, lengthMs: mediaLengthMs);
@@ -385,15 +365,16 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (gen != latestGeneration || mediaGeneration != gen || player is null) return;
         // An ended or failed input stays around in libvlc and ignores play until it is stopped.
         if (player.State is VLCState.Ended or VLCState.Error) player.Stop();
-        holding = false;
+        sink.Holding = false;
         player.Play();
+        volumeTriesLeft = VolumeAttempts;
         ApplyVolume();
     }
 
     void PauseMedia(int gen)
     {
         if (gen != latestGeneration || player is null) return;
-        holding = true;
+        sink.Holding = true;
         player.SetPause(true);
     }
 
@@ -408,8 +389,9 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         if (player is null) return;
         int wanted = volumePercent;
         player.Volume = wanted;
-        // Before the sound output exists libvlc drops the volume; the next time report tries again.
-        volumePending = player.Volume != wanted;
+        // Before the sound output exists libvlc drops the volume, so the next time reports try
+        // again; a few times only, as some outputs (the silent one) never report a volume back.
+        volumeTriesLeft = player.Volume == wanted ? 0 : volumeTriesLeft - 1;
     }
 
     void ReleaseMedia()
@@ -418,7 +400,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         media = null;
         mediaGeneration = -1;
         mediaLengthMs = 0;
-        videoWidth = videoHeight = 0;
+        sink.Expect(0, 0);
     }
 
     void ReleaseAll()
@@ -436,7 +418,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                 player = null;
             }
             ReleaseMedia();
-            frames = null;
+            sink.Release();
         }
         finally
         {
@@ -455,70 +437,11 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     void OnTimeChanged(object? sender, MediaPlayerTimeChangedEventArgs e)
     {
         Interlocked.Exchange(ref positionMs, e.Time);
-        if (volumePending) work.Enqueue(ApplyVolume);
+        if (volumeTriesLeft > 0) work.Enqueue(ApplyVolume);
     }
 
     void OnPlaying(object? sender, EventArgs e)
     {
-        if (volumePending) work.Enqueue(ApplyVolume);
-    }
-
-    uint OnVideoFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
-    {
-        // libvlc offers GPU surfaces first; refusing them at once spares it building converters that cannot work.
-        if (IsHardwareChroma(Marshal.ReadInt32(chroma))) return 0;
-
-        // The size offered here is the decoder's padded one (288 lines become 290); ask for the real picture.
-        int w = videoWidth > 0 ? videoWidth : (int)width;
-        int h = videoHeight > 0 ? videoHeight : (int)height;
-        if (w <= 0 || h <= 0 || w > MaxFrameSide || h > MaxFrameSide) return 0;
-
-        // libvlc's "RGBA" would be the texture's byte order, but its RV32 converter is about twice
-        // as fast; the red and blue bytes are swapped as each frame is offered.
-        Marshal.Copy(rv32Fourcc, 0, chroma, 4);
-        width = (uint)w;
-        height = (uint)h;
-        pitches = (uint)(w * 4);
-        lines = (uint)h;
-
-        var current = frames;
-        if (current is not null && current.Fits(w, h))
-            current.ResetDecoder();
-        else
-            frames = new FrameExchange(w, h, counters, toRgba);
-        return FrameExchange.DecoderPictures;
-    }
-
-    static bool IsHardwareChroma(int fourcc)
-    {
-        char a = (char)(fourcc & 0xff), b = (char)((fourcc >> 8) & 0xff);
-        return (a, b) is ('V', 'A') or ('V', 'D') or ('D', 'X') or ('D', '3') or ('C', 'V') or ('M', 'M');
-    }
-
-    static void OnVideoCleanup(ref IntPtr opaque)
-    {
-        // The buffers outlive libvlc's picture pool: the texture may still show one of them.
-    }
-
-    IntPtr OnLock(IntPtr opaque, IntPtr planes)
-    {
-        // libvlc calls the format callback before any lock, so the buffers exist.
-        var exchange = frames!;
-        int slot = exchange.BeginWrite();
-        Marshal.WriteIntPtr(planes, exchange.AddressOf(slot));
-        return slot + 1;
-    }
-
-    void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr planes) => frames?.EndWrite((int)picture - 1);
-
-    void OnDisplay(IntPtr opaque, IntPtr picture)
-    {
-        var exchange = frames;
-        if (exchange is null) return;
-        // A paused libvlc paints the same picture again about 16 times a second; that is no new frame.
-        if (holding)
-            exchange.Skip((int)picture - 1);
-        else
-            exchange.Publish((int)picture - 1);
+        if (volumeTriesLeft > 0) work.Enqueue(ApplyVolume);
     }
 }
