@@ -1,0 +1,123 @@
+using System.Runtime.InteropServices;
+using LibVLCSharp.Shared;
+
+namespace Lettrix.Media.Vlc;
+
+/// <summary>
+/// libvlc's video callbacks for one player: they run on libvlc's video thread, pick preallocated
+/// buffers and publish finished frames to a <see cref="FrameExchange"/>, and never call libvlc.
+/// </summary>
+internal sealed class VideoFrameSink
+{
+    const int MaxFrameSide = 8192;
+
+    static readonly byte[] rv32Fourcc = "RV32"u8.ToArray();
+    static readonly Action<byte[]> toRgba = pixels => PixelOrder.BgrxToRgba(pixels);
+
+    readonly FrameCounters counters;
+
+    // libvlc keeps only raw function pointers: these fields keep the delegates alive.
+    readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
+    readonly MediaPlayer.LibVLCVideoCleanupCb cleanupCallback;
+    readonly MediaPlayer.LibVLCVideoLockCb lockCallback;
+    readonly MediaPlayer.LibVLCVideoUnlockCb unlockCallback;
+    readonly MediaPlayer.LibVLCVideoDisplayCb displayCallback;
+
+    volatile FrameExchange? frames;
+    volatile int expectedWidth;
+    volatile int expectedHeight;
+    volatile bool holding;
+
+    public VideoFrameSink(FrameCounters counters)
+    {
+        this.counters = counters;
+        formatCallback = OnVideoFormat;
+        cleanupCallback = OnVideoCleanup;
+        lockCallback = OnLock;
+        unlockCallback = OnUnlock;
+        displayCallback = OnDisplay;
+    }
+
+    /// <summary>The buffers of the current video size; null before the first picture.</summary>
+    public FrameExchange? Frames => frames;
+
+    /// <summary>While set, pictures libvlc shows are not new frames (it repaints a paused video about 16 times a second).</summary>
+    public bool Holding
+    {
+        set => holding = value;
+    }
+
+    public void AttachTo(MediaPlayer player)
+    {
+        player.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
+        player.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
+    }
+
+    /// <summary>The picture size the container declares; 0 lets libvlc's own size stand.</summary>
+    public void Expect(int width, int height)
+    {
+        expectedWidth = width;
+        expectedHeight = height;
+    }
+
+    /// <summary>Drops the buffers; only once libvlc can no longer call back.</summary>
+    public void Release() => frames = null;
+
+    uint OnVideoFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
+    {
+        // libvlc offers GPU surfaces first; refusing them at once spares it building converters that cannot work.
+        if (IsHardwareChroma(Marshal.ReadInt32(chroma))) return 0;
+
+        // The size offered here is the decoder's padded one (288 lines become 290); ask for the real picture.
+        int w = expectedWidth > 0 ? expectedWidth : (int)width;
+        int h = expectedHeight > 0 ? expectedHeight : (int)height;
+        if (w <= 0 || h <= 0 || w > MaxFrameSide || h > MaxFrameSide) return 0;
+
+        // libvlc's "RGBA" would be the texture's byte order, but its RV32 converter is about twice
+        // as fast; red and blue are swapped as each frame is published.
+        Marshal.Copy(rv32Fourcc, 0, chroma, 4);
+        width = (uint)w;
+        height = (uint)h;
+        pitches = (uint)(w * 4);
+        lines = (uint)h;
+
+        var current = frames;
+        if (current is not null && current.Fits(w, h))
+            current.ResetDecoder();
+        else
+            frames = new FrameExchange(w, h, counters, toRgba);
+        return FrameExchange.DecoderPictures;
+    }
+
+    static bool IsHardwareChroma(int fourcc)
+    {
+        char a = (char)(fourcc & 0xff), b = (char)((fourcc >> 8) & 0xff);
+        return (a, b) is ('V', 'A') or ('V', 'D') or ('D', 'X') or ('D', '3') or ('C', 'V') or ('M', 'M');
+    }
+
+    static void OnVideoCleanup(ref IntPtr opaque)
+    {
+        // The buffers outlive libvlc's picture pool: the texture may still show one of them.
+    }
+
+    IntPtr OnLock(IntPtr opaque, IntPtr planes)
+    {
+        // libvlc calls the format callback before any lock, so the buffers exist.
+        var exchange = frames!;
+        int slot = exchange.BeginWrite();
+        Marshal.WriteIntPtr(planes, exchange.AddressOf(slot));
+        return slot + 1;
+    }
+
+    void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr planes) => frames?.EndWrite((int)picture - 1);
+
+    void OnDisplay(IntPtr opaque, IntPtr picture)
+    {
+        var exchange = frames;
+        if (exchange is null) return;
+        if (holding)
+            exchange.Skip((int)picture - 1);
+        else
+            exchange.Publish((int)picture - 1);
+    }
+}

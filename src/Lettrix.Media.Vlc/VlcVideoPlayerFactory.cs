@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Media;
+using LibVLCSharp.Shared;
+
+namespace Lettrix.Media.Vlc;
+
+/// <summary>
+/// Makes video players on one shared libvlc instance. Starting libvlc takes a noticeable part of a
+/// second, so it starts on the thread pool as the factory is built; players made before it is up
+/// queue their work and never hold up a frame.
+/// </summary>
+public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
+{
+    static readonly object coreGate = new();
+    static bool coreInitialized;
+
+    readonly Task<LibVLC> libVlc;
+    readonly List<VlcVideoPlayer> players = [];
+    readonly object playersGate = new();
+    bool disposed;
+
+    /// <param name="audio">Where the sound of videos goes.</param>
+    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto)
+    {
+        Arguments = BuildArguments(audio);
+        libVlc = Task.Run(Start);
+    }
+
+    /// <summary>The command line libvlc is started with.</summary>
+    public IReadOnlyList<string> Arguments { get; }
+
+    /// <summary>Completes when libvlc is up; faults with a message naming the missing packages when it cannot start.</summary>
+    public Task Ready => libVlc;
+
+    /// <summary>How long starting libvlc took; zero until <see cref="Ready"/> has completed.</summary>
+    public TimeSpan StartupTime { get; private set; }
+
+    internal Task<LibVLC> LibVlc => libVlc;
+
+    /// <summary>A new player; see <see cref="VlcVideoPlayer"/>.</summary>
+    public VlcVideoPlayer CreatePlayer()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var player = new VlcVideoPlayer(this);
+        lock (playersGate) players.Add(player);
+        return player;
+    }
+
+    IVideoPlayer IVideoPlayerFactory.Create() => CreatePlayer();
+
+    internal void Forget(VlcVideoPlayer player)
+    {
+        lock (playersGate) players.Remove(player);
+    }
+
+    /// <summary>
+    /// Disposes the players still open, waits a bounded time for them to let go of libvlc, then
+    /// releases libvlc. Meant for the end of the app, where a short wait is fine.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+
+        VlcVideoPlayer[] open;
+        lock (playersGate) open = players.ToArray();
+        foreach (var player in open) player.Dispose();
+
+        var released = open.Select(p => p.Released).Append(libVlc).ToArray();
+        try
+        {
+            if (!Task.WaitAll(released, TimeSpan.FromSeconds(5)))
+            {
+                // A player still stuck inside libvlc keeps using the instance: leaking it beats a crash.
+                Log.Error("Video players did not close in time; libvlc is left running.");
+                return;
+            }
+        }
+        catch (AggregateException)
+        {
+            // libvlc never started: there is nothing to release.
+        }
+
+        if (libVlc.IsCompletedSuccessfully) libVlc.Result.Dispose();
+    }
+
+    static List<string> BuildArguments(VlcAudioOutput audio)
+    {
+        var args = new List<string>
+        {
+            "--no-video-title-show",
+            "--quiet",
+            // Frames go to CPU memory anyway; asking a GPU decoder first only costs start-up time.
+            "--avcodec-hw=none",
+        };
+        bool silent = audio switch
+        {
+            VlcAudioOutput.Silent => true,
+            VlcAudioOutput.System => false,
+            _ => !SoundOutputProbe.HasSoundOutput(),
+        };
+        if (silent) args.Add("--aout=dummy");
+        return args;
+    }
+
+    LibVLC Start()
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            lock (coreGate)
+            {
+                if (!coreInitialized) Core.Initialize();
+                coreInitialized = true;
+            }
+            var instance = new LibVLC([.. Arguments]);
+            StartupTime = clock.Elapsed;
+            string sound = Arguments.Contains("--aout=dummy") ? "silent" : "system";
+            Log.Info($"libvlc {instance.Version} started in {StartupTime.TotalMilliseconds:0} ms, {sound} audio output");
+            return instance;
+        }
+        catch (Exception e)
+        {
+            var error = new InvalidOperationException(
+                "libvlc could not be started; on Debian install the packages libvlc-dev and vlc-plugin-base. (" + e.Message + ")", e);
+            Log.Error(error.Message);
+            throw error;
+        }
+    }
+}
