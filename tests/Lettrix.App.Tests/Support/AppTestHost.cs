@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+using Lettrix.App.Content;
+using Lettrix.App.Platform;
+using Lettrix.App.Tests.Ads;
+using Lettrix.Engine.Hosting;
+using Lettrix.Engine.Media;
+using Lettrix.Engine.Scenes;
+using Lettrix.Engine.Storage;
+using Lettrix.Sdk.Ads;
+
+namespace Lettrix.App.Tests.Support;
+
+/// <summary>
+/// A headless app for scenario tests: the real content set, a memory settings store, recording
+/// analytics, attribution and device services, the desktop test ad networks with adverts that
+/// open and close by themselves, and simulated video players. Class-wide state starts afresh.
+/// </summary>
+sealed class AppTestHost : IDisposable
+{
+    public AppTestHost(AppSettings? settings = null, TestAdsOptions? ads = null, double videoSeconds = 5)
+    {
+        ClassWideState.Reset();
+        Host = new HeadlessHost();
+        var world = Host.World;
+        Settings = settings ?? new AppSettings { ContentDirectory = ContentDirectory(), AdsIsDebug = false };
+        world.Services.Set(Settings);
+        world.Services.Set(Store);
+        world.Services.Set<IDeviceServices>(Device);
+        world.Services.Set<IAnalyticsBackend>(Analytics);
+        world.Services.Set<IAttributionSdk>(Attribution);
+        Presenter = new InstantTestAdPresenter(world);
+        AdOptions = ads ?? new TestAdsOptions { FillRate = 1, LoadDelaySeconds = 0 };
+        world.Services.Set<IMediationAdSdk>(new TestMediationSdk(world, AdOptions, Presenter));
+        world.Services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(world, AdOptions, Presenter));
+        Videos = new SimulatedVideoPlayerFactory(videoSeconds);
+        world.Services.Set<IVideoPlayerFactory>(Videos);
+        Content = ContentAssets.Load(Settings.ContentDirectory);
+        world.Services.Set(Content);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine.Core.World World => Host.World;
+
+    public AppSettings Settings { get; }
+
+    public SettingsStore Store { get; } = new(null);
+
+    public FakeDevice Device { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public RecordingAttribution Attribution { get; } = new();
+
+    public InstantTestAdPresenter Presenter { get; }
+
+    public TestAdsOptions AdOptions { get; }
+
+    public SimulatedVideoPlayerFactory Videos { get; }
+
+    public ContentAssets Content { get; }
+
+    public void Register(params SceneDefinition[] scenes) => Host.Register(scenes);
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentDirectory([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+}
