@@ -1,1 +1,130 @@
-Console.WriteLine("lettrix");
+using System.Reflection;
+using Lettrix.Desktop;
+using Lettrix.Desktop.Automation;
+using Lettrix.Desktop.Demo;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Raylib.Desktop;
+using Lettrix.Engine.Raylib.Drawing;
+using RaylibOptions = Lettrix.Engine.Raylib.Desktop.DesktopOptions;
+
+CommandLineOptions options;
+try
+{
+    options = CommandLineOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLineOptions.Usage);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine("lettrix " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0"));
+    return 0;
+}
+
+var contentDir = AppPaths.ContentDirectory(options.ContentDir);
+if (contentDir is null || !Directory.Exists(contentDir))
+{
+    Console.Error.WriteLine("The content folder was not found; pass --content DIR.");
+    return 2;
+}
+
+IReadOnlyList<AutomationCommand>? script = null;
+if (options.ScriptPath is not null)
+{
+    try
+    {
+        script = AutomationScript.Load(options.ScriptPath);
+    }
+    catch (Exception e) when (e is AutomationScriptException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+}
+
+var dataDir = AppPaths.DataDirectory(options.DataDir);
+Directory.CreateDirectory(dataDir);
+var config = AppConfiguration.Build(options);
+using var fileLog = new SerilogSink(Path.Combine(dataDir, "logs"));
+var memoryLog = new MemoryLogSink();
+Log.AddSink(fileLog);
+Log.AddSink(memoryLog);
+
+try
+{
+    return Run(options, config, dataDir, contentDir, script, memoryLog);
+}
+catch (Exception e)
+{
+    Log.Error("[Exception]" + e);
+    Console.Error.WriteLine("Lettrix stopped: " + e.Message);
+    return 1;
+}
+finally
+{
+    Log.RemoveSink(memoryLog);
+    Log.RemoveSink(fileLog);
+}
+
+static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IConfiguration config, string dataDir, string contentDir,
+    IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog)
+{
+    DesktopHost? host = null;
+    using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path));
+    host = new DesktopHost(app.World, new RaylibOptions
+    {
+        Title = app.Device.ProductName,
+        Width = options.WindowWidth ?? 540,
+        Height = options.WindowHeight ?? 960,
+        FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
+        PollInput = script is null,
+    });
+    using var window = host;
+    // toasts: host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
+
+    Scenes.Register(app.World, contentDir, config);
+    app.World.LoadSceneNow(0);
+    Log.Info("Lettrix started");
+
+    using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);
+    var target = new DesktopAutomationTarget(app.World, memoryLog, app.Settings, path =>
+    {
+        var full = Path.GetFullPath(path);
+        host.TakeScreenshot(full);
+    });
+    var runner = script is null ? null : new AutomationRunner(script, target);
+    int frame = 0;
+    while (true)
+    {
+        runner?.BeforeFrame();
+        if (runner is { Status: not AutomationStatus.Running }) break;
+        if (!host.RunFrame()) break;
+        frame++;
+        frameLog?.Write(frame, host.LastFrameMilliseconds);
+    }
+
+    // A script's last screenshot is taken at the end of the frame that asked for it.
+    if (runner is not null) host.RunFrame();
+    if (!host.Quit) app.Quit();
+    else
+    {
+        app.Settings.Save();
+        app.Analytics.Flush();
+        app.Attribution.Flush();
+    }
+
+    if (runner?.Status == AutomationStatus.Failed)
+    {
+        Console.Error.WriteLine("Script failed: " + runner.FailureReason);
+        return 2;
+    }
+    return 0;
+}

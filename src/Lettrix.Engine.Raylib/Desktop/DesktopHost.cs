@@ -110,7 +110,7 @@ public sealed class DesktopHost : IDisposable
         frameWatch.Restart();
         Window.UpdateViewport();
         ApplyScreen();
-        RaylibInput.Poll(world.Input, Window.Viewport);
+        if (Options.PollInput) RaylibInput.Poll(world.Input, Window.Viewport);
         TrackFocus();
         world.Frame();
         Audio?.Update();

@@ -31,4 +31,7 @@ public sealed class DesktopOptions
 
     /// <summary>Multisampled window (smoother sprite edges; costs fill rate on software GL).</summary>
     public bool Msaa { get; set; }
+
+    /// <summary>Reads the mouse and keyboard each frame; off while an automation script drives the input.</summary>
+    public bool PollInput { get; set; } = true;
 }

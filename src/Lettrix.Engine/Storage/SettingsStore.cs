@@ -45,6 +45,14 @@ public sealed class SettingsStore
         return ints.ContainsKey(key) || strings.ContainsKey(key);
     }
 
+    /// <summary>The value under <paramref name="key"/> as text (an int in invariant digits), or null when absent.</summary>
+    public string? ValueAsText(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (ints.TryGetValue(key, out var number)) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return strings.TryGetValue(key, out var text) ? text : null;
+    }
+
     /// <summary>The int under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is absent or holds a string.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {

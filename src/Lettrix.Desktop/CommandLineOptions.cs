@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Lettrix.Desktop;
 
 /// <summary>The command line of the executable: its own options, and configuration keys passed on.</summary>
-public sealed class DesktopOptions
+public sealed class CommandLineOptions
 {
     public string? DataDir { get; private set; }
 
@@ -37,9 +37,9 @@ public sealed class DesktopOptions
           --Section:Key=value    set any configuration key, e.g. --Ads:IsDebug=true
         """;
 
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new DesktopOptions();
+        var options = new CommandLineOptions();
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];

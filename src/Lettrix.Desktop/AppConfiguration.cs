@@ -1,0 +1,40 @@
+using Lettrix.App;
+using Microsoft.Extensions.Configuration;
+
+namespace Lettrix.Desktop;
+
+/// <summary>
+/// Configuration from lettrix.json beside the app, then LETTRIX_ environment variables
+/// (LETTRIX_Ads__IsDebug=true), then --Section:Key=value on the command line.
+/// </summary>
+public static class AppConfiguration
+{
+    public static IConfiguration Build(CommandLineOptions options, string? baseDirectory = null) =>
+        new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(baseDirectory ?? AppContext.BaseDirectory, "lettrix.json"), optional: true)
+            .AddEnvironmentVariables("LETTRIX_")
+            .AddInMemoryCollection(options.Settings)
+            .Build();
+
+    /// <summary>The deployment settings the app reads; secrets stay out of logs (AppSettings prints nothing of them).</summary>
+    public static AppSettings Settings(IConfiguration config, string contentDirectory) => new()
+    {
+        ContentBaseUrl = config["ContentServer:BaseUrl"] ?? AppSettings.Defaults.ContentBaseUrl,
+        ContentDirectory = contentDirectory,
+        AdsIsDebug = Bool(config["Ads:IsDebug"]),
+        MaxSdkKey = config["Ads:MaxSdkKey"] ?? "",
+        InterstitialAdUnitId = config["Ads:InterstitialAdUnitId"] ?? "",
+        RewardedAdUnitId = config["Ads:RewardedAdUnitId"] ?? "",
+        BannerAdUnitId = config["Ads:BannerAdUnitId"] ?? "",
+        InterAdUnitId = config["Ads:InterAdUnitId"] ?? "",
+        AppId = config["Ads:AppId"] ?? "",
+        AppOpenAdUnitId = config["Ads:AppOpenAdUnitId"] ?? "",
+        NativeAdUnitId = config["Ads:NativeAdUnitId"] ?? "",
+        AdKeyword = config["Ads:Keyword"] ?? "",
+    };
+
+    public static bool Bool(string? text) => bool.TryParse(text, out var value) && value;
+
+    public static double Number(string? text, double fallback) =>
+        double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : fallback;
+}

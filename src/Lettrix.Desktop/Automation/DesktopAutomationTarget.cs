@@ -1,0 +1,23 @@
+using System.Numerics;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Storage;
+using Lettrix.Engine.UI;
+
+namespace Lettrix.Desktop.Automation;
+
+/// <summary>The running app as a script sees it.</summary>
+public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, SettingsStore settings, Action<string> screenshot) : IAutomationTarget
+{
+    public World World { get; } = world;
+
+    public MemoryLogSink Log { get; } = log;
+
+    public Vector2? ScreenPoint(SceneObject obj) => UiQueries.ScreenCentre(obj);
+
+    public bool? IsInteractable(SceneObject obj) => obj.GetComponent<Selectable>()?.IsInteractable();
+
+    public string SettingText(string key) => settings.ValueAsText(key) ?? "absent";
+
+    public void Screenshot(string path) => screenshot(path);
+}

@@ -1,0 +1,123 @@
+using Lettrix.App;
+using Lettrix.App.Content;
+using Lettrix.App.Platform;
+using Lettrix.Desktop.Device;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Media;
+using Lettrix.Engine.Storage;
+using Lettrix.Engine.Timing;
+using Lettrix.Media.Vlc;
+using Lettrix.Sdk.Ads;
+using Lettrix.Sdk.Analytics;
+using Lettrix.Sdk.Attribution;
+using Lettrix.Sdk.Http;
+using Lettrix.Sdk.RemoteConfig;
+using Microsoft.Extensions.Configuration;
+
+namespace Lettrix.Desktop;
+
+/// <summary>
+/// Builds the running app: one world with every outside facility registered, and disposes them
+/// in order at the end. The window comes from the caller, so a headless build can reuse this.
+/// </summary>
+public sealed class Composition : IDisposable
+{
+    readonly List<IDisposable> owned = [];
+    readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
+
+    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot, ITestAdPresenter? adPresenter = null)
+    {
+        DataDirectory = dataDirectory;
+        Directory.CreateDirectory(dataDirectory);
+        World = new World(new SystemClock(), seed: Environment.TickCount);
+        Settings = new SettingsStore(Path.Combine(dataDirectory, "settings.json"));
+        AppSettings = AppConfiguration.Settings(config, contentDirectory);
+        var services = World.Services;
+        services.Set(Settings);
+        services.Set(AppSettings);
+
+        Device = new DesktopDeviceServices(dataDirectory, config["App:ProductName"] ?? "Lettrix", config["App:PackageId"] ?? "org.lettrix.app",
+            ReachabilityProbe.Parse(config["Device:Reachability"]), screenshot);
+        services.Set<IDeviceServices>(Device);
+
+        RemoteConfig = new HttpRemoteConfig(http, config["RemoteConfig:Url"]);
+        Analytics = Own(new LocalAnalyticsBackend(dataDirectory, World.Dispatcher, RemoteConfig));
+        services.Set<IAnalyticsBackend>(Analytics);
+        Attribution = Own(new LocalAttributionSdk(dataDirectory));
+        services.Set<IAttributionSdk>(Attribution);
+
+        var adOptions = new TestAdsOptions();
+        config.GetSection("TestAds").Bind(adOptions);
+        Presenter = adPresenter ?? new InstantTestAdPresenter(World);
+        services.Set<IMediationAdSdk>(new TestMediationSdk(World, adOptions, Presenter));
+        services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(World, adOptions, Presenter));
+
+        services.Set<IHttpRequests>(Own(new HttpDownloads()));
+        services.Set<IVideoCacheFiles>(new VideoCacheFiles(dataDirectory));
+
+        var audio = Enum.TryParse<VlcAudioOutput>(config["Video:AudioOutput"], ignoreCase: true, out var output) ? output : VlcAudioOutput.Auto;
+        Videos = Own(new VlcVideoPlayerFactory(audio));
+        services.Set<IVideoPlayerFactory>(Videos);
+
+        services.Set(ContentAssets.Load(contentDirectory));
+
+        // Settings reach the disk when the app is paused, at each scene change and at quit.
+        World.Paused += paused =>
+        {
+            if (paused) Settings.Save();
+        };
+        World.Scenes.SceneLoaded += _ => Settings.Save();
+    }
+
+    public World World { get; }
+
+    public string DataDirectory { get; }
+
+    public SettingsStore Settings { get; }
+
+    public AppSettings AppSettings { get; }
+
+    public DesktopDeviceServices Device { get; }
+
+    public HttpRemoteConfig RemoteConfig { get; }
+
+    public LocalAnalyticsBackend Analytics { get; }
+
+    public LocalAttributionSdk Attribution { get; }
+
+    public ITestAdPresenter Presenter { get; }
+
+    public VlcVideoPlayerFactory Videos { get; }
+
+    T Own<T>(T disposable) where T : IDisposable
+    {
+        owned.Add(disposable);
+        return disposable;
+    }
+
+    /// <summary>Tells the app it quits, saves the settings and flushes the event logs.</summary>
+    public void Quit()
+    {
+        World.Quit();
+        if (!Settings.Save()) Log.Error("The settings could not be saved at quit.");
+        Analytics.Flush();
+        Attribution.Flush();
+    }
+
+    public void Dispose()
+    {
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                owned[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        http.Dispose();
+    }
+}
