@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Lettrix.EndToEnd.Tests;
+
+/// <summary>The outcome of one run of the real executable.</summary>
+public sealed record AppRunResult(int ExitCode, string Stdout, string Stderr, string DataDir)
+{
+    public string SettingsPath => Path.Combine(DataDir, "settings.json");
+}
+
+/// <summary>Starts the built app under Xvfb with an automation script and waits for it to exit.</summary>
+public static class AppRun
+{
+    public static string RepoRoot([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
+
+    static string Configuration =>
+        typeof(AppRun).Assembly.Location.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+
+    public static string AppDll => Path.Combine(RepoRoot(), "src", "Lettrix.Desktop", "bin", Configuration, "net10.0", "lettrix.dll");
+
+    public static string ServerDll => Path.Combine(RepoRoot(), "src", "Lettrix.ContentServer", "bin", Configuration, "net10.0", "Lettrix.ContentServer.dll");
+
+    /// <summary>Runs the app with <paramref name="script"/>; the timeout only guards against a hang.</summary>
+    public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120)
+    {
+        Directory.CreateDirectory(dataDir);
+        var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
+        await File.WriteAllTextAsync(scriptPath, script);
+
+        var info = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataDir,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll, "--data-dir", dataDir, "--script", scriptPath })
+            info.ArgumentList.Add(a);
+        foreach (var a in extraArgs ?? []) info.ArgumentList.Add(a);
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xvfb-run could not be started");
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            await process.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not exit within {timeoutSeconds} s.\n{stdout}\n{stderr}");
+        }
+        process.WaitForExit();
+        return new AppRunResult(process.ExitCode, stdout.ToString(), stderr.ToString(), dataDir);
+    }
+}
