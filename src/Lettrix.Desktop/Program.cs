@@ -86,6 +86,7 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
         Height = options.WindowHeight ?? 960,
         FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
         PollInput = script is null,
+        TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
     });
     using var window = host;
     // toasts: host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
