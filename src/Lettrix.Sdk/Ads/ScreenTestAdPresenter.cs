@@ -1,0 +1,122 @@
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Rendering;
+using Lettrix.Engine.UI;
+using Lettrix.Sdk.Ads.Screen;
+
+namespace Lettrix.Sdk.Ads;
+
+/// <summary>
+/// Shows the test adverts on screen with the engine's UI: one overlay canvas above every other
+/// (<see cref="OverlaySortOrder"/>, kept across scenes, made on first use) holding full-screen
+/// adverts that block all input below them, and the banner strip along the bottom. Countdowns
+/// and closing run on real time, so they go on while the app's time scale is 0. Objects are
+/// named as in <see cref="TestAdNames"/> for automation. Needs no renderer: it runs headless.
+/// </summary>
+public sealed class ScreenTestAdPresenter : ITestAdPresenter
+{
+    /// <summary>The overlay canvas's sort order, above any canvas the app makes.</summary>
+    public const int OverlaySortOrder = 30000;
+
+    const int PictureSize = 256;
+
+    readonly World world;
+    readonly Dictionary<TestAdKind, Sprite> pictures = [];
+    readonly List<FullScreenAdvert> open = [];
+    RectTransform? overlay;
+    SceneObject? banner;
+    Text? bannerLabel;
+
+    /// <param name="world">the world whose UI shows the adverts</param>
+    /// <param name="autoCloseSeconds">
+    /// for scripted runs: a full-screen advert closes itself this many real seconds after it may
+    /// be closed (for a rewarded one, after its reward); 0 leaves closing to the user
+    /// </param>
+    public ScreenTestAdPresenter(World world, double autoCloseSeconds = 0)
+    {
+        if (autoCloseSeconds < 0) throw new ArgumentOutOfRangeException(nameof(autoCloseSeconds), "The auto-close time cannot be negative.");
+        this.world = world;
+        AutoCloseSeconds = autoCloseSeconds;
+    }
+
+    /// <summary>Real seconds after which an advert that may be closed closes itself; 0 for never.</summary>
+    public double AutoCloseSeconds { get; }
+
+    /// <summary>Whether a full-screen advert is on screen.</summary>
+    public bool IsFullScreenOpen => open.Count > 0;
+
+    /// <summary>Whether the banner strip is on screen.</summary>
+    public bool IsBannerVisible => banner is { Alive: true, ActiveSelf: true };
+
+    /// <summary>
+    /// Opens the advert on the next step of the frame (the same frame when called from an update),
+    /// never inside the caller's own call, so the network's "displayed" event cannot run in the
+    /// middle of the app's show request.
+    /// </summary>
+    public void ShowFullScreen(TestAdKind kind, string title, float countdownSeconds, Action onOpened, Action onClosed,
+        Action? onRewarded = null, Action? onClicked = null) =>
+        world.Delays.Schedule(null, 0, () => Open(kind, title, countdownSeconds, onOpened, onClosed, onRewarded, onClicked), realTime: true);
+
+    public void ShowBanner(string title)
+    {
+        var root = EnsureOverlay();
+        if (banner is not { Alive: true } || bannerLabel is null) (banner, bannerLabel) = TestAdLayout.BuildBanner(root, title);
+        bannerLabel.Value = TestAdLayout.BannerText(title);
+        banner.SetActive(true);
+    }
+
+    public void HideBanner()
+    {
+        if (banner is { Alive: true }) banner.SetActive(false);
+    }
+
+    void Open(TestAdKind kind, string title, float countdownSeconds, Action onOpened, Action onClosed, Action? onRewarded, Action? onClicked)
+    {
+        var root = EnsureOverlay();
+        var parts = TestAdLayout.BuildFullScreen(root, kind, title, onRewarded is not null, Picture(kind));
+        var advert = parts.Panel.Owner.AddComponent<FullScreenAdvert>();
+        open.Add(advert);
+        advert.Open(parts, countdownSeconds, AutoCloseSeconds, onOpened,
+            onClosed: () =>
+            {
+                open.Remove(advert);
+                onClosed();
+            },
+            onRewarded, onClicked);
+    }
+
+    RectTransform EnsureOverlay()
+    {
+        if (overlay is { Alive: true })
+        {
+            EnsureEventSystem(overlay);
+            return overlay;
+        }
+        var canvas = Ui.CreateCanvas(TestAdNames.Overlay, OverlaySortOrder, matchWidthOrHeight: 0.5f);
+        world.KeepAcrossScenes(canvas.Owner);
+        overlay = canvas.RectTransform ?? throw new InvalidOperationException("Ui.CreateCanvas always makes a UI element.");
+        banner = null;
+        bannerLabel = null;
+        EnsureEventSystem(overlay);
+        return overlay;
+    }
+
+    // Without an event system nothing could be tapped, and an advert nobody can close would stall the app.
+    static void EnsureEventSystem(RectTransform root)
+    {
+        if (EventSystem.Current is null) root.Owner.AddComponent<EventSystem>();
+    }
+
+    Sprite Picture(TestAdKind kind)
+    {
+        if (pictures.TryGetValue(kind, out var sprite)) return sprite;
+        var (tile, badge) = kind switch
+        {
+            TestAdKind.Rewarded => (Color.FromHex("#8E44AD"), Color.FromHex("#F9E79F")),
+            TestAdKind.AppOpen => (Color.FromHex("#16A085"), Color.FromHex("#FDFEFE")),
+            _ => (Color.FromHex("#E74C3C"), Color.FromHex("#FDEBD0")),
+        };
+        sprite = new Sprite(TestAdPicture.Create(PictureSize, tile, badge), name: "TestAdPicture");
+        pictures[kind] = sprite;
+        return sprite;
+    }
+}
