@@ -26,7 +26,7 @@ public sealed class Composition : IDisposable
     readonly List<IDisposable> owned = [];
     readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
-    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot, ITestAdPresenter? adPresenter = null)
+    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot, Func<World, ITestAdPresenter>? adPresenter = null)
     {
         DataDirectory = dataDirectory;
         Directory.CreateDirectory(dataDirectory);
@@ -49,7 +49,7 @@ public sealed class Composition : IDisposable
 
         var adOptions = new TestAdsOptions();
         config.GetSection("TestAds").Bind(adOptions);
-        Presenter = adPresenter ?? new InstantTestAdPresenter(World);
+        Presenter = adPresenter?.Invoke(World) ?? new InstantTestAdPresenter(World);
         services.Set<IMediationAdSdk>(new TestMediationSdk(World, adOptions, Presenter));
         services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(World, adOptions, Presenter));
 

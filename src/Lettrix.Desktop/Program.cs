@@ -78,7 +78,8 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
     IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog)
 {
     DesktopHost? host = null;
-    using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path));
+    using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
+        world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
     host = new DesktopHost(app.World, new RaylibOptions
     {
         Title = app.Device.ProductName,
