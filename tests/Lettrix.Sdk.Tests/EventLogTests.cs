@@ -64,7 +64,7 @@ public sealed class EventLogTests : IDisposable
             "name":"af_inters_displayed","params":{}}
             """, lines[0]);
         Assert.EndsWith("""
-            "name":"ad_revenue","params":{"monetization_network":"TestNetwork","mediation_network":"ApplovinMax","revenue":0.5,"currency":"USD","ad_platform":"appLovin","ad_source":"TestNetwork","value":"0.5"}}
+            "name":"ad_revenue","monetization_network":"TestNetwork","mediation_network":"ApplovinMax","revenue":0.5,"currency":"USD","params":{"ad_platform":"appLovin","ad_source":"TestNetwork","value":"0.5"}}
             """, lines[1]);
     }
 }

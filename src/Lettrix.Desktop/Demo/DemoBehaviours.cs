@@ -1,5 +1,5 @@
 using Lettrix.App;
-using Lettrix.App.Platform;
+using Lettrix.App.Ads;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Timing;
@@ -26,25 +26,12 @@ public sealed class DemoActions : Behaviour
         AppServices.Device.ShowToast($"Hello! Tapped {taps} time{(taps == 1 ? "" : "s")}.");
     }
 
-    /// <summary>Asks the mediation network for a test interstitial and shows it once loaded.</summary>
+    /// <summary>Shows a test interstitial through the ads manager (no pacing), as the app's screens do.</summary>
     public void ShowAdvert()
     {
         Log.Info("Demo advert requested");
-        var sdk = AppServices.Mediation;
-        if (sdk is null) return;
-        const string unit = "demo-interstitial";
-        if (sdk.IsInterstitialReady(unit))
-        {
-            sdk.ShowInterstitial(unit);
-            return;
-        }
-        void Loaded(string id, MediationAdInfo info)
-        {
-            sdk.InterstitialLoaded -= Loaded;
-            sdk.ShowInterstitial(unit);
-        }
-        sdk.InterstitialLoaded += Loaded;
-        if (!sdk.IsInitialized()) sdk.InitializeSdk();
-        sdk.LoadInterstitial(unit);
+        var ads = AdsManager.instance;
+        if (ads is null) return;
+        ads.ShowAdUnitSkipInterval(() => Log.Info("Demo advert done"));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lettrix.App.Ads;
 using Lettrix.App.Scenes;
+using Lettrix.App.Services;
 using Lettrix.Engine.Animation;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Media;
@@ -61,6 +63,8 @@ public static class DemoScene
         }
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        new SceneObject("AdsManager").AddComponent<AdsManager>();
         var canvas = Ui.CreateCanvas("Canvas", 0, 0);
         var root = canvas.Transform;
         var actions = new SceneObject("DemoActions").AddComponent<DemoActions>();

@@ -21,15 +21,15 @@ public sealed class LocalAttributionSdk : IAttributionSdk, IDisposable
     public void LogAdRevenue(string monetizationNetwork, MediationNetwork mediationNetwork, double revenue, string currency,
         IReadOnlyList<KeyValuePair<string, string>> additionalParameters)
     {
-        var fields = new List<KeyValuePair<string, object?>>
+        var fields = new KeyValuePair<string, object?>[]
         {
             new("monetization_network", monetizationNetwork),
             new("mediation_network", mediationNetwork.ToString()),
             new("revenue", revenue),
             new("currency", currency),
         };
-        fields.AddRange(additionalParameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value)));
-        writer.Append(EventRecord.Format(clock.GetUtcNow(), "ad_revenue", fields));
+        var parameters = additionalParameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value));
+        writer.Append(EventRecord.Format(clock.GetUtcNow(), "ad_revenue", parameters, fields));
     }
 
     public void Flush() => writer.Flush();
