@@ -25,6 +25,9 @@ public sealed class LocalReviewService : IReviewService, IDisposable
 
     public string? EventsPath => writer?.FilePath;
 
+    /// <summary>Review flows asked for so far.</summary>
+    public int Requests { get; private set; }
+
     /// <summary>Review flows launched without error so far.</summary>
     public int Launches { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class LocalReviewService : IReviewService, IDisposable
     ReviewOperation<ReviewInfo> Request()
     {
         var operation = new ReviewOperation<ReviewInfo>();
+        Requests++;
         Record("review_requested", Options.RequestError);
         if (Options.Unanswered) return operation;
         var error = Options.RequestError;
