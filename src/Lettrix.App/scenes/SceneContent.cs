@@ -1,0 +1,92 @@
+using System.Text.Json;
+using Lettrix.App.Content;
+using Lettrix.Engine.Audio;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
+
+namespace Lettrix.App.Scenes;
+
+/// <summary>
+/// The authored values the scenes take from the content folder: the clip table, the background
+/// songs and the letter pictures of the loading panel. A missing or damaged list is logged and
+/// gives an empty one, so a scene still builds.
+/// </summary>
+public static class SceneContent
+{
+    public const string AudioFile = "catalogue/audio.json";
+    public const string MusicFile = "catalogue/music.json";
+    public const string LettersFile = "catalogue/letters.json";
+
+    public const string SoundsFolder = "sounds";
+    public const string MusicFolder = "music";
+    public const string LettersFolder = "letters";
+
+    static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
+
+    static IAudioDevice Audio => World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
+
+    /// <summary>The rows of the clip table, in their authored order.</summary>
+    public static AudioData[] AudioTable()
+    {
+        var rows = new List<AudioData>();
+        foreach (var row in Array(AudioFile, "audioDataSet"))
+        {
+            if (row.ValueKind != JsonValueKind.Object
+                || !row.TryGetProperty("audioType", out var type) || !Enum.TryParse<AudioType>(type.GetString(), out var audioType)
+                || !row.TryGetProperty("audioClip", out var clip))
+            {
+                Log.Error($"{AudioFile}: a row without a known audio type or clip is left out.");
+                continue;
+            }
+            rows.Add(new AudioData(audioType, Clip(SoundsFolder, clip.GetString())));
+        }
+        return [.. rows];
+    }
+
+    /// <summary>The background songs.</summary>
+    public static AudioClip[] Songs() =>
+        [.. Names(MusicFile, "Song").Select(name => Clip(MusicFolder, name)).OfType<AudioClip>()];
+
+    /// <summary>The letter pictures A to Z.</summary>
+    public static Sprite[] LetterSprites() =>
+        [.. Names(LettersFile, "LettrixSprites").Select(name => Picture(LettersFolder, name)).OfType<Sprite>()];
+
+    /// <summary>A picture of a content folder, or nothing (logged) when it cannot be read.</summary>
+    public static Sprite? Picture(string folder, string name)
+    {
+        if (ContentAssets.Current is { } content) return content.Picture(folder, name)?.Sprite;
+        return ContentFileNames.IsPlain(name) ? new SpriteReference(Path.Combine(Directory, folder, name)).Sprite : null;
+    }
+
+    static AudioClip? Clip(string folder, string? name)
+    {
+        if (!ContentFileNames.IsPlain(name))
+        {
+            Log.Error($"The sound name {JsonSerializer.Serialize(name)} is not a plain file name; it is left out.");
+            return null;
+        }
+        return Audio.LoadClip(Path.Combine(Directory, folder, name!));
+    }
+
+    static IEnumerable<string> Names(string file, string property) =>
+        Array(file, property).Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString() ?? "").Where(n => n.Length > 0);
+
+    static JsonElement[] Array(string file, string property)
+    {
+        var path = Path.Combine(Directory, file);
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty(property, out var list) && list.ValueKind == JsonValueKind.Array)
+                return [.. list.EnumerateArray().Select(e => e.Clone())];
+            Log.Error($"The content file {path} has no list \"{property}\"; it is left empty.");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the content file {path}: {e.Message}; it is left empty.");
+        }
+        return [];
+    }
+}

@@ -1,0 +1,126 @@
+using Lettrix.App.Ads;
+using Lettrix.App.Content;
+using Lettrix.App.Popups;
+using Lettrix.App.Scenes;
+using Lettrix.Engine.Storage;
+using Lettrix.Sdk.Ads;
+
+namespace Lettrix.App.Tests.Startup;
+
+public sealed class MainMenuTests : IDisposable
+{
+    readonly StartupApp app = new();
+
+    public void Dispose() => app.Dispose();
+
+    PopupLoadInter Popup => UIManager.Existing!.GetPopup<PopupLoadInter>()!;
+
+    [Fact]
+    public void The_first_launch_locks_the_drawing_button_behind_its_overlay_and_the_next_display_frees_it()
+    {
+        app.LaunchToMenu();
+        app.Host.Step();
+        var menu = app.Menu;
+
+        Assert.False(menu.btnDrawing!.Interactable);
+        Assert.True(menu.objBlock!.ActiveInHierarchy);
+        Assert.Equal(0, Prefs.GetInt("first_app", -1));
+        Assert.Contains(menu.LoadingLettrixImage!.Sprite, menu.LettrixSprites);
+        Assert.Equal(26, menu.LettrixSprites.Length);
+        app.Host.Tap(nameof(LettrixMain.btnDrawing));
+        app.Host.StepSeconds(1.5);
+        Assert.Null(AdsManager.forceAdsPosition);
+        Assert.Equal(AppScenes.MainName, app.SceneName);
+
+        app.Host.Tap(nameof(LettrixMain.PlayFristTheme));
+        app.StepUntil(() => app.SceneName == "Story", 1);
+        app.World.Scenes.LoadScene(AppScenes.MainName);
+        app.Host.Step(2);
+
+        Assert.True(app.Menu.btnDrawing!.Interactable);
+        Assert.False(app.Menu.objBlock!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(nameof(LettrixMain.PlayFristTheme), GameMode.abc_lore)]
+    [InlineData(nameof(LettrixMain.PlaySecondTheme), GameMode.words)]
+    public void Within_the_ad_interval_a_theme_loads_Story_a_tenth_of_a_second_after_the_tap_without_the_gate(string button, GameMode mode)
+    {
+        app.LaunchToMenu();
+        GloabalVirable.instance!.gameMode = mode == GameMode.words ? GameMode.abc_lore : GameMode.words;
+        AdsManager.instance!.SetAdsInterval();
+
+        app.Host.Tap(button);
+        Assert.False(Popup.IsShown);
+        app.Host.Step(5);
+        Assert.Equal(AppScenes.MainName, app.SceneName);
+        app.Host.Step();
+
+        Assert.Equal("Story", app.SceneName);
+        Assert.Equal(mode, GloabalVirable.instance!.gameMode);
+        Assert.Null(AdsManager.forceAdsPosition);
+        Assert.True(Prefs.HasKey("play_click"));
+        Assert.NotNull(AudioManager.Existing!.soundSource?.Clip);
+    }
+
+    [Theory]
+    [InlineData(nameof(LettrixMain.PlayFristTheme), GameMode.abc_lore)]
+    [InlineData(nameof(LettrixMain.PlaySecondTheme), GameMode.words)]
+    public void Once_adverts_are_allowed_a_theme_shows_the_loading_letter_then_an_interstitial_then_loads_Story(string button, GameMode mode)
+    {
+        app.App.Store.SetInt("done_ads", 1);
+        app.LaunchToMenu();
+        // The mediation network needs a moment to initialise and fill.
+        app.Host.StepSeconds(1);
+
+        app.Host.Tap(button);
+        Assert.True(Popup.IsShown);
+        Assert.True(app.Menu.LoadingPanel!.ActiveInHierarchy);
+        app.Host.StepSeconds(0.95);
+        Assert.Equal(0, app.App.Presenter.FullScreenShown);
+
+        app.StepUntil(() => app.App.Presenter.IsFullScreenOpen, 0.2);
+        Assert.Equal(TestAdKind.Interstitial, app.App.Presenter.LastKind);
+        Assert.Equal("alpabet_click", AdsManager.forceAdsPosition);
+        Assert.Equal(AppScenes.MainName, app.SceneName);
+        app.StepUntil(() => app.SceneName == "Story", 2);
+
+        Assert.False(app.App.Presenter.IsFullScreenOpen);
+        Assert.Equal(mode, GloabalVirable.instance!.gameMode);
+    }
+
+    [Theory]
+    [InlineData(false, true, 6)]
+    [InlineData(false, false, 6)]
+    [InlineData(true, false, 66)]
+    public void Drawing_always_passes_the_gate_and_then_asks_for_the_album(bool doneAds, bool intervalElapsed, int framesToAlbum)
+    {
+        app.App.Store.SetInt("first_app", 0);
+        if (doneAds) app.App.Store.SetInt("done_ads", 1);
+        app.LaunchToMenu();
+        if (!intervalElapsed) AdsManager.instance!.SetAdsInterval();
+        const string unknownAlbum = "Scene 'Album' couldn't be loaded because it has not been added to the build settings";
+
+        app.Host.Tap(nameof(LettrixMain.btnDrawing));
+        Assert.Equal(doneAds, Popup.IsShown && app.Menu.LoadingPanel!.ActiveInHierarchy);
+        app.Host.Step(framesToAlbum - 1);
+        Assert.Equal(0, app.Host.Log.Count(unknownAlbum));
+        app.Host.Step();
+
+        Assert.Equal(1, app.Host.Log.Count(unknownAlbum));
+        Assert.Equal("drawing_click", AdsManager.forceAdsPosition);
+        Assert.Equal(AppScenes.MainName, app.SceneName);
+        Assert.True(GloabalVirable.instance!.countTimeModeDraw > 0);
+        Assert.False(Prefs.HasKey("play_click"));
+    }
+
+    [Fact]
+    public void Rate_opens_the_store_page_of_the_app()
+    {
+        app.LaunchToMenu();
+
+        app.Host.Tap(nameof(LettrixMain.Rate));
+
+        Assert.Equal(["market://details?id=test.lettrix"], app.Device.OpenedUrls);
+    }
+}
