@@ -13,6 +13,7 @@ using Lettrix.Sdk.Analytics;
 using Lettrix.Sdk.Attribution;
 using Lettrix.Sdk.Http;
 using Lettrix.Sdk.RemoteConfig;
+using Lettrix.Sdk.Review;
 using Microsoft.Extensions.Configuration;
 
 namespace Lettrix.Desktop;
@@ -52,6 +53,10 @@ public sealed class Composition : IDisposable
         Presenter = adPresenter?.Invoke(World) ?? new InstantTestAdPresenter(World);
         services.Set<IMediationAdSdk>(new TestMediationSdk(World, adOptions, Presenter));
         services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(World, adOptions, Presenter));
+
+        var reviewOptions = new LocalReviewOptions();
+        config.GetSection("Review").Bind(reviewOptions);
+        services.Set<IReviewService>(new LocalReviewService(reviewOptions, dataDirectory));
 
         services.Set<IHttpRequests>(Own(new HttpDownloads()));
         services.Set<IVideoCacheFiles>(new VideoCacheFiles(dataDirectory));

@@ -92,8 +92,7 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
     using var window = host;
     // toasts: host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
-    Scenes.Register(app.World, contentDir, config);
-    app.World.LoadSceneNow(0);
+    app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
     Log.Info("Lettrix started");
 
     using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);

@@ -24,7 +24,7 @@ public sealed class AdvertRunTests : IDisposable
             wait-log "Demo advert done" 5
             expect-active TestAdFullScreen false
             quit
-            """, Path.Combine(root, "data"), ["--TestAds:LoadDelaySeconds=0.2"]);
+            """, Path.Combine(root, "data"), ["--Demo:Show=true", "--TestAds:LoadDelaySeconds=0.2"]);
 
         Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
         Assert.True(Screenshots.DistinctColours(shot) > 20, "the screenshot looks blank");

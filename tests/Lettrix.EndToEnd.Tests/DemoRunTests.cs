@@ -17,7 +17,7 @@ public sealed class DemoRunTests : IDisposable
             screenshot {shot}
             expect-setting first_app absent
             quit
-            """, Path.Combine(root, "data"), ["--Demo:Lines=20"]);
+            """, Path.Combine(root, "data"), ["--Demo:Show=true", "--Demo:Lines=20"]);
 
         Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
         Assert.Contains("Toast: Hello! Tapped 1 time.", result.Stdout);

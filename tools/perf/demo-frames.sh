@@ -9,7 +9,7 @@ out=$(mktemp -d)
 printf 'wait 12\nquit\n' > "$out/script"
 for lines in 0 300; do
   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Lettrix.Desktop/bin/Release/net10.0/lettrix.dll \
-    --data-dir "$out/data$lines" --script "$out/script" --frame-log "$out/frames$lines.log" --Demo:Lines=$lines "$@" >/dev/null 2>&1
+    --data-dir "$out/data$lines" --script "$out/script" --frame-log "$out/frames$lines.log" --Demo:Show=true --Demo:Lines=$lines "$@" >/dev/null 2>&1
   echo "lines=$lines (whole run)   $(python3 tools/perf/frame-stats.py "$out/frames$lines.log")"
   echo "lines=$lines (after 2 s)   $(python3 tools/perf/frame-stats.py "$out/frames$lines.log" 120)"
 done

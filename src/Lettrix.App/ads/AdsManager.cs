@@ -32,9 +32,13 @@ public sealed class AdsManager : Behaviour
     /// <summary>Placement of the last rewarded request.</summary>
     public static string? rewardAdsPosition;
 
+    /// <summary>Start-up is still running; the splash's finishing step clears it. Nothing in the app reads it yet.</summary>
+    public static bool isStart = true;
+
     static AdsManager() => ClassWideState.Register(nameof(AdsManager), static () =>
     {
         instance = null;
+        isStart = true;
         actionFullAds = null;
         actionRewarded = null;
         forceAdsPosition = null;

@@ -66,6 +66,7 @@ public sealed class Splash : Behaviour
     {
         // Start-up is over for the advert managers as the menu is let in: the app-open manager may
         // now show on a return to the foreground, and the banner comes up.
+        AdsManager.isStart = false;
         if (async is not null) async.AllowSceneActivation = true;
         AdsManager.instance?.SetFirstUse();
         if (AppOpenAdManager.instance is { } appOpen) appOpen.isStart = false;

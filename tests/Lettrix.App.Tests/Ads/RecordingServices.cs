@@ -9,7 +9,7 @@ sealed class RecordingAnalytics : IAnalyticsBackend
 
     public object DefaultInstance { get; } = new();
 
-    public IRemoteConfig RemoteConfig => throw new NotSupportedException();
+    public IRemoteConfig RemoteConfig { get; } = new Lettrix.Sdk.RemoteConfig.HttpRemoteConfig(new HttpClient(), null);
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 

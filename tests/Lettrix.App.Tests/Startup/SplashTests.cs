@@ -59,6 +59,7 @@ public sealed class SplashTests : IDisposable
             Assert.Equal(AppScenes.SplashName, app.SceneName);
             Assert.Equal(0.9f, splash.async!.Progress);
             Assert.True(appOpen.isStart);
+            Assert.True(AdsManager.isStart);
             Assert.False(app.App.Presenter.IsBannerVisible);
             return app.App.Presenter.IsFullScreenOpen;
         }, 4);
@@ -67,6 +68,7 @@ public sealed class SplashTests : IDisposable
         Assert.True(app.App.Presenter.IsFullScreenOpen, "the menu comes up behind the advert");
         Assert.Equal(1f, splash.async!.Progress);
         Assert.False(appOpen.isStart);
+        Assert.False(AdsManager.isStart);
         Assert.True(Prefs.HasKey("first_use"));
         Assert.True(app.App.Presenter.IsBannerVisible);
     }
