@@ -600,7 +600,7 @@ public sealed class World
                     if (found is not null && found.Owner.ActiveInHierarchy) return found.Owner;
                 }
             }
-            return null;
+            return FindByTrailingPath(nameOrPath.TrimStart('/').Split('/'), activeOnly: true);
         }
         foreach (var o in objects)
         {
@@ -624,11 +624,29 @@ public sealed class World
                     if (found is not null) return found.Owner;
                 }
             }
-            return null;
+            return FindByTrailingPath(nameOrPath.TrimStart('/').Split('/'), activeOnly: false);
         }
         foreach (var o in objects)
         {
             if (o.Name == nameOrPath && o.Alive) return o;
+        }
+        return null;
+    }
+
+    /// <summary>A path that does not start at a root: the first object whose own name and nearest ancestors' names match it.</summary>
+    SceneObject? FindByTrailingPath(string[] parts, bool activeOnly)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.Alive || o.Name != parts[^1] || (activeOnly && !o.ActiveInHierarchy)) continue;
+            var t = o.Transform.Parent;
+            int i = parts.Length - 2;
+            while (i >= 0 && t is not null && t.Owner.Name == parts[i])
+            {
+                t = t.Parent;
+                i--;
+            }
+            if (i < 0) return o;
         }
         return null;
     }
