@@ -2,18 +2,20 @@ using System.Diagnostics;
 using System.Numerics;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Raylib.Demo;
 using Lettrix.Engine.Raylib.Desktop;
 using Lettrix.Engine.Raylib.Drawing;
 using Lettrix.Engine.Raylib.Text;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Timing;
 
-// A look at the desktop backend: sprites, many strokes, text, a changing pixel texture.
-//   --seconds N  --no-lines  --direct (no stroke cache)  --uncapped  --screenshot FILE
+// A look at the desktop backend: sprites, many strokes, text, a changing pixel texture;
+// with --ui a canvas of UI elements and a toast instead.
+//   --ui  --seconds N  --no-lines  --direct (no stroke cache)  --uncapped  --screenshot FILE
 //   --scale S (stroke texture scale)  --font FILE  --width W --height H
 var options = new DesktopOptions { Title = "Lettrix backend demo", FontPath = "/usr/share/fonts/truetype/andika/Andika-Regular.ttf" };
 double seconds = 5;
-bool lines = true, direct = false, logSlow = false, ab = false;
+bool lines = true, direct = false, logSlow = false, ab = false, ui = false;
 float strokeScale = 2;
 string? screenshot = null;
 string? sound = null;
@@ -24,6 +26,7 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--no-lines": lines = false; break;
+        case "--ui": ui = true; break;
         case "--direct": direct = true; break;
         case "--log-slow": logSlow = true; break;
         case "--ab": ab = true; break;
@@ -49,10 +52,11 @@ var camera = cameraObject.AddComponent<Camera>();
 camera.OrthographicSize = 5;
 camera.BackgroundColor = new Color(0.96f, 0.94f, 0.88f);
 
+if (ui) lines = false;
 var rng = new Random(7);
 var disc = Texture.FromPixels(64, 64, DiscPixels(64));
 var colours = new[] { Color.FromHex("#E63946"), Color.FromHex("#2A9D8F"), Color.FromHex("#F4A261"), Color.FromHex("#457B9D"), Color.FromHex("#8E44AD") };
-for (int i = 0; i < 5; i++)
+for (int i = 0; i < (ui ? 0 : 5); i++)
 {
     var o = new SceneObject($"sprite{i}");
     o.Transform.Position = new Vector3(-2.2f + i * 1.1f, 3.6f, 0);
@@ -68,6 +72,7 @@ for (int i = 0; i < 5; i++)
 // Stands in for a video frame: new pixels every frame.
 var moving = Texture.FromPixels(128, 128);
 var movingObject = new SceneObject("movingTexture");
+movingObject.SetActive(!ui);
 movingObject.Transform.Position = new Vector3(0, -3.7f, 0);
 var movingRenderer = movingObject.AddComponent<SpriteRenderer>();
 movingRenderer.Sprite = new Sprite(moving, 100);
@@ -122,7 +127,16 @@ if (sound is not null && host.Audio is { } audio)
         Console.WriteLine($"playing={voice.IsPlaying}");
     }
 }
-host.Passes.Add(new DemoTextPass(host));
+UiDemo? uiDemo = null;
+if (ui)
+{
+    uiDemo = UiDemo.Build(host, moving);
+    host.Passes.Add(new OverlayPass(() => UiDemo.Toast));
+}
+else
+{
+    host.Passes.Add(new DemoTextPass(host));
+}
 
 if (preload is not null)
 {
@@ -144,6 +158,8 @@ if (preload is not null)
 }
 
 var watch = Stopwatch.StartNew();
+long allocatedAtOneSecond = -1;
+int framesAtOneSecond = 0;
 var steady = new FrameTimings();
 var work = new FrameTimings();
 // A/B: the strokes are shown and hidden in turns of 40 frames, so both halves share the
@@ -160,12 +176,18 @@ while (watch.Elapsed.TotalSeconds < seconds)
     FillMoving(pixels, frame);
     moving.SwapPixels(pixels);
     float t = frame * 0.05f;
-    if (live.PositionCount < 400) live.AddPosition(new Vector3(MathF.Sin(t) * 2.2f, -1.5f + MathF.Sin(t * 0.37f) * 1.6f, 0));
+    uiDemo?.Update((float)watch.Elapsed.TotalSeconds);
+    if (!ui && live.PositionCount < 400) live.AddPosition(new Vector3(MathF.Sin(t) * 2.2f, -1.5f + MathF.Sin(t * 0.37f) * 1.6f, 0));
     if (!host.RunFrame()) break;
     worstAll = Math.Max(worstAll, host.LastFrameMilliseconds);
     if (logSlow && host.LastFrameMilliseconds > 20) Console.WriteLine($"slow frame {frame}: {host.LastFrameMilliseconds:F1}ms work {host.LastWorkMilliseconds:F1}ms redrawn {host.WorldPass.LinesRedrawnLastFrame} t={watch.Elapsed.TotalSeconds:F2}s");
     if (watch.Elapsed.TotalSeconds > 1)
     {
+        if (allocatedAtOneSecond < 0)
+        {
+            allocatedAtOneSecond = GC.GetAllocatedBytesForCurrentThread();
+            framesAtOneSecond = frame;
+        }
         steady.Add(host.LastFrameMilliseconds);
         work.Add(host.LastWorkMilliseconds);
         if (ab)
@@ -193,6 +215,11 @@ if (ab)
     Console.WriteLine($"A/B with strokes    {withStrokes}");
     Console.WriteLine($"A/B without strokes {withoutStrokes}");
     Console.WriteLine($"A/B ratio p50 {withStrokes.Percentile(0.5) / withoutStrokes.Percentile(0.5):F2} p95 {withStrokes.Percentile(0.95) / withoutStrokes.Percentile(0.95):F2}");
+}
+if (ui) Console.WriteLine($"ui items={host.UiPass.ItemsLastFrame} fits last frame={host.UiPass.FitsLastFrame}; host timings {host.Timings}");
+if (allocatedAtOneSecond >= 0 && frame > framesAtOneSecond)
+{
+    Console.WriteLine($"allocated after the first second: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtOneSecond) / (double)(frame - framesAtOneSecond):F0} bytes per frame");
 }
 Console.WriteLine($"tessellations={host.WorldPass.Lines.Tessellations} frames={frame}");
 

@@ -37,7 +37,7 @@ public sealed class DesktopHost : IDisposable
         Context = new DrawContext(Textures, Fonts);
         WorldPass = new WorldPass(world);
         Passes.Add(WorldPass);
-        // UI pass: the canvases' pass goes after the world pass (Passes.Add(uiPass)).
+        Passes.Add(UiPass);
         if (options.Audio)
         {
             Audio = new RaylibAudioDevice();
@@ -65,6 +65,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The pass that draws the world's cameras (the first pass).</summary>
     public WorldPass WorldPass { get; }
+
+    /// <summary>The pass that draws the UI canvases, right after the world's (remove it from <see cref="Passes"/> for none).</summary>
+    public UiPass UiPass { get; } = new();
 
     /// <summary>Draw passes in drawing order.</summary>
     public List<IDrawPass> Passes { get; } = [];
