@@ -90,7 +90,7 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
         TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
     });
     using var window = host;
-    // toasts: host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
+    host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
     app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
     Log.Info("Lettrix started");

@@ -69,8 +69,10 @@ public sealed class Canvas : Behaviour
     public static void RootCanvasesInDrawOrder(List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in World.Current.Components<Canvas>())
+        var canvases = World.Current.Components<Canvas>();
+        for (int k = 0; k < canvases.Count; k++)
         {
+            var c = canvases[k];
             if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
             // Insertion keeps creation order among equal sort orders.
             int i = into.Count;

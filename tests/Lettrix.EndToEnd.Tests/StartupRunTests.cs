@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Lettrix.EndToEnd.Tests;
+
+public sealed class StartupRunTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("lettrix-e2e-start-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task From_an_empty_data_directory_to_the_menu_and_back_after_a_restart()
+    {
+        var data = Path.Combine(root, "data");
+        var splash = Path.Combine(root, "splash.png");
+        var first = Path.Combine(root, "menu-first.png");
+        var second = Path.Combine(root, "menu-second.png");
+        string[] args = ["--TestAds:AutoCloseSeconds=0.5"];
+
+        var run1 = await AppRun.RunAsync($"""
+            wait 1.5
+            expect-active Splash true
+            screenshot {splash}
+            wait-log "Displayed app open ad" 15
+            wait 2
+            expect-active PlayFristTheme true
+            expect-active TestAdFullScreen false
+            expect-interactable btnDrawing false
+            expect-active btnDrawing/objBlock true
+            expect-setting first_app 0
+            screenshot {first}
+            quit
+            """, data, args);
+        Assert.True(run1.ExitCode == 0, run1.Stdout + run1.Stderr);
+
+        var settings = JsonDocument.Parse(File.ReadAllText(run1.SettingsPath)).RootElement;
+        Assert.Equal(0, settings.GetProperty("ints").GetProperty("first_app").GetInt32());
+        Assert.True(settings.GetProperty("strings").TryGetProperty("DataUser", out _), "the user record is stored");
+
+        var run2 = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            expect-active PlayFristTheme true
+            expect-interactable btnDrawing true
+            expect-active btnDrawing/objBlock false
+            screenshot {second}
+            quit
+            """, data, args);
+        Assert.True(run2.ExitCode == 0, run2.Stdout + run2.Stderr);
+
+        foreach (var shot in new[] { splash, first, second })
+            Assert.True(Screenshots.DistinctColours(shot) > 20, shot + " looks blank");
+    }
+}
