@@ -24,9 +24,9 @@ sealed class StoryWorld : IDisposable
     public const string MainStub = "Main";
 
     public StoryWorld(VideoAsset? catalogue = null, AppSettings? settings = null, Action<StoryWorld>? beforeStart = null,
-        TestAdsOptions? ads = null, bool open = true)
+        TestAdsOptions? ads = null, double videoSeconds = 5, bool open = true)
     {
-        App = new AppTestHost(settings, ads);
+        App = new AppTestHost(settings, ads, videoSeconds);
         App.Register(StoryScene.Definition, new SceneDefinition(1, MainStub, _ => new SceneObject("LettrixMain")));
         Popups.Install();
         World.RunBatch(() =>
