@@ -20,12 +20,16 @@ public static class StoryIcons
 
     public static Sprite Replay => Get("replay", p =>
     {
-        var d = p - new Vector2(0.5f, 0.48f);
+        var centre = new Vector2(0.5f, 0.46f);
+        var d = p - centre;
         float r = d.Length();
         float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        bool ring = r is > 0.2f and < 0.31f && !(angle is > 35f and < 100f);
-        // The arrow head sits at the ring's open end, pointing along it.
-        bool head = InPolygon(p, [new(0.58f, 0.86f), new(0.58f, 0.58f), new(0.82f, 0.72f)]);
+        bool ring = r is > 0.2f and < 0.31f && !(angle is > 60f and < 125f);
+        // The head sits on the ring's end at 60°, pointing on round the circle into the gap.
+        var end = centre + new Vector2(MathF.Cos(MathF.PI / 3), MathF.Sin(MathF.PI / 3)) * 0.255f;
+        var along = new Vector2(-MathF.Sin(MathF.PI / 3), MathF.Cos(MathF.PI / 3));
+        var outward = new Vector2(MathF.Cos(MathF.PI / 3), MathF.Sin(MathF.PI / 3));
+        bool head = InPolygon(p, [end + along * 0.16f, end + outward * 0.14f - along * 0.02f, end - outward * 0.14f - along * 0.02f]);
         return ring || head;
     });
 

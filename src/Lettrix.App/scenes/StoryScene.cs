@@ -104,7 +104,7 @@ public static class StoryScene
         for (int i = 0; i < Math.Min(EmojiButtons, emojiList.Count); i++)
         {
             int index = i;
-            var button = IconButton("EmojiClick" + i, emojiRow, Look.Cream, new Vector2(ButtonSize), emojiList[i].icon, () => emoji.EmojiClick(index), tint: false);
+            var button = IconButton("EmojiClick" + i, emojiRow, Look.Cream, new Vector2(ButtonSize), emojiList[i].icon, () => emoji.EmojiClick(index), keepAspect: true);
             PlaceInRow((RectTransform)button.Transform, i, top: false);
         }
 
@@ -222,14 +222,14 @@ public static class StoryScene
 
     // ---- controls ----
 
-    static Button IconButton(string name, Transform parent, Color color, Vector2 size, Sprite? icon, Action? onClick, bool tint = true)
+    static Button IconButton(string name, Transform parent, Color color, Vector2 size, Sprite? icon, Action? onClick, bool keepAspect = false)
     {
         var button = Look.Button(name, parent, "", color, size, onClick);
         if (icon is not null)
         {
             var image = Ui.Create<Image>(StoryAnimations.Icon, button.Transform);
             Inset(image, icon);
-            image.PreserveAspect = !tint;
+            image.PreserveAspect = keepAspect;
         }
         return button;
     }

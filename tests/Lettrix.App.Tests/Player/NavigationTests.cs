@@ -1,3 +1,4 @@
+using Lettrix.App.Content;
 using Lettrix.App.Player;
 using Lettrix.App.Scenes;
 using Lettrix.Engine.Animation;
@@ -36,6 +37,25 @@ public sealed class NavigationTests
         Assert.True(w.Host.Log.Contains("Video has finished playing."));
         Assert.Same(StoryIcons.Play, w.Player.pausePlayBtn!.Sprite);
         Assert.Equal(("LeftIdle", "Right"), (State(w.Player.Left), State(w.Player.Right)));
+    }
+
+    [Fact]
+    public void The_words_theme_plays_the_catalogue_the_scene_brings_without_the_whole_catalogue_prefetch()
+    {
+        using var w = new StoryWorld(beforeStart: s =>
+        {
+            s.Global.gameMode = GameMode.words;
+            s.Ads.isDebug = true;
+        });
+
+        Assert.Same(w.App.Content.Words, w.Player.videoAsset);
+        Assert.Equal(12, w.Player.LettrixClips.Count);
+        Assert.Null(w.Player.DownloadFullRoutine);
+        Assert.Equal(w.App.Content.Words.GetData(0)!.LettrixClips!.Path, w.Video.Source);
+
+        w.Player.Next();
+        Assert.Equal(0, w.Store.GetInt("0_level"));
+        Assert.Equal(w.App.Content.Words.GetData(1)!.LettrixClips!.Path, w.Video.Source);
     }
 
     [Fact]
