@@ -1,0 +1,205 @@
+using Lettrix.App.Ads;
+using Lettrix.App.Content;
+using Lettrix.App.Popups;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Storage;
+
+namespace Lettrix.App.Player;
+
+public sealed partial class VideoManger
+{
+    public const string NextPlacement = "next_video";
+    public const string ReplayPlacement = "replay";
+    public const string HomePlacement = "back_home";
+    public const string ViewLevelPlacement = "view_level";
+    public const string InfoPlacement = "show_infor";
+    public const string HomeScene = "Main";
+
+    /// <summary>
+    /// A navigation step that may be preceded by an interstitial: while the interval has passed,
+    /// the loading popup shows and the gate asks for the advert; the step runs when it is done.
+    /// </summary>
+    void GatedStep(string placement, Action step)
+    {
+        var ads = Ads;
+        if (ads is null || !ads.doneAdsInterval)
+        {
+            step();
+            return;
+        }
+        var gate = UIManager.Instance.ShowPopup<PopupLoadInter>();
+        if (gate is null) ads.ShowAdUnit(step, placement);
+        else gate.ShowLoadAds(() => ads.ShowAdUnit(step, placement));
+    }
+
+    public void Next()
+    {
+        clipPlayer?.Stop();
+        tutorialHandle?.HideTutorial();
+        popup?.SetActive(true);
+        UIManager.Instance.HidePopup<PopupFailed>();
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        // The step waits for the rating when the prompt comes; closing it unrated leaves the player where it is.
+        if (RaiseRate() == 2) PlayerPopups.ShowRateUs(OnNextClickHandle);
+        else OnNextClickHandle();
+    }
+
+    void OnNextClickHandle() => GatedStep(NextPlacement, NextHandle);
+
+    void NextHandle()
+    {
+        if (GoogleMobileAdsManager.instance.IsAlive()) GoogleMobileAdsManager.instance!.ReloadBannerAds();
+        ResetAnimArrow();
+        NowPlay++;
+        int n = NowPlay;
+        int count = PlayableCount;
+        if (n < count - 1 && Mode == GameMode.abc_lore)
+        {
+            var key = LevelKeyOfMode;
+            if (n > Prefs.GetInt(key, 0))
+            {
+                Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+                Prefs.Save();
+            }
+        }
+        // Saved with the store's next save.
+        if (NowPlay > Prefs.GetInt(HotDanceCountKey, 0) || isDoneWatched) Prefs.SetInt(HotDanceCountKey, Prefs.GetInt(HotDanceCountKey, 0) + 1);
+        if (NowPlay > count - 1)
+        {
+            NowPlay = Rand.Range(0, count);
+            Prefs.SetInt(DoneWatchedKey, 1);
+        }
+        PlayClip(NowPlay);
+        SetInteractable(Left, true);
+    }
+
+    /// <summary>A row of the level or favourites list was chosen.</summary>
+    public void PlayVideoLevel(int levelIndex)
+    {
+        popup?.SetActive(true);
+        ResetAnimArrow();
+        NowPlay = levelIndex;
+        PlayClip(levelIndex);
+        if (NowPlay == PlayableCount - 1) SetInteractable(Left, true);
+        else SetInteractable(Right, true);
+        if (NowPlay == 0) SetInteractable(Left, false);
+    }
+
+    public void Replay()
+    {
+        SetButtonPlayPauseIcon(true);
+        tutorialHandle?.HideTutorial();
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        GatedStep(ReplayPlacement, () =>
+        {
+            ResetAnimArrow();
+            clipPlayer?.Stop();
+            clipPlayer?.Play();
+            if (clipPlayer is not null) clipPlayer.IsLooping = false;
+        });
+    }
+
+    /// <summary>A list popup was closed: the current video goes on (or starts again when it had ended).</summary>
+    public void ReplayVideo()
+    {
+        ResetAnimArrow();
+        if (videoAsset?.GetData(NowPlay) is { isLock: true })
+        {
+            SetButtonPlayPauseIcon(false);
+            return;
+        }
+        SetButtonPlayPauseIcon(true);
+        clipPlayer?.Play();
+        if (clipPlayer is not null) clipPlayer.IsLooping = false;
+    }
+
+    public void PauseVideo()
+    {
+        clipPlayer?.Pause();
+        SetButtonPlayPauseIcon(false);
+    }
+
+    public void OnPausePlayClick()
+    {
+        if (clipPlayer is { IsPlaying: true })
+        {
+            clipPlayer.Pause();
+            panelHandle?.FixedPanel();
+            SetButtonPlayPauseIcon(false);
+        }
+        else
+        {
+            panelHandle?.HidePanel();
+            clipPlayer?.Play();
+            SetButtonPlayPauseIcon(true);
+        }
+    }
+
+    public void Main()
+    {
+        RaiseRate();
+        GatedStep(HomePlacement, static () => World.Current.Scenes.LoadScene(HomeScene));
+    }
+
+    public void ShowListLevelPopup()
+    {
+        tutorialHandle?.HideTutorial();
+        panelHandle?.HidePanel();
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        GatedStep(ViewLevelPlacement, () =>
+        {
+            PauseVideo();
+            PlayerPopups.ShowLevel();
+        });
+    }
+
+    public void ShowListFavoritePopup()
+    {
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        GatedStep(ViewLevelPlacement, () =>
+        {
+            PauseVideo();
+            PlayerPopups.ShowFavorites();
+        });
+    }
+
+    public void OnClickLike()
+    {
+        var global = Global;
+        if (global is null) return;
+        if (global.HasData(NowPlay))
+        {
+            TintLike(false);
+            global.RemoveElement(NowPlay);
+        }
+        else
+        {
+            TintLike(true);
+            global.AddElement(NowPlay);
+        }
+    }
+
+    public void OnClickInfom()
+    {
+        AudioManager.Instance.PlayOnceShot(AudioType.Click);
+        Action after = () => PlayerPopups.ShowDescription(NowPlay);
+        if (Ads is { } ads) ads.ShowAdUnit(after, InfoPlacement);
+        else after();
+    }
+
+    /// <summary>A tap on the video.</summary>
+    public void OnVideoClick()
+    {
+        if (NowPlay != 0 || Prefs.HasKey(TutorialHandle.DoneListKey)) tutorialHandle?.HideTutorial();
+        else tutorialHandle?.SetListTutorial();
+        panelHandle?.SetShowPanel();
+    }
+
+    public void Back()
+    {
+    }
+
+    public void Rate()
+    {
+    }
+}

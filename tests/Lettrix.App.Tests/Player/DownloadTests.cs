@@ -1,0 +1,175 @@
+using Lettrix.App.Content;
+using Lettrix.App.Platform;
+using Lettrix.App.Tests.Support;
+using Lettrix.Engine.UI;
+using Microsoft.AspNetCore.Http;
+
+namespace Lettrix.App.Tests.Player;
+
+/// <summary>Videos that are not shipped, fetched over HTTP from a server on this machine into the video cache.</summary>
+public sealed class DownloadTests : IDisposable
+{
+    readonly CacheFolder cache = new();
+
+    public void Dispose() => cache.Dispose();
+
+    static AppSettings Settings(string videosUrl) => new()
+    {
+        ContentDirectory = AppTestHost.ContentDirectory(),
+        ContentBaseUrl = videosUrl,
+    };
+
+    StoryWorld Open(string catalogue, string videosUrl, IHttpRequests? http = null, Action<VideoAsset>? edit = null)
+    {
+        var videos = Catalogues.Of(catalogue);
+        edit?.Invoke(videos);
+        return new StoryWorld(videos, Settings(videosUrl), s =>
+        {
+            s.World.Services.Set(http ?? cache.Downloads);
+            s.World.Services.Set<IVideoCacheFiles>(cache.Files);
+            s.Store.SetInt("rate", 10);
+        });
+    }
+
+    [Fact]
+    public void A_video_that_is_not_shipped_downloads_under_the_progress_overlay_then_plays_from_the_cache()
+    {
+        var body = VideoServer.Video(200_000);
+        var release = new TaskCompletionSource();
+        using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
+        using var w = Open("D S", server.Value.VideosUrl);
+
+        w.Host.StepUntil(() => w.Player.progressBar!.FillAmount >= 0.5f, "half the video has arrived");
+        w.Host.Step();
+        Assert.True(w.Player.progressPopup!.ActiveSelf);
+        Assert.Equal("50%", w.World.Find("percent")!.GetComponent<Text>()!.Value);
+        Assert.False(w.Video.IsPlaying);
+        Assert.DoesNotContain("v0.mp4", cache.Names());
+
+        release.SetResult();
+        w.Host.StepUntil(() => w.Video.IsPlaying, "the downloaded video plays");
+
+        Assert.Equal(cache.PathOf("v0.mp4"), w.Video.Source);
+        Assert.False(w.Player.progressPopup.ActiveSelf);
+        Assert.Equal(body, File.ReadAllBytes(cache.PathOf("v0.mp4")));
+        Assert.Contains(cache.PathOf("v0.mp4"), w.Host.Log.Messages);
+        Assert.Contains(server.Value.VideosUrl + "v0.mp4", w.Host.Log.Messages);
+    }
+
+    [Theory]
+    [InlineData("404")]
+    [InlineData("500")]
+    [InlineData("no server")]
+    [InlineData("cut short")]
+    public void A_failed_download_stores_nothing_hides_the_overlay_and_leaves_the_player_stopped(string failure)
+    {
+        using var server = Server(async (context, _, _) =>
+        {
+            context.Response.StatusCode = failure == "404" ? StatusCodes.Status404NotFound : StatusCodes.Status500InternalServerError;
+            await context.Response.WriteAsync("no video here");
+        });
+        using var shortBody = new ShortBodyServer(100_000);
+        string url = failure switch
+        {
+            "no server" => VideoServer.Unused(),
+            "cut short" => shortBody.VideosUrl,
+            _ => server.Value.VideosUrl,
+        };
+        using var w = Open("D S", url);
+
+        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false } && w.Player.DownloadFullRoutine is { IsRunning: false },
+            "both downloads have given up");
+        w.Host.Step(2);
+
+        Assert.Empty(cache.Names());
+        Assert.False(w.Player.progressPopup!.ActiveSelf);
+        Assert.False(w.Video.IsPlaying);
+        if (failure is "404" or "500") Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains(failure, StringComparison.Ordinal));
+
+        w.Player.Next();
+        w.Host.Step(2);
+        Assert.True(w.Video.IsPlaying);
+    }
+
+    [Fact]
+    public void Next_during_a_download_abandons_it_and_nothing_is_written_for_that_video()
+    {
+        var body = VideoServer.Video(200_000);
+        var release = new TaskCompletionSource();
+        // Request 1 is the scene's whole-catalogue prefetch, request 2 the download of the video on screen.
+        using var server = Server((context, _, n) => n == 1
+            ? Task.FromResult(context.Response.StatusCode = StatusCodes.Status500InternalServerError)
+            : VideoServer.SendInTwo(context, body, release.Task));
+        using var w = Open("D S", server.Value.VideosUrl, new NumberedRequests(cache.Downloads));
+        w.Host.StepUntil(() => w.Player.progressBar!.FillAmount >= 0.5f, "half the video has arrived");
+
+        w.Player.Next();
+        release.SetResult();
+        w.Host.StepUntil(() => cache.Names().Length == 0, "the abandoned download's temporary file is gone");
+        w.Host.StepSeconds(0.5);
+
+        Assert.Empty(cache.Names());
+        Assert.False(w.Player.progressPopup!.ActiveSelf);
+        Assert.Equal(1, w.Player.NowPlay);
+        Assert.Equal(Catalogues.Clip, w.Video.Source);
+        Assert.True(w.Video.IsPlaying);
+    }
+
+    [Fact]
+    public void A_video_in_the_cache_plays_at_once_without_a_request()
+    {
+        using var server = Server((context, _, _) => VideoServer.Send(context, [1, 2, 3]));
+        File.WriteAllBytes(cache.PathOf("v0.mp4"), [9, 9, 9]);
+        using var w = Open("D S", server.Value.VideosUrl);
+
+        Assert.True(w.Video.IsPlaying);
+        Assert.Equal(cache.PathOf("v0.mp4"), w.Video.Source);
+        Assert.False(w.Player.progressPopup!.ActiveSelf);
+        w.Host.StepSeconds(0.5);
+        Assert.Empty(server.Value.Requested);
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(cache.PathOf("v0.mp4")));
+    }
+
+    [Fact]
+    public void A_damaged_file_in_the_cache_leaves_the_player_stopped_and_next_still_works()
+    {
+        File.WriteAllBytes(cache.PathOf("v0.damaged"), [0]);
+        using var w = Open("D S", VideoServer.Unused(), edit: videos => videos.dataList[0].youtubeURL = "v0.damaged");
+        w.Host.Step(2);
+
+        Assert.False(w.Video.IsPlaying);
+        Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains("v0.damaged", StringComparison.Ordinal));
+        Assert.False(w.Player.popup!.ActiveSelf);
+
+        w.Player.Next();
+        w.Host.Step(2);
+        Assert.True(w.Video.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:9/videos/", "http://127.0.0.1:9/videos/v2.mp4")]
+    [InlineData("http://127.0.0.1:9/videos", "http://127.0.0.1:9/videosv2.mp4")]
+    public void Both_prefetches_skip_placeholders_and_nameless_entries_and_join_the_address_as_it_is(string baseUrl, string firstUrl)
+    {
+        var offline = new OfflineRequests();
+        // Entry 1 has neither clip nor name, so the first video starts the next-video prefetch as well.
+        using var w = Open("S - E D D", baseUrl, offline);
+
+        string second = firstUrl.Replace("v2", "v3");
+        Assert.Equal([firstUrl, second, firstUrl, second], offline.Asked.Select(a => a.Url));
+        Assert.Equal([cache.PathOf("v2.mp4"), cache.PathOf("v3.mp4")], offline.Asked.Take(2).Select(a => a.Path));
+        // Only the whole-catalogue prefetch reports its failures.
+        Assert.Equal(2, w.Host.Log.Count("offline"));
+        Assert.Empty(cache.Names());
+    }
+
+    /// <summary>Starts a server and hands it back with a synchronous dispose, as the tests are synchronous.</summary>
+    static ServerHandle Server(Func<HttpContext, string, int, Task> handler) => new(VideoServer.StartAsync(handler).GetAwaiter().GetResult());
+
+    sealed class ServerHandle(VideoServer value) : IDisposable
+    {
+        public VideoServer Value { get; } = value;
+
+        public void Dispose() => Value.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

@@ -1,0 +1,106 @@
+using Lettrix.App.Player;
+using Lettrix.Engine.Animation;
+
+namespace Lettrix.App.Tests.Player;
+
+public sealed class LockTests
+{
+    /// <summary>Entry 2 is locked; the rate prompt is long past.</summary>
+    static StoryWorld LockedThird(bool debugAds = false) => new(Catalogues.Of("S S L S"), beforeStart: s =>
+    {
+        s.Store.SetInt("rate", 10);
+        s.Ads.isDebug = debugAds;
+    });
+
+    /// <summary>Runs until the entry is unlocked or a reward could no longer come, and two frames more for the video to start.</summary>
+    static void UntilRewardOrGiveUp(StoryWorld w, int index)
+    {
+        w.Host.StepUntil(() => !w.Entry(index).isLock, w.Host.FramesFor(w.App.AdOptions.RewardCountdownSeconds + 1.5));
+        w.Host.Step(2);
+    }
+
+    [Fact]
+    public void Meeting_a_locked_video_shows_its_cover_and_plays_the_reward_entrance_instead_of_the_video()
+    {
+        using var w = LockedThird();
+        w.Player.Next();
+        w.Host.Step(2);
+
+        w.Player.Next();
+        w.Host.Step(2);
+
+        var reward = w.Popup<PopupReward>();
+        Assert.True(reward.IsShown);
+        Assert.Same(w.Entry(2).coverImage!.Sprite, reward.thump!.Sprite);
+        Assert.Equal(PopupReward.RewardState, reward.animationShow!.CurrentStateName);
+        Assert.False(w.Video.IsPlaying);
+        Assert.False(w.Entry(2).isWatched);
+
+        w.Player.ReplayVideo();
+        w.Host.Step(2);
+        Assert.False(w.Video.IsPlaying);
+        Assert.Same(w.Player.pauseIcon, w.Player.pausePlayBtn!.Sprite);
+
+        w.Player.Next();
+        Assert.False(reward.IsShown);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    public void The_reward_popups_advert_unlocks_and_plays_the_video_only_when_the_reward_is_earned(bool debugAds, bool closedEarly, bool unlocked)
+    {
+        using var w = LockedThird(debugAds);
+        w.App.Presenter.CloseBeforeReward = closedEarly;
+        w.Player.Next();
+        w.Player.Next();
+        w.Host.StepSeconds(1);
+
+        w.Host.Tap("OnBtnAdsClick");
+        UntilRewardOrGiveUp(w, 2);
+
+        Assert.Equal(!unlocked, w.Entry(2).isLock);
+        Assert.Equal(!unlocked, w.Popup<PopupReward>().IsShown);
+        Assert.Equal(unlocked, w.Video.IsPlaying);
+        Assert.Equal(unlocked, w.Entry(2).isWatched);
+        // This path leaves the stored lock as it was; only the level list's row changes the keys.
+        Assert.Equal(2, w.Store.GetInt("video_lock_2", -1));
+        Assert.False(w.Store.HasKey("video_unlock_2"));
+        if (unlocked) Assert.Equal(PanelHandle.AppearState, w.Player.panelHandle!.animatorPanel!.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_locked_row_plays_its_video_after_the_reward_and_closes_the_list_leaving_the_arrows_as_they_were(bool closedEarly, bool unlocked)
+    {
+        using var w = LockedThird();
+        w.App.Presenter.CloseBeforeReward = closedEarly;
+        w.Host.StepSeconds(1);
+        w.Popups.Calls.Clear();
+
+        w.Player.OnUnlockVideo(2);
+        UntilRewardOrGiveUp(w, 2);
+
+        Assert.Equal(!unlocked, w.Entry(2).isLock);
+        Assert.Equal(unlocked ? 2 : 0, w.Player.NowPlay);
+        Assert.Equal(unlocked ? ["HideLevel", "CloseLevel"] : [], w.Popups.Calls.Where(c => c is "HideLevel" or "CloseLevel"));
+        Assert.Equal(unlocked, w.Entry(2).isWatched);
+        Assert.Equal((false, true), (w.Player.Left!.Interactable, w.Player.Right!.Interactable));
+        Assert.True(w.Host.Log.Contains("abc_lore"));
+        Assert.False(w.Store.HasKey("video_unlock_2"));
+    }
+
+    [Fact]
+    public void A_video_whose_next_entry_is_not_shipped_starts_the_next_video_prefetch_even_when_locked()
+    {
+        using var w = new StoryWorld(Catalogues.Of("S L D"), beforeStart: s => s.Store.SetInt("rate", 10));
+        Assert.Null(w.Player.DownloadVideoRoutine);
+
+        w.Player.Next();
+
+        Assert.True(w.Popup<PopupReward>().IsShown);
+        Assert.NotNull(w.Player.DownloadVideoRoutine);
+    }
+}
