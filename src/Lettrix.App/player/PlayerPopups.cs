@@ -1,44 +1,60 @@
+using Lettrix.App.Popups;
+using Lettrix.App.Services;
+
 namespace Lettrix.App.Player;
 
 /// <summary>
-/// How the player reaches the popups of the video scene that live in the lists' folder (level
-/// list, favourites, description) and the rate-us popup, without knowing their classes. Each
-/// popup installs its action from its own set-up (its <c>OnInit</c>); until then, and in every new
-/// run, the actions do nothing, so the player works alone in a scene without those popups.
+/// How the player opens the list and rate-us popups of its scene. Each entry goes to the scene's
+/// popup manager; scenario tests of the player alone replace them with recorders, and every new
+/// run puts the real ones back.
 /// </summary>
 public static class PlayerPopups
 {
     static PlayerPopups() => ClassWideState.Register(nameof(PlayerPopups), Reset);
 
-    /// <summary>Shows the level list (<c>ShowPopup&lt;PopupLevel&gt;</c>).</summary>
-    public static Action ShowLevel = static () => { };
+    static UIManager? Manager => UIManager.Existing;
 
-    /// <summary>Hides the level list (<c>HidePopup&lt;PopupLevel&gt;</c>).</summary>
-    public static Action HideLevel = static () => { };
+    public static Action ShowLevel = RealShowLevel;
 
-    /// <summary>Runs the level list's close action (<c>OnHideHandle</c> of the popup).</summary>
-    public static Action CloseLevel = static () => { };
+    public static Action HideLevel = RealHideLevel;
 
-    /// <summary>Shows the favourites (<c>ShowPopup&lt;FavoriteCollectionPopup&gt;</c>).</summary>
-    public static Action ShowFavorites = static () => { };
+    /// <summary>Runs the level list's close action (native rows hidden, the "hide_level" gate, the video resumes).</summary>
+    public static Action CloseLevel = RealCloseLevel;
 
-    /// <summary>Shows the description popup and fills it for the catalogue index given.</summary>
-    public static Action<int> ShowDescription = static _ => { };
+    public static Action ShowFavorites = RealShowFavorites;
 
-    /// <summary>Shows the rate-us popup and sets its completion action, run once after the child has rated.</summary>
-    public static Action<Action> ShowRateUs = static _ => { };
+    public static Action<int> ShowDescription = RealShowDescription;
 
-    /// <summary>Hides the rate-us popup.</summary>
-    public static Action HideRateUs = static () => { };
+    /// <summary>Shows the rate-us popup with the action it runs once the child has rated.</summary>
+    public static Action<Action> ShowRateUs = RealShowRateUs;
+
+    public static Action HideRateUs = RealHideRateUs;
+
+    static void RealShowLevel() => Manager?.ShowPopup<PopupLevel>();
+
+    static void RealHideLevel() => Manager?.HidePopup<PopupLevel>();
+
+    static void RealCloseLevel() => Manager?.GetPopup<PopupLevel>()?.OnHideHandle();
+
+    static void RealShowFavorites() => Manager?.ShowPopup<FavoriteCollectionPopup>();
+
+    static void RealShowDescription(int index) => Manager?.ShowPopup<DescriptionPopup>()?.SetInforContent(index);
+
+    static void RealShowRateUs(Action callback)
+    {
+        if (Manager?.ShowPopup<RateUs>() is { } rate) rate.callback = callback;
+    }
+
+    static void RealHideRateUs() => Manager?.HidePopup<RateUs>();
 
     static void Reset()
     {
-        ShowLevel = static () => { };
-        HideLevel = static () => { };
-        CloseLevel = static () => { };
-        ShowFavorites = static () => { };
-        ShowDescription = static _ => { };
-        ShowRateUs = static _ => { };
-        HideRateUs = static () => { };
+        ShowLevel = RealShowLevel;
+        HideLevel = RealHideLevel;
+        CloseLevel = RealCloseLevel;
+        ShowFavorites = RealShowFavorites;
+        ShowDescription = RealShowDescription;
+        ShowRateUs = RealShowRateUs;
+        HideRateUs = RealHideRateUs;
     }
 }

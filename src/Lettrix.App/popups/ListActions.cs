@@ -1,39 +1,37 @@
+using Lettrix.App.Player;
+using Lettrix.Engine.Core;
+
 namespace Lettrix.App.Popups;
 
 /// <summary>
-/// The video player's operations that the list popups call. The player installs them when it
-/// comes up; until then (and in every new run) they do nothing, so a list can live without a
-/// player in a headless scene.
+/// What the list popups ask of the video player. Each entry goes to the scene's player; scenario
+/// tests of the lists alone replace them with recorders, and every new run puts the real ones back.
 /// </summary>
 public static class ListActions
 {
-    /// <summary>Plays the video with this catalogue index (a row was chosen).</summary>
-    public static Action<int> PlayVideoLevel = NoIndex;
+    public static Action<int> PlayVideoLevel = RealPlayVideoLevel;
 
-    /// <summary>Resumes the current video, or restarts it when it has ended (a list was closed).</summary>
-    public static Action ReplayVideo = Nothing;
+    public static Action ReplayVideo = RealReplayVideo;
 
-    /// <summary>Asks for the rewarded advert that unlocks the video with this index.</summary>
-    public static Action<int> OnUnlockVideo = NoIndex;
+    public static Action<int> OnUnlockVideo = RealOnUnlockVideo;
 
-    /// <summary>The catalogue index of the current video.</summary>
-    public static Func<int> CurrentIndex = Zero;
+    public static Func<int> CurrentIndex = RealCurrentIndex;
 
     static ListActions() => ClassWideState.Register(nameof(ListActions), static () =>
     {
-        PlayVideoLevel = NoIndex;
-        ReplayVideo = Nothing;
-        OnUnlockVideo = NoIndex;
-        CurrentIndex = Zero;
+        PlayVideoLevel = RealPlayVideoLevel;
+        ReplayVideo = RealReplayVideo;
+        OnUnlockVideo = RealOnUnlockVideo;
+        CurrentIndex = RealCurrentIndex;
     });
 
-    static void NoIndex(int index)
-    {
-    }
+    static VideoManger? Player => VideoManger.instance.IsAlive() ? VideoManger.instance : null;
 
-    static void Nothing()
-    {
-    }
+    static void RealPlayVideoLevel(int index) => Player?.PlayVideoLevel(index);
 
-    static int Zero() => 0;
+    static void RealReplayVideo() => Player?.ReplayVideo();
+
+    static void RealOnUnlockVideo(int index) => Player?.OnUnlockVideo(index);
+
+    static int RealCurrentIndex() => Player?.NowPlay ?? 0;
 }

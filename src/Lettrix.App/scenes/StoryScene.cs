@@ -27,18 +27,10 @@ public static class StoryScene
     const float ButtonGap = 16;
     const int EmojiButtons = 6;
 
-    /// <summary>The scene with the player's own popups only.</summary>
-    public static SceneDefinition Definition { get; } = With();
+    /// <summary>The video scene with all its popups.</summary>
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
 
-    /// <summary>
-    /// The scene with more popups: each builder makes its popup under the given popup layer and
-    /// returns it for the scene's UI manager. They stack in the order given, above the reward and
-    /// failure popups and below the interstitial gate.
-    /// </summary>
-    public static SceneDefinition With(params Func<RectTransform, PopupBase>[] morePopups) =>
-        new(BuildIndex, Name, _ => Build(morePopups));
-
-    static void Build(Func<RectTransform, PopupBase>[] morePopups)
+    static void Build()
     {
         var content = ContentAssets.Current;
         var global = GloabalVirable.instance;
@@ -117,7 +109,9 @@ public static class StoryScene
         var popupLayer = popupCanvas.RectTransform!;
         var (reward, adsButton) = RewardPopup(popupLayer);
         var failed = FailedPopup(popupLayer);
-        var extra = morePopups.Select(build => build(popupLayer)).ToArray();
+        // The lists, the information card and rate-us stack above the reward and failure popups, below the gate.
+        var extra = new List<PopupBase>();
+        StoryListPopups.Build(popupLayer, extra);
         var gate = GatePopup(popupLayer);
         ui.arrPopups = [reward, failed, .. extra, gate];
 
