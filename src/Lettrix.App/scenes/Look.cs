@@ -26,6 +26,9 @@ public static class Look
     /// <summary>Smallest side of anything a child taps, in reference units (about 1 cm on a phone).</summary>
     public const float MinTouch = 150f;
 
+    /// <summary>Height of the advert banner along the bottom of the screen, kept free of controls.</summary>
+    public const float BannerHeight = 150f;
+
     static readonly Dictionary<(int, int, int), Sprite> rounded = [];
 
     public static string FontPath(string fileName = "Andika-Bold.ttf") =>

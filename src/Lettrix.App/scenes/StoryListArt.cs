@@ -27,6 +27,10 @@ static class StoryListArt
         InPolygon(p, [new(0.28f, 0.18f), new(0.84f, 0.5f), new(0.28f, 0.82f)]), Color.White, null));
 
     /// <summary>A white five-pointed star, for marks that are tinted.</summary>
+    /// <summary>A white tick for the "done" mark (drawn, so no font needs the glyph).</summary>
+    public static Sprite Check => Cached("check", () => Paint(p =>
+        NearSegment(p, new(0.2f, 0.52f), new(0.42f, 0.74f), 0.09f) || NearSegment(p, new(0.42f, 0.74f), new(0.82f, 0.28f), 0.09f), Color.White, null));
+
     public static Sprite WhiteStar => Cached("whiteStar", () => Paint(p => InPolygon(p, StarPoints(0.46f)), Color.White, null));
 
     static Sprite Cached(string name, Func<Sprite> make)
@@ -80,6 +84,13 @@ static class StoryListArt
             }
         }
         return new Sprite(Texture.FromPixels(Size, Size, pixels), name: "story-list-art");
+    }
+
+    static bool NearSegment(Vector2 p, Vector2 a, Vector2 b, float radius)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + ab * t) <= radius;
     }
 
     static bool InPolygon(Vector2 p, Vector2[] polygon)

@@ -187,7 +187,7 @@ public static class StoryListPopups
         item.cover = Look.Label("cover", panel.Transform, "", 160, Look.Grape);
         Rect(item.cover).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-540, 0), new Vector2(-40, 0));
 
-        item.ojbDone = Badge(panel.Transform, "ojbDone", Look.Leaf, -30, null, "✓").Owner;
+        item.ojbDone = Badge(panel.Transform, "ojbDone", Look.Leaf, -30, StoryListArt.Check, null).Owner;
         item.ojbLock = Badge(panel.Transform, "ojbLock", Look.Ink.WithAlpha(0.75f), -30, StoryListArt.Padlock, null).Owner;
         item.ojbAds = Badge(panel.Transform, "ojbAds", Look.Orange, -200, StoryListArt.Play, null).Owner;
 

@@ -69,7 +69,8 @@ public static class StoryScene
         var tutorial = Look.Fill("tutorialHandle", root).Owner.AddComponent<TutorialHandle>();
 
         var panelRect = Ui.Create("panelHandle", root);
-        panelRect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, PanelHeight), Vector2.Zero);
+        // The panel sits above the banner strip, so no control hides behind the advert.
+        panelRect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, PanelHeight), new Vector2(0, Look.BannerHeight));
         var panelAnimator = panelRect.Owner.AddComponent<Animator>();
         panelAnimator.Controller = StoryAnimations.Panel(-PanelHeight - 40);
         var panel = panelRect.Owner.AddComponent<PanelHandle>();
