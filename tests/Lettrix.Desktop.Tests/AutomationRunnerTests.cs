@@ -25,6 +25,8 @@ public class AutomationRunnerTests
 
         public bool? IsInteractable(SceneObject obj) => obj.Name == "Button" ? false : null;
 
+        public bool IsVisible(SceneObject obj) => obj.Name == "Button";
+
         public string SettingText(string key) => Settings.GetValueOrDefault(key, "absent");
 
         public void Screenshot(string path) => Screenshots.Add(path);
@@ -80,6 +82,8 @@ public class AutomationRunnerTests
     [InlineData("expect-active Nowhere true", "'Nowhere' is not active")]
     [InlineData("expect-interactable Button true", "'Button' is not interactable")]
     [InlineData("expect-interactable Probe true", "'Probe' holds no control")]
+    [InlineData("expect-visible Probe true", "'Probe' is not visible")]
+    [InlineData("expect-visible Button false", "'Button' is visible")]
     [InlineData("tap Probe", "'Probe' has no rectangle or collider to tap")]
     [InlineData("expect-log \"Capture\"", "no log line contains \"Capture\"")]
     [InlineData("wait-log \"Capture\" 0.5", "no log line containing \"Capture\" within 0.5 s")]

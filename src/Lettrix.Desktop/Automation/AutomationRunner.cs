@@ -161,6 +161,14 @@ public sealed class AutomationRunner
                 if (actual != wanted) throw new AutomationFailure($"'{c.Arg(0)}' is {(actual ? "interactable" : "not interactable")}");
                 break;
             }
+            case "expect-visible":
+            {
+                var wanted = c.Flag(1);
+                var obj = World.Find(c.Arg(0));
+                var actual = obj is not null && target.IsVisible(obj);
+                if (actual != wanted) throw new AutomationFailure($"'{c.Arg(0)}' is {(actual ? "visible" : "not visible")}");
+                break;
+            }
             case "expect-setting":
             {
                 var actual = target.SettingText(c.Arg(0));

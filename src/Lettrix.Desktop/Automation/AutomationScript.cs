@@ -24,6 +24,7 @@ public static class AutomationScript
         ["expect-log"] = 1,
         ["expect-active"] = 2,
         ["expect-interactable"] = 2,
+        ["expect-visible"] = 2,
         ["expect-setting"] = 2,
         ["quit"] = 0,
     };
@@ -83,6 +84,7 @@ public static class AutomationScript
                 break;
             case "expect-active":
             case "expect-interactable":
+            case "expect-visible":
                 c.Flag(1);
                 break;
         }

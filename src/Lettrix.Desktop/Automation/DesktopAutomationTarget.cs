@@ -17,6 +17,8 @@ public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, Sett
 
     public bool? IsInteractable(SceneObject obj) => obj.GetComponent<Selectable>()?.IsInteractable();
 
+    public bool IsVisible(SceneObject obj) => obj.ActiveInHierarchy && CanvasGroup.EffectiveAlpha(obj) > 0.01f;
+
     public string SettingText(string key) => settings.ValueAsText(key) ?? "absent";
 
     public void Screenshot(string path) => screenshot(path);

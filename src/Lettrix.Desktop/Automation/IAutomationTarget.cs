@@ -18,6 +18,9 @@ public interface IAutomationTarget
     /// <summary>Whether an object's control can be used; null when the object holds no control.</summary>
     bool? IsInteractable(SceneObject obj);
 
+    /// <summary>Whether an object can be seen: active, and not faded out by its canvas groups.</summary>
+    bool IsVisible(SceneObject obj);
+
     /// <summary>The settings store's value as text, or "absent".</summary>
     string SettingText(string key);
 
