@@ -1,3 +1,4 @@
+using Lettrix.Tests.Shared;
 using Lettrix.App.Content;
 using Lettrix.App.Platform;
 using Lettrix.App.Tests.Support;

@@ -1,3 +1,4 @@
+using Lettrix.Tests.Shared;
 using Lettrix.App.Platform;
 using Lettrix.Sdk.Http;
 using Microsoft.AspNetCore.Http;

@@ -2,13 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Lettrix.App.Tests.Player;
+namespace Lettrix.Tests.Shared;
 
 /// <summary>
-/// Promises a body of <c>promised</c> bytes, sends half and closes cleanly. A bare socket, since
-/// the web server would reset such a connection and the reset can beat the headers to the client.
+/// Answers every request with 200 and a Content-Length of <c>promised</c> bytes, sends half of
+/// them and closes cleanly. A bare socket because Kestrel resets a connection that falls short
+/// of its Content-Length, and a reset can reach the client before the headers do.
 /// </summary>
-sealed class ShortBodyServer : IAsyncDisposable, IDisposable
+public sealed class ShortBodyServer : IAsyncDisposable, IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
@@ -19,11 +20,14 @@ sealed class ShortBodyServer : IAsyncDisposable, IDisposable
     {
         this.promised = promised;
         listener.Start();
-        VideosUrl = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/videos/";
+        BaseUrl = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
         accepting = AcceptAsync();
     }
 
-    public string VideosUrl { get; }
+    public string BaseUrl { get; }
+
+    /// <summary>The base address of the videos, as the app's content server setting holds it.</summary>
+    public string VideosUrl => BaseUrl + "/videos/";
 
     async Task AcceptAsync()
     {
@@ -48,9 +52,11 @@ sealed class ShortBodyServer : IAsyncDisposable, IDisposable
                     if (count == 0) return;
                     seen.Append(Encoding.Latin1.GetString(buffer, 0, count));
                 }
+
                 var head = $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: {promised}\r\nConnection: close\r\n\r\n";
                 await socket.SendAsync(Encoding.ASCII.GetBytes(head), SocketFlags.None);
                 await socket.SendAsync(new byte[promised / 2], SocketFlags.None);
+                // Half-close, then wait for the client to hang up: closing with its bytes unread would reset.
                 socket.Shutdown(SocketShutdown.Send);
                 while (await socket.ReceiveAsync(buffer, SocketFlags.None) > 0)
                 {
