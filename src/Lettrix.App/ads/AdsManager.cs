@@ -340,11 +340,8 @@ public sealed class AdsManager : Behaviour
             doneAdsInterval = false;
             StartIntervalTimer();
         }
-        if (actionRewarded is { } reward)
-        {
-            actionRewarded = null;
-            reward();
-        }
+        // A rewarded video closed before its reward leaves its action pending; an interstitial
+        // closing later must not hand that reward out (it would unlock a video never watched).
     }
 
     // ---- rewarded videos ----

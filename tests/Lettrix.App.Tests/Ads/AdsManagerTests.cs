@@ -188,6 +188,25 @@ public class AdsManagerTests
         Assert.Equal(["af_rewarded_logicgame"], w.Attribution.Records);
     }
 
+    [Fact]
+    public void A_rewarded_video_closed_before_its_reward_is_never_rewarded_by_a_later_interstitial()
+    {
+        using var w = new AdsWorld();
+        var ads = w.ReadyAdsManager();
+        w.Mediation.RewardedReady = true;
+        int rewards = 0, done = 0;
+        ads.ShowRewardVideo(() => rewards++, "");
+        w.Mediation.RaiseRewardedHidden();
+        w.Run(1);
+
+        w.Mediation.InterstitialReady = true;
+        ads.ShowAdUnitSkipInterval(() => done++);
+        w.Mediation.RaiseInterstitialHidden();
+        w.Run(1);
+
+        Assert.Equal((0, 1), (rewards, done));
+    }
+
     [Theory]
     [InlineData(true, null)]
     [InlineData(false, true)]
