@@ -109,6 +109,9 @@ public sealed partial class VideoManger
             return;
         }
         SetButtonPlayPauseIcon(true);
+        // While the current entry is still downloading the player holds the previous video's
+        // source; the download starts the right one when it is done.
+        if (downloadRoutine is { IsRunning: true }) return;
         clipPlayer?.Play();
         if (clipPlayer is not null) clipPlayer.IsLooping = false;
     }

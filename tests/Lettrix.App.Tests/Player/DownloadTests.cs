@@ -117,6 +117,27 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_list_while_a_chosen_video_downloads_does_not_restart_the_previous_one()
+    {
+        var body = VideoServer.Video(200_000);
+        var release = new TaskCompletionSource();
+        using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
+        using var w = Open("S D", server.Value.VideosUrl);
+        w.Host.StepUntil(() => w.Video.IsPlaying, "the shipped video plays");
+        var shipped = w.Video.Source;
+
+        // A row's choice plays its video, then the list's close action replays "the current" one.
+        w.Player.PlayVideoLevel(1);
+        w.Player.ReplayVideo();
+        w.Host.Step(5);
+        Assert.False(w.Video.IsPlaying && w.Video.Source == shipped, "the previous video came back while the chosen one downloads");
+
+        release.SetResult();
+        w.Host.StepUntil(() => w.Video.IsPlaying, "the downloaded video plays");
+        Assert.Equal(cache.PathOf("v1.mp4"), w.Video.Source);
+    }
+
+    [Fact]
     public void A_video_in_the_cache_plays_at_once_without_a_request()
     {
         using var server = Server((context, _, _) => VideoServer.Send(context, [1, 2, 3]));
