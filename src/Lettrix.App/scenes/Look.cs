@@ -64,9 +64,22 @@ public static class Look
         var rect = Ui.Create(name, parent);
         rect.SizeDelta = size;
         var image = rect.Owner.AddComponent<Image>();
-        image.Sprite = RoundedSprite(Math.Max(2 * radius + 2, (int)(size.X / 4)), Math.Max(2 * radius + 2, (int)(size.Y / 4)), radius / 4 + 1);
+        image.Sprite = PanelSprite(size, radius);
         image.Color = color;
         return image;
+    }
+
+    // The sprite is drawn at a quarter of the panel's size with the same proportions, so the
+    // corners stay round (not squashed into ellipses) and alike on every panel. A panel whose
+    // size comes only from its anchors gets a large square sprite with small corners.
+    static Sprite PanelSprite(Vector2 size, int radius)
+    {
+        if (size.X <= 0 || size.Y <= 0) return RoundedSprite(2 * radius + 2, 2 * radius + 2, radius / 4 + 1);
+        const float scale = 0.25f;
+        int width = Math.Max(4, (int)MathF.Round(size.X * scale));
+        int height = Math.Max(4, (int)MathF.Round(size.Y * scale));
+        int corner = Math.Clamp((int)MathF.Round(radius * scale), 1, Math.Min(width, height) / 2);
+        return RoundedSprite(width, height, corner);
     }
 
     /// <summary>A text label in the app's font.</summary>
@@ -105,13 +118,19 @@ public static class Look
     /// <summary>The colours a word's letters take in turn: bright, and never two alike side by side.</summary>
     public static readonly Color[] LetterColours = [Berry, Orange, Sun, Leaf, Grape];
 
-    // Rough advances of Andika Bold's lower-case letters, in ems, so a word of single-letter
-    // labels keeps its natural spacing.
+    // Rough advances of Andika Bold's letters, in ems, so a word of single-letter labels keeps
+    // its natural spacing.
     static readonly Dictionary<char, float> advances = new()
     {
         ['L'] = 0.52f, ['e'] = 0.56f, ['t'] = 0.40f, ['r'] = 0.44f, ['i'] = 0.30f, ['x'] = 0.56f,
         ['l'] = 0.30f, ['f'] = 0.38f, ['j'] = 0.30f, ['m'] = 0.88f, ['w'] = 0.80f, ['W'] = 0.92f, ['M'] = 0.86f, [' '] = 0.30f,
     };
+
+    /// <summary>
+    /// One em of the drawn font as a share of a label's font size: the renderer fits the font's
+    /// whole line height (ascender to descender, about 1.6 em for Andika) into the size.
+    /// </summary>
+    public const float DrawnEm = 0.63f;
 
     /// <summary>A flat circle (a rounded square with the largest radius), for suns, dots and paint blobs.</summary>
     public static Image Circle(string name, Transform parent, Color color, float diameter)
@@ -171,7 +190,8 @@ public static class Look
     public static RectTransform ColourfulWord(string name, Transform parent, string word, float fontSize, int firstColour = 0)
     {
         var row = Ui.Create(name, parent);
-        float[] widths = [.. word.Select(c => advances.GetValueOrDefault(c, 0.6f) * fontSize)];
+        // A little air between the letters, as each carries its own shadow.
+        float[] widths = [.. word.Select(c => (advances.GetValueOrDefault(c, 0.6f) + 0.07f) * fontSize * DrawnEm)];
         float total = widths.Sum();
         row.SizeDelta = new Vector2(total, fontSize * 1.3f);
         float x = -total / 2;
@@ -225,7 +245,7 @@ public static class Look
         ((RectTransform)titleLabel.Transform).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         ((RectTransform)titleLabel.Transform).OffsetMin = new Vector2(textLeft, size.Y * 0.3f);
         ((RectTransform)titleLabel.Transform).OffsetMax = new Vector2(-24, -12);
-        var captionLabel = Label("Caption", faceRect, caption, size.Y * 0.14f, White with { A = 0.95f }, TextAnchor.UpperLeft);
+        var captionLabel = Label("Caption", faceRect, caption, size.Y * 0.17f, White with { A = 0.95f }, TextAnchor.UpperLeft);
         ((RectTransform)captionLabel.Transform).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         ((RectTransform)captionLabel.Transform).OffsetMin = new Vector2(textLeft, 24);
         ((RectTransform)captionLabel.Transform).OffsetMax = new Vector2(-24, -size.Y * 0.68f);

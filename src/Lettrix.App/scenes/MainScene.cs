@@ -26,9 +26,9 @@ public static class MainScene
         var root = canvas.Transform;
         Backdrop(root);
 
-        Look.ColourfulWord("Title", root, "Lettrix", 220).AnchoredPosition = new Vector2(0, 630);
-        var subtitle = Look.Label("Subtitle", root, "What shall we play?", 72, Look.Ink);
-        ((RectTransform)subtitle.Transform).SizeDelta = new Vector2(900, 110);
+        Look.ColourfulWord("Title", root, "Lettrix", 300).AnchoredPosition = new Vector2(0, 640);
+        var subtitle = Look.Label("Subtitle", root, "What shall we play?", 84, Look.Ink);
+        ((RectTransform)subtitle.Transform).SizeDelta = new Vector2(900, 120);
         ((RectTransform)subtitle.Transform).AnchoredPosition = new Vector2(0, 470);
 
         var abc = Look.BigButton(nameof(LettrixMain.PlayFristTheme), root, "ABC", "Alphabet videos", Look.Berry, ButtonSize, main.PlayFristTheme, out var abcPicture);
@@ -45,8 +45,8 @@ public static class MainScene
         main.btnDrawing = drawing;
         main.objBlock = Block(drawing.Transform).Owner;
 
-        var rate = Look.Button(nameof(LettrixMain.Rate), root, "Rate us", Look.Grape, new Vector2(300, 150), main.Rate, 56);
-        ((RectTransform)rate.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(300, 150), new Vector2(-40, -40));
+        var rate = Look.Button(nameof(LettrixMain.Rate), root, "Rate us", Look.Grape, new Vector2(280, 150), main.Rate, 64);
+        ((RectTransform)rate.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(280, 150), new Vector2(-36, -36));
 
         var popup = LoadingPopup(root, main);
 
@@ -63,9 +63,10 @@ public static class MainScene
         Look.Circle("Sun", root, Look.Sun, 240).RectTransform!.AnchoredPosition = new Vector2(-440, 830);
         Look.Cloud("Cloud", root, new Vector2(400, 560), 280);
         Look.Cloud("Cloud", root, new Vector2(-380, -760), 320);
+        // Low hills whose tops show between the last button and the banner strip.
         var grass = Look.Panel("Grass", root, Look.Leaf, new Vector2(1240, 320), 120);
         grass.RaycastTarget = false;
-        ((RectTransform)grass.Transform).AnchoredPosition = new Vector2(0, -960);
+        ((RectTransform)grass.Transform).AnchoredPosition = new Vector2(0, -920);
     }
 
     // Big "A" in front of a smaller "B" and "C", like letter blocks.
@@ -96,12 +97,13 @@ public static class MainScene
     // the videos come first.
     static RectTransform Block(Transform button)
     {
-        var block = Look.Panel(nameof(LettrixMain.objBlock), button, Look.Cream with { A = 0.93f }, ButtonSize, 64);
+        // Opaque, so the button's own title does not show through under the hint.
+        var block = Look.Panel(nameof(LettrixMain.objBlock), button, Look.Cream, ButtonSize, 64);
         var rect = (RectTransform)block.Transform;
         rect.StretchToParent();
 
         var padlock = Ui.Create("Padlock", rect);
-        padlock.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(200, 240), new Vector2(178, 0));
+        padlock.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(200, 240), new Vector2(178, 6));
         Look.Circle("Shackle", padlock, Look.Ink, 150).RectTransform!.AnchoredPosition = new Vector2(0, 42);
         Look.Circle("ShackleHole", padlock, Look.Cream, 92).RectTransform!.AnchoredPosition = new Vector2(0, 42);
         var body = Look.Panel("Body", padlock, Look.Orange, new Vector2(190, 150), 36);
@@ -109,11 +111,11 @@ public static class MainScene
         ((RectTransform)body.Transform).AnchoredPosition = new Vector2(0, -40);
         Look.Circle("Keyhole", body.Transform, Look.Ink, 40).RectTransform!.AnchoredPosition = new Vector2(0, 6);
 
-        var hint = Look.Label("Hint", rect, "Watch a video first!", 76, Look.Ink, TextAnchor.MiddleLeft);
+        var hint = Look.Label("Hint", rect, "Watch a video first!", 96, Look.Ink, TextAnchor.MiddleLeft);
         var hintRect = (RectTransform)hint.Transform;
         hintRect.StretchToParent();
-        hintRect.OffsetMin = new Vector2(330, 40);
-        hintRect.OffsetMax = new Vector2(-30, -40);
+        hintRect.OffsetMin = new Vector2(350, 30);
+        hintRect.OffsetMax = new Vector2(-40, -30);
         return rect;
     }
 
@@ -136,7 +138,7 @@ public static class MainScene
         panel.RaycastTarget = false;
         var letter = Look.Picture(nameof(LettrixMain.LoadingLettrixImage), panel.Transform, main.LettrixSprites.FirstOrDefault(), new Vector2(460));
         letter.RectTransform!.AnchoredPosition = new Vector2(0, 90);
-        var text = Look.Label("LoadingText", panel.Transform, "Loading...", 84, Look.Grape);
+        var text = Look.Label("LoadingText", panel.Transform, "Loading...", 96, Look.Grape);
         ((RectTransform)text.Transform).SizeDelta = new Vector2(640, 140);
         ((RectTransform)text.Transform).AnchoredPosition = new Vector2(0, -270);
 

@@ -80,8 +80,8 @@ public static class SplashScene
 
         var star = Look.Picture("Star", root, SceneContent.Picture(ContentAssets.EmojiFolder, "star.png"), new Vector2(300));
         star.RectTransform!.AnchoredPosition = new Vector2(0, 330);
-        Look.ColourfulWord("Title", root, "Lettrix", 300).AnchoredPosition = new Vector2(0, 40);
-        var subtitle = Look.Label("Subtitle", root, "Letters, words and colours!", 66, Look.Ink);
+        Look.ColourfulWord("Title", root, "Lettrix", 380).AnchoredPosition = new Vector2(0, 40);
+        var subtitle = Look.Label("Subtitle", root, "Letters, words and colours!", 76, Look.Ink);
         ((RectTransform)subtitle.Transform).SizeDelta = new Vector2(980, 120);
         ((RectTransform)subtitle.Transform).AnchoredPosition = new Vector2(0, -170);
 
@@ -94,7 +94,7 @@ public static class SplashScene
         slider.FillMethod = FillMethod.Horizontal;
         slider.FillOrigin = 0;
         slider.FillAmount = SliderStart;
-        var caption = Look.Label("LoadingLabel", root, "Getting ready...", 50, Look.Ink with { A = 0.7f });
+        var caption = Look.Label("LoadingLabel", root, "Getting ready...", 62, Look.Ink with { A = 0.8f });
         ((RectTransform)caption.Transform).SizeDelta = new Vector2(780, 90);
         ((RectTransform)caption.Transform).AnchoredPosition = new Vector2(0, -580);
 

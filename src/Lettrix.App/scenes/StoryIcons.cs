@@ -40,13 +40,8 @@ public static class StoryIcons
 
     public static Sprite Star => Get("star", p => InPolygon(p, StarPoints(new(0.5f, 0.48f), 0.4f, 0.17f)));
 
-    public static Sprite Heart => Get("heart", p =>
-    {
-        float x = (p.X - 0.5f) * 2.7f;
-        float y = (p.Y - 0.44f) * 2.7f;
-        float a = x * x + y * y - 1;
-        return a * a * a - x * x * y * y * y <= 0;
-    });
+    /// <summary>A white heart in a dark outline: tinted white or red, it shows on any face colour.</summary>
+    public static Sprite Heart => Get("heart", p => InHeart(p, 2.95f), p => InHeart(p, 2.55f));
 
     public static Sprite Info => Get("info", p =>
         Vector2.Distance(p, new(0.5f, 0.74f)) < 0.08f || InBox(p, 0.43f, 0.18f, 0.57f, 0.58f));
@@ -70,15 +65,42 @@ public static class StoryIcons
 
     public static Sprite Disc => Get("disc", p => Vector2.Distance(p, new(0.5f, 0.5f)) < 0.48f);
 
-    static Sprite Get(string name, Func<Vector2, bool> inside)
+    static bool InHeart(Vector2 p, float scale)
+    {
+        float x = (p.X - 0.5f) * scale;
+        float y = (p.Y - 0.44f) * scale;
+        float a = x * x + y * y - 1;
+        return a * a * a - x * x * y * y * y <= 0;
+    }
+
+    static Sprite Get(string name, Func<Vector2, bool> inside, Func<Vector2, bool>? outline = null)
     {
         lock (cache)
         {
             if (cache.TryGetValue(name, out var sprite)) return sprite;
-            sprite = new Sprite(Texture.FromPixels(Size, Size, Rasterise(inside)), name: "icon_" + name);
+            var pixels = outline is null ? Rasterise(inside) : Rasterise(inside, outline);
+            sprite = new Sprite(Texture.FromPixels(Size, Size, pixels), name: "icon_" + name);
             cache[name] = sprite;
             return sprite;
         }
+    }
+
+    // A white shape inside a dark rim: the rim stays dark under any tint.
+    static byte[] Rasterise(Func<Vector2, bool> inside, Func<Vector2, bool> outline)
+    {
+        var fill = Rasterise(inside);
+        var rim = Rasterise(outline);
+        var pixels = new byte[Size * Size * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            float f = fill[i + 3] / 255f;
+            float r = Math.Max(rim[i + 3] / 255f, f);
+            // Premixed over the rim colour (the app's ink), alpha from the outer shape.
+            float shade = r <= 0 ? 1 : (f * 255 + (r - f) * 0x2B) / r;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)Math.Clamp(shade, 0, 255);
+            pixels[i + 3] = (byte)(r * 255);
+        }
+        return pixels;
     }
 
     static byte[] Rasterise(Func<Vector2, bool> inside)

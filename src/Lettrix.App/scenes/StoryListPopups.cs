@@ -67,15 +67,23 @@ public static class StoryListPopups
     {
         var popup = Popup<DescriptionPopup>(canvas);
         var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(920, 1240), 56);
-        Rect(panel).Place(Centre, Centre, Centre, new Vector2(920, 1240), Vector2.Zero);
+        Rect(panel).Place(Centre, Centre, Centre, new Vector2(920, 1240), new Vector2(0, 40));
+        // The information button's sign heads the card, so it reads as that button's answer.
+        var sign = Look.Circle("Sign", panel.Transform, Look.Sky, 150);
+        Rect(sign).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(150), new Vector2(0, -40));
+        var signIcon = Ui.Create<Image>("Icon", sign.Transform);
+        signIcon.Sprite = StoryIcons.Info;
+        signIcon.Color = Look.Ink;
+        signIcon.RaycastTarget = false;
+        Rect(signIcon).StretchToParent(20);
         CloseButton(panel.Transform, popup.OnHideHandle);
 
-        popup.txtDescription = Look.Label("txtDescription", panel.Transform, "", 64, Look.Ink);
-        Rect(popup.txtDescription).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-120, 330), new Vector2(0, -200));
+        popup.txtDescription = Look.Label("txtDescription", panel.Transform, "", 68, Look.Ink);
+        Rect(popup.txtDescription).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-120, 330), new Vector2(0, -210));
 
-        popup.txtViews = Stat(panel.Transform, "viewsPanel", "txtViews", "views", Look.Berry, -610);
-        popup.txtLikes = Stat(panel.Transform, "likesPanel", "txtLikes", "likes", Look.Leaf, -830);
-        popup.txtShare = Stat(panel.Transform, "sharePanel", "txtShare", "shares", Look.Grape, -1050);
+        popup.txtViews = Stat(panel.Transform, "viewsPanel", "txtViews", "views", Look.Berry, -570);
+        popup.txtLikes = Stat(panel.Transform, "likesPanel", "txtLikes", "likes", Look.Leaf, -770);
+        popup.txtShare = Stat(panel.Transform, "sharePanel", "txtShare", "shares", Look.Grape, -970);
         return popup;
     }
 
@@ -84,7 +92,7 @@ public static class StoryListPopups
         var popup = Popup<RateUs>(canvas);
         var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(980, 960), 56);
         Rect(panel).Place(Centre, Centre, Centre, new Vector2(980, 960), Vector2.Zero);
-        var title = Look.Label("title", panel.Transform, "Do you like our videos?", 76, Look.Grape);
+        var title = Look.Label("title", panel.Transform, "Do you like our videos?", 88, Look.Grape);
         Rect(title).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-80, 220), new Vector2(0, -50));
 
         popup.goldStar = StoryListArt.GoldStar;
@@ -97,7 +105,8 @@ public static class StoryListPopups
             var star = Ui.Create<Image>("btnArray_" + i, panel.Transform);
             star.Sprite = StoryListArt.SilverStar;
             star.PreserveAspect = true;
-            Rect(star).Place(Centre, Centre, Centre, new Vector2(176, 176), new Vector2((i - 2) * 184, 90));
+            // A clear margin between the outer stars and the card's edge.
+            Rect(star).Place(Centre, Centre, Centre, new Vector2(168, 168), new Vector2((i - 2) * 176, 90));
             var button = star.Owner.AddComponent<Button>();
             button.TargetGraphic = star;
             button.PressedScale = 0.9f;
@@ -105,7 +114,7 @@ public static class StoryListPopups
             popup.imgArray[i] = star;
         }
 
-        var thanks = Look.Label("inputGO", panel.Transform, "Thank you!", 72, Look.Leaf);
+        var thanks = Look.Label("inputGO", panel.Transform, "Thank you!", 88, Look.Leaf);
         Rect(thanks).Place(Centre, Centre, Centre, new Vector2(800, 150), new Vector2(0, -120));
         thanks.Owner.SetActive(false);
         popup.inputGO = thanks.Owner;
@@ -138,8 +147,9 @@ public static class StoryListPopups
     static (T Popup, Transform Panel) ListFrame<T>(Transform canvas, string title, Color titleColor) where T : PopupController, new()
     {
         var popup = Popup<T>(canvas);
-        var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(980, 1600), 56);
-        Rect(panel).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-100, -280), new Vector2(0, -20));
+        // From just under the top edge to above the banner strip, so no row hides behind the advert.
+        var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(980, 1630), 56);
+        Rect(panel).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-100, -100 - Look.BannerHeight - 40), new Vector2(0, (Look.BannerHeight + 40 - 100) / 2));
         var label = Look.Label("title", panel.Transform, title, 88, titleColor);
         Rect(label).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-400, 190), new Vector2(0, -10));
         CloseButton(panel.Transform, popup.OnHideHandle);
@@ -148,15 +158,20 @@ public static class StoryListPopups
 
     static void CloseButton(Transform panel, Action onHideHandle)
     {
-        var close = Look.Button(nameof(PopupController.OnHideHandle), panel, "×", Look.Berry, new Vector2(170, 170), onHideHandle, 120);
+        // A drawn cross: the "×" sign of the font is small and thin at any size.
+        var close = Look.Button(nameof(PopupController.OnHideHandle), panel, "", Look.Berry, new Vector2(170, 170), onHideHandle);
         Rect(close).Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(170, 170), new Vector2(-20, -20));
+        var cross = Ui.Create<Image>("Icon", close.Transform);
+        cross.Sprite = StoryIcons.Close;
+        cross.RaycastTarget = false;
+        Rect(cross).StretchToParent(24);
     }
 
     /// <summary>A vertical scrolling list under the panel's title; its content is named after the field that holds it.</summary>
     static ScrollRect ScrollList(Transform panel, string contentName)
     {
         var scroll = Ui.CreateScrollView("scrollView", panel);
-        Rect(scroll).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-60, -250), new Vector2(0, -110));
+        Rect(scroll).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-60, -270), new Vector2(0, -105));
         var content = scroll.Content ?? throw new InvalidOperationException("A scroll view comes with its content.");
         content.Owner.Name = contentName;
         var layout = content.Owner.AddComponent<VerticalLayoutGroup>();
@@ -189,7 +204,8 @@ public static class StoryListPopups
 
         item.ojbDone = Badge(panel.Transform, "ojbDone", Look.Leaf, -30, StoryListArt.Check, null).Owner;
         item.ojbLock = Badge(panel.Transform, "ojbLock", Look.Ink.WithAlpha(0.75f), -30, StoryListArt.Padlock, null).Owner;
-        item.ojbAds = Badge(panel.Transform, "ojbAds", Look.Orange, -200, StoryListArt.Play, null).Owner;
+        // A locked video is always previewable, so the advert mark never meets the padlock and takes the same place.
+        item.ojbAds = Badge(panel.Transform, "ojbAds", Look.Orange, -30, StoryListArt.Play, null).Owner;
 
         var trend = Ui.Create<Image>("trendIcon", panel.Transform);
         trend.Sprite = StoryListArt.WhiteStar;
@@ -231,7 +247,7 @@ public static class StoryListPopups
 
         row.headline = Look.Label("headline", panel.Transform, "", 64, Look.Ink, TextAnchor.MiddleLeft);
         Rect(row.headline).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-380, 110), new Vector2(290, -40));
-        row.advertiser = Look.Label("advertiser", panel.Transform, "", 46, Look.Ink.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        row.advertiser = Look.Label("advertiser", panel.Transform, "", 52, Look.Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft);
         Rect(row.advertiser).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-380, 80), new Vector2(290, -150));
 
         var ctaButton = Look.Panel("ctaButton", panel.Transform, Look.Leaf, new Vector2(320, 150), 48);
@@ -246,9 +262,9 @@ public static class StoryListPopups
 
     static Text Stat(Transform panel, string panelName, string fieldName, string caption, Color color, float top)
     {
-        var badge = Look.Panel(panelName, panel, color, new Vector2(780, 190), 48);
-        Rect(badge).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(780, 190), new Vector2(0, top));
-        var label = Look.Label("caption", badge.Transform, caption, 60, Look.White, TextAnchor.MiddleLeft);
+        var badge = Look.Panel(panelName, panel, color, new Vector2(780, 180), 48);
+        Rect(badge).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(780, 180), new Vector2(0, top));
+        var label = Look.Label("caption", badge.Transform, caption, 72, Look.White, TextAnchor.MiddleLeft);
         Rect(label).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-80, 0), Vector2.Zero);
         var value = Look.Label(fieldName, badge.Transform, "", 100, Look.White, TextAnchor.MiddleRight);
         Rect(value).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-80, 0), Vector2.Zero);

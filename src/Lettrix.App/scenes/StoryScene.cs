@@ -27,6 +27,10 @@ public static class StoryScene
     const float ButtonGap = 16;
     const int EmojiButtons = 6;
 
+    static Texture? darkScreen;
+
+    static Texture DarkScreen => darkScreen ??= Texture.FromPixels(1, 1, [0x2B, 0x2D, 0x42, 0xFF]);
+
     /// <summary>The video scene with all its popups.</summary>
     public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
 
@@ -49,6 +53,8 @@ public static class StoryScene
 
         var video = Ui.Create<RawImage>("clipPlayer", root);
         ((RectTransform)video.Transform).StretchToParent();
+        // Until the first frame arrives the surface shows a calm dark screen, not a white flash.
+        video.Texture = DarkScreen;
         var player = video.Owner.AddComponent<VideoSurface>();
         player.Target = video;
         var videoTap = video.Owner.AddComponent<Button>();
@@ -84,10 +90,14 @@ public static class StoryScene
         Inset(pausePlayBtn, StoryIcons.Pause);
         var replay = PanelButton("btnReplay", slideRect, 1, Look.Orange, StoryIcons.Replay, null);
         var list = PanelButton("ShowListLevelPopup", slideRect, 2, Look.Grape, StoryIcons.List, null);
-        var favourites = PanelButton("ShowListFavoritePopup", slideRect, 3, Look.Sun, StoryIcons.Star, null);
+        var favourites = PanelButton("ShowListFavoritePopup", slideRect, 3, Look.Berry, StoryIcons.Star, null);
         var toggles = Look.Fill("b_panelController", slideRect).Owner.AddComponent<PanelButtonControl>();
-        var (like, heart) = PanelToggle("like", "img_like", (RectTransform)toggles.Transform, 4, Look.Sky, StoryIcons.Heart);
+        // The heart is tinted white or red by the player and carries its own dark outline, so
+        // both show on the yellow face.
+        var (like, heart) = PanelToggle("like", "img_like", (RectTransform)toggles.Transform, 4, Look.Sun, StoryIcons.Heart);
         var (info, infoImage) = PanelToggle("infor", "img_infor", (RectTransform)toggles.Transform, 5, Look.Sky, StoryIcons.Info);
+        // A white sign would melt into the light blue face.
+        infoImage.Color = Look.Ink;
         toggles.like = like;
         toggles.img_like = heart;
         toggles.infor = info;
@@ -238,8 +248,11 @@ public static class StoryScene
 
     static Button Arrow(string name, Transform parent, Sprite icon, AnimatorController controller, Vector2 anchor, float x)
     {
-        var button = IconButton(name, parent, Look.Sky, new Vector2(190, 270), icon, null);
-        ((RectTransform)button.Transform).Place(anchor, anchor, anchor, new Vector2(190, 270), new Vector2(x, 80));
+        // A deep colour: the videos are bright and mostly light blue. The pivot is the centre,
+        // as the nudge animates the icon's position relative to it.
+        var button = IconButton(name, parent, Look.Grape, new Vector2(190, 270), icon, null);
+        float centre = x + (anchor.X < 0.5f ? 95 : -95);
+        ((RectTransform)button.Transform).Place(anchor, anchor, new Vector2(0.5f), new Vector2(190, 270), new Vector2(centre, 80));
         button.Owner.AddComponent<Animator>().Controller = controller;
         return button;
     }
@@ -288,20 +301,21 @@ public static class StoryScene
         var popup = group.Owner.AddComponent<PopupReward>();
         popup.canvasGroup = group;
         // A card, not a full-screen shade: the arrows, the list and home stay usable around it.
-        var card = Look.Panel("animationShow", group.Transform, Look.Cream, new Vector2(860, 1000));
+        // Narrow enough to leave the arrows on both sides uncovered.
+        var card = Look.Panel("animationShow", group.Transform, Look.Cream, new Vector2(620, 1000));
         card.RectTransform!.AnchoredPosition = new Vector2(0, 180);
         var animator = card.Owner.AddComponent<Animator>();
         animator.Controller = StoryAnimations.Reward();
         popup.animationShow = animator;
         var thump = Ui.Create<Image>("thump", card.Transform);
-        thump.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(600, 600), new Vector2(0, -70));
+        thump.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(440, 600), new Vector2(0, -60));
         thump.PreserveAspect = true;
         thump.RaycastTarget = false;
         popup.thump = thump;
-        var ads = Look.Button("OnBtnAdsClick", card.Transform, "Watch an advert to unlock!", Look.Leaf, new Vector2(720, 220), null, 60);
-        ads.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(720, 220), new Vector2(0, 60));
+        var ads = Look.Button("OnBtnAdsClick", card.Transform, "Watch an advert to unlock!", Look.Leaf, new Vector2(540, 250), null, 72);
+        ads.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(540, 250), new Vector2(0, 50));
         var close = IconButton("OnHide", card.Transform, Look.Berry, new Vector2(150), StoryIcons.Close, popup.OnHide);
-        close.Rect().Place(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(150), new Vector2(-30, -30));
+        close.Rect().Place(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(150), new Vector2(-40, -40));
         return (popup, ads);
     }
 

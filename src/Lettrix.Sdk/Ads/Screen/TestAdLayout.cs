@@ -43,7 +43,8 @@ static class TestAdLayout
         var body = Ui.Create(TestAdNames.Body, panel);
         body.StretchToParent();
         body.OffsetMin = new Vector2(48, 48);
-        body.OffsetMax = new Vector2(-48, -200);
+        // Room above the card for the countdown and a close button a finger can hit.
+        body.OffsetMax = new Vector2(-48, -230);
         body.Owner.AddComponent<Image>().Color = Card;
         var bodyButton = body.Owner.AddComponent<Button>();
 
@@ -63,26 +64,26 @@ static class TestAdLayout
             .Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-80, 120), new Vector2(0, 250));
 
         var action = Ui.Create("TestAdCallToAction", body);
-        action.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(600, 130), new Vector2(0, 80));
+        action.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(600, 150), new Vector2(0, 80));
         var actionFill = action.Owner.AddComponent<Image>();
         actionFill.Color = Accent;
         actionFill.RaycastTarget = false;
-        Label("TestAdCallToActionLabel", action, "Learn more", 56, Color.White).Rect.StretchToParent();
+        Label("TestAdCallToActionLabel", action, "Learn more", 64, Color.White).Rect.StretchToParent();
 
         Text? countdown = null;
         if (rewarded)
         {
-            var line = Label(TestAdNames.Countdown, panel, "", 60, Ink, TextAnchor.MiddleLeft);
+            var line = Label(TestAdNames.Countdown, panel, "", 68, Ink, TextAnchor.MiddleLeft);
             countdown = line.Text;
-            line.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(640, 120), new Vector2(56, -40));
+            line.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(600, 150), new Vector2(56, -40));
         }
 
         var close = Ui.Create(TestAdNames.Close, panel);
-        close.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(320, 120), new Vector2(-48, -40));
+        close.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(340, 150), new Vector2(-48, -40));
         close.Owner.AddComponent<Image>().Color = CloseFill;
         var closeButton = close.Owner.AddComponent<Button>();
         // "×" rather than a dingbat cross: the UI font carries Latin-1, so the sign always draws.
-        Label("TestAdCloseLabel", close, "\u00D7 Close", 56, Color.White).Rect.StretchToParent();
+        Label("TestAdCloseLabel", close, "\u00D7 Close", 64, Color.White).Rect.StretchToParent();
 
         return new FullScreenAdvertParts(panel, bodyButton, closeButton, countdown);
     }
