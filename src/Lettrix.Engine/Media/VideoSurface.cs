@@ -14,6 +14,10 @@ public sealed class VideoSurface : Behaviour
 {
     IVideoPlayer? player;
     bool missingFactoryLogged;
+    string? watchedSource;
+    Rendering.Texture? frameBefore;
+    int versionBefore;
+    bool firstFrameLogged = true;
 
     /// <summary>Where the frames appear.</summary>
     public RawImage? Target { get; set; }
@@ -77,6 +81,26 @@ public sealed class VideoSurface : Behaviour
         if (player is null) return;
         player.Update();
         if (Target is not null && player.Texture is { } frame && Target.Texture != frame) Target.Texture = frame;
+        LogFirstFrame();
+    }
+
+    // One line per new source, at the first of its frames to reach the screen, so the time from
+    // a tap to the picture can be read from the log.
+    void LogFirstFrame()
+    {
+        if (player is null) return;
+        if (player.Source != watchedSource)
+        {
+            watchedSource = player.Source;
+            frameBefore = player.Texture;
+            versionBefore = frameBefore?.Version ?? 0;
+            firstFrameLogged = false;
+        }
+        if (firstFrameLogged || !player.IsPlaying || player.Texture is not { } frame) return;
+        if (frame == frameBefore && frame.Version == versionBefore) return;
+        firstFrameLogged = true;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First video frame shown: {Path.GetFileName(watchedSource)} at {World.Current.Time.RealTime:0.000} s"));
     }
 
     protected internal override void OnDestroy()

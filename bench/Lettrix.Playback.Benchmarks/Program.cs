@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Lettrix.Media.Vlc;
+using Lettrix.Playback.Benchmarks;
+
+// Plays clips through the app's libvlc player as the app does (Update every 16 ms on this thread)
+// and sets the process CPU time of each play against ffmpeg decoding the same clip.
+// Usage: Lettrix.Playback.Benchmarks [--plays N] CLIP...
+int plays = 2;
+var clips = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--plays") plays = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else clips.Add(args[i]);
+}
+if (clips.Count == 0)
+{
+    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] CLIP...");
+    return 2;
+}
+
+using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent);
+await factory.Ready;
+Console.WriteLine($"libvlc started in {factory.StartupTime.TotalMilliseconds:0} ms; {Environment.ProcessorCount} processors");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle: the process uses {IdleCpuPerSecond() * 1000:0.0} ms of CPU per second with nothing playing"));
+Console.WriteLine("clip                play  wall s  cpu s  ffmpeg cpu s  ratio  decoded presented dropped  main-thread KB  process KB  GCs");
+
+var ratios = new List<double>();
+foreach (var clip in clips)
+{
+    var ffmpeg = FfmpegCpu(clip);
+    for (int play = 1; play <= plays; play++)
+    {
+        var run = Play(factory, clip);
+        double ratio = run.Cpu.TotalSeconds / ffmpeg.TotalSeconds;
+        if (play > 1) ratios.Add(ratio);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Path.GetFileName(clip),-18} {play,4}  {run.Wall.TotalSeconds,6:0.00}  {run.Cpu.TotalSeconds,5:0.000}  {ffmpeg.TotalSeconds,12:0.000}  {ratio,5:0.00}  {run.FramesDecoded,7} {run.FramesPresented,9} {run.FramesDropped,7}  {run.MainThreadBytes / 1024.0,14:0.0}  {run.ProcessBytes / 1024.0,10:0.0}  {run.Collections,3}"));
+    }
+}
+if (ratios.Count > 0)
+{
+    ratios.Sort();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"warm plays: cpu ratio p50 {ratios[ratios.Count / 2]:0.00}  worst {ratios[^1]:0.00}  ({ratios.Count} plays)"));
+}
+return 0;
+
+// The harness's own cost: the same 16 ms loop for five seconds with no player.
+static double IdleCpuPerSecond()
+{
+    using var self = Process.GetCurrentProcess();
+    self.Refresh();
+    var cpu0 = self.TotalProcessorTime;
+    var wall = Stopwatch.StartNew();
+    while (wall.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(16);
+    self.Refresh();
+    return (self.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
+}
+
+static PlaybackRun Play(VlcVideoPlayerFactory factory, string clip)
+{
+    using var player = factory.CreatePlayer();
+    bool ended = false;
+    string? error = null;
+    player.LoopPointReached += () => ended = true;
+    player.ErrorReceived += message => error = message;
+    player.Source = Path.GetFullPath(clip);
+
+    using var self = Process.GetCurrentProcess();
+    self.Refresh();
+    var cpu0 = self.TotalProcessorTime;
+    long main0 = GC.GetAllocatedBytesForCurrentThread();
+    long all0 = GC.GetTotalAllocatedBytes(precise: true);
+    int gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+    long decoded0 = player.FramesDecoded, presented0 = player.FramesPresented, dropped0 = player.FramesDropped;
+    var wall = Stopwatch.StartNew();
+
+    player.Play();
+    while (!ended && error is null && wall.Elapsed < TimeSpan.FromMinutes(2))
+    {
+        Thread.Sleep(16);
+        player.Update();
+    }
+    wall.Stop();
+
+    self.Refresh();
+    var cpu = self.TotalProcessorTime - cpu0;
+    long main = GC.GetAllocatedBytesForCurrentThread() - main0;
+    long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
+    int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
+    if (error is not null) throw new InvalidOperationException(error);
+    if (!ended) throw new TimeoutException(clip + " did not reach its end within 2 minutes");
+    return new PlaybackRun(clip, wall.Elapsed, cpu, player.FramesDecoded - decoded0, player.FramesPresented - presented0,
+        player.FramesDropped - dropped0, main, all, gcs);
+}
+
+// ffmpeg's own account of its user and system time for decoding every stream of the clip.
+static TimeSpan FfmpegCpu(string clip)
+{
+    var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+    foreach (var a in new[] { "-hide_banner", "-nostdin", "-benchmark", "-i", clip, "-f", "null", "-" }) info.ArgumentList.Add(a);
+    using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg could not be started");
+    string err = ffmpeg.StandardError.ReadToEnd();
+    ffmpeg.WaitForExit();
+    var m = Regex.Match(err, @"bench: utime=([\d.]+)s stime=([\d.]+)s");
+    if (!m.Success) throw new InvalidOperationException("ffmpeg printed no benchmark line:\n" + err);
+    double seconds = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+    return TimeSpan.FromSeconds(seconds);
+}

@@ -1,0 +1,37 @@
+# Shared by the measuring scripts: builds once, starts the content server on a free port of
+# 127.0.0.1 (stopped on exit) and runs the app under Xvfb with a script, a frame log and a fresh
+# data directory. Source it from the repository root.
+APP=src/Lettrix.Desktop/bin/Release/net10.0/lettrix.dll
+SERVER=src/Lettrix.ContentServer/bin/Release/net10.0/Lettrix.ContentServer.dll
+server_pid=""
+
+perf_build() {
+  dotnet build src/Lettrix.Desktop -c Release -nologo -v quiet >/dev/null
+  dotnet build src/Lettrix.ContentServer -c Release -nologo -v quiet >/dev/null
+}
+
+# perf_server ROOT: serves ROOT (default content/server); sets SERVER_URL.
+perf_server() {
+  local root=${1:-content/server}
+  local port
+  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')
+  SERVER_URL="http://127.0.0.1:$port"
+  dotnet "$SERVER" --urls "$SERVER_URL" --root "$root" >/dev/null 2>&1 &
+  server_pid=$!
+  trap 'kill $server_pid 2>/dev/null || true' EXIT
+  for _ in $(seq 100); do
+    curl -sf "$SERVER_URL/remote-config.json" >/dev/null && return 0
+    sleep 0.1
+  done
+  echo "the content server did not answer" >&2
+  return 1
+}
+
+# perf_app OUT_PREFIX SCRIPT [APP ARGS...]: writes OUT_PREFIX.frames (frame log) and OUT_PREFIX.log (console log).
+perf_app() {
+  local out=$1 script=$2
+  shift 2
+  rm -rf "$out.data"
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$APP" --data-dir "$out.data" --script "$script" --frame-log "$out.frames" \
+    --ContentServer:BaseUrl="$SERVER_URL/videos/" --RemoteConfig:Url="$SERVER_URL/remote-config.json" "$@" >"$out.log" 2>&1
+}

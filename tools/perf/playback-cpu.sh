@@ -1,0 +1,9 @@
+#!/usr/bin/env bash
+# CPU time (user+system) of playing clips to their end through the app's libvlc player, against
+# ffmpeg decoding the same clips; also frames decoded/presented/dropped and managed allocations.
+# Arguments: clips (default: four shipped clips). PLAYS=N plays of each (default 3; the first is cold).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+dotnet build bench/Lettrix.Playback.Benchmarks -c Release -nologo -v quiet >/dev/null
+if [ $# -eq 0 ]; then set -- content/clips/abc_a.mp4 content/clips/abc_b.mp4 content/clips/words_bear.mp4 content/clips/words_rocket.mp4; fi
+dotnet bench/Lettrix.Playback.Benchmarks/bin/Release/net10.0/Lettrix.Playback.Benchmarks.dll --plays "${PLAYS:-3}" "$@"
