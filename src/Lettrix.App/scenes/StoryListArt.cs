@@ -35,8 +35,12 @@ static class StoryListArt
 
     static Sprite Cached(string name, Func<Sprite> make)
     {
-        if (!cache.TryGetValue(name, out var sprite)) cache[name] = sprite = make();
-        return sprite;
+        // Painted ahead of time on a worker (see StoryScene.PrepareArt), so the look-up is locked.
+        lock (cache)
+        {
+            if (!cache.TryGetValue(name, out var sprite)) cache[name] = sprite = make();
+            return sprite;
+        }
     }
 
     static Sprite StarSprite(Color fill, Color outline) =>
