@@ -14,9 +14,9 @@ public static class StoryIcons
 
     static readonly Dictionary<string, Sprite> cache = [];
 
-    public static Sprite Play => Get("play", p => InPolygon(p, [new(0.32f, 0.2f), new(0.32f, 0.8f), new(0.8f, 0.5f)]));
+    public static Sprite Play => Get("play", p => Shapes.InPolygon(p, [new(0.32f, 0.2f), new(0.32f, 0.8f), new(0.8f, 0.5f)]));
 
-    public static Sprite Pause => Get("pause", p => InBox(p, 0.27f, 0.2f, 0.43f, 0.8f) || InBox(p, 0.57f, 0.2f, 0.73f, 0.8f));
+    public static Sprite Pause => Get("pause", p => Shapes.InBox(p, 0.27f, 0.2f, 0.43f, 0.8f) || Shapes.InBox(p, 0.57f, 0.2f, 0.73f, 0.8f));
 
     public static Sprite Replay => Get("replay", p =>
     {
@@ -29,39 +29,39 @@ public static class StoryIcons
         var end = centre + new Vector2(MathF.Cos(MathF.PI / 3), MathF.Sin(MathF.PI / 3)) * 0.255f;
         var along = new Vector2(-MathF.Sin(MathF.PI / 3), MathF.Cos(MathF.PI / 3));
         var outward = new Vector2(MathF.Cos(MathF.PI / 3), MathF.Sin(MathF.PI / 3));
-        bool head = InPolygon(p, [end + along * 0.16f, end + outward * 0.14f - along * 0.02f, end - outward * 0.14f - along * 0.02f]);
+        bool head = Shapes.InPolygon(p, [end + along * 0.16f, end + outward * 0.14f - along * 0.02f, end - outward * 0.14f - along * 0.02f]);
         return ring || head;
     });
 
     public static Sprite List => Get("list", p =>
-        InCapsule(p, new(0.25f, 0.72f), new(0.75f, 0.72f), 0.06f)
-        || InCapsule(p, new(0.25f, 0.5f), new(0.75f, 0.5f), 0.06f)
-        || InCapsule(p, new(0.25f, 0.28f), new(0.75f, 0.28f), 0.06f));
+        Shapes.InCapsule(p, new(0.25f, 0.72f), new(0.75f, 0.72f), 0.06f)
+        || Shapes.InCapsule(p, new(0.25f, 0.5f), new(0.75f, 0.5f), 0.06f)
+        || Shapes.InCapsule(p, new(0.25f, 0.28f), new(0.75f, 0.28f), 0.06f));
 
-    public static Sprite Star => Get("star", p => InPolygon(p, StarPoints(new(0.5f, 0.48f), 0.4f, 0.17f)));
+    public static Sprite Star => Get("star", p => Shapes.InPolygon(p, StarPoints(new(0.5f, 0.48f), 0.4f, 0.17f)));
 
     /// <summary>A white heart in a dark outline: tinted white or red, it shows on any face colour.</summary>
     public static Sprite Heart => Get("heart", p => InHeart(p, 2.95f), p => InHeart(p, 2.55f));
 
     public static Sprite Info => Get("info", p =>
-        Vector2.Distance(p, new(0.5f, 0.74f)) < 0.08f || InBox(p, 0.43f, 0.18f, 0.57f, 0.58f));
+        Vector2.Distance(p, new(0.5f, 0.74f)) < 0.08f || Shapes.InBox(p, 0.43f, 0.18f, 0.57f, 0.58f));
 
     public static Sprite Home => Get("home", p =>
-        InPolygon(p, [new(0.12f, 0.5f), new(0.5f, 0.86f), new(0.88f, 0.5f)])
-        || (InBox(p, 0.24f, 0.14f, 0.76f, 0.52f) && !InBox(p, 0.42f, 0.14f, 0.58f, 0.38f)));
+        Shapes.InPolygon(p, [new(0.12f, 0.5f), new(0.5f, 0.86f), new(0.88f, 0.5f)])
+        || (Shapes.InBox(p, 0.24f, 0.14f, 0.76f, 0.52f) && !Shapes.InBox(p, 0.42f, 0.14f, 0.58f, 0.38f)));
 
-    public static Sprite ArrowRight => Get("arrowRight", p => InPolygon(p,
+    public static Sprite ArrowRight => Get("arrowRight", p => Shapes.InPolygon(p,
         [new(0.28f, 0.14f), new(0.48f, 0.14f), new(0.8f, 0.5f), new(0.48f, 0.86f), new(0.28f, 0.86f), new(0.6f, 0.5f)]));
 
-    public static Sprite ArrowLeft => Get("arrowLeft", p => InPolygon(new Vector2(1 - p.X, p.Y),
+    public static Sprite ArrowLeft => Get("arrowLeft", p => Shapes.InPolygon(new Vector2(1 - p.X, p.Y),
         [new(0.28f, 0.14f), new(0.48f, 0.14f), new(0.8f, 0.5f), new(0.48f, 0.86f), new(0.28f, 0.86f), new(0.6f, 0.5f)]));
 
     /// <summary>The hint arrow, pointing down at a control.</summary>
     public static Sprite HintArrow => Get("hint", p =>
-        InBox(p, 0.38f, 0.45f, 0.62f, 0.92f) || InPolygon(p, [new(0.16f, 0.48f), new(0.84f, 0.48f), new(0.5f, 0.06f)]));
+        Shapes.InBox(p, 0.38f, 0.45f, 0.62f, 0.92f) || Shapes.InPolygon(p, [new(0.16f, 0.48f), new(0.84f, 0.48f), new(0.5f, 0.06f)]));
 
     public static Sprite Close => Get("close", p =>
-        InCapsule(p, new(0.28f, 0.28f), new(0.72f, 0.72f), 0.08f) || InCapsule(p, new(0.28f, 0.72f), new(0.72f, 0.28f), 0.08f));
+        Shapes.InCapsule(p, new(0.28f, 0.28f), new(0.72f, 0.72f), 0.08f) || Shapes.InCapsule(p, new(0.28f, 0.72f), new(0.72f, 0.28f), 0.08f));
 
     public static Sprite Disc => Get("disc", p => Vector2.Distance(p, new(0.5f, 0.5f)) < 0.48f);
 
@@ -127,28 +127,6 @@ public static class StoryIcons
             }
         }
         return pixels;
-    }
-
-    static bool InBox(Vector2 p, float x0, float y0, float x1, float y1) => p.X >= x0 && p.X <= x1 && p.Y >= y0 && p.Y <= y1;
-
-    static bool InCapsule(Vector2 p, Vector2 a, Vector2 b, float radius)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return Vector2.Distance(p, a + ab * t) <= radius;
-    }
-
-    /// <summary>Even-odd rule, so a polygon may be concave.</summary>
-    static bool InPolygon(Vector2 p, Vector2[] points)
-    {
-        bool inside = false;
-        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
-        {
-            var a = points[i];
-            var b = points[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
     }
 
     static Vector2[] StarPoints(Vector2 centre, float outer, float inner)

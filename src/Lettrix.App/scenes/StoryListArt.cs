@@ -19,19 +19,19 @@ static class StoryListArt
 
     /// <summary>A white padlock on a clear ground.</summary>
     public static Sprite Padlock => Cached("padlock", () => Paint(p =>
-        InRoundedBox(p, new Vector2(0.18f, 0.45f), new Vector2(0.82f, 0.92f), 0.1f)
-        || InRing(p, new Vector2(0.5f, 0.45f), 0.2f, 0.3f) && p.Y < 0.47f, Color.White, null));
+        Shapes.InRoundedBox(p, new Vector2(0.18f, 0.45f), new Vector2(0.82f, 0.92f), 0.1f)
+        || Shapes.InRing(p, new Vector2(0.5f, 0.45f), 0.2f, 0.3f) && p.Y < 0.47f, Color.White, null));
 
     /// <summary>A white play sign (watch a video to unlock).</summary>
     public static Sprite Play => Cached("play", () => Paint(p =>
-        InPolygon(p, [new(0.28f, 0.18f), new(0.84f, 0.5f), new(0.28f, 0.82f)]), Color.White, null));
+        Shapes.InPolygon(p, [new(0.28f, 0.18f), new(0.84f, 0.5f), new(0.28f, 0.82f)]), Color.White, null));
 
     /// <summary>A white five-pointed star, for marks that are tinted.</summary>
     /// <summary>A white tick for the "done" mark (drawn, so no font needs the glyph).</summary>
     public static Sprite Check => Cached("check", () => Paint(p =>
-        NearSegment(p, new(0.2f, 0.52f), new(0.42f, 0.74f), 0.09f) || NearSegment(p, new(0.42f, 0.74f), new(0.82f, 0.28f), 0.09f), Color.White, null));
+        Shapes.InCapsule(p, new(0.2f, 0.52f), new(0.42f, 0.74f), 0.09f) || Shapes.InCapsule(p, new(0.42f, 0.74f), new(0.82f, 0.28f), 0.09f), Color.White, null));
 
-    public static Sprite WhiteStar => Cached("whiteStar", () => Paint(p => InPolygon(p, StarPoints(0.46f)), Color.White, null));
+    public static Sprite WhiteStar => Cached("whiteStar", () => Paint(p => Shapes.InPolygon(p, StarPoints(0.46f)), Color.White, null));
 
     static Sprite Cached(string name, Func<Sprite> make)
     {
@@ -44,7 +44,7 @@ static class StoryListArt
     }
 
     static Sprite StarSprite(Color fill, Color outline) =>
-        Paint(p => InPolygon(p, StarPoints(0.40f)), fill, p => InPolygon(p, StarPoints(0.48f)), outline);
+        Paint(p => Shapes.InPolygon(p, StarPoints(0.40f)), fill, p => Shapes.InPolygon(p, StarPoints(0.48f)), outline);
 
     // Points of a five-pointed star centred in the unit square, first point up (y grows downwards).
     static Vector2[] StarPoints(float radius)
@@ -88,36 +88,5 @@ static class StoryListArt
             }
         }
         return new Sprite(Texture.FromPixels(Size, Size, pixels), name: "story-list-art");
-    }
-
-    static bool NearSegment(Vector2 p, Vector2 a, Vector2 b, float radius)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return Vector2.Distance(p, a + ab * t) <= radius;
-    }
-
-    static bool InPolygon(Vector2 p, Vector2[] polygon)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
-
-    static bool InRoundedBox(Vector2 p, Vector2 min, Vector2 max, float radius)
-    {
-        var clamped = Vector2.Clamp(p, min + new Vector2(radius), max - new Vector2(radius));
-        return Vector2.Distance(p, clamped) <= radius;
-    }
-
-    static bool InRing(Vector2 p, Vector2 centre, float inner, float outer)
-    {
-        float d = Vector2.Distance(p, centre);
-        return d >= inner && d <= outer;
     }
 }
