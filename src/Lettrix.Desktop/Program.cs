@@ -92,6 +92,8 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
     using var window = host;
     host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
+    WarmUp.CompileAsync(typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
+        typeof(DesktopHost).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly);
     app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
     Log.Info("Lettrix started");
 
