@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
+using Lettrix.Engine.Rendering;
 
 namespace Lettrix.Media.Vlc;
 
 /// <summary>
 /// Hands decoded frames from libvlc's video thread to the main thread without copying or locking.
-/// Each slot is one pinned RGBA buffer that is, at any moment, owned by exactly one side: the
+/// Each slot is one pinned frame buffer (RGBA or I420 planes) that is, at any moment, owned by exactly one side: the
 /// decoder (writing, written), the hand-over point (ready) or the main thread (front, the pixels
 /// of the texture). Ownership of the ready slot moves by one atomic exchange, so the main thread
 /// never sees a frame being written, and a frame the main thread did not pick up in time is
@@ -27,12 +28,14 @@ internal sealed class FrameExchange
     int front = -1;
 
     /// <param name="finish">Runs on each frame on the decoder's side, just before it is offered to the main thread.</param>
-    public FrameExchange(int width, int height, FrameCounters counters, Action<byte[]>? finish = null)
+    /// <param name="frameBytes">Bytes of one frame; 0 for RGBA of the given size.</param>
+    public FrameExchange(int width, int height, FrameCounters counters, Action<byte[]>? finish = null, int frameBytes = 0)
     {
         this.counters = counters;
         this.finish = finish;
         Width = width;
         Height = height;
+        FrameBytes = frameBytes > 0 ? frameBytes : width * height * 4;
         // front + ready + what the decoder holds, and a scratch slot for a decoder that asks for more.
         int count = DecoderPictures + 3;
         scratch = count - 1;
@@ -42,7 +45,7 @@ internal sealed class FrameExchange
         for (int i = 0; i < count; i++)
         {
             // The pinned heap keeps the buffers where libvlc was told they are for their whole life.
-            buffers[i] = GC.AllocateArray<byte>(width * height * 4, pinned: true);
+            buffers[i] = GC.AllocateArray<byte>(FrameBytes, pinned: true);
             addresses[i] = Marshal.UnsafeAddrOfPinnedArrayElement(buffers[i], 0);
         }
     }
@@ -51,7 +54,12 @@ internal sealed class FrameExchange
 
     public int Height { get; }
 
-    public bool Fits(int width, int height) => width == Width && height == Height;
+    public int FrameBytes { get; }
+
+    /// <summary>The planes of an I420 frame; null for RGBA.</summary>
+    public I420Layout? Planes { get; init; }
+
+    public bool Fits(int width, int height, int frameBytes) => width == Width && height == Height && frameBytes == FrameBytes;
 
     public IntPtr AddressOf(int slot) => addresses[slot];
 

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Lettrix.Engine.Rendering;
 using LibVLCSharp.Shared;
 
 namespace Lettrix.Media.Vlc;
@@ -11,10 +13,16 @@ internal sealed class VideoFrameSink
 {
     const int MaxFrameSide = 8192;
 
+    // libvlc's own pictures have pitches and line counts in multiples of 32; asking for the same
+    // lets it copy decoded pictures without a converter.
+    const int PlaneAlignment = 32;
+
     static readonly byte[] rv32Fourcc = "RV32"u8.ToArray();
+    static readonly byte[] i420Fourcc = "I420"u8.ToArray();
     static readonly Action<byte[]> toRgba = pixels => PixelOrder.BgrxToRgba(pixels);
 
     readonly FrameCounters counters;
+    readonly VlcFrameFormat format;
 
     // libvlc keeps only raw function pointers: these fields keep the delegates alive.
     readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
@@ -28,9 +36,10 @@ internal sealed class VideoFrameSink
     volatile int expectedHeight;
     volatile bool holding;
 
-    public VideoFrameSink(FrameCounters counters)
+    public VideoFrameSink(FrameCounters counters, VlcFrameFormat format = VlcFrameFormat.I420)
     {
         this.counters = counters;
+        this.format = format;
         formatCallback = OnVideoFormat;
         cleanupCallback = OnVideoCleanup;
         lockCallback = OnLock;
@@ -73,6 +82,26 @@ internal sealed class VideoFrameSink
         int h = expectedHeight > 0 ? expectedHeight : (int)height;
         if (w <= 0 || h <= 0 || w > MaxFrameSide || h > MaxFrameSide) return 0;
 
+        var current = frames;
+        if (format == VlcFrameFormat.I420)
+        {
+            // The decoder's own chroma: libvlc only copies each picture, and the renderer turns it into colours.
+            var layout = I420Layout.For(w, h, PlaneAlignment);
+            Marshal.Copy(i420Fourcc, 0, chroma, 4);
+            width = (uint)w;
+            height = (uint)h;
+            // pitches and lines are libvlc's tables of one entry per plane.
+            pitches = (uint)layout.LumaPitch;
+            lines = (uint)layout.LumaLines;
+            Unsafe.Add(ref pitches, 1) = Unsafe.Add(ref pitches, 2) = (uint)layout.ChromaPitch;
+            Unsafe.Add(ref lines, 1) = Unsafe.Add(ref lines, 2) = (uint)layout.ChromaLines;
+            if (current is not null && current.Fits(w, h, layout.Size) && current.Planes == layout)
+                current.ResetDecoder();
+            else
+                frames = new FrameExchange(w, h, counters, frameBytes: layout.Size) { Planes = layout };
+            return FrameExchange.DecoderPictures;
+        }
+
         // libvlc's "RGBA" would be the texture's byte order, but its RV32 converter is about twice
         // as fast; red and blue are swapped as each frame is published.
         Marshal.Copy(rv32Fourcc, 0, chroma, 4);
@@ -81,8 +110,7 @@ internal sealed class VideoFrameSink
         pitches = (uint)(w * 4);
         lines = (uint)h;
 
-        var current = frames;
-        if (current is not null && current.Fits(w, h))
+        if (current is not null && current.Fits(w, h, w * h * 4) && current.Planes is null)
             current.ResetDecoder();
         else
             frames = new FrameExchange(w, h, counters, toRgba);
@@ -105,7 +133,13 @@ internal sealed class VideoFrameSink
         // libvlc calls the format callback before any lock, so the buffers exist.
         var exchange = frames!;
         int slot = exchange.BeginWrite();
-        Marshal.WriteIntPtr(planes, exchange.AddressOf(slot));
+        var address = exchange.AddressOf(slot);
+        Marshal.WriteIntPtr(planes, address);
+        if (exchange.Planes is { } layout)
+        {
+            Marshal.WriteIntPtr(planes, IntPtr.Size, address + layout.UOffset);
+            Marshal.WriteIntPtr(planes, 2 * IntPtr.Size, address + layout.VOffset);
+        }
         return slot + 1;
     }
 

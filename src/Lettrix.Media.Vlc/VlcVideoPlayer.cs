@@ -59,11 +59,11 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     int mediaGeneration = -1;
     long mediaLengthMs;
 
-    internal VlcVideoPlayer(VlcVideoPlayerFactory factory)
+    internal VlcVideoPlayer(VlcVideoPlayerFactory factory, VlcFrameFormat format)
     {
         this.factory = factory;
         work = new SerialQueue(factory.LibVlc);
-        sink = new VideoFrameSink(counters);
+        sink = new VideoFrameSink(counters, format);
     }
 
     /// <summary>A file path. Setting it (even to the same path) stops the player and forgets the preparation.</summary>
@@ -90,7 +90,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
 
     public bool IsPrepared => preparation == Preparation.Prepared;
 
-    /// <summary>The current frame; one texture per video size, its pixels swapped for each new frame.</summary>
+    /// <summary>The current frame, I420 planes unless the player was made for RGBA; one texture per video size, its pixels swapped for each new frame.</summary>
     public Texture? Texture => texture;
 
     public double Length => length;
@@ -241,8 +241,13 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     {
         var exchange = sink.Frames;
         if (exchange is null || !exchange.TryTake(out var pixels)) return;
-        if (texture is null || texture.Width != exchange.Width || texture.Height != exchange.Height)
-            texture = Texture.FromPixels(exchange.Width, exchange.Height, pixels);
+        bool fits = texture is not null && texture.Width == exchange.Width && texture.Height == exchange.Height
+            && texture.Format == (exchange.Planes is null ? TexturePixelFormat.Rgba32 : TexturePixelFormat.I420)
+            && (exchange.Planes is not { } planes || texture.Planes == planes);
+        if (!fits || texture is null)
+            texture = exchange.Planes is { } layout
+                ? Texture.FromI420(exchange.Width, exchange.Height, layout, pixels)
+                : Texture.FromPixels(exchange.Width, exchange.Height, pixels);
         else
             texture.SwapPixels(pixels);
     }

@@ -38,11 +38,11 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
 
     internal Task<LibVLC> LibVlc => libVlc;
 
-    /// <summary>A new player; see <see cref="VlcVideoPlayer"/>.</summary>
-    public VlcVideoPlayer CreatePlayer()
+    /// <summary>A new player whose texture holds <paramref name="format"/>; see <see cref="VlcVideoPlayer"/>.</summary>
+    public VlcVideoPlayer CreatePlayer(VlcFrameFormat format = VlcFrameFormat.I420)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var player = new VlcVideoPlayer(this);
+        var player = new VlcVideoPlayer(this, format);
         lock (playersGate) players.Add(player);
         return player;
     }

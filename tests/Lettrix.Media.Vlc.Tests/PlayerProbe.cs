@@ -64,12 +64,23 @@ sealed class PlayerProbe
         return done;
     }
 
+    /// <summary>The colour at (x, y), an I420 picture's worked out as the renderer does.</summary>
     public static (byte R, byte G, byte B, byte A) Pixel(Texture texture, int x, int y)
     {
         var pixels = texture.Pixels ?? throw new InvalidOperationException("The texture holds no pixels.");
-        int i = (y * texture.Width + x) * 4;
-        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        if (texture.Format == TexturePixelFormat.Rgba32)
+        {
+            int i = (y * texture.Width + x) * 4;
+            return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        }
+        var planes = texture.Planes;
+        float luma = 1.1643836f * (pixels[y * planes.LumaPitch + x] - 16);
+        int chroma = y / 2 * planes.ChromaPitch + x / 2;
+        float u = pixels[planes.UOffset + chroma] - 128, v = pixels[planes.VOffset + chroma] - 128;
+        return (Channel(luma + 1.5960268f * v), Channel(luma - 0.3917623f * u - 0.8129676f * v), Channel(luma + 2.0172322f * u), 255);
     }
+
+    static byte Channel(float value) => (byte)Math.Clamp(MathF.Round(value), 0, 255);
 
     void Record(string name)
     {

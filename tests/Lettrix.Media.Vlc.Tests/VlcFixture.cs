@@ -6,10 +6,10 @@ public sealed class VlcFixture : IDisposable
     public VlcVideoPlayerFactory Factory { get; } = new(VlcAudioOutput.Silent);
 
     /// <summary>Fails the test with the factory's own message (which names the packages) when libvlc is missing.</summary>
-    public VlcVideoPlayer NewPlayer()
+    public VlcVideoPlayer NewPlayer(VlcFrameFormat format = VlcFrameFormat.I420)
     {
         RequireLibVlc(Factory);
-        return Factory.CreatePlayer();
+        return Factory.CreatePlayer(format);
     }
 
     public static void RequireLibVlc(VlcVideoPlayerFactory factory)

@@ -1,4 +1,5 @@
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
 
 namespace Lettrix.Media.Vlc.Tests;
 
@@ -14,10 +15,12 @@ public sealed class VlcPlaybackTests(VlcFixture vlc) : IClassFixture<VlcFixture>
         Assert.True(vlc.Factory.StartupTime > TimeSpan.Zero);
     }
 
-    [Fact]
-    public void PlaysTheClipToItsEndAndShowsEveryFrameInTheTexture()
+    [Theory]
+    [InlineData(VlcFrameFormat.I420)]
+    [InlineData(VlcFrameFormat.Rgba)]
+    public void PlaysTheClipToItsEndAndShowsEveryFrameInTheTexture(VlcFrameFormat format)
     {
-        using var player = vlc.NewPlayer();
+        using var player = vlc.NewPlayer(format);
         var probe = new PlayerProbe(player);
 
         player.Source = Clips.Pattern;
@@ -37,6 +40,7 @@ public sealed class VlcPlaybackTests(VlcFixture vlc) : IClassFixture<VlcFixture>
         var texture = player.Texture;
         Assert.NotNull(texture);
         Assert.Equal((160, 288), (texture.Width, texture.Height));
+        Assert.Equal(format == VlcFrameFormat.I420 ? TexturePixelFormat.I420 : TexturePixelFormat.Rgba32, texture.Format);
         // The red band on the last row shows the byte order and that no padding rows came along;
         // the blue band on the last column shows the row pitch.
         var bottom = PlayerProbe.Pixel(texture, 40, 287);

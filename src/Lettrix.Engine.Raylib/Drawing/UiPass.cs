@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lettrix.Engine.Raylib.Text;
+using Lettrix.Engine.Raylib.Textures;
+using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 using Raylib_cs;
 using EngineText = Lettrix.Engine.UI.Text;
@@ -78,6 +80,16 @@ public sealed class UiPass : IDrawPass
     void DrawRawImage(RawImage raw, in UiDrawItem item, DrawContext context)
     {
         mesh.Clear();
+        if (raw.Texture is { Format: TexturePixelFormat.I420 } video)
+        {
+            // A video picture: its colours are worked out on the GPU, in a draw call of its own.
+            var (luma, u, v) = context.Textures.ResolveI420(video);
+            mesh.AddRawImage(raw, item.Corners);
+            context.Textures.I420.Begin(video, u, v);
+            Emit(luma.Id, item.Color, context);
+            I420Shader.End();
+            return;
+        }
         uint textureId = raw.Texture is { } texture ? context.Textures.Resolve(texture).Id : Rlgl.GetTextureIdDefault();
         mesh.AddRawImage(raw, item.Corners);
         Emit(textureId, item.Color, context);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
 using Raylib_cs;
 using EngineTexture = Lettrix.Engine.Rendering.Texture;
 using Rl = Raylib_cs.Raylib;
@@ -10,7 +11,8 @@ namespace Lettrix.Engine.Raylib.Textures;
 /// <summary>
 /// The GPU side of engine textures. File textures are loaded once per path and shared; pixel
 /// textures (video frames, generated pictures) are uploaded again, into the same GPU texture,
-/// whenever their <see cref="EngineTexture.Version"/> changes. <see cref="Preload"/> decodes
+/// whenever their <see cref="EngineTexture.Version"/> changes; an I420 picture becomes three
+/// one-channel textures that <see cref="I420Shader"/> draws together. <see cref="Preload"/> decodes
 /// images on a worker thread and <see cref="PumpUploads"/> uploads a few of them per frame.
 /// Everything but <see cref="Preload"/> must be called on the window's thread.
 /// </summary>
@@ -29,6 +31,9 @@ public sealed class TextureCache : IDisposable
     int pendingDecodes;
     int framesSinceSweep;
     bool disposed;
+
+    /// <summary>Draws I420 textures; see <see cref="ResolveI420"/>.</summary>
+    internal I420Shader I420 { get; } = new();
 
     /// <summary>Time budget per frame for uploading preloaded images.</summary>
     public double UploadBudgetMilliseconds { get; set; } = 4;
@@ -75,6 +80,14 @@ public sealed class TextureCache : IDisposable
         var created = CreatePixelTexture(texture);
         texture.BackendData = created;
         return created.Handle;
+    }
+
+    /// <summary>The planes of an I420 texture (luma first) to draw with <see cref="I420"/>, uploading them first when needed.</summary>
+    internal (Texture2D Luma, Texture2D U, Texture2D V) ResolveI420(EngineTexture texture)
+    {
+        var luma = Resolve(texture);
+        if (texture.BackendData is GpuTexture { Chroma: { } chroma }) return (luma, chroma.U, chroma.V);
+        return (luma, luma, luma);
     }
 
     /// <summary>Starts decoding these image files on a worker thread; they reach the GPU over the next frames.</summary>
@@ -136,6 +149,7 @@ public sealed class TextureCache : IDisposable
         while (decoded.TryDequeue(out var item)) Rl.UnloadImage(item.Image);
         foreach (var gpu in byPath.Values) Unload(gpu);
         foreach (var gpu in pixelTextures) Unload(gpu);
+        I420.Dispose();
         byPath.Clear();
         pixelTextures.Clear();
     }
@@ -186,7 +200,14 @@ public sealed class TextureCache : IDisposable
         return new GpuTexture(handle, isPixels: false, owned: true);
     }
 
-    unsafe GpuTexture CreatePixelTexture(EngineTexture texture)
+    GpuTexture CreatePixelTexture(EngineTexture texture)
+    {
+        var gpu = texture.Format == TexturePixelFormat.I420 ? CreatePlanes(texture) : CreateRgba(texture);
+        pixelTextures.Add(gpu);
+        return gpu;
+    }
+
+    static unsafe GpuTexture CreateRgba(EngineTexture texture)
     {
         var pixels = texture.Pixels ?? throw new InvalidOperationException("A pixel texture has no pixels.");
         Texture2D handle;
@@ -203,18 +224,66 @@ public sealed class TextureCache : IDisposable
             handle = Rl.LoadTextureFromImage(image);
         }
         Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
-        var gpu = new GpuTexture(handle, isPixels: true, owned: true)
+        return new GpuTexture(handle, isPixels: true, owned: true)
         {
             UploadedVersion = texture.Version,
             Owner = new WeakReference<EngineTexture>(texture),
         };
-        pixelTextures.Add(gpu);
-        return gpu;
+    }
+
+    static GpuTexture CreatePlanes(EngineTexture texture)
+    {
+        var pixels = texture.Pixels ?? throw new InvalidOperationException("A pixel texture has no pixels.");
+        var planes = texture.Planes;
+        var luma = PlaneTexture(pixels.AsSpan(0, planes.LumaPitch * planes.LumaLines), planes.LumaPitch, planes.LumaLines);
+        var u = PlaneTexture(pixels.AsSpan(planes.UOffset, planes.ChromaPitch * planes.ChromaLines), planes.ChromaPitch, planes.ChromaLines);
+        var v = PlaneTexture(pixels.AsSpan(planes.VOffset, planes.ChromaPitch * planes.ChromaLines), planes.ChromaPitch, planes.ChromaLines);
+        return new GpuTexture(luma, isPixels: true, owned: true)
+        {
+            Chroma = new ChromaPlanes(u, v),
+            UploadedVersion = texture.Version,
+            Owner = new WeakReference<EngineTexture>(texture),
+        };
+    }
+
+    // The shader clamps to the picture, and clamped edges keep the filter from wrapping round to the other side.
+    static unsafe Texture2D PlaneTexture(ReadOnlySpan<byte> plane, int pitch, int lines)
+    {
+        Texture2D handle;
+        fixed (byte* data = plane)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pitch,
+                Height = lines,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+            handle = Rl.LoadTextureFromImage(image);
+        }
+        Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(handle, TextureWrap.Clamp);
+        return handle;
     }
 
     static void Upload(GpuTexture gpu, EngineTexture texture)
     {
-        if (texture.Pixels is { } pixels) Rl.UpdateTexture(gpu.Handle, new ReadOnlySpan<byte>(pixels, 0, texture.Width * texture.Height * 4));
+        if (texture.Pixels is { } pixels)
+        {
+            if (gpu.Chroma is { } chroma)
+            {
+                var planes = texture.Planes;
+                int chromaBytes = planes.ChromaPitch * planes.ChromaLines;
+                Rl.UpdateTexture(gpu.Handle, new ReadOnlySpan<byte>(pixels, 0, planes.LumaPitch * planes.LumaLines));
+                Rl.UpdateTexture(chroma.U, new ReadOnlySpan<byte>(pixels, planes.UOffset, chromaBytes));
+                Rl.UpdateTexture(chroma.V, new ReadOnlySpan<byte>(pixels, planes.VOffset, chromaBytes));
+            }
+            else
+            {
+                Rl.UpdateTexture(gpu.Handle, new ReadOnlySpan<byte>(pixels, 0, texture.Width * texture.Height * 4));
+            }
+        }
         gpu.UploadedVersion = texture.Version;
     }
 
@@ -256,7 +325,15 @@ public sealed class TextureCache : IDisposable
 
     static void Unload(GpuTexture gpu)
     {
-        if (gpu.Owned && !gpu.Unloaded) Rl.UnloadTexture(gpu.Handle);
+        if (gpu.Owned && !gpu.Unloaded)
+        {
+            Rl.UnloadTexture(gpu.Handle);
+            if (gpu.Chroma is { } chroma)
+            {
+                Rl.UnloadTexture(chroma.U);
+                Rl.UnloadTexture(chroma.V);
+            }
+        }
         gpu.Unloaded = true;
     }
 
@@ -286,6 +363,11 @@ public sealed class TextureCache : IDisposable
 
         public WeakReference<EngineTexture>? Owner { get; init; }
 
+        /// <summary>The U and V planes of an I420 picture, whose luma plane is <see cref="Handle"/>.</summary>
+        public ChromaPlanes? Chroma { get; init; }
+
         public bool Unloaded { get; set; }
     }
+
+    sealed record ChromaPlanes(Texture2D U, Texture2D V);
 }

@@ -2,19 +2,22 @@ namespace Lettrix.Engine.Rendering;
 
 /// <summary>
 /// An image the backend can draw. A file texture is loaded by the backend once and shared; a
-/// pixel texture (a video frame, a generated picture) holds RGBA bytes on the CPU, and each
+/// pixel texture (a video frame, a generated picture) holds its bytes on the CPU, RGBA or, for
+/// video pictures, the decoder's I420 planes (the backend converts those while drawing), and each
 /// change of <see cref="Version"/> asks the backend to upload them again.
 /// </summary>
 public sealed class Texture
 {
     byte[]? pixels;
 
-    Texture(string? path, int width, int height, byte[]? pixels)
+    Texture(string? path, int width, int height, byte[]? pixels, TexturePixelFormat format = TexturePixelFormat.Rgba32, I420Layout planes = default)
     {
         Path = path;
         Width = width;
         Height = height;
         this.pixels = pixels;
+        Format = format;
+        Planes = planes;
     }
 
     /// <summary>A texture backed by an image file (PNG); its size comes from the file.</summary>
@@ -28,13 +31,27 @@ public sealed class Texture
         return new(null, width, height, data);
     }
 
+    /// <summary>A texture of an I420 picture of <paramref name="width"/>×<paramref name="height"/> whose planes lie in <paramref name="data"/> as <paramref name="planes"/> says.</summary>
+    public static Texture FromI420(int width, int height, I420Layout planes, byte[] data)
+    {
+        if (!planes.Holds(width, height)) throw new ArgumentException("The plane layout is smaller than the picture.", nameof(planes));
+        if (data.Length < planes.Size) throw new ArgumentException("The pixel buffer is smaller than its planes.", nameof(data));
+        return new(null, width, height, data, TexturePixelFormat.I420, planes);
+    }
+
     public string? Path { get; }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, top row first; null for a file texture whose pixels were not loaded.</summary>
+    /// <summary>How <see cref="Pixels"/> is laid out; file textures are RGBA.</summary>
+    public TexturePixelFormat Format { get; }
+
+    /// <summary>The planes of an <see cref="TexturePixelFormat.I420"/> texture; default otherwise.</summary>
+    public I420Layout Planes { get; }
+
+    /// <summary>The bytes in <see cref="Format"/>, top row first; null for a file texture whose pixels were not loaded.</summary>
     public byte[]? Pixels => pixels;
 
     /// <summary>Rises each time the pixels change.</summary>
@@ -43,10 +60,13 @@ public sealed class Texture
     /// <summary>Hands the texture a new pixel buffer (for example the next video frame) without copying.</summary>
     public void SwapPixels(byte[] rgba)
     {
-        if (rgba.Length < Width * Height * 4) throw new ArgumentException("The pixel buffer is smaller than the texture.", nameof(rgba));
+        if (rgba.Length < ByteCount) throw new ArgumentException("The pixel buffer is smaller than the texture.", nameof(rgba));
         pixels = rgba;
         Version++;
     }
+
+    /// <summary>Bytes a pixel buffer of this texture holds at least.</summary>
+    public int ByteCount => Format == TexturePixelFormat.I420 ? Planes.Size : Width * Height * 4;
 
     /// <summary>Marks the pixels as changed in place.</summary>
     public void MarkChanged() => Version++;
@@ -54,14 +74,15 @@ public sealed class Texture
     /// <summary>Lets a loader attach decoded pixels to a file texture (for alpha hit tests).</summary>
     public void SetDecodedPixels(byte[] rgba)
     {
+        if (Format != TexturePixelFormat.Rgba32) throw new InvalidOperationException("Only an RGBA texture takes decoded pixels.");
         if (rgba.Length < Width * Height * 4) throw new ArgumentException("The pixel buffer is smaller than the texture.", nameof(rgba));
         pixels = rgba;
     }
 
-    /// <summary>Alpha 0..1 at pixel (x, y) counted from the top left; 1 when the pixels are not on the CPU.</summary>
+    /// <summary>Alpha 0..1 at pixel (x, y) counted from the top left; 1 when the pixels are not on the CPU or have no alpha.</summary>
     public float AlphaAt(int x, int y)
     {
-        if (pixels is null) return 1f;
+        if (pixels is null || Format != TexturePixelFormat.Rgba32) return 1f;
         if ((uint)x >= Width || (uint)y >= Height) return 0f;
         return pixels[(y * Width + x) * 4 + 3] / 255f;
     }
