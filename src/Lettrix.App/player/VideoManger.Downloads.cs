@@ -142,12 +142,12 @@ public sealed partial class VideoManger
             HideProgress();
             if (!request.Succeeded)
             {
-                Log.Error(request.Error);
+                DownloadFailed(request.Error);
                 yield break;
             }
             Log.Info(path);
             if (request.TryCommit(out var error)) PlayFile(path);
-            else Log.Error(error);
+            else DownloadFailed(error);
         }
         finally
         {
@@ -155,6 +155,15 @@ public sealed partial class VideoManger
             // Stopped mid-transfer (another video was chosen): the overlay belongs to this download only.
             if (!ended) HideProgress();
         }
+    }
+
+    // Nothing will play: the loading overlay goes too, and the button shows the stopped face,
+    // so the child sees a still screen to step on from rather than "Loading..." for ever.
+    void DownloadFailed(string reason)
+    {
+        Log.Error(reason);
+        popup?.SetActive(false);
+        SetButtonPlayPauseIcon(false);
     }
 
     static bool IsNotDownloadable(VideoData entry) => entry.youtubeURL.Length == 0 || entry.index == -1;

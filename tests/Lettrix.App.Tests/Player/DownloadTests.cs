@@ -93,6 +93,29 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_onto_a_video_that_cannot_be_fetched_leaves_no_loading_overlay_behind()
+    {
+        using var server = Server((context, _, _) =>
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        });
+        using var w = Open("S D S", server.Value.VideosUrl);
+        w.Host.StepUntil(() => w.Video.IsPlaying, "the shipped video plays");
+        // Past the 0.25 s in which the prepared video's loading overlay hides by itself.
+        w.Host.StepSeconds(1);
+
+        w.Player.Next();
+        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download has given up");
+        w.Host.Step(2);
+
+        Assert.False(w.Player.popup!.ActiveSelf, "the loading overlay stays up although nothing will play");
+        Assert.False(w.Video.IsPlaying);
+        w.Player.Next();
+        w.Host.StepUntil(() => w.Video.IsPlaying, "the next shipped video plays");
+    }
+
+    [Fact]
     public void Next_during_a_download_abandons_it_and_nothing_is_written_for_that_video()
     {
         var body = VideoServer.Video(200_000);
