@@ -77,6 +77,9 @@ finally
 static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IConfiguration config, string dataDir, string contentDir,
     IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog)
 {
+    // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
+    WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
+        typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly);
     DesktopHost? host = null;
     using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
         world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
@@ -92,9 +95,9 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
     using var window = host;
     host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
-    WarmUp.CompileAsync(typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
-        typeof(DesktopHost).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly);
+    StartUpAssets.Start(host, contentDir);
     app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
+    StartUpAssets.Finish(host);
     Log.Info("Lettrix started");
 
     using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);

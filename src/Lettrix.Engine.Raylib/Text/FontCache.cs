@@ -66,6 +66,13 @@ public sealed class FontCache : IDisposable
         return loaded.GetValueOrDefault(key);
     }
 
+    /// <summary>Waits for every size asked for so far and uploads them all (before the first frame, so that no frame waits for one).</summary>
+    public void CompletePreloads()
+    {
+        foreach (var task in pending.Values) task.Wait();
+        FinishReady();
+    }
+
     /// <summary>Once per frame: uploads one atlas that finished rasterising (a large one takes several milliseconds).</summary>
     public void PumpUploads() => FinishReady(1);
 

@@ -20,7 +20,9 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
     const int PictureSize = 256;
 
     readonly World world;
-    readonly Dictionary<TestAdKind, Sprite> pictures = [];
+    // Painted on a worker as soon as the presenter exists: painting one takes several
+    // milliseconds, which the frame that opens the first advert cannot spare.
+    readonly Task<Dictionary<TestAdKind, Sprite>> pictures;
     readonly List<FullScreenAdvert> open = [];
     RectTransform? overlay;
     SceneObject? banner;
@@ -36,6 +38,7 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
         if (autoCloseSeconds < 0) throw new ArgumentOutOfRangeException(nameof(autoCloseSeconds), "The auto-close time cannot be negative.");
         this.world = world;
         AutoCloseSeconds = autoCloseSeconds;
+        pictures = Task.Run(() => Enum.GetValues<TestAdKind>().ToDictionary(kind => kind, Paint));
     }
 
     /// <summary>Real seconds after which an advert that may be closed closes itself; 0 for never.</summary>
@@ -106,17 +109,16 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
         if (EventSystem.Current is null) root.Owner.AddComponent<EventSystem>();
     }
 
-    Sprite Picture(TestAdKind kind)
+    Sprite Picture(TestAdKind kind) => pictures.Result[kind];
+
+    static Sprite Paint(TestAdKind kind)
     {
-        if (pictures.TryGetValue(kind, out var sprite)) return sprite;
         var (tile, badge) = kind switch
         {
             TestAdKind.Rewarded => (Color.FromHex("#8E44AD"), Color.FromHex("#F9E79F")),
             TestAdKind.AppOpen => (Color.FromHex("#16A085"), Color.FromHex("#FDFEFE")),
             _ => (Color.FromHex("#E74C3C"), Color.FromHex("#FDEBD0")),
         };
-        sprite = new Sprite(TestAdPicture.Create(PictureSize, tile, badge), name: "TestAdPicture");
-        pictures[kind] = sprite;
-        return sprite;
+        return new Sprite(TestAdPicture.Create(PictureSize, tile, badge), name: "TestAdPicture");
     }
 }
