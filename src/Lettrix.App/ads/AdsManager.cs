@@ -63,6 +63,7 @@ public sealed class AdsManager : Behaviour
     int rewardedRetryAttempt;
     int tracking_timeLoadAds;
     IMediationAdSdk? sdk;
+    bool handlersRegistered;
 
     internal bool IsAdsShowing => isAdsShowing;
 
@@ -76,13 +77,7 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
-        World.Current.KeepAcrossScenes(Owner);
+        if (!PersistentManager.Claim(ref instance, this)) return;
         if (isDebug) return;
 
         waitRewarded = new WaitRealSeconds(0.2f);
@@ -102,38 +97,26 @@ public sealed class AdsManager : Behaviour
         Log.Info("MAX SDK Initialized");
         if (sdk is null) return;
         // A second initialisation (after TryInitAndRequestAd) must not deliver every event twice.
-        sdk.InterstitialLoaded -= OnInterstitialLoaded;
-        sdk.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-        sdk.InterstitialDisplayed -= OnInterstitialDisplayed;
-        sdk.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
-        sdk.InterstitialClicked -= OnInterstitialClicked;
-        sdk.InterstitialHidden -= OnInterstitialHidden;
-        sdk.InterstitialRevenuePaid -= OnRevenuePaid;
-        sdk.InterstitialLoaded += OnInterstitialLoaded;
-        sdk.InterstitialLoadFailed += OnInterstitialLoadFailed;
-        sdk.InterstitialDisplayed += OnInterstitialDisplayed;
-        sdk.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
-        sdk.InterstitialClicked += OnInterstitialClicked;
-        sdk.InterstitialHidden += OnInterstitialHidden;
-        sdk.InterstitialRevenuePaid += OnRevenuePaid;
+        if (!handlersRegistered)
+        {
+            handlersRegistered = true;
+            sdk.InterstitialLoaded += OnInterstitialLoaded;
+            sdk.InterstitialLoadFailed += OnInterstitialLoadFailed;
+            sdk.InterstitialDisplayed += OnInterstitialDisplayed;
+            sdk.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
+            sdk.InterstitialClicked += OnInterstitialClicked;
+            sdk.InterstitialHidden += OnInterstitialHidden;
+            sdk.InterstitialRevenuePaid += OnRevenuePaid;
+            sdk.RewardedLoaded += OnRewardedLoaded;
+            sdk.RewardedLoadFailed += OnRewardedLoadFailed;
+            sdk.RewardedDisplayed += OnRewardedDisplayed;
+            sdk.RewardedDisplayFailed += OnRewardedDisplayFailed;
+            sdk.RewardedClicked += OnRewardedClicked;
+            sdk.RewardedHidden += OnRewardedHidden;
+            sdk.RewardedRevenuePaid += OnRevenuePaid;
+            sdk.RewardedReceivedReward += OnRewardedReceivedReward;
+        }
         LoadInterstitial();
-
-        sdk.RewardedLoaded -= OnRewardedLoaded;
-        sdk.RewardedLoadFailed -= OnRewardedLoadFailed;
-        sdk.RewardedDisplayed -= OnRewardedDisplayed;
-        sdk.RewardedDisplayFailed -= OnRewardedDisplayFailed;
-        sdk.RewardedClicked -= OnRewardedClicked;
-        sdk.RewardedHidden -= OnRewardedHidden;
-        sdk.RewardedRevenuePaid -= OnRevenuePaid;
-        sdk.RewardedReceivedReward -= OnRewardedReceivedReward;
-        sdk.RewardedLoaded += OnRewardedLoaded;
-        sdk.RewardedLoadFailed += OnRewardedLoadFailed;
-        sdk.RewardedDisplayed += OnRewardedDisplayed;
-        sdk.RewardedDisplayFailed += OnRewardedDisplayFailed;
-        sdk.RewardedClicked += OnRewardedClicked;
-        sdk.RewardedHidden += OnRewardedHidden;
-        sdk.RewardedRevenuePaid += OnRevenuePaid;
-        sdk.RewardedReceivedReward += OnRewardedReceivedReward;
         After(0.5f, LoadRewardedAd);
     }
 

@@ -51,13 +51,7 @@ public sealed class AppOpenAdManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
-        World.Current.KeepAcrossScenes(Owner);
+        if (!PersistentManager.Claim(ref instance, this)) return;
         // Advert events come from any thread, where the current world must not be read.
         dispatcher = World.Current.Dispatcher;
         sdk = AppServices.SecondNetwork;

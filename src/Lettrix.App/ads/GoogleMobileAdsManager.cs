@@ -49,13 +49,7 @@ public sealed class GoogleMobileAdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
-        World.Current.KeepAcrossScenes(Owner);
+        if (!PersistentManager.Claim(ref instance, this)) return;
         sdk = AppServices.SecondNetwork;
         if (sdk is null) return;
         sdk.SetRaiseAdEventsOnMainThread(true);

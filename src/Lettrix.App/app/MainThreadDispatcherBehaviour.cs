@@ -25,14 +25,8 @@ public sealed class MainThreadDispatcherBehaviour : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
+        if (!PersistentManager.Claim(ref instance, this)) return;
         dispatcher = World.Current.Dispatcher;
-        World.Current.KeepAcrossScenes(Owner);
     }
 
     /// <summary>Queues an action for the main thread; safe from any thread.</summary>

@@ -11,14 +11,8 @@ public sealed class AnalyticsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
+        if (!PersistentManager.Claim(ref instance, this)) return;
         ClassWideState.Register(nameof(AnalyticsManager), static () => instance = null);
-        World.Current.KeepAcrossScenes(Owner);
     }
 
     /// <summary>The live manager, or null when there is none.</summary>

@@ -22,14 +22,8 @@ public sealed class FirebaseManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
+        if (!PersistentManager.Claim(ref instance, this)) return;
         ClassWideState.Register(nameof(FirebaseManager), static () => instance = null);
-        World.Current.KeepAcrossScenes(Owner);
     }
 
     protected override void Start() => StartRoutine(CheckDependencies());

@@ -16,18 +16,12 @@ public sealed class BackgroundMusic : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(Owner);
-            return;
-        }
-        instance = this;
+        if (!PersistentManager.Claim(ref instance, this)) return;
         ClassWideState.Register(nameof(BackgroundMusic), static () =>
         {
             instance = null;
             lastRandomNumber = 0;
         });
-        World.Current.KeepAcrossScenes(Owner);
         PlayGameMusic();
         StartRoutine(AudioPlay());
     }
