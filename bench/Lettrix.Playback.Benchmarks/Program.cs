@@ -6,25 +6,35 @@ using Lettrix.Playback.Benchmarks;
 
 // Plays clips through the app's libvlc player as the app does (Update every 16 ms on this thread)
 // and sets the process CPU time of each play against ffmpeg decoding the same clip.
-// Usage: Lettrix.Playback.Benchmarks [--plays N] CLIP...
+// Usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] CLIP...
 int plays = 2;
+int decoderThreads = 1;
 var clips = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--plays") plays = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--decoder-threads") decoderThreads = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else clips.Add(args[i]);
 }
 if (clips.Count == 0)
 {
-    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] CLIP...");
+    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] CLIP...");
     return 2;
 }
 
-using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent);
+using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, decoderThreads);
 await factory.Ready;
+Console.WriteLine("libvlc " + string.Join(' ', factory.Arguments));
 Console.WriteLine($"libvlc started in {factory.StartupTime.TotalMilliseconds:0} ms; {Environment.ProcessorCount} processors");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle: the process uses {IdleCpuPerSecond() * 1000:0.0} ms of CPU per second with nothing playing"));
 Console.WriteLine("clip                play  wall s  cpu s  ffmpeg cpu s  ratio  decoded presented dropped  main-thread KB  process KB  GCs");
+
+// One player for every play, as the app's video surface keeps one and changes its source.
+using var player = factory.CreatePlayer();
+bool ended = false;
+string? error = null;
+player.LoopPointReached += () => ended = true;
+player.ErrorReceived += message => error = message;
 
 var ratios = new List<double>();
 foreach (var clip in clips)
@@ -32,7 +42,8 @@ foreach (var clip in clips)
     var ffmpeg = FfmpegCpu(clip);
     for (int play = 1; play <= plays; play++)
     {
-        var run = Play(factory, clip);
+        ended = false;
+        var run = Play(player, clip, () => ended, () => error);
         double ratio = run.Cpu.TotalSeconds / ffmpeg.TotalSeconds;
         if (play > 1) ratios.Add(ratio);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -59,13 +70,8 @@ static double IdleCpuPerSecond()
     return (self.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
 }
 
-static PlaybackRun Play(VlcVideoPlayerFactory factory, string clip)
+static PlaybackRun Play(VlcVideoPlayer player, string clip, Func<bool> ended, Func<string?> error)
 {
-    using var player = factory.CreatePlayer();
-    bool ended = false;
-    string? error = null;
-    player.LoopPointReached += () => ended = true;
-    player.ErrorReceived += message => error = message;
     player.Source = Path.GetFullPath(clip);
 
     using var self = Process.GetCurrentProcess();
@@ -78,7 +84,7 @@ static PlaybackRun Play(VlcVideoPlayerFactory factory, string clip)
     var wall = Stopwatch.StartNew();
 
     player.Play();
-    while (!ended && error is null && wall.Elapsed < TimeSpan.FromMinutes(2))
+    while (!ended() && error() is null && wall.Elapsed < TimeSpan.FromMinutes(2))
     {
         Thread.Sleep(16);
         player.Update();
@@ -90,14 +96,21 @@ static PlaybackRun Play(VlcVideoPlayerFactory factory, string clip)
     long main = GC.GetAllocatedBytesForCurrentThread() - main0;
     long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
     int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
-    if (error is not null) throw new InvalidOperationException(error);
-    if (!ended) throw new TimeoutException(clip + " did not reach its end within 2 minutes");
+    if (error() is { } message) throw new InvalidOperationException(message);
+    if (!ended()) throw new TimeoutException(clip + " did not reach its end within 2 minutes");
     return new PlaybackRun(clip, wall.Elapsed, cpu, player.FramesDecoded - decoded0, player.FramesPresented - presented0,
         player.FramesDropped - dropped0, main, all, gcs);
 }
 
-// ffmpeg's own account of its user and system time for decoding every stream of the clip.
+// ffmpeg's own account of its user and system time for decoding every stream of the clip; the
+// median of five runs, as one run varies by a tenth.
 static TimeSpan FfmpegCpu(string clip)
+{
+    var runs = Enumerable.Range(0, 5).Select(_ => FfmpegRun(clip)).Order().ToArray();
+    return runs[runs.Length / 2];
+}
+
+static TimeSpan FfmpegRun(string clip)
 {
     var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
     foreach (var a in new[] { "-hide_banner", "-nostdin", "-benchmark", "-i", clip, "-f", "null", "-" }) info.ArgumentList.Add(a);

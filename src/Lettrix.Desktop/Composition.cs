@@ -62,7 +62,7 @@ public sealed class Composition : IDisposable
         services.Set<IVideoCacheFiles>(new VideoCacheFiles(dataDirectory));
 
         var audio = Enum.TryParse<VlcAudioOutput>(config["Video:AudioOutput"], ignoreCase: true, out var output) ? output : VlcAudioOutput.Auto;
-        Videos = Own(new VlcVideoPlayerFactory(audio));
+        Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"])));
         services.Set<IVideoPlayerFactory>(Videos);
 
         services.Set(ContentAssets.Load(contentDirectory));
@@ -94,6 +94,15 @@ public sealed class Composition : IDisposable
     public ITestAdPresenter Presenter { get; }
 
     public VlcVideoPlayerFactory Videos { get; }
+
+    static int DecoderThreads(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return 1;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int threads))
+            return threads;
+        Log.Error($"Video:DecoderThreads must be a whole number of 0 or more, not \"{text}\"; using 1.");
+        return 1;
+    }
 
     T Own<T>(T disposable) where T : IDisposable
     {

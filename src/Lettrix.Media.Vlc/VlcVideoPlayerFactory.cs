@@ -21,9 +21,15 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
     bool disposed;
 
     /// <param name="audio">Where the sound of videos goes.</param>
-    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto)
+    /// <param name="decoderThreads">
+    /// Threads of the video decoder; 0 lets libvlc use one per processor. The app's clips decode many
+    /// times faster than real time on one thread, and every extra decoder thread only adds the cost
+    /// of handing frames between threads (about a third more CPU time per play).
+    /// </param>
+    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto, int decoderThreads = 1)
     {
-        Arguments = BuildArguments(audio);
+        ArgumentOutOfRangeException.ThrowIfNegative(decoderThreads);
+        Arguments = BuildArguments(audio, decoderThreads);
         libVlc = Task.Run(Start);
     }
 
@@ -85,7 +91,7 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
         if (libVlc.IsCompletedSuccessfully) libVlc.Result.Dispose();
     }
 
-    static List<string> BuildArguments(VlcAudioOutput audio)
+    static List<string> BuildArguments(VlcAudioOutput audio, int decoderThreads)
     {
         var args = new List<string>
         {
@@ -93,6 +99,16 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
             "--quiet",
             // Frames go to CPU memory anyway; asking a GPU decoder first only costs start-up time.
             "--avcodec-hw=none",
+            FormattableString.Invariant($"--avcodec-threads={decoderThreads}"),
+            // The sound passes through the resampler all the time (it keeps audio and video in step);
+            // its default sinc filter cost a tenth of a play's CPU time. Linear interpolation is
+            // plenty for the small rate corrections it makes.
+            "--src-converter-type=4",
+            // Videos show no text of libvlc's (no titles, no subtitles): its font renderer would
+            // read the whole font configuration for each video.
+            "--text-renderer=tdummy",
+            // The scripts only look up metadata and web playlists; the app plays its own files.
+            "--no-lua",
         };
         bool silent = audio switch
         {
