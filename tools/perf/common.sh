@@ -1,7 +1,7 @@
 # Shared by the measuring scripts: builds once, starts the content server on a free port of
 # 127.0.0.1 (stopped on exit) and runs the app under Xvfb with a script, a frame log and a fresh
 # data directory. Source it from the repository root.
-APP=src/Lettrix.Desktop/bin/Release/net10.0/lettrix.dll
+APP=${APP:-src/Lettrix.Desktop/bin/Release/net10.0/lettrix.dll}
 SERVER=src/Lettrix.ContentServer/bin/Release/net10.0/Lettrix.ContentServer.dll
 server_pid=""
 

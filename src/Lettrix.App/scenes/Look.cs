@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
@@ -39,23 +40,39 @@ public static class Look
     {
         var key = (width, height, radius);
         if (rounded.TryGetValue(key, out var cached)) return cached;
-        var pixels = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                float cx = Math.Clamp(x + 0.5f, radius, width - radius);
-                float cy = Math.Clamp(y + 0.5f, radius, height - radius);
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
-                float alpha = Math.Clamp(radius - d + 0.5f, 0, 1);
-                int i = (y * width + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(alpha * 255);
-            }
-        }
-        var sprite = new Sprite(Texture.FromPixels(width, height, pixels), name: $"rounded{width}x{height}");
+        var sprite = new Sprite(Texture.FromPixels(width, height, RoundedPixels(width, height, radius)), name: $"rounded{width}x{height}");
         rounded[key] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// RGBA pixels of a white rounded rectangle whose corners fade out over one pixel. Everything
+    /// outside the four corner squares is opaque, so only those are computed: the scene builds
+    /// many large panels, and a pass over every pixel held up the first frame of each screen.
+    /// </summary>
+    internal static byte[] RoundedPixels(int width, int height, int radius)
+    {
+        var pixels = new byte[width * height * 4];
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(uint.MaxValue);
+        radius = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
+        for (int y = 0; y < height; y++)
+        {
+            bool cornerRow = y < radius || y >= height - radius;
+            if (!cornerRow) continue;
+            float cy = Math.Clamp(y + 0.5f, radius, height - radius);
+            for (int side = 0; side < 2; side++)
+            {
+                int from = side == 0 ? 0 : width - radius;
+                for (int x = from; x < from + radius; x++)
+                {
+                    float cx = Math.Clamp(x + 0.5f, radius, width - radius);
+                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
+                    float alpha = Math.Clamp(radius - d + 0.5f, 0, 1);
+                    pixels[(y * width + x) * 4 + 3] = (byte)(alpha * 255);
+                }
+            }
+        }
+        return pixels;
     }
 
     /// <summary>A filled panel with rounded corners, placed by the caller.</summary>
