@@ -78,8 +78,8 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
     IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog)
 {
     // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
-    WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
-        typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly);
+    _ = WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
+        typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly, typeof(Composition).Assembly);
     DesktopHost? host = null;
     using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
         world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
