@@ -30,7 +30,7 @@ public class LineTessellatorTests
     static float Area(LineMesh mesh)
     {
         float area = 0;
-        var v = mesh.Vertices;
+        var v = mesh.Corners();
         for (int i = 0; i < v.Length; i += 3)
         {
             var a = v[i].Position;
@@ -45,7 +45,8 @@ public class LineTessellatorTests
     public void A_single_segment_without_caps_is_one_quad_whose_width_runs_from_start_to_end()
     {
         var mesh = Tessellate([new(0, 0), new(10, 0)], startWidth: 0.2f, endWidth: 0.6f);
-        Assert.Equal(6, mesh.VertexCount);
+        // Two triangles over the quad's four shared corners.
+        Assert.Equal((6, 4), (mesh.IndexCount, mesh.VertexCount));
         var atStart = mesh.Vertices.ToArray().Where(v => v.Position.X == 0).Select(v => v.Position.Y).Distinct().Order().ToArray();
         var atEnd = mesh.Vertices.ToArray().Where(v => v.Position.X == 10).Select(v => v.Position.Y).Distinct().Order().ToArray();
         Assert.Equal([-0.1f, 0.1f], atStart);
@@ -60,7 +61,7 @@ public class LineTessellatorTests
     {
         var mesh = Tessellate([new(0, 0), new(10, 0)], startWidth: 0.4f, endWidth: 0.4f, caps: true, pixelsPerUnit: pixelsPerUnit);
         int perCap = ArcSegments.For(0.2f * pixelsPerUnit, MathF.PI);
-        Assert.Equal(6 + 2 * 3 * perCap, mesh.VertexCount);
+        Assert.Equal(6 + 2 * 3 * perCap, mesh.IndexCount);
         // The caps reach half the width beyond each end and no further.
         var xs = mesh.Vertices.ToArray().Select(v => v.Position.X).ToArray();
         Assert.Equal(-0.2f, xs.Min(), 4);
@@ -93,7 +94,7 @@ public class LineTessellatorTests
     {
         var clean = Tessellate([new(0, 0), new(1, 1), new(2, 0)], caps: true, joins: true);
         var messy = Tessellate([new(0, 0), new(0, 0), new(1, 1), new(float.NaN, 3), new(1, 1), new(2, 0), new(2, 0)], caps: true, joins: true);
-        Assert.Equal(clean.Vertices.ToArray().Select(v => v.Position), messy.Vertices.ToArray().Select(v => v.Position));
+        Assert.Equal(clean.Corners().Select(v => v.Position), messy.Corners().Select(v => v.Position));
         Assert.DoesNotContain(messy.Vertices.ToArray(), v => !float.IsFinite(v.Position.X) || !float.IsFinite(v.Position.Y) || !float.IsFinite(v.Uv.X));
     }
 
@@ -102,7 +103,7 @@ public class LineTessellatorTests
     {
         Vector2[] tap = [new(2, 3), new(2, 3), new(2, 3)];
         var dot = Tessellate(tap, startWidth: 0.5f, caps: true);
-        Assert.True(dot.VertexCount >= 9);
+        Assert.True(dot.IndexCount >= 9);
         Assert.All(dot.Vertices.ToArray(), v => Assert.True(Vector2.Distance(v.Position, new(2, 3)) <= 0.2501f));
         Assert.InRange(Area(dot), 0.95f * MathF.PI * 0.0625f, MathF.PI * 0.0625f);
         Assert.Equal(0, Tessellate(tap, caps: false).VertexCount);
