@@ -30,18 +30,22 @@ public static class AppRun
         var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
         await File.WriteAllTextAsync(scriptPath, script);
 
-        var info = new ProcessStartInfo("xvfb-run")
+        // An X server of its own for each run. xvfb-run would do, but it reports a failure of its
+        // own clean-up (now and then on this machine) in place of the app's exit code.
+        using var display = await VirtualDisplay.StartAsync();
+        var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = dataDir,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll, "--data-dir", dataDir, "--script", scriptPath })
+        info.Environment["DISPLAY"] = display.Name;
+        foreach (var a in new[] { AppDll, "--data-dir", dataDir, "--script", scriptPath })
             info.ArgumentList.Add(a);
         foreach (var a in extraArgs ?? []) info.ArgumentList.Add(a);
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("xvfb-run could not be started");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
@@ -60,5 +64,64 @@ public static class AppRun
         }
         process.WaitForExit();
         return new AppRunResult(process.ExitCode, stdout.ToString(), stderr.ToString(), dataDir);
+    }
+}
+
+/// <summary>An Xvfb server on a display number it picks itself; stopped when disposed.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    readonly Process server;
+
+    VirtualDisplay(Process server, string name)
+    {
+        this.server = server;
+        Name = name;
+    }
+
+    /// <summary>The value for DISPLAY, e.g. ":99".</summary>
+    public string Name { get; }
+
+    public static async Task<VirtualDisplay> StartAsync()
+    {
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // -displayfd: the server takes a free display and writes its number once it accepts clients.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        var server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb could not be started");
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        string? line;
+        try
+        {
+            line = await server.StandardOutput.ReadLineAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            line = null;
+        }
+        if (line is null || !int.TryParse(line.Trim(), out int number))
+        {
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 30 s");
+        }
+        return new VirtualDisplay(server, ":" + number);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        server.Dispose();
     }
 }
