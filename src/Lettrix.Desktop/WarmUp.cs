@@ -30,6 +30,7 @@ public static class WarmUp
     static readonly OpCode[] oneByte = new OpCode[256];
     static readonly OpCode[] twoByte = new OpCode[256];
     static readonly string frameworkDirectory = Path.GetFullPath(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory());
+    static readonly ConcurrentDictionary<Assembly, bool> frameworkAssemblies = new();
 
     static WarmUp()
     {
@@ -192,7 +193,8 @@ public static class WarmUp
             }
         }
 
-        static bool IsFramework(Assembly assembly) =>
-            assembly.IsDynamic || assembly.Location.Length == 0 || Path.GetFullPath(assembly.Location).StartsWith(frameworkDirectory, StringComparison.Ordinal);
+        // Asked for nearly every call the walk meets, so each assembly's answer is kept.
+        static bool IsFramework(Assembly assembly) => frameworkAssemblies.GetOrAdd(assembly, a =>
+            a.IsDynamic || a.Location.Length == 0 || Path.GetFullPath(a.Location).StartsWith(frameworkDirectory, StringComparison.Ordinal));
     }
 }

@@ -55,10 +55,8 @@ internal sealed unsafe class LineBuffer : IDisposable
         else
         {
             if (corners.Length < mesh.IndexCount) corners = new LineVertex[Math.Max(mesh.IndexCount, corners.Length * 2)];
-            var all = mesh.Vertices;
-            var source = mesh.Indices;
-            for (int i = 0; i < source.Length; i++) corners[i] = all[source[i]];
-            vertices = corners.AsSpan(0, source.Length);
+            mesh.CopyCorners(corners);
+            vertices = corners.AsSpan(0, mesh.IndexCount);
         }
 
         if (vertices.Length > capacity || (fitsShort && mesh.IndexCount > indexCapacity) || fitsShort != indexed)

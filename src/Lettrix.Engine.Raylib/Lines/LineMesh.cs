@@ -32,8 +32,14 @@ public sealed class LineMesh
     public LineVertex[] Corners()
     {
         var corners = new LineVertex[IndexCount];
-        for (int i = 0; i < IndexCount; i++) corners[i] = vertices[indices[i]];
+        CopyCorners(corners);
         return corners;
+    }
+
+    /// <summary>Writes <see cref="Corners"/> into <paramref name="target"/>, which holds at least <see cref="IndexCount"/>.</summary>
+    public void CopyCorners(Span<LineVertex> target)
+    {
+        for (int i = 0; i < IndexCount; i++) target[i] = vertices[indices[i]];
     }
 
     public void Clear()
