@@ -18,6 +18,8 @@ done
 
 echo "pictures: letters, emoji, covers"
 python3 "$gen/images.py" letters emoji covers
+echo "app art: panels, icons, badges, test adverts"
+python3 "$gen/ui.py"
 echo "fonts"
 python3 "$gen/fonts.py"
 echo "sounds and songs"

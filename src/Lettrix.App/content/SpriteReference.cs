@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Serialization;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
@@ -7,10 +8,11 @@ namespace Lettrix.App.Content;
 /// <summary>
 /// A picture of the content, made into a sprite the first time it is
 /// asked for. Only the PNG's header is read here; the backend loads the pixels when it draws. A
-/// missing or damaged file is logged once, with its path, and gives no sprite.
+/// missing or damaged file is logged once, with its path, and gives no sprite. A picture drawn
+/// 9-sliced carries its <paramref name="border"/> (left, bottom, right, top, in pixels).
 /// </summary>
 [JsonConverter(typeof(ContentHandleConverter<SpriteReference>))]
-public sealed class SpriteReference(string path) : ContentReference(path)
+public sealed class SpriteReference(string path, Vector4 border = default) : ContentReference(path)
 {
     Sprite? sprite;
     bool tried;
@@ -24,7 +26,7 @@ public sealed class SpriteReference(string path) : ContentReference(path)
             tried = true;
             try
             {
-                sprite = new Sprite(PngDecoder.LoadTexture(Path, decodePixels: false));
+                sprite = new Sprite(PngDecoder.LoadTexture(Path, decodePixels: false), border: border);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
