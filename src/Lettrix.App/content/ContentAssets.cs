@@ -150,7 +150,7 @@ public sealed class ContentAssets
     }
 
     // slices.json: {"slices": [{"picture": "panel_r64.png", "border": [left, bottom, right, top]}, ...]},
-    // pictures relative to the file's folder.
+    // pictures relative to the file's folder, in its subfolders too ("drawing/panel_toolbar.png").
     Dictionary<string, Vector4> ReadSlices(string file)
     {
         var borders = new Dictionary<string, Vector4>(StringComparer.Ordinal);
@@ -164,7 +164,8 @@ public sealed class ContentAssets
             foreach (var row in rows.EnumerateArray())
             {
                 if (row.ValueKind == JsonValueKind.Object
-                    && row.TryGetProperty("picture", out var picture) && picture.GetString() is { } name && ContentFileNames.IsPlain(name)
+                    && row.TryGetProperty("picture", out var picture) && picture.GetString() is { } name
+                    && name.Split('/').All(part => ContentFileNames.IsPlain(part))
                     && row.TryGetProperty("border", out var border) && border.ValueKind == JsonValueKind.Array && border.GetArrayLength() == 4
                     && border.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.GetSingle() >= 0))
                 {
@@ -172,7 +173,7 @@ public sealed class ContentAssets
                     borders[folder + "/" + name] = new Vector4(e[0], e[1], e[2], e[3]);
                     continue;
                 }
-                Log.Error($"{path}: a row without a plain picture name and four border sizes of 0 or more is left out.");
+                Log.Error($"{path}: a row without a plain picture path and four border sizes of 0 or more is left out.");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
