@@ -107,7 +107,7 @@ ICONS = {
                  + capsule([(0.25, 0.72), (0.75, 0.72)], 0.12),
     "icon_star": f'<polygon points="{star_points(u(0.5), u(0.53), u(0.41), u(0.18))}" fill="#ffffff" stroke="#ffffff" '
                  f'stroke-width="7" stroke-linejoin="round"/>',
-    "icon_heart": f'<path d="{heart_path(u(0.5), u(0.55), u(0.37))}" fill="#ffffff" stroke="{APP_INK}" stroke-width="{u(0.07)}" '
+    "icon_heart": f'<path d="{heart_path(u(0.5), u(0.5), u(0.39))}" fill="#ffffff" stroke="{APP_INK}" stroke-width="{u(0.07)}" '
                   f'stroke-linejoin="round"/>',
     "icon_info": f'<circle cx="{u(0.5)}" cy="{u(0.26)}" r="{u(0.085)}" fill="#ffffff"/>'
                  f'<rect x="{u(0.43)}" y="{u(0.42)}" width="{u(0.14)}" height="{u(0.42)}" rx="{u(0.05)}" fill="#ffffff"/>',
@@ -115,8 +115,8 @@ ICONS = {
                  + f'<path d="M{u(0.24)} {u(0.46)} H{u(0.76)} V{u(0.8)} Q{u(0.76)} {u(0.86)} {u(0.7)} {u(0.86)} H{u(0.59)} '
                    f'V{u(0.64)} Q{u(0.59)} {u(0.6)} {u(0.55)} {u(0.6)} H{u(0.45)} Q{u(0.41)} {u(0.6)} {u(0.41)} {u(0.64)} '
                    f'V{u(0.86)} H{u(0.3)} Q{u(0.24)} {u(0.86)} {u(0.24)} {u(0.8)} Z" fill="#ffffff"/>',
-    "icon_arrow_right": capsule([(0.37, 0.17), (0.67, 0.5), (0.37, 0.83)], 0.24),
-    "icon_arrow_left": capsule([(0.63, 0.17), (0.33, 0.5), (0.63, 0.83)], 0.24),
+    "icon_arrow_right": capsule([(0.37, 0.17), (0.67, 0.5), (0.37, 0.83)], 0.26),
+    "icon_arrow_left": capsule([(0.63, 0.17), (0.33, 0.5), (0.63, 0.83)], 0.26),
     "icon_hint_arrow": f'<rect x="{u(0.38)}" y="{u(0.06)}" width="{u(0.24)}" height="{u(0.5)}" rx="{u(0.06)}" fill="#ffffff"/>'
                        + polygon([(0.16, 0.5), (0.84, 0.5), (0.5, 0.92)], round_corners=10),
     "icon_close": capsule([(0.29, 0.29), (0.71, 0.71)], 0.16) + capsule([(0.29, 0.71), (0.71, 0.29)], 0.16),
