@@ -51,11 +51,18 @@ public interface IHttpGet : IDisposable
     void Abandon();
 }
 
-/// <summary>The app's private storage directory, where downloaded videos are kept.</summary>
+/// <summary>The folder of the app's private storage where downloaded videos are kept.</summary>
 public interface IVideoCacheFiles
 {
-    /// <summary>The directory's path, without a trailing separator.</summary>
+    /// <summary>The folder new downloads go to, without a trailing separator.</summary>
     string Directory { get; }
+
+    /// <summary>
+    /// Where the video file of this name is: a complete cached file where there is one, else
+    /// where its download goes. Null when the name can never be a cached video's (not a plain
+    /// file name, or hidden), so that no catalogue name can overwrite or shadow the app's own files.
+    /// </summary>
+    string? PathOf(string fileName);
 
     /// <summary>Whether a file exists at the path. A directory does not count, and a download in progress sits under another name.</summary>
     bool Exists(string path);

@@ -10,12 +10,20 @@ namespace Lettrix.App.Player;
 // kept in the app's storage under its file name, and played from there ever after.
 public sealed partial class VideoManger
 {
+    // Catalogue names already reported as unstorable; the prefetch walks the list again and again.
+    readonly HashSet<string> refusedNames = new(StringComparer.Ordinal);
+
     static IHttpRequests? Http => World.Current.Services.Get<IHttpRequests>();
 
     static IVideoCacheFiles? Cache => World.Current.Services.Get<IVideoCacheFiles>();
 
-    /// <summary>Where an entry's file is kept: the storage directory, one "/", the file name.</summary>
-    public static string CachePath(IVideoCacheFiles cache, VideoData entry) => cache.Directory + "/" + entry.youtubeURL;
+    /// <summary>Where an entry's file is kept (see <see cref="IVideoCacheFiles.PathOf"/>); null, logged, for a name that can never be stored.</summary>
+    public string? CachePath(IVideoCacheFiles cache, VideoData entry)
+    {
+        var path = cache.PathOf(entry.youtubeURL);
+        if (path is null && refusedNames.Add(entry.youtubeURL)) Log.Error($"The {entry} names \"{entry.youtubeURL}\", which cannot be a video file of the cache; it is not downloaded.");
+        return path;
+    }
 
     /// <summary>The content server's address of an entry: the base address with the file name straight after it.</summary>
     public string RemoteAddress(VideoData entry) => videoURL + entry.youtubeURL;
@@ -50,9 +58,7 @@ public sealed partial class VideoManger
         // A snapshot: the catalogue list is shared and must not change the walk under it.
         foreach (var entry in videoDatas.ToArray())
         {
-            if (IsNotDownloadable(entry)) continue;
-            var path = CachePath(cache, entry);
-            if (cache.Exists(path)) continue;
+            if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
             var url = RemoteAddress(entry);
             Log.Info(url);
             var request = http.Get(url, path);
@@ -84,9 +90,7 @@ public sealed partial class VideoManger
         if (Http is not { } http || Cache is not { } cache) yield break;
         foreach (var entry in videoDatas.ToArray())
         {
-            if (IsNotDownloadable(entry)) continue;
-            var path = CachePath(cache, entry);
-            if (cache.Exists(path)) continue;
+            if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
             var request = http.Get(RemoteAddress(entry), path);
             try
             {
@@ -122,7 +126,11 @@ public sealed partial class VideoManger
             Log.Error($"The {entry} has neither a shipped clip nor a file to download.");
             yield break;
         }
-        var path = CachePath(cache, entry);
+        if (CachePath(cache, entry) is not { } path)
+        {
+            DownloadFailed($"The {entry} cannot be played.");
+            yield break;
+        }
         if (cache.Exists(path))
         {
             PlayFile(path);

@@ -11,6 +11,7 @@ sealed class CacheFolder : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("lettrix-player-").FullName;
         Files = new VideoCacheFiles(Root);
+        Directory.CreateDirectory(Files.Directory);
     }
 
     public string Root { get; }
@@ -22,7 +23,7 @@ sealed class CacheFolder : IDisposable
     public string PathOf(string name) => Files.Directory + "/" + name;
 
     /// <summary>Every name in the directory, temporary files of downloads in progress included.</summary>
-    public string[] Names() => Directory.EnumerateFileSystemEntries(Root).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
+    public string[] Names() => Directory.EnumerateFileSystemEntries(Files.Directory).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
 
     public void Dispose()
     {
