@@ -1,5 +1,6 @@
 """The catalogue files of content/catalogue/, written from the data file and the generated media."""
 
+import hashlib
 import json
 import os
 import random
@@ -53,6 +54,19 @@ def write(name, value):
         out.write("\n")
 
 
+def served_videos(rows):
+    """Size and SHA-256 of every served video, so the app refuses a short or altered download."""
+    entries = []
+    for row in common.videos(rows):
+        if row.delivery != "server":
+            continue
+        path = os.path.join(CONTENT, "server/videos", row.clip_name)
+        with open(path, "rb") as f:
+            body = f.read()
+        entries.append({"file": row.clip_name, "size": len(body), "sha256": hashlib.sha256(body).hexdigest()})
+    return {"videos": entries}
+
+
 def check_media(rows):
     for row in common.videos(rows):
         needed = [os.path.join(CONTENT, "covers", row.key + ".png"),
@@ -74,6 +88,7 @@ def main():
     write("letters.json", {"LettrixSprites": [f"letter_{chr(c)}.png" for c in range(ord("a"), ord("z") + 1)]})
     write("audio.json", {"audioDataSet": [{"audioType": "Click", "audioClip": "click.wav"}]})
     write("music.json", {"Song": [spec["name"] + ".ogg" for spec in SONGS]})
+    write("served.json", served_videos(rows))
 
 
 if __name__ == "__main__":

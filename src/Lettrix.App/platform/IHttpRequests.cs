@@ -10,8 +10,36 @@ public interface IHttpRequests
     /// <summary>
     /// Starts fetching <paramref name="url"/> for the file at <paramref name="path"/>. An address
     /// that is not http or https gives a request that has already failed, without any traffic.
+    /// With <paramref name="expected"/>, a body of another length or SHA-256 fails instead of
+    /// succeeding, so it never takes the destination's name.
     /// </summary>
-    IHttpGet Get(string url, string path);
+    IHttpGet Get(string url, string path, ExpectedBody? expected = null);
+}
+
+/// <summary>What a served file must be: its length in bytes and its SHA-256 as lower-case hex.</summary>
+public sealed record ExpectedBody(long Size, string Sha256)
+{
+    /// <summary>Whether the file at <paramref name="path"/> is exactly this body; false when it cannot be read.</summary>
+    public bool IsMetBy(string path, out string why)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+            if (file.Length != Size)
+            {
+                why = $"{path} holds {file.Length} bytes, not {Size}";
+                return false;
+            }
+            var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file));
+            why = hash == Sha256 ? "" : $"{path} does not have the SHA-256 {Sha256}";
+            return why.Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"Cannot read {path}: {e.Message}";
+            return false;
+        }
+    }
 }
 
 /// <summary>

@@ -25,6 +25,10 @@ public sealed partial class VideoManger
         return path;
     }
 
+    /// <summary>What the catalogue says the entry's served file is, when it says.</summary>
+    static ExpectedBody? Expected(VideoData entry) =>
+        ContentAssets.Current?.ServedVideos.GetValueOrDefault(entry.youtubeURL);
+
     /// <summary>The content server's address of an entry: the base address with the file name straight after it.</summary>
     public string RemoteAddress(VideoData entry) => videoURL + entry.youtubeURL;
 
@@ -61,7 +65,7 @@ public sealed partial class VideoManger
             if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
             var url = RemoteAddress(entry);
             Log.Info(url);
-            var request = http.Get(url, path);
+            var request = http.Get(url, path, Expected(entry));
             try
             {
                 while (!request.IsDone) yield return null;
@@ -91,7 +95,7 @@ public sealed partial class VideoManger
         foreach (var entry in videoDatas.ToArray())
         {
             if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
-            var request = http.Get(RemoteAddress(entry), path);
+            var request = http.Get(RemoteAddress(entry), path, Expected(entry));
             try
             {
                 while (!request.IsDone) yield return null;
@@ -133,10 +137,15 @@ public sealed partial class VideoManger
         }
         if (cache.Exists(path))
         {
-            PlayFile(path);
-            yield break;
+            if (IsIntactCacheFile(entry, path))
+            {
+                PlayFile(path);
+                yield break;
+            }
+            // A damaged file under the final name: fetched again below, into the video folder.
+            path = CachePath(cache, entry) ?? path;
         }
-        var request = http.Get(RemoteAddress(entry), path);
+        var request = http.Get(RemoteAddress(entry), path, Expected(entry));
         bool ended = false;
         try
         {
@@ -172,6 +181,23 @@ public sealed partial class VideoManger
         Log.Error(reason);
         popup?.SetActive(false);
         SetButtonPlayPauseIcon(false);
+    }
+
+    // A cached file that the catalogue describes is checked before it plays; one that does not
+    // match is deleted, so it is fetched again instead of failing on every visit.
+    static bool IsIntactCacheFile(VideoData entry, string path)
+    {
+        if (Expected(entry) is not { } expected || expected.IsMetBy(path, out var why)) return true;
+        Log.Error($"The cached {entry} is damaged ({why}); it is fetched again.");
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot delete the damaged {path}: {e.Message}");
+        }
+        return false;
     }
 
     static bool IsNotDownloadable(VideoData entry) => entry.youtubeURL.Length == 0 || entry.index == -1;

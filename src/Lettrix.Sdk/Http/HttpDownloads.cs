@@ -53,7 +53,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
         http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public IHttpGet Get(string url, string path)
+    public IHttpGet Get(string url, string path, ExpectedBody? expected = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpGetRequest.Refused(path, $"Not an http or https address: \"{url}\"");
@@ -69,7 +69,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
             return HttpGetRequest.Refused(path, $"Not a file path: \"{path}\" ({e.Message})");
         }
 
-        var request = new HttpGetRequest(path, temp, this, syncToDisk, stallTimeout, closing.Token);
+        var request = new HttpGetRequest(path, temp, this, syncToDisk, stallTimeout, expected, closing.Token);
         running[request] = 0;
         request.Start(http, uri);
         return request;

@@ -22,6 +22,7 @@ sealed class HttpGetRequest : IHttpGet
     readonly CancellationTokenSource? cancel;
     readonly bool syncToDisk;
     readonly TimeSpan stallTimeout = Timeout.InfiniteTimeSpan;
+    readonly ExpectedBody? expected;
     int state;
     string error = "";
     long received;
@@ -35,11 +36,12 @@ sealed class HttpGetRequest : IHttpGet
         this.cancel = cancel;
     }
 
-    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, TimeSpan stallTimeout, CancellationToken closing)
+    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, TimeSpan stallTimeout, ExpectedBody? expected, CancellationToken closing)
         : this(path, temporaryPath, owner, CancellationTokenSource.CreateLinkedTokenSource(closing))
     {
         this.syncToDisk = syncToDisk;
         this.stallTimeout = stallTimeout;
+        this.expected = expected;
     }
 
     /// <summary>A request that ended before it began: nothing is sent and nothing is written.</summary>
@@ -173,6 +175,12 @@ sealed class HttpGetRequest : IHttpGet
 
             var announced = response.Content.Headers.ContentLength;
             if (announced is { } n) Interlocked.Exchange(ref length, n);
+            if (expected is not null && announced is { } claimed && claimed != expected.Size)
+            {
+                failure = $"The server announces {claimed} bytes for {Path}; the catalogue says {expected.Size}";
+                return;
+            }
+            using var hash = expected is null ? null : System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
 
             await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
             FileStream file;
@@ -214,6 +222,12 @@ sealed class HttpGetRequest : IHttpGet
                     }
                     if (count == 0) break;
 
+                    if (expected is not null && Interlocked.Read(ref received) + count > expected.Size)
+                    {
+                        failure = $"The body for {Path} runs past the catalogue's {expected.Size} bytes";
+                        return;
+                    }
+                    hash?.AppendData(buffer, 0, count);
                     try
                     {
                         file.Write(buffer, 0, count);
@@ -226,10 +240,27 @@ sealed class HttpGetRequest : IHttpGet
                     Interlocked.Add(ref received, count);
                 }
 
-                if (announced is { } expected && Interlocked.Read(ref received) != expected)
+                long total = Interlocked.Read(ref received);
+                if (announced is { } promised && total != promised)
                 {
                     failure = CutShort(announced, "the connection closed early");
                     return;
+                }
+                if (expected is not null && hash is not null)
+                {
+                    // A body cut short on a connection without a length ends like a complete one;
+                    // only the catalogue's size and hash tell them apart.
+                    if (total != expected.Size)
+                    {
+                        failure = $"The body for {Path} was cut short: {total} of the catalogue's {expected.Size} bytes arrived";
+                        return;
+                    }
+                    var sha = Convert.ToHexStringLower(hash.GetHashAndReset());
+                    if (sha != expected.Sha256)
+                    {
+                        failure = $"The body for {Path} does not match the catalogue's SHA-256";
+                        return;
+                    }
                 }
 
                 try

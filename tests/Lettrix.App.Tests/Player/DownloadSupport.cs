@@ -40,7 +40,7 @@ sealed class NumberedRequests(IHttpRequests inner) : IHttpRequests
 {
     int count;
 
-    public IHttpGet Get(string url, string path) => inner.Get(url + "?n=" + ++count, path);
+    public IHttpGet Get(string url, string path, ExpectedBody? expected = null) => inner.Get(url + "?n=" + ++count, path, expected);
 }
 
 /// <summary>A network that is off: every request has failed before it began, and each is recorded.</summary>
@@ -48,7 +48,7 @@ sealed class OfflineRequests : IHttpRequests
 {
     public List<(string Url, string Path)> Asked { get; } = [];
 
-    public IHttpGet Get(string url, string path)
+    public IHttpGet Get(string url, string path, ExpectedBody? expected = null)
     {
         Asked.Add((url, path));
         return new Failed(path);
