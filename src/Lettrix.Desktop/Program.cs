@@ -58,6 +58,14 @@ var memoryLog = new MemoryLogSink();
 Log.AddSink(fileLog);
 Log.AddSink(memoryLog);
 
+if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
+{
+    // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
+    return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
+        Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
+        [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
+}
+
 try
 {
     return Run(options, config, dataDir, contentDir, script, memoryLog);
