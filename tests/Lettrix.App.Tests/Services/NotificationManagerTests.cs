@@ -156,3 +156,18 @@ public sealed class NotificationManagerTests : IDisposable
         Assert.False(second.Owner.IsAlive());
     }
 }
+
+public sealed class NotificationContentTests
+{
+    [Fact]
+    public void The_shipped_reminders_cover_every_scheduled_kind_with_texts()
+    {
+        var (config, texts) = NotificationContent.Load(AppTestHost.ContentDirectory());
+
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.InRange(t.Length, 10, 80));
+        foreach (var kind in new[] { NotiType.DAILY_12_AM, NotiType.DAILY_9_PM, NotiType.WEEKEND_11AM, NotiType.WEEKEND_15PM, NotiType.WEEKEND_19PM, NotiType.WEEKEND_22PM })
+            Assert.Equal("default_channel", config.FindByType(kind)?.ChannelID);
+        Assert.Null(config.FindByType(NotiType.OFFLINE_3_DAY));
+    }
+}
