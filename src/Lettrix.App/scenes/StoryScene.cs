@@ -124,19 +124,7 @@ public static class StoryScene
         var nextHint = Hint("nextTutorial", Anchors.Right.Centred(), Layout.NextHintAt, 90);
         var tutorial = new TutorialHandle();
 
-        var panelAnimator = new Animator { Controller = StoryAnimations.Panel(Layout.PanelHiddenY) };
-        var panel = new PanelHandle { animatorPanel = panelAnimator };
-        var pausePlay = new Image { Sprite = StoryIcons.Pause, RaycastTarget = false };
-        var pause = PanelButton("btnPause", 0, Look.Leaf, null, manager.OnPausePlayClick, Icon("pausePlayBtn", pausePlay));
-        var replay = PanelButton("btnReplay", 1, Look.Orange, StoryIcons.Replay, manager.Replay);
-        // The heart is tinted white or red by the player and carries its own dark outline, so
-        // both show on the yellow face; a white sign would melt into the light blue face.
-        var heart = new Image { Sprite = StoryIcons.Heart, RaycastTarget = false };
-        var infoSign = new Image { Sprite = StoryIcons.Info, RaycastTarget = false, Color = Look.Ink };
-        var like = new Toggle { PressedScale = 0.94f };
-        var info = new Toggle { PressedScale = 0.94f };
-        var toggles = new PanelButtonControl { like = like, img_like = heart, infor = info, img_infor = infoSign };
-        var emojiList = content?.Emoji.listData ?? [];
+        var panel = new ControlPanel(manager, emoji, content?.Emoji.listData ?? []);
 
         new CanvasElement("Canvas")
         {
@@ -156,45 +144,7 @@ public static class StoryScene
                 left,
                 right,
                 new LookFill("tutorialHandle") { Components = { tutorial }, Children = { listHint, replayHint, nextHint } },
-                new Element("panelHandle")
-                {
-                    Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.PanelHeight), Offset = new Vector2(0, Look.BannerHeight),
-                    Components = { panelAnimator, panel },
-                    Children =
-                    {
-                        new LookPanel(StoryAnimations.Slide, Look.Shade, Vector2.Zero, Layout.PanelRadius)
-                        {
-                            Anchors = Anchors.Stretch.WithPivot(0.5f, 0), Size = Vector2.Zero, Offset = Vector2.Zero,
-                            Children =
-                            {
-                                pause,
-                                replay,
-                                PanelButton(nameof(VideoManger.ShowListLevelPopup), 2, Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
-                                PanelButton(nameof(VideoManger.ShowListFavoritePopup), 3, Look.Berry, StoryIcons.Star, manager.ShowListFavoritePopup),
-                                new LookFill("b_panelController")
-                                {
-                                    Components = { toggles },
-                                    Children =
-                                    {
-                                        PanelToggle("like", Look.Sun, 4, like, Icon("img_like", heart), _ => manager.OnClickLike()),
-                                        PanelToggle("infor", Look.Sky, 5, info, Icon("img_infor", infoSign), _ => manager.OnClickInfom()),
-                                    },
-                                },
-                                new LookFill("EmojiButtons")
-                                {
-                                    Children =
-                                    {
-                                        emojiList.Take(Layout.Slots).Select((entry, index) => new LookButton("EmojiClick" + index, "", Look.Cream, Layout.SlotSize)
-                                        {
-                                            Icon = entry.icon, KeepIconAspect = true, OnClick = () => emoji.EmojiClick(index),
-                                            Anchors = Anchors.Bottom, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(index), Layout.RowInset),
-                                        }),
-                                    },
-                                },
-                            },
-                        },
-                    },
-                },
+                panel.Root,
             },
         }.Build();
 
@@ -234,19 +184,19 @@ public static class StoryScene
         download.Percent.label = download.Label.Text;
 
         manager.tutorialHandle = tutorial;
-        manager.panelHandle = panel;
-        manager.b_panelController = toggles;
+        manager.panelHandle = panel.Handle;
+        manager.b_panelController = panel.Toggles;
         manager.progressBar = download.Bar.Image;
         manager.progressPopup = download.Card.Object;
         manager.Left = left.Button;
         manager.Right = right.Button;
-        manager.btnPause = pause.Button;
-        manager.btnReplay = replay.Button;
+        manager.btnPause = panel.Pause.Button;
+        manager.btnReplay = panel.Replay.Button;
         manager.clipPlayer = player;
         manager.popup = loading.Object;
         manager.playIcon = StoryIcons.Pause;
         manager.pauseIcon = StoryIcons.Play;
-        manager.pausePlayBtn = pausePlay;
+        manager.pausePlayBtn = panel.PausePlay;
         if (GloabalVirable.instance is { gameMode: GameMode.words } && content is not null)
         {
             // The second theme's catalogue comes with the scene; the player loads only the first one itself.
@@ -303,6 +253,74 @@ public static class StoryScene
             },
         },
     };
+
+    /// <summary>
+    /// The sliding control panel: the top row of player buttons and toggles, the emoji row under
+    /// it, and the parts of it the player holds.
+    /// </summary>
+    sealed class ControlPanel
+    {
+        public readonly PanelHandle Handle;
+        public readonly PanelButtonControl Toggles;
+        public readonly Image PausePlay = new() { Sprite = StoryIcons.Pause, RaycastTarget = false };
+        public readonly LookButton Pause;
+        public readonly LookButton Replay;
+        public readonly Element Root;
+
+        public ControlPanel(VideoManger manager, EmojiControl emoji, IReadOnlyList<Data> emojiList)
+        {
+            var animator = new Animator { Controller = StoryAnimations.Panel(Layout.PanelHiddenY) };
+            Handle = new PanelHandle { animatorPanel = animator };
+            // The heart is tinted white or red by the player and carries its own dark outline, so
+            // both show on the yellow face; a white sign would melt into the light blue face.
+            var heart = new Image { Sprite = StoryIcons.Heart, RaycastTarget = false };
+            var infoSign = new Image { Sprite = StoryIcons.Info, RaycastTarget = false, Color = Look.Ink };
+            var like = new Toggle { PressedScale = 0.94f };
+            var info = new Toggle { PressedScale = 0.94f };
+            Toggles = new PanelButtonControl { like = like, img_like = heart, infor = info, img_infor = infoSign };
+            Pause = PanelButton("btnPause", 0, Look.Leaf, null, manager.OnPausePlayClick, Icon("pausePlayBtn", PausePlay));
+            Replay = PanelButton("btnReplay", 1, Look.Orange, StoryIcons.Replay, manager.Replay);
+            Root = new Element("panelHandle")
+            {
+                Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.PanelHeight), Offset = new Vector2(0, Look.BannerHeight),
+                Components = { animator, Handle },
+                Children =
+                {
+                    new LookPanel(StoryAnimations.Slide, Look.Shade, Vector2.Zero, Layout.PanelRadius)
+                    {
+                        Anchors = Anchors.Stretch.WithPivot(0.5f, 0), Size = Vector2.Zero, Offset = Vector2.Zero,
+                        Children =
+                        {
+                            Pause,
+                            Replay,
+                            PanelButton(nameof(VideoManger.ShowListLevelPopup), 2, Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
+                            PanelButton(nameof(VideoManger.ShowListFavoritePopup), 3, Look.Berry, StoryIcons.Star, manager.ShowListFavoritePopup),
+                            new LookFill("b_panelController")
+                            {
+                                Components = { Toggles },
+                                Children =
+                                {
+                                    PanelToggle("like", Look.Sun, 4, like, Icon("img_like", heart), _ => manager.OnClickLike()),
+                                    PanelToggle("infor", Look.Sky, 5, info, Icon("img_infor", infoSign), _ => manager.OnClickInfom()),
+                                },
+                            },
+                            new LookFill("EmojiButtons")
+                            {
+                                Children =
+                                {
+                                    emojiList.Take(Layout.Slots).Select((entry, index) => new LookButton("EmojiClick" + index, "", Look.Cream, Layout.SlotSize)
+                                    {
+                                        Icon = entry.icon, KeepIconAspect = true, OnClick = () => emoji.EmojiClick(index),
+                                        Anchors = Anchors.Bottom, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(index), Layout.RowInset),
+                                    }),
+                                },
+                            },
+                        },
+                    },
+                },
+            };
+        }
+    }
 
     // ---- controls ----
 
