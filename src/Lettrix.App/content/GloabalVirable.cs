@@ -118,7 +118,7 @@ public sealed class GloabalVirable : Behaviour
     /// The most favourites kept. Far more than a catalogue has rows, and few enough that the
     /// favourites list and each save stay within a frame.
     /// </summary>
-    public const int MaxFavorites = 200;
+    public const int MaxFavorites = 100;
 
     /// <summary>Adds a favourite (twice if asked twice) and stores the record; nothing, logged, when the list is full.</summary>
     public void AddElement(int newId)
