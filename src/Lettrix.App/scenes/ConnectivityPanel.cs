@@ -27,6 +27,12 @@ public static class ConnectivityPanel
         public static readonly Vector2 OkSize = new(420, 170);
     }
 
+    /// <summary>Above the screen's own canvases and popups; below the test adverts, which cover everything.</summary>
+    public const int SortOrder = 100;
+
+    /// <summary>Builds the panel on a canvas of its own, over the rest of the scene.</summary>
+    public static PopupInternetConnection Build() => Build(Ui.CreateCanvas("ConnectivityCanvas", SortOrder, 0.5f).Transform);
+
     public static PopupInternetConnection Build(Transform root)
     {
         var holder = Ui.Create(nameof(PopupInternetConnection), root);

@@ -22,7 +22,7 @@ public static class SceneContent
     public const string MusicFolder = "music";
     public const string LettersFolder = "letters";
 
-    static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
+    internal static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
     static IAudioDevice Audio => World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
 

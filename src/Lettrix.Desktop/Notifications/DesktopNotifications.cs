@@ -63,7 +63,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     }
 
     public void Initialize(IReadOnlyList<NotificationChannel> channels) => Post(() =>
-        Log.Info("Notification channels: " + string.Join(", ", channels.Select(c => string.IsNullOrEmpty(c.Name) ? c.Id : c.Name))));
+        Log.Info("Notification channels: " + string.Join(", ", channels.Select(c => string.IsNullOrEmpty(c.Name) ? c.Id : c.Name).Distinct())));
 
     public void CancelAllScheduled() => Post(() =>
     {
@@ -95,6 +95,8 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         if (useTimers) Log.Info("Reminders: scheduled as systemd user timers; they are delivered also while the app is closed.");
         else Log.Warning($"Reminders: the session has no user scheduler; they are kept in {storePath} and delivered while the app runs.");
         _ = Store;
+        // Says at once whether notifications can be shown at all (one warning when not).
+        Bus();
         DeliverDue();
     }
 
