@@ -33,24 +33,31 @@ public static class ReminderDelivery
         try
         {
             using var bus = NotificationBus.ConnectAsync(busAddress).WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
-            var answered = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-            uint shown = 0;
+            // Signals can arrive before Notify's answer says which id is ours, so every answer is kept.
+            var answers = new System.Collections.Concurrent.ConcurrentDictionary<uint, bool>();
+            using var changed = new SemaphoreSlim(0);
             using var actions = bus.WatchActionsAsync((n, action) =>
             {
-                if (n == Volatile.Read(ref shown) && action == NotificationBus.DefaultAction) answered.TrySetResult(true);
+                if (action == NotificationBus.DefaultAction && answers.TryAdd(n, true)) changed.Release();
             }).AsTask().GetAwaiter().GetResult();
             using var closed = bus.WatchClosedAsync(n =>
             {
-                if (n == Volatile.Read(ref shown)) answered.TrySetResult(false);
+                if (answers.TryAdd(n, false)) changed.Release();
             }).AsTask().GetAwaiter().GetResult();
 
-            Volatile.Write(ref shown, bus.NotifyAsync(productName, reminder.Icon, reminder.Title, reminder.Body, [NotificationBus.DefaultAction, "Open " + productName])
-                .WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult());
+            uint shown = bus.NotifyAsync(productName, reminder.Icon, reminder.Title, reminder.Body, [NotificationBus.DefaultAction, "Open " + productName])
+                .WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
             store.Remove(id);
             store.AddDisplayed(shown);
             Log.Info($"Reminder {id} shown");
 
-            bool open = answered.Task.Wait(wait) && answered.Task.Result;
+            var until = DateTime.UtcNow + wait;
+            bool open = false;
+            while (!answers.TryGetValue(shown, out open))
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !changed.Wait(left)) break;
+            }
             if (open) OpenApp(openApp, id);
             return 0;
         }
