@@ -15,8 +15,9 @@ namespace Lettrix.Engine.Raylib.Textures;
 /// their <see cref="EngineTexture.Version"/> changes; an I420 picture becomes three one-channel
 /// textures that <see cref="I420Shader"/> draws together. <see cref="Preload"/> decodes pictures
 /// on a worker thread and <see cref="PumpUploads"/> uploads a few of them per frame.
-/// A file that cannot be decoded is refused with one log line naming it and draws as nothing;
-/// only a fully decoded picture is ever uploaded.
+/// A file that cannot be decoded is refused with one log line naming it (written when the file
+/// is first asked for, so a picture the content layer already refused is not reported twice) and
+/// draws as nothing; only a fully decoded picture is ever uploaded.
 /// Everything but <see cref="Preload"/> must be called on the window's thread.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -159,11 +160,18 @@ public sealed class TextureCache : IDisposable
     GpuTexture GpuFor(string path, out DecodedFile? justDecoded)
     {
         justDecoded = null;
-        if (byPath.TryGetValue(path, out var gpu)) return gpu;
-        var file = TakeDecodedNow(path) ?? Decode(path);
-        if (file.Rgba is not null) justDecoded = file;
-        gpu = FromDecoded(file);
-        byPath[path] = gpu;
+        if (!byPath.TryGetValue(path, out var gpu))
+        {
+            var file = TakeDecodedNow(path) ?? Decode(path);
+            if (file.Rgba is not null) justDecoded = file;
+            gpu = FromDecoded(file);
+            byPath[path] = gpu;
+        }
+        if (gpu.UnreportedRefusal is { } refusal)
+        {
+            Log.Error(refusal);
+            gpu.UnreportedRefusal = null;
+        }
         return gpu;
     }
 
@@ -180,39 +188,34 @@ public sealed class TextureCache : IDisposable
         return found;
     }
 
-    // Decodes the whole file before anything sees it: a refused file leaves no pixels behind, only its log line.
+    // Decodes the whole file before anything sees it: a refused file leaves no pixels behind, only its reason.
     static DecodedFile Decode(string path)
     {
         try
         {
             var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
-            return new DecodedFile(path, rgba, width, height);
+            return new DecodedFile(path, rgba, width, height, null);
         }
         catch (Exception e) when (TextureFile.IsRefusal(e))
         {
-            Log.Error(TextureFile.RefusalMessage(path, e));
-            return new DecodedFile(path, null, 0, 0);
+            return new DecodedFile(path, null, 0, 0, TextureFile.RefusalMessage(path, e));
         }
     }
 
     GpuTexture FromDecoded(DecodedFile file)
     {
-        if (file.Rgba is null) return Refused();
+        if (file.Rgba is null) return Refused(file.Refusal);
         var handle = UploadRgba(file.Rgba, file.Width, file.Height);
-        if (!Rl.IsTextureValid(handle))
-        {
-            Log.Error($"Texture could not be uploaded: {file.Path}");
-            return Refused();
-        }
+        if (!Rl.IsTextureValid(handle)) return Refused($"Texture could not be uploaded: {file.Path}");
         Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
         return new GpuTexture(handle, isPixels: false, owned: true);
     }
 
     // A refused picture draws as one transparent pixel, so the screen goes on without it.
-    GpuTexture Refused()
+    GpuTexture Refused(string? reason)
     {
         nothing ??= UploadRgba(new byte[4], 1, 1);
-        return new GpuTexture(nothing.Value, isPixels: false, owned: false) { Refused = true };
+        return new GpuTexture(nothing.Value, isPixels: false, owned: false) { Refused = true, UnreportedRefusal = reason };
     }
 
     static unsafe Texture2D UploadRgba(byte[] rgba, int width, int height)
@@ -314,6 +317,7 @@ public sealed class TextureCache : IDisposable
         if (texture.Path is null) return;
         bool refused = texture.BackendData is GpuTexture { Refused: true };
         var file = justDecoded ?? (refused ? null : Decode(texture.Path));
+        if (file?.Refusal is { } reason) Log.Error(reason);
         var pixels = file is { Rgba: { } rgba } && file.Width == texture.Width && file.Height == texture.Height
             ? rgba
             : new byte[texture.Width * texture.Height * 4];
@@ -324,7 +328,7 @@ public sealed class TextureCache : IDisposable
     {
         while (toDecode.TryDequeue(out var path))
         {
-            // Refusals are queued too, so the frame that draws the file does not decode and log it again.
+            // Refusals are queued too, so the frame that draws the file does not decode it again.
             decoded.Enqueue(Decode(path));
             Interlocked.Decrement(ref pendingDecodes);
         }
@@ -390,10 +394,13 @@ public sealed class TextureCache : IDisposable
 
         /// <summary>The file was refused; <see cref="Handle"/> is the shared transparent pixel.</summary>
         public bool Refused { get; init; }
+
+        /// <summary>Why the file was refused, until that has been logged.</summary>
+        public string? UnreportedRefusal { get; set; }
     }
 
     sealed record ChromaPlanes(Texture2D U, Texture2D V);
 
-    /// <summary>A picture file decoded in full, or refused (no pixels).</summary>
-    sealed record DecodedFile(string Path, byte[]? Rgba, int Width, int Height);
+    /// <summary>A picture file decoded in full, or refused (no pixels, and the log line that says why).</summary>
+    sealed record DecodedFile(string Path, byte[]? Rgba, int Width, int Height, string? Refusal);
 }
