@@ -77,6 +77,9 @@ public sealed class TextureCache : IDisposable
         }
         if (texture.Path is { } path)
         {
+            // A file texture the engine loaded with its pixels kept (TextureFile.Load) is uploaded from those, not decoded again.
+            if (texture is { Pixels: { } kept, Format: TexturePixelFormat.Rgba32 } && !byPath.ContainsKey(path))
+                byPath[path] = FromDecoded(new DecodedFile(path, kept, texture.Width, texture.Height, null));
             var shared = GpuFor(path, out _);
             texture.BackendData = shared;
             return shared.Handle;
