@@ -5,15 +5,10 @@ namespace Lettrix.Sdk.Tests;
 public sealed class JsonLinesWriterTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("lettrix-jsonl-").FullName;
+    // Only the lines of this test's own flow (its writer's thread included), as tests run in parallel.
     readonly MemoryLogSink sink = new();
 
-    public JsonLinesWriterTests() => Log.AddSink(sink);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(sink);
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(dir, recursive: true);
 
     // /dev/full answers every write with "no space left on device", as a full data disk does.
     [Theory]
@@ -21,6 +16,7 @@ public sealed class JsonLinesWriterTests : IDisposable
     [InlineData(5_000)]   // more than the buffer holds, so flushes and the clean-up fail too
     public void A_full_disk_is_logged_once_and_never_ends_the_writer(int lines)
     {
+        Log.AddFlowSink(sink);
         var path = Path.Combine(dir, "events.jsonl");
         File.CreateSymbolicLink(path, "/dev/full");
 
@@ -38,6 +34,7 @@ public sealed class JsonLinesWriterTests : IDisposable
     [Fact]
     public void Writing_resumes_once_the_file_can_be_written_again()
     {
+        Log.AddFlowSink(sink);
         var folder = Path.Combine(dir, "analytics");
         var path = Path.Combine(folder, "events.jsonl");
         File.WriteAllText(folder, "a file where the folder should be");
