@@ -98,10 +98,14 @@ def cloud(p=PAGE, name="cloud", x=860, y=150, s=1.0):
     return [p.blob(name, [(round(a, 1), round(b, 1), round(c, 1)) for a, b, c in circles])]
 
 
-def seaweed(p=PAGE, name="seaweed", x=100, base=1060, height=300, lean=1):
-    d = (f"M{x} {base} C{x - 40 * lean} {base - height * 0.3} {x + 50 * lean} {base - height * 0.55} "
-         f"{x + 5 * lean} {base - height}")
-    return [p.band(name, 64, d)]
+def seaweed(p=PAGE, name="seaweed", x=100, base=1060, height=300):
+    """A wavy strand growing from the sand."""
+    step = height / 4
+    d = f"M{x} {base}"
+    for i in range(4):
+        side = 38 if i % 2 == 0 else -38
+        d += f" Q{x + side} {base - step * (i + 0.5):.0f} {x} {base - step * (i + 1):.0f}"
+    return [p.band(name, 58, d)]
 
 
 def letter_strokes(ch, p=PAGE):
@@ -268,8 +272,8 @@ def owl(p):
 
 
 def pig(p):
-    return [p.region("pig-ear-left", '<path d="M100 138 Q96 66 160 96 Z"/>'),
-            p.region("pig-ear-right", '<path d="M300 138 Q304 66 240 96 Z"/>'),
+    return [p.region("pig-ear-left", '<path d="M96 150 Q66 40 176 90 Z"/>'),
+            p.region("pig-ear-right", '<path d="M304 150 Q334 40 224 90 Z"/>'),
             p.region("pig-head", '<circle cx="200" cy="212" r="128"/>'),
             p.region("pig-cheek-left", '<circle cx="112" cy="250" r="20"/>'),
             p.region("pig-cheek-right", '<circle cx="288" cy="250" r="20"/>'),
@@ -382,7 +386,16 @@ def yo_yo(p):
             p.region("yo-yo-inside", '<circle cx="200" cy="235" r="78"/>'),
             sparkle(p, "yo-yo-star", 200, 235, 48),
             p.region("yo-yo-middle", '<circle cx="200" cy="235" r="15"/>'),
-            p.region("yo-yo-shine", '<ellipse cx="132" cy="176" rx="12" ry="32" transform="rotate(40 132 176)"/>')]
+            p.region("yo-yo-shine", '<ellipse cx="131" cy="166" rx="10" ry="24" transform="rotate(45 131 166)"/>')]
+
+
+def zebra_stripes():
+    """Three stripes coming in from each side of the face, clear of the eyes."""
+    left = [[(96, 98), (150, 90), (172, 110), (140, 120), (96, 128)],
+            [(96, 146), (124, 142), (136, 156), (120, 164), (96, 170)],
+            [(96, 194), (146, 182), (166, 200), (136, 210), (96, 222)]]
+    right = [[(400 - x, y) for x, y in stripe] for stripe in left]
+    return ["M{} {} Q{} {} {} {} Q{} {} {} {} Z".format(*[v for point in stripe for v in point]) for stripe in left + right]
 
 
 def zebra(p):
@@ -390,11 +403,8 @@ def zebra(p):
     return [p.region("zebra-ear-left", '<ellipse cx="132" cy="76" rx="22" ry="48" transform="rotate(-28 132 76)"/>'),
             p.region("zebra-ear-right", '<ellipse cx="268" cy="76" rx="22" ry="48" transform="rotate(28 268 76)"/>'),
             p.region("zebra-mane", '<path d="M168 66 L176 36 L190 60 L200 30 L210 60 L224 36 L232 66 Z"/>'),
-            p.region("zebra-head", f'<path d="{head}"/>'),
-            p.detail(f'<g clip-path="url(#clip-zebra)" fill="{INK}">'
-                     '<path d="M100 120 Q150 110 168 126 Q140 130 100 140 Z M300 120 Q250 110 232 126 Q260 130 300 140 Z"/>'
-                     '<path d="M100 200 Q140 180 160 196 Q130 205 100 220 Z M300 200 Q260 180 240 196 Q270 205 300 220 Z"/>'
-                     '<path d="M100 160 Q130 150 146 162 Q124 168 100 178 Z M300 160 Q270 150 254 162 Q276 168 300 178 Z"/></g>'),
+            p.region("zebra-head", f'<path d="{head}"/>')] + [
+            p.region(f"zebra-stripe-{i + 1}", f'<path d="{d}"/>', clip="clip-zebra") for i, d in enumerate(zebra_stripes())] + [
             p.region("zebra-muzzle", '<ellipse cx="200" cy="292" rx="80" ry="58"/>'),
             p.detail(f'<ellipse cx="176" cy="292" rx="9" ry="13" fill="{INK}"/><ellipse cx="224" cy="292" rx="9" ry="13" fill="{INK}"/>'
                      + eyes(172, 160, 240, 14) + smile(200, 324, 26, 8))], \
@@ -442,8 +452,8 @@ def decorations(names):
         elif name == "cloud2":
             layers += cloud(name="cloud-2", x=150, y=170, s=0.85)
         elif name == "seaweed":
-            layers += seaweed(name="seaweed-1", x=90, base=1090, height=420, lean=1)
-            layers += seaweed(name="seaweed-2", x=905, base=1085, height=360, lean=-1)
+            layers += seaweed(name="seaweed", x=110, base=1090, height=440)
+            layers += [sparkle(PAGE, "starfish", 860, 1085, 70)]
         elif name == "night":
             layers += [sparkle(PAGE, "night-star-1", 130, 150, 46), sparkle(PAGE, "night-star-2", 860, 130, 38),
                        sparkle(PAGE, "night-star-3", 900, 330, 26)]
