@@ -108,6 +108,8 @@ public sealed class PictureBookTests : IDisposable
             var names = picture.Regions.Select(r => r.Name).ToList();
             Assert.True(names.Distinct().Count() == names.Count, $"{picture.Name}: region names repeat");
             Assert.True(picture.Regions.Select(r => r.SortingOrder).Distinct().Count() == names.Count, $"{picture.Name}: sorting orders repeat");
+            // The drawing screen's first stroke gets sorting order 1: it must draw over every region not yet filled.
+            Assert.All(picture.Regions, r => Assert.True(r.SortingOrder <= 0, $"{picture.Name}: {r.Name} starts above the first stroke"));
             if (picture.Name == "FreeArea")
             {
                 Assert.Null(picture.LineArt);
