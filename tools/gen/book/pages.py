@@ -114,7 +114,7 @@ def letter_strokes(ch, p=PAGE):
     return [place.band(f"letter-{i + 1}", LETTER_WIDTH, d) for i, d in enumerate(strokes)]
 
 
-# --- the word drawings (400x400 drawing units, placed by PICTURE) --------------------------
+# --- the word drawings (400x400 drawing units, fitted into PICTURE_BOX) --------------------
 
 def apple(p):
     return [p.band("apple-stem", 22, "M200 125 C200 95 205 75 222 55"),
