@@ -18,6 +18,6 @@ for mode in ${MODES:-cache}; do
     log="$out/drawing-$mode-$run.log"
     xvfb-run -a -s "-screen 0 1280x1024x24" dotnet src/Lettrix.Engine.Raylib.Demo/bin/Release/net10.0/Lettrix.Engine.Raylib.Demo.dll \
       --drawing --font content/fonts/Andika-Regular.ttf --seconds "${SECONDS_PER_RUN:-12}" --frame-log "$log" $flag "$@" > "$out/drawing-$mode-$run.out" 2>&1
-    echo "$mode run $run   $(python3 tools/perf/frame-stats.py "$log" 120)   $(grep -E '^tessellations' "$out/drawing-$mode-$run.out")"
+    echo "$mode run $run   $(python3 tools/perf/frame-stats.py "$log" 120)   $(grep -E '^process CPU' "$out/drawing-$mode-$run.out" | sed 's/ after the first second//')   $(grep -E '^tessellations' "$out/drawing-$mode-$run.out")"
   done
 done
