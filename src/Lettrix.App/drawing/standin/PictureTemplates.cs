@@ -11,11 +11,11 @@ public static class PictureTemplates
     /// <summary>The sorting order of the line art: above every region, stroke and stamp.</summary>
     public const int LineArtOrder = 30000;
 
-    public static List<SceneObject> Build(PictureBook book, Transform parent)
+    public static List<SceneObject> Build(IReadOnlyList<BookPicture> book, Transform parent)
     {
         var templates = new List<SceneObject>();
         int layer = DrawingLayers.MiddleCamera;
-        foreach (var picture in book.Pictures)
+        foreach (var picture in book)
         {
             var root = new SceneObject(picture.Name, parent) { Layer = layer };
             var art = new SceneObject("LineArt", root.Transform) { Layer = layer };

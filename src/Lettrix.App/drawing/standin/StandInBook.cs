@@ -4,21 +4,16 @@ using Lettrix.Engine.Rendering;
 namespace Lettrix.App.Drawing;
 
 /// <summary>
-/// Stand-in: a small book of plain shapes made in memory, so the drawing screen can be built and
-/// tried before the real picture book lands (replaced by the book branch).
+/// Stand-in: a small book of plain shapes made in memory, used while the content folder has no
+/// picture book yet (goes when the book's content lands).
 /// </summary>
-public sealed class PictureBook
+public static class StandInBook
 {
     const int PixelsPerUnit = 100;
     const float Side = 5f;
 
-    public IReadOnlyList<BookPicture> Pictures { get; }
-
-    PictureBook(IReadOnlyList<BookPicture> pictures) => Pictures = pictures;
-
-    public static PictureBook Load(string contentDir)
+    public static IReadOnlyList<BookPicture> Pictures()
     {
-        _ = contentDir;
         var pictures = new List<BookPicture>
         {
             Picture("Shapes-A", "apple", [("Left", Box(-1.5f, 0, 1.2f, 3.6f)), ("Right", Box(1.5f, 0, 1.2f, 3.6f)), ("Bar", Box(0, 0, 1.8f, 1f))]),
@@ -26,7 +21,7 @@ public sealed class PictureBook
             Picture("Shapes-C", "cat", [("Sun", Circle(-1.2f, 1.2f, 0.9f)), ("House", Box(1f, -0.6f, 2f, 2f)), ("Grass", Box(0, -2.1f, 4.6f, 0.6f)), ("Cloud", Circle(1.3f, 1.6f, 0.6f))]),
             Picture("FreeArea", "", [("Page", Box(0, 0, Side - 0.1f, Side - 0.1f))]),
         };
-        return new PictureBook(pictures);
+        return pictures;
     }
 
     delegate bool Inside(Vector2 p);
