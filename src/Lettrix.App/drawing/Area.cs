@@ -2,10 +2,7 @@ using Lettrix.Engine.Core;
 
 namespace Lettrix.App.Drawing;
 
-/// <summary>
-/// Placeholder until the drawing screen's own <c>Area</c> is merged (delete this folder then):
-/// the drawing containers of the book's pictures, entry i for picture i.
-/// </summary>
+/// <summary>The drawing containers of the book's pictures, for the whole app run: entry i belongs to picture i.</summary>
 public static class Area
 {
     public static List<SceneObject> shapesDrawingContents = [];
