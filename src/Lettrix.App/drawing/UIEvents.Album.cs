@@ -1,5 +1,6 @@
 using System.Collections;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.UI;
 
 namespace Lettrix.App.Drawing;
 
@@ -33,6 +34,21 @@ public sealed partial class UIEvents : Behaviour
         if (string.IsNullOrEmpty(name)) yield break;
         World.Current.Scenes.LoadScene(name);
         yield return null;
+    }
+
+    /// <summary>
+    /// Binds a drawing area's pointer events to these handlers: entering switches drawing input
+    /// on, leaving switches it off (unless a press is in progress), and the press and release are
+    /// tracked. The callbacks belong to this component, so a copy of the area calls its own copy.
+    /// </summary>
+    public void BindDrawArea(EventTrigger trigger)
+    {
+        trigger.Add(EventTriggerType.PointerEnter, _ => OnPointerEnterDrawArea());
+        trigger.Add(EventTriggerType.PointerEnter, _ => EnableGameManager());
+        trigger.Add(EventTriggerType.PointerExit, _ => OnPointerExitDrawArea());
+        trigger.Add(EventTriggerType.PointerExit, _ => DisableGameManager());
+        trigger.Add(EventTriggerType.PointerDown, _ => OnDrawAreaClickDown());
+        trigger.Add(EventTriggerType.PointerUp, _ => OnDrawAreaClickUp());
     }
 
     void StartSceneChange(string name)
