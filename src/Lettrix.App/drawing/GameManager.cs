@@ -65,6 +65,8 @@ public sealed class GameManager : Behaviour
     {
         Instance = this;
         uiEvents = World.Current.FindObjectOfType<UIEvents>();
+        // The containers belong to the canvas that outlives the scene, whichever scene made it.
+        if (!drawingArea.IsAlive()) drawingArea = DrawCanvas.instance?.drawingArea;
         InstantiateDrawingContents();
     }
 
@@ -88,7 +90,7 @@ public sealed class GameManager : Behaviour
             foreach (var tool in tools)
             {
                 if (tool.contents.Count == 0 || tool.useAsCursor || Tool.selectedContentIndex >= tool.contents.Count) continue;
-                if (tool.toolImage is not null && ContentAt(tool, Tool.selectedContentIndex) is { } content) tool.toolImage.Sprite = ButtonSprite(content);
+                if (ContentAt(tool, Tool.selectedContentIndex) is { } content) ShowContent(tool.toolImage, content);
             }
         }
         InstantiateToolsContents();
@@ -158,6 +160,14 @@ public sealed class GameManager : Behaviour
         index >= 0 && index < tool.contents.Count && tool.contents[index].IsAlive() ? tool.contents[index] : null;
 
     static Sprite? ButtonSprite(Transform content) => content.Owner.GetComponent<Image>()?.Sprite;
+
+    // A tool button shows the content's image as the content's button does: its picture in its tint.
+    static void ShowContent(Image? toolImage, Transform content)
+    {
+        if (toolImage is null || content.Owner.GetComponent<Image>() is not { } image) return;
+        toolImage.Sprite = image.Sprite;
+        toolImage.Color = image.Color;
+    }
 
     static void SetShadow(Transform content, bool on) => content.Find("Shadow")?.Owner.SetActive(on);
 
@@ -243,7 +253,7 @@ public sealed class GameManager : Behaviour
                 foreach (var tool in tools)
                 {
                     if (tool.contents.Count <= found || tool.useAsCursor || ContentAt(tool, found) is not { } entry) continue;
-                    if (tool.toolImage is not null) tool.toolImage.Sprite = ButtonSprite(entry);
+                    ShowContent(tool.toolImage, entry);
                 }
             }
         }
