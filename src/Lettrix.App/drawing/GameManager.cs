@@ -474,7 +474,12 @@ public sealed class GameManager : Behaviour
                 if (phase == TouchPhase.Began) LineFeatureOnClickBegan();
                 else if (phase == TouchPhase.Ended) LineFeatureOnClickReleased();
             }
-            else currentLine = null;
+            else
+            {
+                // The stroke stops as it is; one that never showed a vertex goes with its step.
+                if (currentLine is { } open && open.GetPointsCount() < 2) DiscardLine(open);
+                currentLine = null;
+            }
         }
         else if (Input.GetMouseButtonDown(0)) LineFeatureOnClickBegan();
         else if (Input.GetMouseButtonUp(0)) LineFeatureOnClickReleased();
@@ -531,7 +536,12 @@ public sealed class GameManager : Behaviour
             float w = currentThickness.value * currentTool.lineThicknessFactor;
             currentLine.SetWidth(w, w);
         }
-        if (currentLine.lineRenderer is { } line) line.TextureMode = currentTool.lineTextureMode;
+        if (currentLine.lineRenderer is { } line)
+        {
+            line.TextureMode = currentTool.lineTextureMode;
+            // A tool without rounded edges draws square ends, as its paint trails do.
+            if (!currentTool.roundedEdges) line.NumCapVertices = 0;
+        }
     }
 
     void LineFeatureOnClickReleased()
@@ -540,15 +550,7 @@ public sealed class GameManager : Behaviour
         {
             int n = stroke.GetPointsCount();
             bool rounded = currentTool?.roundedEdges ?? true;
-            if (n == 0 || (n <= 2 && !rounded))
-            {
-                if (CurrentContainer is { } container)
-                {
-                    if (container.GetComponent<DrawingContents>() is { } contents) contents.currentSortingOrder -= 1;
-                    container.GetComponent<History>()?.RemoveLastElement();
-                }
-                Destroy(stroke.Owner);
-            }
+            if (n == 0 || (n <= 2 && !rounded)) DiscardLine(stroke);
             else if (n <= 2 && stroke.lineRenderer is { } renderer)
             {
                 var first = stroke.points[0];
@@ -558,6 +560,17 @@ public sealed class GameManager : Behaviour
         }
         SetCursorDefaultSize();
         currentLine = null;
+    }
+
+    // A stroke too short to keep: its order and its history step are taken back.
+    static void DiscardLine(Line stroke)
+    {
+        if (CurrentContainer is { } container)
+        {
+            if (container.GetComponent<DrawingContents>() is { } contents) contents.currentSortingOrder -= 1;
+            container.GetComponent<History>()?.RemoveLastElement();
+        }
+        Destroy(stroke.Owner);
     }
 
     void StampFeatureOnClickBegan()
