@@ -33,6 +33,9 @@ public sealed class DrawContext
 
     public TextDrawer Text { get; }
 
+    /// <summary>The wrap mode last given to each GPU texture's sampler (textures start clamped).</summary>
+    internal Dictionary<uint, TextureWrapMode> WrapModes { get; } = [];
+
     /// <summary>The letterboxed area in window pixels from the window's top left.</summary>
     public RectInt Viewport { get; private set; }
 

@@ -26,7 +26,10 @@ internal sealed unsafe class LineBuffer : IDisposable
     LineVertex[] corners = [];
 
     /// <summary>Draws the entry's mesh in the current projection with the given texture, uploading it first if it changed.</summary>
-    public static void Draw(LineCache.Entry entry, uint textureId)
+    public static void Draw(LineCache.Entry entry, uint textureId) => Draw(entry, textureId, Lettrix.Engine.Rendering.Color.White);
+
+    /// <summary>Draws the entry's mesh with the given texture and a tint over its vertex colours.</summary>
+    public static void Draw(LineCache.Entry entry, uint textureId, Lettrix.Engine.Rendering.Color tint)
     {
         if (entry.Mesh.IndexCount == 0) return;
         if (entry.Gpu is not LineBuffer buffer)
@@ -36,7 +39,7 @@ internal sealed unsafe class LineBuffer : IDisposable
             entry.Gpu = buffer;
         }
         buffer.Upload(entry);
-        buffer.DrawNow(textureId);
+        buffer.DrawNow(textureId, tint);
     }
 
     void Upload(LineCache.Entry entry)
@@ -112,7 +115,7 @@ internal sealed unsafe class LineBuffer : IDisposable
         Rlgl.EnableVertexAttribute(location);
     }
 
-    void DrawNow(uint textureId)
+    void DrawNow(uint textureId, Lettrix.Engine.Rendering.Color tint)
     {
         // Whatever raylib has batched so far must reach the screen first, to keep the order.
         Rlgl.DrawRenderBatchActive();
@@ -121,8 +124,8 @@ internal sealed unsafe class LineBuffer : IDisposable
         Rlgl.EnableShader(shader);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        var white = stackalloc float[] { 1, 1, 1, 1 };
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], white, (int)ShaderUniformDataType.Vec4, 1);
+        var diffuse = stackalloc float[] { tint.R, tint.G, tint.B, tint.A };
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], diffuse, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textureId);
         Rlgl.EnableVertexArray(vao);

@@ -72,7 +72,7 @@ public sealed class WorldPass : IDrawPass, IDisposable
                     break;
                 case LineRenderer line:
                     var entry = Lines.Get(line, pixelsPerUnit, context.FrameNumber);
-                    LineBuffer.Draw(entry, line.Texture is { } t ? context.Textures.Resolve(t).Id : Rlgl.GetTextureIdDefault());
+                    LineBuffer.Draw(entry, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
                     break;
             }
         }
@@ -107,9 +107,9 @@ public sealed class WorldPass : IDrawPass, IDisposable
     {
         // Checked by the render order; a sprite swapped out since then is simply skipped.
         if (renderer.Sprite is not { } sprite) return;
-        var gpu = context.Textures.Resolve(sprite.Texture);
+        var gpu = Materials.Resolve(sprite.Texture, context);
         var q = SpriteQuad.Of(sprite, gpu.Width, gpu.Height, renderer.Transform.WorldMatrix, renderer.FlipX, renderer.FlipY);
-        Gl.Quad(gpu.Id, DrawContext.ToRaylib(renderer.Color),
+        Gl.Quad(gpu.Id, DrawContext.ToRaylib(renderer.Color * Materials.TintOf(renderer.Material)),
             q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft,
             q.UvBottomLeft, q.UvBottomRight, q.UvTopRight, q.UvTopLeft);
     }

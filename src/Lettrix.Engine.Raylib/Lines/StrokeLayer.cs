@@ -147,7 +147,7 @@ internal sealed class StrokeLayer : IDisposable
             {
                 var entry = cache.Get(lines[i], pixelsPerUnit, context.FrameNumber);
                 var line = lines[i];
-                LineBuffer.Draw(entry, line.Texture is { } t ? context.Textures.Resolve(t).Id : Rlgl.GetTextureIdDefault());
+                LineBuffer.Draw(entry, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
                 drawn.Add((line, entry.Stamp));
             }
             End(context);
