@@ -62,7 +62,7 @@ public sealed class Line : Behaviour
 
     public void Init()
     {
-        material ??= new Material("Sprites/Default");
+        material ??= new Material(Material.DefaultShader);
         ReleaseSmoothing();
         smoothing = StrokeSmoothing.Rent();
         points = smoothing.Points;
@@ -70,7 +70,7 @@ public sealed class Line : Behaviour
         lineRenderer = GetComponent<LineRenderer>();
         if (Transform is RectTransform rect) rect.AnchoredPosition = Vector2.Zero;
         if (lineRenderer is null) return;
-        ApplyMaterial(lineRenderer, material);
+        lineRenderer.Material = material;
         lineRenderer.StartWidth = startWidth;
         lineRenderer.EndWidth = endWidth;
     }
@@ -110,7 +110,7 @@ public sealed class Line : Behaviour
     public void SetMaterial(Material? value)
     {
         material = value;
-        if (lineRenderer is not null) ApplyMaterial(lineRenderer, value);
+        if (lineRenderer is not null) lineRenderer.Material = value;
     }
 
     public void SetColor(Gradient gradient)
@@ -146,7 +146,7 @@ public sealed class Line : Behaviour
 
         if (paintLine.GetLineRenderer() is { } renderer)
         {
-            ApplyMaterial(renderer, material);
+            renderer.Material = material;
             renderer.ColorGradient = color;
             renderer.SortingOrder = sortingOrder;
             if (!CurrentToolHasRoundedEdges()) renderer.NumCapVertices = 0;
@@ -206,10 +206,4 @@ public sealed class Line : Behaviour
     }
 
     bool CurrentToolHasRoundedEdges() => true;
-
-    static void ApplyMaterial(LineRenderer renderer, Material? value)
-    {
-        renderer.MaterialName = value?.Shader;
-        renderer.Texture = value?.MainTexture;
-    }
 }
