@@ -1,0 +1,33 @@
+using System.Numerics;
+using Lettrix.Engine.Core;
+
+namespace Lettrix.Engine.UI.Declare;
+
+/// <summary>
+/// A declared root canvas (as <see cref="Ui.CreateCanvas"/> makes it: a <see cref="Canvas"/> and a
+/// <see cref="CanvasScaler"/> at the reference resolution) with its elements as children.
+/// </summary>
+public sealed class CanvasElement : Element
+{
+    public CanvasElement(string name) : base(name)
+    {
+    }
+
+    /// <summary>Canvases with a higher order draw over (and take taps before) lower ones.</summary>
+    public int SortOrder { get; init; }
+
+    /// <summary>0 scales with the window's width, 1 with its height, values between blend.</summary>
+    public float MatchWidthOrHeight { get; init; }
+
+    /// <summary>The reference resolution; null for the default 1080×1920.</summary>
+    public Vector2? ReferenceResolution { get; init; }
+
+    /// <summary>The built canvas.</summary>
+    public Canvas Canvas => Get<Canvas>();
+
+    protected override SceneObject Create(Transform? parent)
+    {
+        if (parent is not null) throw new InvalidOperationException($"The canvas '{Name}' is a root; it cannot be built under '{parent.Owner.Name}'.");
+        return Ui.CreateCanvas(Name, SortOrder, MatchWidthOrHeight, ReferenceResolution).Owner;
+    }
+}

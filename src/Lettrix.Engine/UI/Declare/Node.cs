@@ -1,0 +1,86 @@
+using Lettrix.Engine.Core;
+
+namespace Lettrix.Engine.UI.Declare;
+
+/// <summary>
+/// A declared scene object: a name, the components it carries and the objects under it, written
+/// as one object initializer so that the code has the shape of the tree it makes.
+/// <see cref="Build"/> creates the object, attaches the declared component instances in order,
+/// builds the children in order, then hides the object if <see cref="Active"/> is false (so every
+/// object is made in the order it is written, as the life cycle's creation order).
+/// <code>
+/// var music = new AudioSource { Volume = 0.4f };
+/// new Node("BackgroundMusic") { Components = { music, new BackgroundMusic { AudioCompunent = music } } }.Build();
+/// </code>
+/// A node is built once; components declared as instances can be referenced from other
+/// declarations (fields, handlers) before they are attached. UI elements are <see cref="Element"/>s.
+/// </summary>
+public class Node
+{
+    SceneObject? built;
+
+    public Node(string name) => Name = name;
+
+    /// <summary>The object's name, by which look-ups and automation scripts find it.</summary>
+    public string Name { get; }
+
+    /// <summary>The object's tag, or null to keep the default.</summary>
+    public string? Tag { get; init; }
+
+    /// <summary>False to build the object hidden (it and its subtree inactive).</summary>
+    public bool Active { get; init; } = true;
+
+    /// <summary>Component instances attached to the object in this order, before the children are built.</summary>
+    public List<Component> Components { get; } = [];
+
+    /// <summary>The declarations of the objects under this one, built in this order.</summary>
+    public List<Node> Children { get; } = [];
+
+    /// <summary>The object made by <see cref="Build"/>.</summary>
+    /// <exception cref="InvalidOperationException">before the node is built</exception>
+    public SceneObject Object => built ?? throw new InvalidOperationException($"'{Name}' has not been built yet.");
+
+    /// <summary>Whether <see cref="Build"/> has run.</summary>
+    public bool IsBuilt => built is not null;
+
+    /// <summary>The component of type <typeparamref name="T"/> on the built object.</summary>
+    /// <exception cref="InvalidOperationException">before the node is built, or when the object has none</exception>
+    public T Get<T>() where T : class =>
+        Object.GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>Creates the object under <paramref name="parent"/> (a scene root when null) with its components and children.</summary>
+    /// <exception cref="InvalidOperationException">when the node was built before, or a declared component belongs to another object</exception>
+    public SceneObject Build(Transform? parent = null)
+    {
+        if (built is not null) throw new InvalidOperationException($"'{Name}' is built already; a declaration makes one object.");
+        var obj = Create(parent);
+        built = obj;
+        if (Tag is { } tag) obj.Tag = tag;
+        Arrange(obj);
+        foreach (var component in Components)
+        {
+            if (component.IsAttached)
+                throw new InvalidOperationException($"The {component.GetType().Name} declared on '{Name}' already belongs to '{component.Name}'.");
+            if (component is Transform)
+                throw new InvalidOperationException($"'{Name}' declares a transform as a component; its transform comes with the object.");
+            obj.AttachComponent(component);
+        }
+        foreach (var child in Children) child.Build(obj.Transform);
+        Finish(obj);
+        if (!Active) obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>Makes the object itself; a derived declaration can make it some other way (a canvas, a ready-made control).</summary>
+    protected virtual SceneObject Create(Transform? parent) => new(Name, parent);
+
+    /// <summary>Runs after <see cref="Create"/>, before the components are attached: placement.</summary>
+    protected virtual void Arrange(SceneObject obj)
+    {
+    }
+
+    /// <summary>Runs after the children are built, before the object is hidden: bindings.</summary>
+    protected virtual void Finish(SceneObject obj)
+    {
+    }
+}

@@ -1,0 +1,230 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Lettrix.App.Drawing;
+using Lettrix.App.Tests.Content;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Physics;
+using Lettrix.Engine.Rendering;
+
+namespace Lettrix.App.Tests.Drawing;
+
+public sealed class PictureBookTests : IDisposable
+{
+    readonly ContentWorld world = new();
+    readonly string content = Directory.CreateTempSubdirectory("lettrix-book-").FullName;
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(content, recursive: true);
+    }
+
+    string Book => Path.Combine(content, PictureBook.Folder);
+
+    /// <summary>
+    /// A two-page book. "Ball" is 40×48 line-art pixels at 8 pixels a unit (5×6 units), masks at
+    /// half scale: "sky" is the whole page but for a 16×16 hole at (8, 8), which "ball" fills.
+    /// "FreeArea" has no line art and one region covering the page.
+    /// </summary>
+    void WriteFixture()
+    {
+        Directory.CreateDirectory(Path.Combine(Book, "Ball"));
+        Directory.CreateDirectory(Path.Combine(Book, "FreeArea"));
+        WritePng("Ball/line.png", 40, 48, (x, y) => x is 8 or 23 || y is 8 or 23 ? (byte)255 : (byte)0);
+        WritePng("Ball/sky.png", 20, 24, (x, y) => x is >= 4 and < 12 && y is >= 4 and < 12 ? (byte)0 : (byte)255);
+        WritePng("Ball/ball.png", 8, 8, (_, _) => 255);
+        WritePng("FreeArea/page.png", 20, 24, (_, _) => 255);
+        File.WriteAllText(Path.Combine(Book, PictureBook.ManifestFile), FixtureManifest().ToJsonString());
+    }
+
+    static JsonObject FixtureManifest() => JsonNode.Parse("""
+        {"pictures": [
+          {"name": "Ball", "word": "ball", "lineArt": "Ball/line.png", "width": 40, "height": 48, "pixelsPerUnit": 8, "maskScale": 0.5,
+           "regions": [
+             {"name": "sky", "mask": "Ball/sky.png", "x": 0, "y": 0, "width": 40, "height": 48, "sortingOrder": 0, "insideX": 4, "insideY": 40},
+             {"name": "ball", "mask": "Ball/ball.png", "x": 8, "y": 8, "width": 16, "height": 16, "sortingOrder": 1, "insideX": 16, "insideY": 16}]},
+          {"name": "FreeArea", "word": "", "lineArt": null, "width": 40, "height": 48, "pixelsPerUnit": 8, "maskScale": 0.5,
+           "regions": [{"name": "page", "mask": "FreeArea/page.png", "x": 0, "y": 0, "width": 40, "height": 48, "sortingOrder": 0, "insideX": 20, "insideY": 24}]}
+        ]}
+        """)!.AsObject();
+
+    [Fact]
+    public void The_fixture_loads_with_world_sizes_centres_and_hits_at_the_inside_points()
+    {
+        WriteFixture();
+
+        var book = PictureBook.Load(content);
+
+        Assert.Equal(["Ball", "FreeArea"], book.Select(p => p.Name));
+        var ball = book[0];
+        Assert.Equal("ball", ball.Word);
+        Assert.Equal(new Vector2(5, 6), ball.Size);
+        Assert.Equal(new Vector2(5, 6), ball.LineArt?.Size);
+        Assert.Null(book[1].LineArt);
+        Assert.Equal(["sky", "ball"], ball.Regions.Select(r => r.Name));
+
+        var sky = ball.Regions[0];
+        var ballRegion = ball.Regions[1];
+        Assert.Equal(new Vector2(5, 6), sky.Mask.Size);
+        Assert.Equal(Vector2.Zero, sky.Centre);
+        Assert.Equal(new Vector2(2, 2), ballRegion.Mask.Size);
+        // The ball's box runs from 1 to 3 units right of the page's left edge (−2.5) and 1 to 3 down from its top (3).
+        Assert.Equal(new Vector2(-0.5f, 1f), ballRegion.Centre);
+        Assert.Equal(new Vector2(-0.5f, 1f), ballRegion.Inside);
+        Assert.Equal(new Vector2(-2f, -2f), sky.Inside);
+        Assert.Equal(1, ballRegion.SortingOrder);
+        Assert.NotNull(sky.Mask.Texture.Pixels);
+
+        var colliders = Place(ball);
+        Assert.Same(colliders["ball"], Physics2D.OverlapPoint(ballRegion.Inside));
+        Assert.Same(colliders["sky"], Physics2D.OverlapPoint(sky.Inside));
+        // The sky's hole lets nothing but the ball claim the ball's inside point.
+        Assert.Single(Physics2D.OverlapPointAll(ballRegion.Inside));
+        Assert.Empty(world.Errors);
+    }
+
+    public static TheoryData<string, int> BadInput => new()
+    {
+        // case, pictures that still load
+        { "missing manifest", 0 },
+        { "damaged JSON", 0 },
+        { "manifest without pictures", 0 },
+        { "missing mask", 1 },
+        { "missing line art", 1 },
+        { "truncated mask", 1 },
+        { "truncated line art", 1 },
+        { "not a PNG", 1 },
+        { "mask path escaping the folder", 1 },
+        { "line-art path escaping the folder", 1 },
+        { "rooted mask path", 1 },
+        { "picture name with a separator", 1 },
+        { "region name with a separator", 1 },
+        { "two regions with one name", 1 },
+        { "two pictures with one name", 1 },
+        { "mask of another size than its bounds", 1 },
+        { "region outside the picture", 1 },
+        { "empty picture entry", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public void Bad_input_leaves_out_the_picture_with_one_log_line(string damage, int loaded)
+    {
+        WriteFixture();
+        var manifest = FixtureManifest();
+        var ball = manifest["pictures"]![0]!.AsObject();
+        var sky = ball["regions"]![0]!.AsObject();
+        string manifestPath = Path.Combine(Book, PictureBook.ManifestFile);
+        string? named = "Ball";
+        switch (damage)
+        {
+            case "missing manifest": File.Delete(manifestPath); named = null; break;
+            case "damaged JSON": File.WriteAllText(manifestPath, "{\"pictures\": [{\"name\": \"Ball\","); named = null; break;
+            case "manifest without pictures": File.WriteAllText(manifestPath, "{}"); named = null; break;
+            case "missing mask": File.Delete(Path.Combine(Book, "Ball/sky.png")); break;
+            case "missing line art": File.Delete(Path.Combine(Book, "Ball/line.png")); break;
+            case "truncated mask": Truncate("Ball/sky.png"); break;
+            case "truncated line art": Truncate("Ball/line.png"); break;
+            case "not a PNG": File.WriteAllText(Path.Combine(Book, "Ball/ball.png"), "not a picture"); break;
+            case "mask path escaping the folder": sky["mask"] = "../book/../../sky.png"; break;
+            case "line-art path escaping the folder": ball["lineArt"] = "Ball/../../line.png"; break;
+            case "rooted mask path": sky["mask"] = Path.Combine(Book, "Ball/sky.png"); break;
+            case "picture name with a separator": ball["name"] = "Ball/../x"; named = "Ball/../x"; break;
+            case "region name with a separator": sky["name"] = "sky/x"; break;
+            case "two regions with one name": sky["name"] = "ball"; break;
+            case "two pictures with one name": manifest["pictures"]![1]!["name"] = "Ball"; break;
+            case "mask of another size than its bounds": sky["width"] = 20; break;
+            case "region outside the picture": sky["y"] = 10; break;
+            case "empty picture entry": manifest["pictures"]![0] = null; named = null; break;
+        }
+        if (File.Exists(manifestPath) && damage is not ("damaged JSON" or "manifest without pictures"))
+            File.WriteAllText(manifestPath, manifest.ToJsonString());
+
+        var book = PictureBook.Load(content);
+
+        Assert.Equal(loaded, book.Count);
+        var error = Assert.Single(world.Errors);
+        if (named is not null) Assert.Contains(JsonSerializer.Serialize(named), error);
+        if (loaded == 1) Assert.All(book[0].Regions, r => Assert.NotNull(r.Mask.Texture.Pixels));
+    }
+
+    /// <summary>Every region of the picture as the drawing screen shows it: its mask on a sprite renderer with an alpha collider, at its centre.</summary>
+    static Dictionary<string, Collider2D> Place(BookPicture picture)
+    {
+        var colliders = new Dictionary<string, Collider2D>();
+        foreach (var region in picture.Regions)
+        {
+            var obj = new SceneObject(region.Name);
+            obj.Transform.Position = new Vector3(region.Centre, 0);
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            renderer.Sprite = region.Mask;
+            renderer.SortingOrder = region.SortingOrder;
+            colliders[region.Name] = obj.AddComponent<SpriteAlphaCollider2D>();
+        }
+        return colliders;
+    }
+
+    void Truncate(string file)
+    {
+        var path = Path.Combine(Book, file);
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length - 20)]);
+    }
+
+    /// <summary>Writes a white RGBA PNG whose alpha comes from <paramref name="alpha"/>.</summary>
+    void WritePng(string file, int width, int height, Func<int, int, byte> alpha)
+    {
+        var raw = new byte[height * (1 + width * 4)];
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * (1 + width * 4);
+            for (int x = 0; x < width; x++)
+            {
+                int at = row + 1 + x * 4;
+                raw[at] = raw[at + 1] = raw[at + 2] = 255;
+                raw[at + 3] = alpha(x, y);
+            }
+        }
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+
+        using var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", compressed.ToArray());
+        Chunk(png, "IEND", []);
+        File.WriteAllBytes(Path.Combine(Book, file), png.ToArray());
+
+        static void Chunk(Stream to, string type, byte[] data)
+        {
+            Span<byte> number = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+            to.Write(number);
+            var typed = new byte[4 + data.Length];
+            for (int i = 0; i < 4; i++) typed[i] = (byte)type[i];
+            data.CopyTo(typed, 4);
+            to.Write(typed);
+            BinaryPrimitives.WriteUInt32BigEndian(number, Crc(typed));
+            to.Write(number);
+        }
+
+        static uint Crc(byte[] data)
+        {
+            uint crc = 0xFFFFFFFF;
+            foreach (var b in data)
+            {
+                crc ^= b;
+                for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+            }
+            return ~crc;
+        }
+    }
+}
