@@ -27,27 +27,19 @@ public sealed class HistoryTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>A region as the drawing manager colours it: the new colour and order at once, then the step recorded.</summary>
-    sealed class Region : Behaviour, IShapeRegion
-    {
-        public Color TargetColor { get; set; } = Color.White;
-
-        public int InitialSortingOrder { get; set; }
-    }
-
-    static (Region Region, SpriteRenderer Renderer) NewRegion(string name, int initialOrder)
+    static (ShapePart Region, SpriteRenderer Renderer) NewRegion(string name, int initialOrder)
     {
         var obj = new SceneObject(name);
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = initialOrder;
-        var region = obj.AddComponent<Region>();
-        region.InitialSortingOrder = initialOrder;
+        var region = obj.AddComponent<ShapePart>();
+        region.initialSortingOrder = initialOrder;
         return (region, renderer);
     }
 
-    void Fill(Region region, Color color, int order)
+    void Fill(ShapePart region, Color color, int order)
     {
-        region.TargetColor = color;
+        region.targetColor = color;
         history.SetSortingOrder(region.Transform, order);
         history.AddToPool(new Element { type = Element.EType.Color, transform = region.Transform, color = color, sortingOrder = order });
     }
@@ -70,18 +62,18 @@ public sealed class HistoryTests : IDisposable
         Fill(region, Blue, 7);
 
         history.UnDo();
-        Assert.Equal((Red, 5), (region.TargetColor, renderer.SortingOrder));
+        Assert.Equal((Red, 5), (region.targetColor, renderer.SortingOrder));
         history.UnDo();
-        Assert.Equal((Color.White, 4), (other.TargetColor, otherRenderer.SortingOrder));
-        Assert.Equal((Red, 5), (region.TargetColor, renderer.SortingOrder));
+        Assert.Equal((Color.White, 4), (other.targetColor, otherRenderer.SortingOrder));
+        Assert.Equal((Red, 5), (region.targetColor, renderer.SortingOrder));
         history.UnDo();
-        Assert.Equal((Color.White, 3), (region.TargetColor, renderer.SortingOrder));
+        Assert.Equal((Color.White, 3), (region.targetColor, renderer.SortingOrder));
 
         history.Redo();
-        Assert.Equal((Red, 5), (region.TargetColor, renderer.SortingOrder));
+        Assert.Equal((Red, 5), (region.targetColor, renderer.SortingOrder));
         history.Redo();
         history.Redo();
-        Assert.Equal((Blue, 7), (region.TargetColor, renderer.SortingOrder));
+        Assert.Equal((Blue, 7), (region.targetColor, renderer.SortingOrder));
         Assert.Equal(2, history.GetPointer());
     }
 

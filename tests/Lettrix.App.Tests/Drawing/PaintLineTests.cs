@@ -74,6 +74,23 @@ public sealed class PaintLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void Trails_of_a_tool_without_rounded_edges_have_square_ends(bool roundedEdges, int capVertices)
+    {
+        var manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        var tool = new SceneObject("Marker").AddComponent<Tool>();
+        tool.roundedEdges = roundedEdges;
+        manager.currentTool = tool;
+
+        var line = PaintingStroke();
+        host.Step(10);
+        line.AddPoint(new Vector3(0, 0, 0));
+        var trail = line.GetComponentInChildren<PaintLine>() ?? throw new InvalidOperationException("no trail");
+        Assert.Equal(capVertices, trail.GetLineRenderer()?.NumCapVertices);
+    }
+
     [Fact]
     public void A_trail_starts_as_a_point_and_eases_down_on_the_smoothed_frame_time()
     {

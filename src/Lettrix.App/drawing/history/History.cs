@@ -61,17 +61,17 @@ public sealed class History : Behaviour
         var element = pool[pointer];
         if (element.type == Element.EType.Color)
         {
-            if (Live(element.transform) is { } region && region.GetComponent<IShapeRegion>() is { } part)
+            if (Live(element.transform) is { } region && region.GetComponent<ShapePart>() is { } part)
             {
                 if (getPreviousElementOf(element, pointer - 1) is { } previous)
                 {
-                    part.TargetColor = previous.color;
+                    part.targetColor = previous.color;
                     SetSortingOrder(region, previous.sortingOrder);
                 }
                 else
                 {
-                    part.TargetColor = Color.White;
-                    SetSortingOrder(region, part.InitialSortingOrder);
+                    part.targetColor = Color.White;
+                    SetSortingOrder(region, part.initialSortingOrder);
                 }
             }
         }
@@ -92,9 +92,9 @@ public sealed class History : Behaviour
         var element = pool[pointer];
         if (element.type == Element.EType.Color)
         {
-            if (Live(element.transform) is { } region && region.GetComponent<IShapeRegion>() is { } part)
+            if (Live(element.transform) is { } region && region.GetComponent<ShapePart>() is { } part)
             {
-                part.TargetColor = element.color;
+                part.targetColor = element.color;
                 SetSortingOrder(region, element.sortingOrder);
             }
         }

@@ -20,6 +20,9 @@ public sealed class Line : Behaviour
     /// <summary>Seconds of drawing between two paint trails.</summary>
     const float PaintLineInterval = 0.15f;
 
+    /// <summary>The drawing screen's manager, found by the first stroke (and again once that screen is gone).</summary>
+    public static GameManager? gameManager;
+
     /// <summary>The smoothed vertices computed last, shared by all strokes.</summary>
     public static List<Vector3>? bezierDrawingPoints;
 
@@ -50,12 +53,14 @@ public sealed class Line : Behaviour
 
     static Line() => ClassWideState.Register(nameof(Line), static () =>
     {
+        gameManager = null;
         bezierDrawingPoints = null;
         finishedDrawingPoints = null;
     });
 
     protected override void Awake()
     {
+        if (!gameManager.IsAlive()) gameManager = World.Current.FindObjectOfType<GameManager>();
         previousTime = Time.SinceStart;
         Init();
     }
@@ -205,5 +210,5 @@ public sealed class Line : Behaviour
         smoothing = null;
     }
 
-    bool CurrentToolHasRoundedEdges() => true;
+    static bool CurrentToolHasRoundedEdges() => gameManager is not { currentTool.roundedEdges: false };
 }
