@@ -15,6 +15,7 @@ public static class AppScenes
         scenes.Register(new SceneDefinition(SplashIndex, SplashName, SplashScene.Build));
         scenes.Register(new SceneDefinition(MainIndex, MainName, MainScene.Build));
         scenes.Register(StoryScene.Definition);
+        scenes.Register(GameScene.Definition);
         StoryArt.Prepare();
     }
 }
