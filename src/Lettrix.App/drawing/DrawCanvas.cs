@@ -13,6 +13,9 @@ public sealed class DrawCanvas : Behaviour
     /// <summary>The camera that draws the canvas.</summary>
     public Camera? worldCamera;
 
+    /// <summary>The parent of the pictures' drawing containers.</summary>
+    public Transform? drawingArea;
+
     protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)

@@ -65,6 +65,8 @@ public sealed class GameManager : Behaviour
     {
         Instance = this;
         uiEvents = World.Current.FindObjectOfType<UIEvents>();
+        // The containers belong to the canvas that outlives the scene, whichever scene made it.
+        if (!drawingArea.IsAlive()) drawingArea = DrawCanvas.instance?.drawingArea;
         InstantiateDrawingContents();
     }
 
@@ -88,7 +90,7 @@ public sealed class GameManager : Behaviour
             foreach (var tool in tools)
             {
                 if (tool.contents.Count == 0 || tool.useAsCursor || Tool.selectedContentIndex >= tool.contents.Count) continue;
-                if (tool.toolImage is not null && ContentAt(tool, Tool.selectedContentIndex) is { } content) tool.toolImage.Sprite = ButtonSprite(content);
+                if (ContentAt(tool, Tool.selectedContentIndex) is { } content) ShowContent(tool.toolImage, content);
             }
         }
         InstantiateToolsContents();
@@ -158,6 +160,14 @@ public sealed class GameManager : Behaviour
         index >= 0 && index < tool.contents.Count && tool.contents[index].IsAlive() ? tool.contents[index] : null;
 
     static Sprite? ButtonSprite(Transform content) => content.Owner.GetComponent<Image>()?.Sprite;
+
+    // A tool button shows the content's image as the content's button does: its picture in its tint.
+    static void ShowContent(Image? toolImage, Transform content)
+    {
+        if (toolImage is null || content.Owner.GetComponent<Image>() is not { } image) return;
+        toolImage.Sprite = image.Sprite;
+        toolImage.Color = image.Color;
+    }
 
     static void SetShadow(Transform content, bool on) => content.Find("Shadow")?.Owner.SetActive(on);
 
@@ -243,7 +253,7 @@ public sealed class GameManager : Behaviour
                 foreach (var tool in tools)
                 {
                     if (tool.contents.Count <= found || tool.useAsCursor || ContentAt(tool, found) is not { } entry) continue;
-                    if (tool.toolImage is not null) tool.toolImage.Sprite = ButtonSprite(entry);
+                    ShowContent(tool.toolImage, entry);
                 }
             }
         }
@@ -464,7 +474,12 @@ public sealed class GameManager : Behaviour
                 if (phase == TouchPhase.Began) LineFeatureOnClickBegan();
                 else if (phase == TouchPhase.Ended) LineFeatureOnClickReleased();
             }
-            else currentLine = null;
+            else
+            {
+                // The stroke stops as it is; one that never showed a vertex goes with its step.
+                if (currentLine is { } open && open.GetPointsCount() < 2) DiscardLine(open);
+                currentLine = null;
+            }
         }
         else if (Input.GetMouseButtonDown(0)) LineFeatureOnClickBegan();
         else if (Input.GetMouseButtonUp(0)) LineFeatureOnClickReleased();
@@ -521,7 +536,12 @@ public sealed class GameManager : Behaviour
             float w = currentThickness.value * currentTool.lineThicknessFactor;
             currentLine.SetWidth(w, w);
         }
-        if (currentLine.lineRenderer is { } line) line.TextureMode = currentTool.lineTextureMode;
+        if (currentLine.lineRenderer is { } line)
+        {
+            line.TextureMode = currentTool.lineTextureMode;
+            // A tool without rounded edges draws square ends, as its paint trails do.
+            if (!currentTool.roundedEdges) line.NumCapVertices = 0;
+        }
     }
 
     void LineFeatureOnClickReleased()
@@ -530,15 +550,7 @@ public sealed class GameManager : Behaviour
         {
             int n = stroke.GetPointsCount();
             bool rounded = currentTool?.roundedEdges ?? true;
-            if (n == 0 || (n <= 2 && !rounded))
-            {
-                if (CurrentContainer is { } container)
-                {
-                    if (container.GetComponent<DrawingContents>() is { } contents) contents.currentSortingOrder -= 1;
-                    container.GetComponent<History>()?.RemoveLastElement();
-                }
-                Destroy(stroke.Owner);
-            }
+            if (n == 0 || (n <= 2 && !rounded)) DiscardLine(stroke);
             else if (n <= 2 && stroke.lineRenderer is { } renderer)
             {
                 var first = stroke.points[0];
@@ -548,6 +560,17 @@ public sealed class GameManager : Behaviour
         }
         SetCursorDefaultSize();
         currentLine = null;
+    }
+
+    // A stroke too short to keep: its order and its history step are taken back.
+    static void DiscardLine(Line stroke)
+    {
+        if (CurrentContainer is { } container)
+        {
+            if (container.GetComponent<DrawingContents>() is { } contents) contents.currentSortingOrder -= 1;
+            container.GetComponent<History>()?.RemoveLastElement();
+        }
+        Destroy(stroke.Owner);
     }
 
     void StampFeatureOnClickBegan()

@@ -1,0 +1,630 @@
+using System.Numerics;
+using Lettrix.App.Content;
+using Lettrix.App.Drawing;
+using Lettrix.Engine.Animation;
+using Lettrix.Engine.Audio;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
+using Lettrix.Engine.Scenes;
+using Lettrix.Engine.Tweens;
+using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
+
+namespace Lettrix.App.Scenes;
+
+/// <summary>
+/// The drawing screen "Game": the picture seen through its own camera "MiddleCamera" between
+/// the top bar (home, album, picture counter, undo, redo, trash) and the bottom panels (the row
+/// of previous, zoom, brush size and next, the contents of the chosen tool, and the tool bar),
+/// with the cursor drawn by "MainCamera", the brush-size panel and the trash dialog over the
+/// dimming overlay. The persistent pieces (the pictures, their drawing containers and the
+/// sound sources) come from the singleton manager's templates, once per app run.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 4;
+    public const string Name = "Game";
+
+    /// <summary>The screen's numbers, in reference units of the 1080×1920 canvas unless named otherwise.</summary>
+    static class Layout
+    {
+        public const float Width = 1080;
+        public const float Height = 1920;
+        public const float Margin = 20;
+
+        public const float TopBarHeight = 180;
+        public const float TopButton = 150;
+        public const float TopGap = 16;
+        public const float CounterWidth = 210;
+        public const float CounterFont = 72;
+
+        public const float ToolBarBottom = Look.BannerHeight;
+        public const float ToolBarHeight = 200;
+        public const float ToolWidth = 146;
+        public const float ToolHeight = 176;
+        public const float ToolTip = 64;
+
+        public const float ContentsBottom = ToolBarBottom + ToolBarHeight;
+        public const float ContentsHeight = 270;
+        public static readonly Vector2 ColourCell = new(118, 118);
+        public static readonly Vector2 ColourSpacing = new(10, 14);
+        public static readonly Vector2 PatternCell = new(156, 156);
+        public static readonly Vector2 PatternSpacing = new(16, 10);
+        public static readonly Vector2 StampCell = new(150, 118);
+        public static readonly Vector2 StampSpacing = new(18, 14);
+
+        public const float ActionRowBottom = ContentsBottom + ContentsHeight;
+        public const float ActionRowHeight = 170;
+        public const float ActionButton = 150;
+
+        public const float DrawAreaBottom = ActionRowBottom + ActionRowHeight;
+        public const float DrawAreaTop = Height - TopBarHeight;
+
+        public static readonly Vector2 BrushPanelSize = new(700, 190);
+        public const float ThicknessButton = 150;
+        public static readonly float[] Thicknesses = [0.08f, 0.16f, 0.26f, 0.4f];
+        public const int DefaultThickness = 1;
+
+        public static readonly Vector2 DialogSize = new(860, 640);
+        public static readonly Vector2 DialogButton = new(300, 200);
+
+        // World units: the drawing camera sees 2 × DrawCameraSize units from the bottom of the screen to the top.
+        public const float DrawCameraSize = 5;
+        public const float UnitsPerReference = 2 * DrawCameraSize / Height;
+        public const float PictureMargin = 0.12f;
+        public static float DrawAreaCentreY => ((DrawAreaBottom + DrawAreaTop) / 2 - Height / 2) * UnitsPerReference;
+        public static Vector2 DrawAreaSize => new(Width * UnitsPerReference, (DrawAreaTop - DrawAreaBottom) * UnitsPerReference);
+
+        public const float CursorScale = 0.5f;
+        public const int CursorOrder = 32000;
+        public const int PageOrder = -32000;
+        public const float StampSide = 1.1f;
+        public const int LineCapVertices = 8;
+        public const int LineCornerVertices = 4;
+    }
+
+    /// <summary>The colours of the colouring tools: twelve plain ones and four that change along a stroke.</summary>
+    static readonly string[][] Colours =
+    [
+        ["#E63946"], ["#FF9F1C"], ["#FFD23F"], ["#9BE15D"], ["#2DBE60"], ["#4CC9F0"],
+        ["#3A6FF7"], ["#8E6CFF"], ["#FF5D8F"], ["#8D5A3B"], ["#2B2D42"], ["#FFFFFF"],
+        ["#E63946", "#FFD23F", "#2DBE60", "#3A6FF7", "#8E6CFF"],
+        ["#FF9F1C", "#FF5D8F"],
+        ["#4CC9F0", "#3A6FF7"],
+        ["#FF5D8F", "#8E6CFF"],
+    ];
+
+    /// <summary>Key colours of the patterns and stamps: they tint the thickness dots and the counter.</summary>
+    static readonly string[] PatternKeys = ["#E63946", "#FF9F1C", "#2DBE60", "#3A6FF7", "#8E6CFF", "#FF5D8F"];
+
+    public const int PatternCount = 6;
+    public const int StampCount = 12;
+
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
+
+    static string ContentDirectory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
+
+    static void Build()
+    {
+        var events = new UIEvents();
+        new Node(nameof(UIEvents)) { Components = { events } }.Build();
+        new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
+        var templates = PersistentTemplates();
+        new Node(nameof(SingletonManager)) { Components = { new SingletonManager { values = templates } } }.Build();
+
+        var mainCamera = new Camera { Depth = 1, CullingMask = 1 << DrawingLayers.Default, ClearsBackground = false };
+        new Node("MainCamera") { Tag = "MainCamera", Components = { mainCamera } }.Build();
+        var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << DrawingLayers.MiddleCamera, BackgroundColor = Color.FromHex("#D9F1FF") };
+        var zoom = new CameraZoom { targetCamera = drawCamera };
+        new Node("MiddleCamera") { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
+        Page();
+
+        var manager = new GameManager
+        {
+            drawCamera = drawCamera,
+            arrowSprite = Icon("cursor_arrow.png") ?? Look.RoundedSprite(64, 64, 32),
+        };
+        manager.cursor = Cursor(manager.arrowSprite);
+        manager.lineTemplate = LineTemplate();
+        manager.stampTemplate = StampTemplate();
+
+        var canvas = new CanvasElement("Canvas") { MatchWidthOrHeight = 0.5f };
+        canvas.Build();
+        var root = canvas.Object.Transform;
+        Bars(root);
+        DrawArea(events).Build(root);
+        TopBar(events).Build(root);
+        var (row, brushButton) = ActionRow(events, zoom);
+        row.Build(root);
+        manager.brushSizeBtn = brushButton.Get<Button>();
+
+        var contents = new Element("toolContentsParent")
+        {
+            Anchors = Anchors.BottomStretch,
+            Size = new Vector2(-2 * Layout.Margin, Layout.ContentsHeight - 20),
+            Offset = new Vector2(0, Layout.ContentsBottom + 10),
+            Components = { new GridLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter } },
+        };
+        contents.Build(root);
+        manager.toolContentsParent = contents.Object.Transform;
+
+        var tools = ToolBar(events, root);
+        manager.currentTool = tools[0];
+        BrushPanel(events, manager, root);
+
+        var shade = new Element("whiteArea")
+        {
+            Anchors = Anchors.Stretch,
+            Components = { new Image { Color = Look.Shade with { A = 0 }, RaycastTarget = false }, new Animator { Controller = WhiteAreaAnimation() }, new WhiteArea() },
+        };
+        shade.Build(root);
+        var (dialog, yes, no) = TrashDialog();
+        dialog.Build(root);
+        dialog.Get<ConfirmDialog>().content = dialog.Children[0].Object;
+        yes.Get<Button>().OnClick.AddListener(() => events.TrashConfirmDialogEvent(yes.Object));
+        no.Get<Button>().OnClick.AddListener(() => events.TrashConfirmDialogEvent(no.Object));
+
+        new Node(nameof(EscapeEvent)) { Components = { new EscapeEvent { escapeEvent = [events.LoadAlbumScene] } } }.Build();
+        new Node(nameof(GameManager)) { Components = { manager } }.Build();
+        new Node(nameof(WebPrint)) { Components = { new WebPrint() } }.Build();
+    }
+
+    // ---- the persistent pieces ----
+
+    static SceneObject[] PersistentTemplates()
+    {
+        var shapes = new ShapesManager();
+        if (!ShapesManager.instance.IsAlive())
+        {
+            // The pictures' templates are made only while the run has no book yet: later visits keep the instances.
+            var pictures = PictureBook.Load(ContentDirectory);
+            if (pictures.Count == 0)
+            {
+                Log.Info("The drawing screen uses its stand-in pictures: the content has no picture book");
+                pictures = StandInBook.Pictures();
+            }
+            var holder = new Node("PictureTemplates") { Active = false }.Build();
+            foreach (var template in PictureTemplates.Build(pictures, holder.Transform))
+                shapes.shapes.Add(new ShapesManager.Shape { gameTemplate = template });
+            PictureSize = pictures.Count > 0 ? pictures[0].Size : Vector2.One;
+        }
+        var shapesManager = new Node(nameof(ShapesManager)) { Active = false, Components = { shapes } }.Build();
+
+        var canvas = new ShapesCanvas();
+        var shapesCanvas = new Node(nameof(ShapesCanvas)) { Active = false, Components = { canvas } }.Build();
+        var container = new SceneObject("Shapes", shapesCanvas.Transform) { Layer = DrawingLayers.MiddleCamera };
+        container.Transform.LocalPosition = new Vector3(0, Layout.DrawAreaCentreY, 0);
+        float scale = PictureScale();
+        container.Transform.LocalScale = new Vector3(scale, scale, 1);
+        canvas.shapesContainer = container.Transform;
+
+        var drawCanvas = new DrawCanvas();
+        var drawCanvasObject = new Node(nameof(DrawCanvas)) { Active = false, Components = { drawCanvas } }.Build();
+        drawCanvas.drawingArea = new SceneObject("drawingArea", drawCanvasObject.Transform) { Layer = DrawingLayers.MiddleCamera }.Transform;
+
+        var sources = new Node(nameof(AudioSources)) { Active = false, Components = { new AudioSource(), new AudioSource(), new AudioSources() } }.Build();
+        return [shapesManager, shapesCanvas, drawCanvasObject, sources];
+    }
+
+    /// <summary>The book's page size in world units; the first visit of the run sets it.</summary>
+    static Vector2 PictureSize = Vector2.One;
+
+    /// <summary>The scale that makes the book's pictures as large as the drawing area allows.</summary>
+    static float PictureScale()
+    {
+        var room = Layout.DrawAreaSize - new Vector2(2 * Layout.PictureMargin);
+        return MathF.Min(room.X / MathF.Max(0.01f, PictureSize.X), room.Y / MathF.Max(0.01f, PictureSize.Y));
+    }
+
+    // ---- the drawing layer ----
+
+    // The white sheet under the picture, so its regions and strokes lie on paper.
+    static void Page()
+    {
+        var sprite = Look.RoundedSprite(256, 256, 20);
+        var page = new SceneObject("Page") { Layer = DrawingLayers.MiddleCamera };
+        var renderer = page.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = Layout.PageOrder;
+        float side = PictureScale() * MathF.Max(PictureSize.X, PictureSize.Y) + Layout.PictureMargin;
+        page.Transform.LocalPosition = new Vector3(0, Layout.DrawAreaCentreY, 0);
+        page.Transform.LocalScale = new Vector3(side / sprite.Size.X, side / sprite.Size.Y, 1);
+    }
+
+    static SceneObject Cursor(Sprite? arrow)
+    {
+        var cursor = new SceneObject("Cursor") { Layer = DrawingLayers.Default };
+        var renderer = cursor.AddComponent<SpriteRenderer>();
+        renderer.Sprite = arrow;
+        renderer.SortingOrder = Layout.CursorOrder;
+        cursor.Transform.LocalScale = new Vector3(Layout.CursorScale, Layout.CursorScale, 1);
+        var shadow = new SceneObject("Shadow", cursor.Transform) { Layer = DrawingLayers.Default };
+        var shadowRenderer = shadow.AddComponent<SpriteRenderer>();
+        shadowRenderer.Sprite = arrow;
+        shadowRenderer.Color = new Color(0, 0, 0, 0.3f);
+        shadowRenderer.SortingOrder = Layout.CursorOrder - 1;
+        shadow.Transform.LocalPosition = new Vector3(0.06f, -0.06f, 0);
+        return cursor;
+    }
+
+    static SceneObject LineTemplate()
+    {
+        var paint = new SceneObject("PaintLineTemplate") { Layer = DrawingLayers.MiddleCamera };
+        paint.AddComponent<LineRenderer>().NumCapVertices = Layout.LineCapVertices;
+        paint.AddComponent<PaintLine>();
+        paint.SetActive(false);
+
+        var line = new SceneObject("LineTemplate", null, new RectTransform()) { Layer = DrawingLayers.MiddleCamera };
+        var renderer = line.AddComponent<LineRenderer>();
+        renderer.NumCapVertices = Layout.LineCapVertices;
+        renderer.NumCornerVertices = Layout.LineCornerVertices;
+        line.AddComponent<Line>().paintLineTemplate = paint;
+        line.SetActive(false);
+        return line;
+    }
+
+    static SceneObject StampTemplate()
+    {
+        var stamp = new SceneObject("StampTemplate") { Layer = DrawingLayers.MiddleCamera };
+        stamp.AddComponent<SpriteRenderer>();
+        // Stamp pictures are 256 pixels at 100 per unit.
+        float scale = Layout.StampSide / 2.56f;
+        stamp.Transform.LocalScale = new Vector3(scale, scale, 1);
+        stamp.SetActive(false);
+        return stamp;
+    }
+
+    // ---- the interface ----
+
+    static void Bars(Transform root)
+    {
+        new Element("TopBarBackground")
+        {
+            Anchors = Anchors.TopStretch,
+            Size = new Vector2(0, Layout.TopBarHeight),
+            Components = { new Image { Color = Look.Cream, RaycastTarget = false } },
+        }.Build(root);
+        new Element("BottomBackground")
+        {
+            Anchors = Anchors.BottomStretch,
+            Size = new Vector2(0, Layout.DrawAreaBottom),
+            Components = { new Image { Color = Look.Cream, RaycastTarget = false } },
+        }.Build(root);
+    }
+
+    // Taps on the picture: the area switches drawing input on and off.
+    static Element DrawArea(UIEvents events)
+    {
+        var trigger = new EventTrigger();
+        trigger.Add(EventTriggerType.PointerEnter, _ => { events.OnPointerEnterDrawArea(); events.EnableGameManager(); });
+        trigger.Add(EventTriggerType.PointerExit, _ => { events.OnPointerExitDrawArea(); events.DisableGameManager(); });
+        trigger.Add(EventTriggerType.PointerDown, _ => { events.OnDrawAreaClickDown(); events.EnableGameManager(); });
+        trigger.Add(EventTriggerType.PointerUp, _ => events.OnDrawAreaClickUp());
+        return new Element("DrawArea")
+        {
+            Anchors = Anchors.Stretch,
+            Insets = new Insets(0, Layout.DrawAreaBottom, 0, Layout.TopBarHeight),
+            Components = { new Image { Color = Color.Clear }, trigger },
+        };
+    }
+
+    static Element TopBar(UIEvents events)
+    {
+        float step = Layout.TopButton + Layout.TopGap;
+        var bar = new Element("TopBar") { Anchors = Anchors.TopStretch, Size = new Vector2(0, Layout.TopBarHeight) };
+        bar.Children.Add(IconButton(events.Main, "btn_home.png", "Home", Look.Berry, Anchors.Left, new Vector2(Layout.Margin, 0)));
+        bar.Children.Add(IconButton(events.LoadAlbumScene, "btn_album.png", "Album", Look.Orange, Anchors.Left, new Vector2(Layout.Margin + step, 0)));
+        bar.Children.Add(new Element("ShapeOrder")
+        {
+            Anchors = Anchors.Left,
+            Size = new Vector2(Layout.CounterWidth, Layout.TopButton),
+            Offset = new Vector2(Layout.Margin + 2 * step, 0),
+            Components = { Label("1/1", Layout.CounterFont, Look.Ink) },
+        });
+        bar.Children.Add(IconButton("UndoButton", events.UndoClickEvent, "btn_undo.png", "Undo", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - 2 * step, 0)));
+        bar.Children.Add(IconButton(events.RedoClickEvent, "btn_redo.png", "Redo", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - step, 0)));
+        bar.Children.Add(IconButton(events.ShowTrashConfirmDialog, "btn_trash.png", "Clear", Look.Berry, Anchors.Right, new Vector2(-Layout.Margin, 0)));
+        return bar;
+    }
+
+    static (Element Row, Element BrushButton) ActionRow(UIEvents events, CameraZoom zoom)
+    {
+        var row = new Element("ActionRow") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ActionRowHeight), Offset = new Vector2(0, Layout.ActionRowBottom) };
+        float column = Layout.Width / 6;
+        Vector2 At(int i) => new(column * (i + 0.5f) - Layout.ActionButton / 2, 0);
+        row.Children.Add(IconButton(events.PreviousButtonClickEvent, "btn_previous.png", "<", Look.Leaf, Anchors.Left, At(0)));
+        row.Children.Add(HoldButton("OnZoomOutPress", zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", "-", At(1)));
+        row.Children.Add(IconButton(events.ResetZoom, "btn_zoom_reset.png", "1:1", Look.Sky, Anchors.Left, At(2)));
+        row.Children.Add(HoldButton("OnZoomInPress", zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", "+", At(3)));
+        var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", "Size", Look.Orange, Anchors.Left, At(4));
+        row.Children.Add(brush);
+        row.Children.Add(IconButton(events.NextButtonClickEvent, "btn_next.png", ">", Look.Leaf, Anchors.Left, At(5)));
+        return (row, brush);
+    }
+
+    static Tool[] ToolBar(UIEvents events, Transform root)
+    {
+        var bar = new Element("ToolBar") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ToolBarHeight), Offset = new Vector2(0, Layout.ToolBarBottom) };
+        var holder = new Element("ContentTemplates") { Anchors = Anchors.Stretch, Active = false };
+        var pencil = new Tool { sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material("Sprites/Default"), cursorRotation = 50 };
+        var brush = new Tool { createPaintLines = true, lineThicknessFactor = 1.5f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material("Sprites/Default") };
+        var crayon = new Tool { repeatedTexture = true, lineTextureMode = LineTextureMode.Tile, lineThicknessFactor = 1.8f, sliderContentsCellSize = Layout.PatternCell, sliderContentsSpacing = Layout.PatternSpacing };
+        var marker = new Tool { roundedEdges = false, lineThicknessFactor = 1.3f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material("Sprites/Default") };
+        var bucket = new Tool { feature = ToolFeature.Fill, audioClip = Sound("fill.wav"), sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing };
+        var stamp = new Tool { feature = ToolFeature.Stamp, audioClip = Sound("stamp.wav"), enableContentsShadow = false, sliderContentsCellSize = Layout.StampCell, sliderContentsSpacing = Layout.StampSpacing };
+        var hand = new Tool { feature = ToolFeature.Hand, useAsCursor = true };
+        (string Name, Tool Tool, string Icon, string Label, Color Colour)[] all =
+        [
+            ("PencilTool", pencil, "tool_pencil.png", "Pencil", Look.Berry),
+            ("BrushTool", brush, "tool_brush.png", "Brush", Look.Orange),
+            ("CrayonTool", crayon, "tool_crayon.png", "Crayon", Look.Sun),
+            ("MarkerTool", marker, "tool_marker.png", "Marker", Look.Leaf),
+            ("FillTool", bucket, "tool_bucket.png", "Fill", Look.Sky),
+            ("StampTool", stamp, "tool_stamp.png", "Stamp", Look.Grape),
+            ("HandTool", hand, "tool_hand.png", "Move", Look.Ink),
+        ];
+        float column = Layout.Width / all.Length;
+        var tips = new Element?[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            var (name, tool, icon, label, colour) = all[i];
+            var element = new Element(name)
+            {
+                Anchors = Anchors.Left,
+                Size = new Vector2(Layout.ToolWidth, Layout.ToolHeight),
+                Offset = new Vector2(column * (i + 0.5f) - Layout.ToolWidth / 2, 0),
+                OnClick = () => events.ToolClickEvent(tool),
+                Components = { new Button { PressedScale = 0.94f }, tool, new Animator { Controller = RunScaleAnimation() } },
+            };
+            Decorate(element, icon, label, colour, new Vector2(Layout.ToolWidth, Layout.ToolHeight), Layout.ToolTip + 16);
+            if (tool.feature != ToolFeature.Hand)
+            {
+                var tip = new Element("Tip")
+                {
+                    Anchors = Anchors.Bottom,
+                    Size = new Vector2(Layout.ToolTip),
+                    Offset = new Vector2(0, 10),
+                    Components = { new Image { RaycastTarget = false, PreserveAspect = true } },
+                };
+                element.Children.Add(tip);
+                tips[i] = tip;
+            }
+            bar.Children.Add(element);
+        }
+        var contents = new List<(Element Content, Tool Tool)>();
+        foreach (var tool in new[] { pencil, brush, marker, bucket }) contents.AddRange(ColourContents(tool));
+        contents.AddRange(PatternContents(crayon));
+        contents.AddRange(StampContents(stamp));
+        foreach (var (content, _) in contents) holder.Children.Add(content);
+        bar.Build(root);
+        holder.Build(root);
+        foreach (var (content, tool) in contents) tool.contents.Add(content.Object.Transform);
+        for (int i = 0; i < all.Length; i++) all[i].Tool.toolImage = tips[i]?.Get<Image>();
+        return [.. all.Select(a => a.Tool)];
+    }
+
+    static IEnumerable<(Element, Tool)> ColourContents(Tool tool)
+    {
+        for (int i = 0; i < Colours.Length; i++)
+        {
+            var keys = Colours[i].Select(Color.FromHex).ToArray();
+            var gradient = keys.Length == 1 ? Gradient.Solid(keys[0]) : new Gradient
+            {
+                ColorKeys = [.. keys.Select((c, k) => ((float)k / (keys.Length - 1), c))],
+                AlphaKeys = [(0, 1), (1, 1)],
+            };
+            var content = Content($"Colour-{i + 1:00}", Icon("colour_swatch.png") ?? Look.RoundedSprite(96, 96, 48), keys[0], new ToolContent { gradientColor = gradient });
+            if (keys.Length > 1)
+            {
+                // A gradient shows its last colour as a band across the swatch's lower half.
+                content.Children.Add(new Element("Band")
+                {
+                    Anchors = new Anchors(new Vector2(0.18f, 0.18f), new Vector2(0.82f, 0.45f), new Vector2(0.5f)),
+                    Size = Vector2.Zero,
+                    Components = { new Image { Sprite = Look.RoundedSprite(64, 32, 14), Color = keys[^1], RaycastTarget = false } },
+                });
+            }
+            yield return (content, tool);
+        }
+    }
+
+    static IEnumerable<(Element, Tool)> PatternContents(Tool tool)
+    {
+        var placeholders = new[] { "heart.png", "star.png", "happy.png", "love.png", "cool.png", "wow.png" };
+        for (int i = 0; i < PatternCount; i++)
+        {
+            var sprite = Icon($"patterns/pattern_{i + 1:00}.png") ?? SceneContent.Picture("emoji", placeholders[i]);
+            var key = Color.FromHex(PatternKeys[i]);
+            yield return (Content($"Pattern-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }), tool);
+        }
+    }
+
+    static IEnumerable<(Element, Tool)> StampContents(Tool tool)
+    {
+        for (int i = 0; i < StampCount; i++)
+        {
+            var sprite = Icon($"stamps/stamp_{i + 1:00}.png") ?? SceneContent.Picture(SceneContent.LettersFolder, $"letter_{(char)('a' + i)}.png");
+            var key = Color.FromHex(PatternKeys[i % PatternKeys.Length]);
+            yield return (Content($"Stamp-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }), tool);
+        }
+    }
+
+    /// <summary>A content button template; its tool lists it, and the manager copies it into the contents panel.</summary>
+    static Element Content(string name, Sprite? sprite, Color tint, ToolContent content) =>
+        new Element(name)
+        {
+            Size = new Vector2(100),
+            Components = { new Image { Sprite = sprite, Color = tint, PreserveAspect = true }, new Button { PressedScale = 0.92f }, content, new Animator { Controller = RunScaleAnimation() } },
+            Children =
+            {
+                new Element("Shadow")
+                {
+                    Anchors = Anchors.BottomStretch,
+                    Size = new Vector2(-20, 10),
+                    Offset = new Vector2(0, -12),
+                    Components = { new Image { Sprite = Look.RoundedSprite(64, 16, 8), Color = Look.Ink with { A = 0.25f }, RaycastTarget = false } },
+                },
+            },
+        };
+
+    static void BrushPanel(UIEvents events, GameManager manager, Transform root)
+    {
+        var panel = new Element("tfBrushSizeBanner")
+        {
+            Anchors = Anchors.BottomRight,
+            Size = Layout.BrushPanelSize,
+            Offset = new Vector2(-Layout.Margin, Layout.DrawAreaBottom + 10),
+            Components = { new Image { Sprite = Look.RoundedSprite(140, 38, 10), Color = Look.White } },
+        };
+        var sizes = new ThicknessSize[Layout.Thicknesses.Length];
+        var images = new Image[sizes.Length];
+        float step = Layout.BrushPanelSize.X / sizes.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var size = sizes[i] = new ThicknessSize { value = Layout.Thicknesses[i] };
+            // The dot grows with the stroke it makes, from a third of the button to all of it.
+            float dot = Layout.ThicknessButton * (0.3f + 0.7f * i / (sizes.Length - 1));
+            images[i] = new Image { Sprite = Icon("thickness_dot.png") ?? Look.RoundedSprite(96, 96, 48) };
+            panel.Children.Add(new Element($"Thickness-{i + 1}")
+            {
+                Anchors = Anchors.Left,
+                Size = new Vector2(dot),
+                Offset = new Vector2(step * (i + 0.5f) - dot / 2, 0),
+                OnClick = () => events.ThicknessSizeEvent(size),
+                Components = { images[i], new Button { PressedScale = 0.9f, Transition = SelectableTransition.None }, size },
+            });
+        }
+        panel.Build(root);
+        manager.tfBrushSizeBanner = panel.Rect;
+        manager.thicknessSizeImages = images;
+        manager.currentThickness = sizes[Layout.DefaultThickness];
+    }
+
+    static (Element Dialog, Element Yes, Element No) TrashDialog()
+    {
+        var yes = IconButton("YesButton", null, "btn_yes.png", "Yes", Look.Leaf, Anchors.BottomLeft, new Vector2(60, 60), Layout.DialogButton);
+        var no = IconButton("NoButton", null, "btn_no.png", "No", Look.Berry, Anchors.BottomRight, new Vector2(-60, 60), Layout.DialogButton);
+        var content = new Element("content")
+        {
+            Anchors = Anchors.Stretch,
+            Active = false,
+            // Takes every tap around the dialog, so nothing is drawn while it is open.
+            Components = { new Image { Color = Color.Clear } },
+            Children =
+            {
+                new Element("Panel")
+                {
+                    Size = Layout.DialogSize,
+                    Components = { new Image { Sprite = Look.RoundedSprite(172, 128, 16), Color = Look.Cream } },
+                    Children =
+                    {
+                        new Element("Question") { Anchors = Anchors.TopStretch, Size = new Vector2(-60, 300), Offset = new Vector2(0, -40), Components = { Label("Clear the whole picture?", 84, Look.Ink) } },
+                        yes,
+                        no,
+                    },
+                },
+            },
+        };
+        var dialog = new ConfirmDialog();
+        var element = new Element("TrashConfirmDialog") { Anchors = Anchors.Stretch, Components = { dialog }, Children = { content } };
+        return (element, yes, no);
+    }
+
+    // ---- controls ----
+
+    static Element IconButton(Action handler, string icon, string label, Color colour, Anchors anchors, Vector2 offset) =>
+        IconButton(Element.HandlerName(handler), handler, icon, label, colour, anchors, offset);
+
+    static Element IconButton(string name, Action? handler, string icon, string label, Color colour, Anchors anchors, Vector2 offset, Vector2? size = null)
+    {
+        var s = size ?? new Vector2(Layout.TopButton);
+        var element = new Element(name)
+        {
+            Anchors = anchors,
+            Size = s,
+            Offset = offset,
+            OnClick = handler,
+            Components = { new Button { PressedScale = 0.92f } },
+        };
+        Decorate(element, icon, label, colour, s);
+        return element;
+    }
+
+    // Held zoom buttons act while pressed.
+    static Element HoldButton(string name, Action press, Action release, string icon, string label, Vector2 offset)
+    {
+        var trigger = new EventTrigger();
+        trigger.Add(EventTriggerType.PointerDown, _ => press());
+        trigger.Add(EventTriggerType.PointerUp, _ => release());
+        var element = IconButton(name, null, icon, label, Look.Sky, Anchors.Left, offset);
+        element.Components.Add(trigger);
+        return element;
+    }
+
+    /// <summary>Gives a control its face (first): its icon from the drawing art when there is one, else a coloured rounded panel with its label.</summary>
+    static void Decorate(Element control, string icon, string label, Color colour, Vector2 size, float labelBottom = 6)
+    {
+        if (Icon(icon) is { } sprite)
+        {
+            control.Components.Insert(0, new Image { Sprite = sprite, PreserveAspect = true });
+            return;
+        }
+        control.Components.Insert(0, new Image { Sprite = Look.RoundedSprite(Math.Max(8, (int)(size.X / 4)), Math.Max(8, (int)(size.Y / 4)), 10), Color = colour });
+        control.Children.Add(new Element("Label") { Anchors = Anchors.Stretch, Insets = new Insets(6, labelBottom, 6, 6), Components = { Label(label, MathF.Min(48, size.Y * 0.3f), Look.White) } });
+    }
+
+    static Text Label(string text, float size, Color colour) => new()
+    {
+        Value = text,
+        FontSize = size,
+        Color = colour,
+        Alignment = TextAnchor.MiddleCenter,
+        FontPath = Look.FontPath(),
+        RaycastTarget = false,
+        Wrap = true,
+    };
+
+    // ---- animations ----
+
+    static AnimatorController RunScaleAnimation()
+    {
+        var controller = new AnimatorController()
+            .Add(new AnimatorState("Normal", 0.12f).Scale("", 1.15f, 1f, Ease.OutQuad))
+            .Add(new AnimatorState("Selected", 0.15f).Scale("", 1f, 1.15f, Ease.OutBack))
+            .StartIn("Normal");
+        controller.Transition("Normal", "Selected").When("RunScale", true);
+        controller.Transition("Selected", "Normal").When("RunScale", false);
+        return controller;
+    }
+
+    static AnimatorController WhiteAreaAnimation()
+    {
+        var controller = new AnimatorController()
+            .Add(new AnimatorState("Hidden", 0.15f).Fade("", 0.55f, 0f))
+            .Add(new AnimatorState("Shown", 0.2f).Fade("", 0f, 0.55f))
+            .StartIn("Hidden");
+        controller.Transition("Hidden", "Shown").When("Running", true);
+        controller.Transition("Shown", "Hidden").When("Running", false);
+        return controller;
+    }
+
+    // ---- content ----
+
+    /// <summary>A picture of the drawing art (content/ui/drawing), or nothing until the art is there.</summary>
+    static Sprite? Icon(string name)
+    {
+        var folder = Path.Combine("ui", "drawing");
+        var path = Path.Combine(ContentDirectory, folder, name);
+        if (!File.Exists(path)) return null;
+        var dir = Path.GetDirectoryName(Path.Combine(folder, name)) ?? folder;
+        return SceneContent.Picture(dir, Path.GetFileName(name));
+    }
+
+    static AudioClip? Sound(string name)
+    {
+        var device = World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
+        var path = Path.Combine(ContentDirectory, SceneContent.SoundsFolder, name);
+        return File.Exists(path) ? device.LoadClip(path) : null;
+    }
+}
