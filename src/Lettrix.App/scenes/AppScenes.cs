@@ -15,7 +15,9 @@ public static class AppScenes
         scenes.Register(new SceneDefinition(SplashIndex, SplashName, SplashScene.Build));
         scenes.Register(new SceneDefinition(MainIndex, MainName, MainScene.Build));
         scenes.Register(StoryScene.Definition);
+        scenes.Register(AlbumScene.Definition);
         scenes.Register(GameScene.Definition);
         StoryArt.Prepare();
+        AlbumScene.Prepare();
     }
 }
