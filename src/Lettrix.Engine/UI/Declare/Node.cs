@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lettrix.Engine.Core;
 
 namespace Lettrix.Engine.UI.Declare;
@@ -26,6 +27,18 @@ public class Node
 
     /// <summary>The object's tag, or null to keep the default.</summary>
     public string? Tag { get; init; }
+
+    /// <summary>The object's layer (0..31, matched against camera culling masks), or null to keep the default.</summary>
+    public int? Layer { get; init; }
+
+    /// <summary>The position in the parent's space (world units for scene objects; UI elements use <see cref="Element.Offset"/>).</summary>
+    public Vector3? Position { get; init; }
+
+    /// <summary>Rotation in degrees about the object's origin (a UI element's pivot), counter-clockwise.</summary>
+    public float? Rotation { get; init; }
+
+    /// <summary>The scale in the parent's space.</summary>
+    public Vector3? Scale { get; init; }
 
     /// <summary>False to build the object hidden (it and its subtree inactive).</summary>
     public bool Active { get; init; } = true;
@@ -56,6 +69,7 @@ public class Node
         var obj = Create(parent);
         built = obj;
         if (Tag is { } tag) obj.Tag = tag;
+        if (Layer is { } layer) obj.Layer = layer;
         Arrange(obj);
         foreach (var component in Components) Attach(obj, component);
         Equip(obj);
@@ -71,6 +85,10 @@ public class Node
     /// <summary>Runs after <see cref="Create"/>, before the components are attached: placement.</summary>
     protected virtual void Arrange(SceneObject obj)
     {
+        var transform = obj.Transform;
+        if (Position is { } position) transform.LocalPosition = position;
+        if (Rotation is { } rotation) transform.LocalRotation = rotation;
+        if (Scale is { } scale) transform.LocalScale = scale;
     }
 
     /// <summary>Runs after the declared components are attached, before the children are built: components a derived declaration adds.</summary>
