@@ -120,7 +120,7 @@ public sealed class GameManager : Behaviour
     void InstantiateDrawingContents()
     {
         if (Area.shapesDrawingContents.Count != 0 || ShapesManager.instance is not { } manager || manager.shapes.Count == 0) return;
-        int layer = DrawingLayers.NameToLayer("MiddleCamera");
+        int layer = Layers.NameToLayer("MiddleCamera");
         foreach (var shape in manager.shapes)
         {
             if (shape?.gameTemplate is not { } picture) continue;

@@ -13,15 +13,18 @@ namespace Lettrix.App.Drawing;
 /// picture whose own image is the line art, with the drawing area's pointer bindings (an event
 /// trigger and a <see cref="UIEvents"/>), and a child "Parts" holding one region per book region
 /// (a white sprite of its mask at its sorting order, an alpha collider and a
-/// <see cref="ShapePart"/>). The template is its own world-space canvas on the drawing layer, one
-/// reference unit a world unit, at <see cref="LineArtOrder"/>: wherever the drawing screen puts
-/// its instance, the drawing camera draws the line art over the regions, strokes and stamps. Under
-/// another canvas (a picture button of the album) it is an ordinary element.
+/// <see cref="ShapePart"/>). Its instance goes on the shapes canvas: a world-space canvas on the
+/// drawing layer at <see cref="LineArtOrder"/> and <see cref="UnitsPerWorldUnit"/> reference units
+/// a world unit, so that the line art is drawn over the regions, strokes and stamps while the
+/// regions stay in world units.
 /// </summary>
 public static class PictureTemplates
 {
-    /// <summary>The line art's sorting order: above every region, stroke and stamp.</summary>
+    /// <summary>The shapes canvas's sorting order: above every region, stroke and stamp.</summary>
     public const int LineArtOrder = 30000;
+
+    /// <summary>Reference units per world unit on the shapes canvas (its scale is the inverse).</summary>
+    public const float UnitsPerWorldUnit = Canvas.ReferencePixelsPerUnit;
 
     public const string DrawingLayer = "MiddleCamera";
     public const string PartsName = "Parts";
@@ -98,10 +101,7 @@ public static class PictureTemplates
         var rect = Ui.Create(picture.Name, parent);
         var root = rect.Owner;
         root.LayerName = DrawingLayer;
-        rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), picture.Size, Vector2.Zero);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.SortingOrder = LineArtOrder;
+        rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), picture.Size * UnitsPerWorldUnit, Vector2.Zero);
 
         var lineArt = root.AddComponent<Image>();
         lineArt.Sprite = picture.LineArt;
@@ -113,6 +113,8 @@ public static class PictureTemplates
         root.AddComponent<UIEvents>().BindDrawArea(trigger);
 
         var parts = new SceneObject(PartsName, rect) { LayerName = DrawingLayer };
+        // Regions are placed and sized in world units.
+        parts.Transform.LocalScale = new Vector3(UnitsPerWorldUnit, UnitsPerWorldUnit, 1);
         foreach (var region in picture.Regions)
         {
             var part = new SceneObject(region.Name, parts.Transform) { LayerName = DrawingLayer };
