@@ -60,6 +60,9 @@ public static class AlbumScene
     /// <summary>Starts reading the picture book in the background.</summary>
     public static void Prepare() => PictureTemplates.Prepare(ContentDirectory);
 
+    /// <summary>Also makes the album's small copies of the line art in the background (a window's app; tests do without).</summary>
+    public static void PrepareArt() => PictureTemplates.PrepareThumbnails(ContentDirectory);
+
     static string ContentDirectory => Content.ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
     public static void Build(Scene scene)
