@@ -76,7 +76,7 @@ public static class GameScene
         public static float DrawAreaCentreY => ((DrawAreaBottom + DrawAreaTop) / 2 - Height / 2) * UnitsPerReference;
         public static Vector2 DrawAreaSize => new(Width * UnitsPerReference, (DrawAreaTop - DrawAreaBottom) * UnitsPerReference);
 
-        public const float CursorScale = 0.5f;
+        public const float CursorScale = 0.4f;
         public const int CursorOrder = 32000;
         public const int PageOrder = -32000;
         public const float StampSide = 1.1f;
@@ -120,12 +120,9 @@ public static class GameScene
         new Node("MiddleCamera") { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
         Page();
 
-        var manager = new GameManager
-        {
-            drawCamera = drawCamera,
-            arrowSprite = Icon("cursor_arrow.png") ?? Look.RoundedSprite(64, 64, 32),
-        };
-        manager.cursor = Cursor(manager.arrowSprite);
+        var arrow = Icon("cursor_arrow.png");
+        var manager = new GameManager { drawCamera = drawCamera, arrowSprite = arrow ?? Look.RoundedSprite(64, 64, 32) };
+        manager.cursor = Cursor(manager.arrowSprite, arrow is null ? Look.Ink with { A = 0.7f } : Color.White);
         manager.lineTemplate = LineTemplate();
         manager.stampTemplate = StampTemplate();
 
@@ -241,16 +238,17 @@ public static class GameScene
         var renderer = page.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingOrder = Layout.PageOrder;
-        float side = PictureScale() * MathF.Max(PictureSize.X, PictureSize.Y) + Layout.PictureMargin;
+        var size = PictureScale() * PictureSize + new Vector2(Layout.PictureMargin);
         page.Transform.LocalPosition = new Vector3(0, Layout.DrawAreaCentreY, 0);
-        page.Transform.LocalScale = new Vector3(side / sprite.Size.X, side / sprite.Size.Y, 1);
+        page.Transform.LocalScale = new Vector3(size.X / sprite.Size.X, size.Y / sprite.Size.Y, 1);
     }
 
-    static SceneObject Cursor(Sprite? arrow)
+    static SceneObject Cursor(Sprite? arrow, Color tint)
     {
         var cursor = new SceneObject("Cursor") { Layer = Layers.Default };
         var renderer = cursor.AddComponent<SpriteRenderer>();
         renderer.Sprite = arrow;
+        renderer.Color = tint;
         renderer.SortingOrder = Layout.CursorOrder;
         cursor.Transform.LocalScale = new Vector3(Layout.CursorScale, Layout.CursorScale, 1);
         var shadow = new SceneObject("Shadow", cursor.Transform) { Layer = Layers.Default };
