@@ -27,6 +27,22 @@ internal sealed class LineBuffer : IDisposable
         shader.Draw(buffer.gpu, buffer.indexCount, entry, textureId, tint);
     }
 
+    /// <summary>
+    /// Uploads what changed of the entry's mesh now, before the frame's drawing starts: a software
+    /// renderer has to finish every queued draw before it may change a buffer they might read.
+    /// </summary>
+    public static void Prepare(LineCache.Entry entry)
+    {
+        if (entry.Mesh.IndexCount == 0) return;
+        if (entry.Gpu is not LineBuffer buffer)
+        {
+            entry.Gpu?.Dispose();
+            buffer = new LineBuffer();
+            entry.Gpu = buffer;
+        }
+        buffer.Upload(entry);
+    }
+
     void Upload(LineCache.Entry entry)
     {
         if (uploadedStamp == entry.Stamp) return;

@@ -29,7 +29,6 @@ internal sealed class StrokeCache : IDisposable
     RenderTexture2D texture;
     WorldView area;
     float pixelsPerUnit;
-    bool stale;
 
     /// <summary>How many of the newest settled lines are drawn from buffers instead of the texture, so undoing them is cheap.</summary>
     public int DirectTail { get; set; } = 16;
@@ -48,10 +47,21 @@ internal sealed class StrokeCache : IDisposable
         foreach (var line in run) cache.Get(line, viewPixelsPerUnit, frame);
         int settled = 0;
         while (settled < run.Count && cache.IsSettled(run[settled], frame)) settled++;
-        if (texture.Id == 0 || !Inside(view, area) || viewPixelsPerUnit > pixelsPerUnit * 1.01f) Place(view, viewPixelsPerUnit, zoom);
         // What the texture holds is kept while it is still the settled front of the run.
-        bool grows = !stale && IsPrefix(run, cache, viewPixelsPerUnit, frame, settled);
+        bool grows = IsPrefix(run, cache, viewPixelsPerUnit, frame, settled);
         int cut = Math.Max(settled - DirectTail, grows ? drawn.Count : 0);
+        // The lines drawn from their buffers get their changes uploaded before any drawing.
+        for (int i = cut; i < run.Count; i++)
+        {
+            if (!cache.IsSettled(run[i], frame)) LineBuffer.Prepare(cache.Get(run[i], viewPixelsPerUnit, frame));
+        }
+        // A short run needs no texture at all.
+        if (cut == 0 && drawn.Count == 0) return;
+        if (texture.Id == 0 || !Inside(view, area) || viewPixelsPerUnit > pixelsPerUnit * 1.01f)
+        {
+            Place(view, viewPixelsPerUnit, zoom);
+            grows = false;
+        }
         if (grows && cut == drawn.Count) return;
         if (!grows) drawn.Clear();
         Begin(clear: !grows);
@@ -64,7 +74,6 @@ internal sealed class StrokeCache : IDisposable
             LinesRedrawn++;
         }
         End(context);
-        stale = false;
     }
 
     /// <summary>Draws the run in the context's world space of <paramref name="view"/>: the texture, then the direct tail.</summary>
@@ -121,7 +130,6 @@ internal sealed class StrokeCache : IDisposable
         Rl.SetTextureWrap(texture.Texture, TextureWrap.Clamp);
         area = next;
         pixelsPerUnit = detail;
-        stale = true;
         drawn.Clear();
     }
 
