@@ -48,15 +48,22 @@ def svg(width_px, body, defs=""):
             f'viewBox="0 0 {pages.PAGE_W} {pages.PAGE_H}"><defs>{defs}</defs>{body}</svg>')
 
 
+# The page's edge lies this far inside the canvas, so that its border line stays whole on the line art.
+PAGE_INSET = 8
+# Transparent pixels around every cropped mask: a sampler that wraps at the texture's edges then
+# blends in nothing from the opposite edge.
+MASK_PADDING = 2
+
+
 def page_clip():
-    inset = T / 2
-    return (f'<clipPath id="page"><rect x="{inset}" y="{inset}" width="{pages.PAGE_W - T}" '
-            f'height="{pages.PAGE_H - T}" rx="{pages.PAGE_RADIUS}"/></clipPath>')
+    inset = PAGE_INSET
+    return (f'<clipPath id="page"><rect x="{inset}" y="{inset}" width="{pages.PAGE_W - 2 * inset}" '
+            f'height="{pages.PAGE_H - 2 * inset}" rx="{pages.PAGE_RADIUS}"/></clipPath>')
 
 
 def page_border():
-    inset = T / 2
-    return (f'<rect x="{inset}" y="{inset}" width="{pages.PAGE_W - T}" height="{pages.PAGE_H - T}" '
+    inset = PAGE_INSET
+    return (f'<rect x="{inset}" y="{inset}" width="{pages.PAGE_W - 2 * inset}" height="{pages.PAGE_H - 2 * inset}" '
             f'rx="{pages.PAGE_RADIUS}" fill="none" stroke="#000000" stroke-width="{T * 1.4}"/>')
 
 
@@ -109,6 +116,12 @@ def save(alpha, grey, path):
     Image.merge("LA", (Image.new("L", alpha.size, grey), alpha)).save(path, optimize=True)
 
 
+def edge_alpha(image):
+    width, height = image.size
+    return [image.getpixel((x, y)) for x in range(width) for y in (0, height - 1)] + \
+        [image.getpixel((x, y)) for y in range(height) for x in (0, width - 1)]
+
+
 def deepest_point(safe):
     """The pixel of `safe` (255 = allowed) farthest from its edges; the middle one among equals."""
     last = None
@@ -153,6 +166,8 @@ def make_page(page, entries, preview_dir):
         line_big = None
     else:
         line_big = render(line_art_svg(page, line_px), f"{page.name}/line")
+        if max(edge_alpha(line_big)) > 0:
+            raise SystemExit(f"{page.name}: the line art reaches the edge of its picture")
         save(line_big, 0, os.path.join(folder, "line.png"))
         line_small = render(line_art_svg(page, mask_px), f"{page.name}/line-small")
     clear_of_ink = line_small.point(lambda v: 255 if v < 8 else 0)
@@ -171,8 +186,13 @@ def make_page(page, entries, preview_dir):
         for other, other_alpha in zip(regions, masks):
             if other is not region and other_alpha.getpixel((px, py)) > 0:
                 raise SystemExit(f"{page.name}: {other.name} covers the inside point of {region.name}")
-        save(alpha.crop(box), 255, os.path.join(folder, region.name + ".png"))
         left, top, right, bottom = box
+        left, top = max(0, left - MASK_PADDING), max(0, top - MASK_PADDING)
+        right, bottom = min(alpha.size[0], right + MASK_PADDING), min(alpha.size[1], bottom + MASK_PADDING)
+        crop = alpha.crop((left, top, right, bottom))
+        if max(edge_alpha(crop)) > 0:
+            raise SystemExit(f"{page.name}: the mask of {region.name} reaches the edge of the page's canvas")
+        save(crop, 255, os.path.join(folder, region.name + ".png"))
         scale = 1 / MASK_SCALE
         manifest_regions.append({
             "name": region.name, "mask": f"{page.name}/{region.name}.png",

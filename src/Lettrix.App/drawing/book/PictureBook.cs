@@ -128,7 +128,7 @@ public static partial class PictureBook
     }
 
     /// <summary>A texture for the PNG at <paramref name="path"/>, its pixels decoded onto the CPU when asked.</summary>
-    static Texture LoadImage(string path, bool pixels) => PngDecoder.LoadTexture(path, decodePixels: pixels);
+    static Texture LoadImage(string path, bool pixels) => TextureFile.Load(path, keepPixels: pixels);
 
     static Texture Read(string file, Func<Texture> load)
     {
@@ -140,7 +140,7 @@ public static partial class PictureBook
         {
             throw new BadPicture($"{file}: the file is missing");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (TextureFile.IsRefusal(e) || e is ArgumentException)
         {
             throw new BadPicture($"{file}: the file cannot be read ({e.Message})");
         }
