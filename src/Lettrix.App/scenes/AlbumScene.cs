@@ -53,14 +53,14 @@ public static class AlbumScene
     }
 
     /// <summary>The album, built anew each time it opens; the pictures come from the run's <see cref="ShapesManager"/>.</summary>
-    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
+    public static SceneDefinition Definition => AppScenes.Find(Name);
 
     /// <summary>Starts reading the picture book in the background.</summary>
     public static void Prepare() => PictureTemplates.Prepare(ContentDirectory);
 
     static string ContentDirectory => Content.ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
-    static void Build()
+    public static void Build(Scene scene)
     {
         new Node("MainCamera") { Tag = "MainCamera", Components = { new Camera { BackgroundColor = Look.Sky } } }.Build();
         PictureTemplates.Manager();

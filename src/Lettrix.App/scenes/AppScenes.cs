@@ -19,7 +19,7 @@ public static class AppScenes
         new(SplashIndex, SplashName, SplashScene.Build),
         new(MainIndex, MainName, MainScene.Build),
         new(StoryScene.BuildIndex, StoryScene.Name, StoryScene.Build),
-        AlbumScene.Definition,
+        new(AlbumScene.BuildIndex, AlbumScene.Name, AlbumScene.Build),
         GameScene.Definition,
     ];
 

@@ -135,11 +135,13 @@ public sealed class ShapesTable : Behaviour
         copy.SetActive(true);
     }
 
-    // A picture button passes the interstitial gate first.
+    // A picture button passes the interstitial gate first. The album's handlers are taken at the
+    // tap: a gate that completes after the album has gone reaches no other scene's handlers.
     static void Gate(TableShape shape)
     {
-        void Open() => World.Current.FindObjectOfType<UIEvents>()?.AlbumShapeEvent(shape);
-        if (AdsManager.instance is { } ads) ads.ShowAdUnit(Open, "draw_select", null, false);
+        if (World.Current.FindObjectOfType<UIEvents>() is not { } events) return;
+        void Open() => events.AlbumShapeEvent(shape);
+        if (AdsManager.instance is { } ads && ads.IsAlive()) ads.ShowAdUnit(Open, "draw_select", null, false);
         else Open();
     }
 }
