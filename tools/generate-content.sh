@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates everything under content/ that the app loads (except the content server's remote
-# configuration) from tools/content-words.tsv and the drawings in tools/gen/pictures.py.
+# configuration) from tools/content-words.tsv, the drawings in tools/gen/pictures.py and the
+# picture book's pages in tools/gen/book/.
 # Safe to run again: each step replaces its own outputs and removes files it no longer makes.
 set -euo pipefail
 
@@ -26,6 +27,12 @@ echo "clips"
 python3 "$gen/videos.py"
 echo "catalogue"
 python3 "$gen/catalogue.py"
+echo "picture book"
+# The book needs Python's imaging library (Debian's python3-pil); take the system's Python when
+# the first python3 on the path lacks it.
+book_python=python3
+python3 -c 'import PIL' 2>/dev/null || book_python=/usr/bin/python3
+"$book_python" "$gen/book/book.py"
 
 # The repository carries the media, so keep every clip and the whole set small.
 status=0

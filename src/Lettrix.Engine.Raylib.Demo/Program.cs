@@ -45,7 +45,6 @@ Log.AddSink(new ConsoleSink());
 var world = new World(new SystemClock());
 using var host = new DesktopHost(world, options);
 host.WorldPass.CacheStrokes = !direct;
-host.WorldPass.StrokeScale = strokeScale;
 
 var cameraObject = new SceneObject("MainCamera") { Tag = "MainCamera" };
 var camera = cameraObject.AddComponent<Camera>();

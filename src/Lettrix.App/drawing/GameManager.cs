@@ -120,7 +120,7 @@ public sealed class GameManager : Behaviour
     void InstantiateDrawingContents()
     {
         if (Area.shapesDrawingContents.Count != 0 || ShapesManager.instance is not { } manager || manager.shapes.Count == 0) return;
-        int layer = DrawingLayers.NameToLayer("MiddleCamera");
+        int layer = Layers.NameToLayer("MiddleCamera");
         foreach (var shape in manager.shapes)
         {
             if (shape?.gameTemplate is not { } picture) continue;
@@ -524,8 +524,10 @@ public sealed class GameManager : Behaviour
         currentLine.SetSortingOrder(order);
         if (currentTool.repeatedTexture)
         {
-            var material = new Material(DotShader) { MainTexture = currentToolContent?.sprite?.Texture };
-            currentLine.SetMaterial(material);
+            var texture = currentToolContent?.sprite?.Texture;
+            // The pattern repeats along the stroke, so its texture wraps around.
+            if (texture is not null) texture.WrapMode = TextureWrapMode.Repeat;
+            currentLine.SetMaterial(new Material(DotShader) { MainTexture = texture });
             if (currentLine.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
         }
         else currentLine.SetMaterial(currentTool.drawMaterial);

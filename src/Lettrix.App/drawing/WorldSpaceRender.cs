@@ -10,8 +10,7 @@ public sealed class WorldSpaceRender : Behaviour
     {
         if (GetComponent<Canvas>() is not { } canvas || Transform is not RectTransform rect) return;
         var (position, size, min, max, pivot, scale) = (rect.AnchoredPosition, rect.SizeDelta, rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.LocalScale);
-        // Until the engine has world-space canvases the mode stays as it is; the rectangle round trip is the same.
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
         (rect.AnchoredPosition, rect.SizeDelta, rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.LocalScale) = (position, size, min, max, pivot, scale);
     }
 }

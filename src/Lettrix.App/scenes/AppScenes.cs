@@ -2,7 +2,10 @@ using Lettrix.Engine.Scenes;
 
 namespace Lettrix.App.Scenes;
 
-/// <summary>The app's scenes by build index and name, as the composition root registers them.</summary>
+/// <summary>
+/// The app's scenes: one list of build index, name and builder, registered alike by the desktop
+/// executable and the headless test hosts. A new scene is one row of <see cref="All"/>.
+/// </summary>
 public static class AppScenes
 {
     public const int SplashIndex = 0;
@@ -10,12 +13,26 @@ public static class AppScenes
     public const int MainIndex = 1;
     public const string MainName = "Main";
 
+    /// <summary>Every scene the app can load, by build index and name.</summary>
+    public static IReadOnlyList<SceneDefinition> All { get; } =
+    [
+        new(SplashIndex, SplashName, SplashScene.Build),
+        new(MainIndex, MainName, MainScene.Build),
+        new(StoryScene.BuildIndex, StoryScene.Name, StoryScene.Build),
+        AlbumScene.Definition,
+        GameScene.Definition,
+    ];
+
+    /// <summary>The scene of the list named <paramref name="name"/>.</summary>
+    /// <exception cref="ArgumentException">for a name the list does not hold</exception>
+    public static SceneDefinition Find(string name) =>
+        All.FirstOrDefault(scene => scene.Name == name) ?? throw new ArgumentException($"The app has no scene named '{name}'.", nameof(name));
+
+    /// <summary>Registers every scene of <see cref="All"/> with <paramref name="scenes"/>.</summary>
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(new SceneDefinition(SplashIndex, SplashName, SplashScene.Build));
-        scenes.Register(new SceneDefinition(MainIndex, MainName, MainScene.Build));
-        scenes.Register(StoryScene.Definition);
-        scenes.Register(GameScene.Definition);
+        foreach (var scene in All) scenes.Register(scene);
         StoryArt.Prepare();
+        AlbumScene.Prepare();
     }
 }

@@ -76,7 +76,7 @@ public static class GameScene
         public static float DrawAreaCentreY => ((DrawAreaBottom + DrawAreaTop) / 2 - Height / 2) * UnitsPerReference;
         public static Vector2 DrawAreaSize => new(Width * UnitsPerReference, (DrawAreaTop - DrawAreaBottom) * UnitsPerReference);
 
-        public const float CursorScale = 0.5f;
+        public const float CursorScale = 0.4f;
         public const int CursorOrder = 32000;
         public const int PageOrder = -32000;
         public const float StampSide = 1.1f;
@@ -113,19 +113,16 @@ public static class GameScene
         var templates = PersistentTemplates();
         new Node(nameof(SingletonManager)) { Components = { new SingletonManager { values = templates } } }.Build();
 
-        var mainCamera = new Camera { Depth = 1, CullingMask = 1 << DrawingLayers.Default, ClearsBackground = false };
+        var mainCamera = new Camera { Depth = 1, CullingMask = 1 << Layers.Default, ClearsBackground = false };
         new Node("MainCamera") { Tag = "MainCamera", Components = { mainCamera } }.Build();
-        var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << DrawingLayers.MiddleCamera, BackgroundColor = Color.FromHex("#D9F1FF") };
+        var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << Layers.MiddleCamera, BackgroundColor = Color.FromHex("#D9F1FF") };
         var zoom = new CameraZoom { targetCamera = drawCamera };
         new Node("MiddleCamera") { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
         Page();
 
-        var manager = new GameManager
-        {
-            drawCamera = drawCamera,
-            arrowSprite = Icon("cursor_arrow.png") ?? Look.RoundedSprite(64, 64, 32),
-        };
-        manager.cursor = Cursor(manager.arrowSprite);
+        var arrow = Icon("cursor_arrow.png");
+        var manager = new GameManager { drawCamera = drawCamera, arrowSprite = arrow ?? Look.RoundedSprite(64, 64, 32) };
+        manager.cursor = Cursor(manager.arrowSprite, arrow is null ? Look.Ink with { A = 0.7f } : Color.White);
         manager.lineTemplate = LineTemplate();
         manager.stampTemplate = StampTemplate();
 
@@ -172,39 +169,53 @@ public static class GameScene
 
     // ---- the persistent pieces ----
 
+    /// <summary>
+    /// The run's pictures (the shapes manager the album shares) and the templates of the pieces
+    /// that outlive the scene: the shapes canvas (a world-space canvas on the drawing layer that
+    /// holds the picture instances, over the strokes), the drawing canvas with the drawing
+    /// containers, and the sound sources.
+    /// </summary>
     static SceneObject[] PersistentTemplates()
     {
-        var shapes = new ShapesManager();
-        if (!ShapesManager.instance.IsAlive())
-        {
-            // The pictures' templates are made only while the run has no book yet: later visits keep the instances.
-            var pictures = PictureBook.Load(ContentDirectory);
-            if (pictures.Count == 0)
-            {
-                Log.Info("The drawing screen uses its stand-in pictures: the content has no picture book");
-                pictures = StandInBook.Pictures();
-            }
-            var holder = new Node("PictureTemplates") { Active = false }.Build();
-            foreach (var template in PictureTemplates.Build(pictures, holder.Transform))
-                shapes.shapes.Add(new ShapesManager.Shape { gameTemplate = template });
-            PictureSize = pictures.Count > 0 ? pictures[0].Size : Vector2.One;
-        }
-        var shapesManager = new Node(nameof(ShapesManager)) { Active = false, Components = { shapes } }.Build();
-
-        var canvas = new ShapesCanvas();
-        var shapesCanvas = new Node(nameof(ShapesCanvas)) { Active = false, Components = { canvas } }.Build();
-        var container = new SceneObject("Shapes", shapesCanvas.Transform) { Layer = DrawingLayers.MiddleCamera };
-        container.Transform.LocalPosition = new Vector3(0, Layout.DrawAreaCentreY, 0);
+        var shapes = PictureTemplates.Manager();
+        if (shapes.shapes.FirstOrDefault()?.gameTemplate?.Transform is RectTransform first)
+            PictureSize = first.SizeDelta / PictureTemplates.UnitsPerWorldUnit;
         float scale = PictureScale();
-        container.Transform.LocalScale = new Vector3(scale, scale, 1);
-        canvas.shapesContainer = container.Transform;
 
-        var drawCanvas = new DrawCanvas();
-        var drawCanvasObject = new Node(nameof(DrawCanvas)) { Active = false, Components = { drawCanvas } }.Build();
-        drawCanvas.drawingArea = new SceneObject("drawingArea", drawCanvasObject.Transform) { Layer = DrawingLayers.MiddleCamera }.Transform;
+        var shapesCanvas = new Element(nameof(ShapesCanvas))
+        {
+            Active = false,
+            Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
+            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder }, new ShapesCanvas() },
+            // The singleton manager puts the canvas at the origin: the pictures sit in the drawing area's middle inside it.
+            Children =
+            {
+                new Element("Shapes")
+                {
+                    Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
+                    Offset = new Vector2(0, Layout.DrawAreaCentreY * PictureTemplates.UnitsPerWorldUnit / scale),
+                },
+            },
+        };
+        shapesCanvas.Build();
+        shapesCanvas.Object.LayerName = PictureTemplates.DrawingLayer;
+        shapesCanvas.Object.Transform.LocalScale = new Vector3(scale / PictureTemplates.UnitsPerWorldUnit, scale / PictureTemplates.UnitsPerWorldUnit, 1);
+        shapesCanvas.Get<ShapesCanvas>().shapesContainer = shapesCanvas.Children[0].Object.Transform;
+
+        var drawArea = new Element("drawingArea");
+        var drawCanvas = new Element(nameof(DrawCanvas))
+        {
+            Active = false,
+            Size = Layout.DrawAreaSize,
+            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace }, new DrawCanvas(), new WorldSpaceRender() },
+            Children = { drawArea },
+        };
+        drawCanvas.Build();
+        drawCanvas.Object.LayerName = PictureTemplates.DrawingLayer;
+        drawCanvas.Get<DrawCanvas>().drawingArea = drawArea.Object.Transform;
 
         var sources = new Node(nameof(AudioSources)) { Active = false, Components = { new AudioSource(), new AudioSource(), new AudioSources() } }.Build();
-        return [shapesManager, shapesCanvas, drawCanvasObject, sources];
+        return [shapesCanvas.Object, drawCanvas.Object, sources];
     }
 
     /// <summary>The book's page size in world units; the first visit of the run sets it.</summary>
@@ -223,23 +234,24 @@ public static class GameScene
     static void Page()
     {
         var sprite = Look.RoundedSprite(256, 256, 20);
-        var page = new SceneObject("Page") { Layer = DrawingLayers.MiddleCamera };
+        var page = new SceneObject("Page") { Layer = Layers.MiddleCamera };
         var renderer = page.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingOrder = Layout.PageOrder;
-        float side = PictureScale() * MathF.Max(PictureSize.X, PictureSize.Y) + Layout.PictureMargin;
+        var size = PictureScale() * PictureSize + new Vector2(Layout.PictureMargin);
         page.Transform.LocalPosition = new Vector3(0, Layout.DrawAreaCentreY, 0);
-        page.Transform.LocalScale = new Vector3(side / sprite.Size.X, side / sprite.Size.Y, 1);
+        page.Transform.LocalScale = new Vector3(size.X / sprite.Size.X, size.Y / sprite.Size.Y, 1);
     }
 
-    static SceneObject Cursor(Sprite? arrow)
+    static SceneObject Cursor(Sprite? arrow, Color tint)
     {
-        var cursor = new SceneObject("Cursor") { Layer = DrawingLayers.Default };
+        var cursor = new SceneObject("Cursor") { Layer = Layers.Default };
         var renderer = cursor.AddComponent<SpriteRenderer>();
         renderer.Sprite = arrow;
+        renderer.Color = tint;
         renderer.SortingOrder = Layout.CursorOrder;
         cursor.Transform.LocalScale = new Vector3(Layout.CursorScale, Layout.CursorScale, 1);
-        var shadow = new SceneObject("Shadow", cursor.Transform) { Layer = DrawingLayers.Default };
+        var shadow = new SceneObject("Shadow", cursor.Transform) { Layer = Layers.Default };
         var shadowRenderer = shadow.AddComponent<SpriteRenderer>();
         shadowRenderer.Sprite = arrow;
         shadowRenderer.Color = new Color(0, 0, 0, 0.3f);
@@ -250,12 +262,12 @@ public static class GameScene
 
     static SceneObject LineTemplate()
     {
-        var paint = new SceneObject("PaintLineTemplate") { Layer = DrawingLayers.MiddleCamera };
+        var paint = new SceneObject("PaintLineTemplate") { Layer = Layers.MiddleCamera };
         paint.AddComponent<LineRenderer>().NumCapVertices = Layout.LineCapVertices;
         paint.AddComponent<PaintLine>();
         paint.SetActive(false);
 
-        var line = new SceneObject("LineTemplate", null, new RectTransform()) { Layer = DrawingLayers.MiddleCamera };
+        var line = new SceneObject("LineTemplate", null, new RectTransform()) { Layer = Layers.MiddleCamera };
         var renderer = line.AddComponent<LineRenderer>();
         renderer.NumCapVertices = Layout.LineCapVertices;
         renderer.NumCornerVertices = Layout.LineCornerVertices;
@@ -266,7 +278,7 @@ public static class GameScene
 
     static SceneObject StampTemplate()
     {
-        var stamp = new SceneObject("StampTemplate") { Layer = DrawingLayers.MiddleCamera };
+        var stamp = new SceneObject("StampTemplate") { Layer = Layers.MiddleCamera };
         stamp.AddComponent<SpriteRenderer>();
         // Stamp pictures are 256 pixels at 100 per unit.
         float scale = Layout.StampSide / 2.56f;

@@ -5,6 +5,7 @@ using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Scenes;
 using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
@@ -15,135 +16,187 @@ namespace Lettrix.App.Scenes;
 /// </summary>
 public static class MainScene
 {
-    static readonly Vector2 ButtonSize = new(920, 340);
+    /// <summary>The menu's numbers, in reference units of the 1080×1920 canvas (offsets from its centre).</summary>
+    static class Layout
+    {
+        public static readonly Vector2 SunAt = new(-440, 830);
+        public const float SunGlow = 340, Sun = 240;
+        public static readonly Vector2 CloudAt = new(400, 560), LowCloudAt = new(-380, -760);
+        public const float CloudWidth = 280, LowCloudWidth = 320;
+        // Low hills whose tops show between the last button and the banner strip.
+        public static readonly Vector2 GrassSize = new(1240, 320), GrassAt = new(0, -920);
+        public const int GrassRadius = 120;
+
+        public static readonly Vector2 TitleAt = new(0, 640);
+        public const float TitleFont = 300;
+        public static readonly Vector2 SubtitleSize = new(900, 120), SubtitleAt = new(0, 470);
+        public const float SubtitleFont = 84;
+
+        public static readonly Vector2 ButtonSize = new(920, 340);
+        public static readonly Vector2 AbcAt = new(0, 230), WordsAt = new(0, -150), DrawingAt = new(0, -530);
+        public static readonly Vector2 RateSize = new(280, 150), RateOffset = new(-36, -36);
+        public const float RateFont = 64;
+
+        // Big "A" in front of a smaller "B" and "C", like letter blocks.
+        public static readonly Vector2 SmallLetter = new(120), BigLetter = new(190);
+        public static readonly Vector2 LetterBAt = new(62, 72), LetterCAt = new(78, -58), LetterAAt = new(-36, 0);
+
+        public const float Palette = 220, Paint = 62, PaintRing = 64;
+
+        public const int BlockRadius = 64;
+        public static readonly Vector2 PadlockSize = new(200, 240), PadlockOffset = new(178, 6);
+        public const float Shackle = 150, ShackleHole = 92, Keyhole = 40;
+        public static readonly Vector2 ShackleAt = new(0, 42), LockBodySize = new(190, 150), LockBodyAt = new(0, -40), KeyholeAt = new(0, 6);
+        public const int LockBodyRadius = 36;
+        public const float HintFont = 96;
+        public static readonly Insets HintInsets = new(350, 30, 40, 30);
+
+        public static readonly Vector2 LoadingPanelSize = new(720, 820), LoadingLetterSize = new(460), LoadingLetterAt = new(0, 90);
+        public const int LoadingPanelRadius = 72;
+        public static readonly Vector2 LoadingTextSize = new(640, 140), LoadingTextAt = new(0, -270);
+        public const float LoadingFont = 96;
+    }
 
     public static void Build(Scene scene)
     {
-        var main = new SceneObject(nameof(LettrixMain)).AddComponent<LettrixMain>();
-        main.LettrixSprites = SceneContent.LetterSprites();
+        var main = new LettrixMain { LettrixSprites = SceneContent.LetterSprites() };
+        new Node(nameof(LettrixMain)) { Components = { main } }.Build();
 
-        var canvas = Ui.CreateCanvas("Canvas", 0, 0.5f);
-        var root = canvas.Transform;
-        Backdrop(root);
+        var block = Block();
+        var drawing = new BigButton(nameof(LettrixMain.btnDrawing), "Draw", "Colouring book", Look.Orange, Layout.ButtonSize)
+        {
+            Offset = Layout.DrawingAt,
+            OnClick = main.PlayDrawing,
+            Picture = { PalettePicture() },
+            Children = { block },
+        };
+        var popup = new PopupLoadInter();
+        var loading = LoadingPopup(popup, main.LettrixSprites.FirstOrDefault());
+        var canvas = new CanvasElement("Canvas")
+        {
+            MatchWidthOrHeight = 0.5f,
+            Children =
+            {
+                Backdrop(),
+                new ColourfulWord("Title", "Lettrix", Layout.TitleFont) { Offset = Layout.TitleAt },
+                new LookLabel("Subtitle", "What shall we play?", Layout.SubtitleFont, Look.Ink) { Size = Layout.SubtitleSize, Offset = Layout.SubtitleAt },
+                new BigButton(main.PlayFristTheme, "ABC", "Alphabet videos", Look.Berry, Layout.ButtonSize)
+                {
+                    Offset = Layout.AbcAt,
+                    Picture = { LetterPicture() },
+                },
+                new BigButton(main.PlaySecondTheme, "Words", "Word videos", Look.Leaf, Layout.ButtonSize)
+                {
+                    Offset = Layout.WordsAt,
+                    Picture =
+                    {
+                        new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch, Insets = 0 },
+                    },
+                },
+                drawing,
+                new LookButton(main.Rate, "Rate us", Look.Grape, Layout.RateSize) { FontSize = Layout.RateFont, Anchors = Anchors.TopRight, Size = Layout.RateSize, Offset = Layout.RateOffset },
+                loading.Root,
+            },
+        };
+        canvas.Build();
 
-        Look.ColourfulWord("Title", root, "Lettrix", 300).AnchoredPosition = new Vector2(0, 640);
-        var subtitle = Look.Label("Subtitle", root, "What shall we play?", 84, Look.Ink);
-        ((RectTransform)subtitle.Transform).SizeDelta = new Vector2(900, 120);
-        ((RectTransform)subtitle.Transform).AnchoredPosition = new Vector2(0, 470);
+        main.btnDrawing = drawing.Button;
+        main.objBlock = block.Object;
+        popup.content = loading.Content.Object;
+        main.LoadingPanel = loading.Panel.Object;
+        main.LoadingLettrixImage = loading.Letter.Image;
 
-        var abc = Look.BigButton(nameof(LettrixMain.PlayFristTheme), root, "ABC", "Alphabet videos", Look.Berry, ButtonSize, main.PlayFristTheme, out var abcPicture);
-        ((RectTransform)abc.Transform).AnchoredPosition = new Vector2(0, 230);
-        LetterPicture(abcPicture);
-
-        var words = Look.BigButton(nameof(LettrixMain.PlaySecondTheme), root, "Words", "Word videos", Look.Leaf, ButtonSize, main.PlaySecondTheme, out var wordsPicture);
-        ((RectTransform)words.Transform).AnchoredPosition = new Vector2(0, -150);
-        ((RectTransform)Look.Picture("Picture", wordsPicture, SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero).Transform).StretchToParent();
-
-        var drawing = Look.BigButton(nameof(LettrixMain.btnDrawing), root, "Draw", "Colouring book", Look.Orange, ButtonSize, main.PlayDrawing, out var drawingPicture);
-        ((RectTransform)drawing.Transform).AnchoredPosition = new Vector2(0, -530);
-        PalettePicture(drawingPicture);
-        main.btnDrawing = drawing;
-        main.objBlock = Block(drawing.Transform).Owner;
-
-        var rate = Look.Button(nameof(LettrixMain.Rate), root, "Rate us", Look.Grape, new Vector2(280, 150), main.Rate, 64);
-        ((RectTransform)rate.Transform).Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(280, 150), new Vector2(-36, -36));
-
-        var popup = LoadingPopup(root, main);
-
-        var ui = new SceneObject(nameof(UIManager)).AddComponent<UIManager>();
-        ui.arrPopups = [popup];
-        ui.canvasScaler = canvas.Owner.GetComponent<CanvasScaler>();
-        new SceneObject(nameof(EventSystem)).AddComponent<EventSystem>();
+        new Node(nameof(UIManager)) { Components = { new UIManager { arrPopups = [popup], canvasScaler = canvas.Get<CanvasScaler>() } } }.Build();
+        new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
     }
 
-    static void Backdrop(Transform root)
-    {
-        Look.Background("Background", root, Look.Sky);
-        Look.Circle("SunGlow", root, Look.Sun with { A = 0.35f }, 340).RectTransform!.AnchoredPosition = new Vector2(-440, 830);
-        Look.Circle("Sun", root, Look.Sun, 240).RectTransform!.AnchoredPosition = new Vector2(-440, 830);
-        Look.Cloud("Cloud", root, new Vector2(400, 560), 280);
-        Look.Cloud("Cloud", root, new Vector2(-380, -760), 320);
-        // Low hills whose tops show between the last button and the banner strip.
-        var grass = Look.Panel("Grass", root, Look.Leaf, new Vector2(1240, 320), 120);
-        grass.RaycastTarget = false;
-        ((RectTransform)grass.Transform).AnchoredPosition = new Vector2(0, -920);
-    }
+    static IEnumerable<Node> Backdrop() =>
+    [
+        new LookBackground("Background", Look.Sky),
+        new LookCircle("SunGlow", Look.Sun with { A = 0.35f }, Layout.SunGlow) { Offset = Layout.SunAt },
+        new LookCircle("Sun", Look.Sun, Layout.Sun) { Offset = Layout.SunAt },
+        new LookCloud("Cloud", Layout.CloudAt, Layout.CloudWidth),
+        new LookCloud("Cloud", Layout.LowCloudAt, Layout.LowCloudWidth),
+        new LookPanel("Grass", Look.Leaf, Layout.GrassSize, Layout.GrassRadius) { RaycastTarget = false, Offset = Layout.GrassAt },
+    ];
 
-    // Big "A" in front of a smaller "B" and "C", like letter blocks.
-    static void LetterPicture(RectTransform slot)
-    {
-        var b = Look.Picture("LetterB", slot, SceneContent.Picture(SceneContent.LettersFolder, "letter_b.png"), new Vector2(120));
-        b.RectTransform!.AnchoredPosition = new Vector2(62, 72);
-        var c = Look.Picture("LetterC", slot, SceneContent.Picture(SceneContent.LettersFolder, "letter_c.png"), new Vector2(120));
-        c.RectTransform!.AnchoredPosition = new Vector2(78, -58);
-        var a = Look.Picture("Picture", slot, SceneContent.Picture(SceneContent.LettersFolder, "letter_a.png"), new Vector2(190));
-        a.RectTransform!.AnchoredPosition = new Vector2(-36, 0);
-    }
+    static IEnumerable<Node> LetterPicture() =>
+    [
+        new LookPicture("LetterB", SceneContent.Picture(SceneContent.LettersFolder, "letter_b.png"), Layout.SmallLetter) { Offset = Layout.LetterBAt },
+        new LookPicture("LetterC", SceneContent.Picture(SceneContent.LettersFolder, "letter_c.png"), Layout.SmallLetter) { Offset = Layout.LetterCAt },
+        new LookPicture("Picture", SceneContent.Picture(SceneContent.LettersFolder, "letter_a.png"), Layout.BigLetter) { Offset = Layout.LetterAAt },
+    ];
 
     // Paint dots on a palette: the colouring book at a glance.
-    static void PalettePicture(RectTransform slot)
+    static Node PalettePicture()
     {
-        var palette = Look.Circle("Picture", slot, Look.Cream, 220);
-        ((RectTransform)palette.Transform).AnchoredPosition = Vector2.Zero;
         Color[] paints = [Look.Berry, Look.Sun, Look.Leaf, Look.Grape, Look.Sky];
-        for (int i = 0; i < paints.Length; i++)
+        return new LookCircle("Picture", Look.Cream, Layout.Palette)
         {
-            float angle = MathF.PI / 2 + i * MathF.Tau / paints.Length;
-            Look.Circle("Paint", palette.Transform, paints[i], 62).RectTransform!.AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 64;
-        }
+            Children =
+            {
+                paints.Select((paint, i) =>
+                {
+                    float angle = MathF.PI / 2 + i * MathF.Tau / paints.Length;
+                    return new LookCircle("Paint", paint, Layout.Paint) { Offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Layout.PaintRing };
+                }),
+            },
+        };
     }
 
-    // Shown on the very first launch only, over the drawing button (which is then locked):
-    // the videos come first.
-    static RectTransform Block(Transform button)
+    // Shown on the very first launch only, over the drawing button (which is then locked): the
+    // videos come first. Opaque, so the button's own title does not show through under the hint.
+    static LookPanel Block() => new LookPanel(nameof(LettrixMain.objBlock), Look.Cream, Layout.ButtonSize, Layout.BlockRadius)
     {
-        // Opaque, so the button's own title does not show through under the hint.
-        var block = Look.Panel(nameof(LettrixMain.objBlock), button, Look.Cream, ButtonSize, 64);
-        var rect = (RectTransform)block.Transform;
-        rect.StretchToParent();
+        Anchors = Anchors.Stretch,
+        Insets = 0,
+        Children =
+        {
+            new Element("Padlock")
+            {
+                Anchors = Anchors.Left.Centred(), Size = Layout.PadlockSize, Offset = Layout.PadlockOffset,
+                Children =
+                {
+                    new LookCircle("Shackle", Look.Ink, Layout.Shackle) { Offset = Layout.ShackleAt },
+                    new LookCircle("ShackleHole", Look.Cream, Layout.ShackleHole) { Offset = Layout.ShackleAt },
+                    new LookPanel("Body", Look.Orange, Layout.LockBodySize, Layout.LockBodyRadius)
+                    {
+                        RaycastTarget = false, Offset = Layout.LockBodyAt,
+                        Children = { new LookCircle("Keyhole", Look.Ink, Layout.Keyhole) { Offset = Layout.KeyholeAt } },
+                    },
+                },
+            },
+            new LookLabel("Hint", "Watch a video first!", Layout.HintFont, Look.Ink, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Insets = Layout.HintInsets },
+        },
+    };
 
-        var padlock = Ui.Create("Padlock", rect);
-        padlock.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(200, 240), new Vector2(178, 6));
-        Look.Circle("Shackle", padlock, Look.Ink, 150).RectTransform!.AnchoredPosition = new Vector2(0, 42);
-        Look.Circle("ShackleHole", padlock, Look.Cream, 92).RectTransform!.AnchoredPosition = new Vector2(0, 42);
-        var body = Look.Panel("Body", padlock, Look.Orange, new Vector2(190, 150), 36);
-        body.RaycastTarget = false;
-        ((RectTransform)body.Transform).AnchoredPosition = new Vector2(0, -40);
-        Look.Circle("Keyhole", body.Transform, Look.Ink, 40).RectTransform!.AnchoredPosition = new Vector2(0, 6);
-
-        var hint = Look.Label("Hint", rect, "Watch a video first!", 96, Look.Ink, TextAnchor.MiddleLeft);
-        var hintRect = (RectTransform)hint.Transform;
-        hintRect.StretchToParent();
-        hintRect.OffsetMin = new Vector2(350, 30);
-        hintRect.OffsetMax = new Vector2(-40, -30);
-        return rect;
-    }
+    /// <summary>The gate's popup and the parts of it the menu and the popup hold.</summary>
+    sealed record Loading(Element Root, LookFill Content, LookPanel Panel, LookPicture Letter);
 
     // The gate's popup: a shade that stops taps and, when an advert may follow, the loading
     // panel with a random letter. Hidden until the gate shows it.
-    static PopupLoadInter LoadingPopup(Transform root, LettrixMain main)
+    static Loading LoadingPopup(PopupLoadInter popup, Sprite? firstLetter)
     {
-        var group = Ui.Create<CanvasGroup>(nameof(PopupLoadInter), root);
-        ((RectTransform)group.Transform).StretchToParent();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-        var popup = group.Owner.AddComponent<PopupLoadInter>();
+        var group = new CanvasGroup { Alpha = 0, BlocksRaycasts = false };
         popup.canvasGroup = group;
-
-        Look.Background("Shade", group.Transform, Look.Shade).RaycastTarget = true;
-        var content = Look.Fill("content", group.Transform);
-        popup.content = content.Owner;
-
-        var panel = Look.Panel(nameof(LettrixMain.LoadingPanel), content, Look.Cream, new Vector2(720, 820), 72);
-        panel.RaycastTarget = false;
-        var letter = Look.Picture(nameof(LettrixMain.LoadingLettrixImage), panel.Transform, main.LettrixSprites.FirstOrDefault(), new Vector2(460));
-        letter.RectTransform!.AnchoredPosition = new Vector2(0, 90);
-        var text = Look.Label("LoadingText", panel.Transform, "Loading...", 96, Look.Grape);
-        ((RectTransform)text.Transform).SizeDelta = new Vector2(640, 140);
-        ((RectTransform)text.Transform).AnchoredPosition = new Vector2(0, -270);
-
-        main.LoadingPanel = panel.Owner;
-        main.LoadingLettrixImage = letter;
-        return popup;
+        var letter = new LookPicture(nameof(LettrixMain.LoadingLettrixImage), firstLetter, Layout.LoadingLetterSize) { Offset = Layout.LoadingLetterAt };
+        var panel = new LookPanel(nameof(LettrixMain.LoadingPanel), Look.Cream, Layout.LoadingPanelSize, Layout.LoadingPanelRadius)
+        {
+            RaycastTarget = false,
+            Children =
+            {
+                letter,
+                new LookLabel("LoadingText", "Loading...", Layout.LoadingFont, Look.Grape) { Size = Layout.LoadingTextSize, Offset = Layout.LoadingTextAt },
+            },
+        };
+        var content = new LookFill("content") { Children = { panel } };
+        var root = new Element(nameof(PopupLoadInter))
+        {
+            Anchors = Anchors.Stretch,
+            Insets = 0,
+            Components = { group, popup },
+            Children = { new LookBackground("Shade", Look.Shade) { RaycastTarget = true }, content },
+        };
+        return new Loading(root, content, panel, letter);
     }
 }

@@ -3,9 +3,8 @@ using Lettrix.App.Ads;
 using Lettrix.App.Content;
 using Lettrix.App.Services;
 using Lettrix.Engine.Audio;
-using Lettrix.Engine.Core;
 using Lettrix.Engine.Scenes;
-using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
@@ -18,88 +17,98 @@ public static class SplashScene
 {
     public const float SliderStart = 0.05f;
 
+    /// <summary>The splash screen's numbers, in reference units of the 1080×1920 canvas (offsets from its centre).</summary>
+    static class Layout
+    {
+        public static readonly Vector2 SunAt = new(380, 760);
+        public const float SunGlow = 420, Sun = 300;
+        public static readonly Vector2 CloudAt = new(-300, 640), SmallCloudAt = new(300, 420), LowCloudAt = new(-280, -780);
+        public const float CloudWidth = 380, SmallCloudWidth = 280, LowCloudWidth = 440;
+
+        public static readonly Vector2 StarSize = new(300), StarAt = new(0, 330);
+        public static readonly Vector2 TitleAt = new(0, 40);
+        public const float TitleFont = 380;
+        public static readonly Vector2 SubtitleSize = new(980, 120), SubtitleAt = new(0, -170);
+        public const float SubtitleFont = 76;
+
+        public static readonly Vector2 TrackSize = new(780, 76), TrackAt = new(0, -480), BarSize = new(756, 52);
+        public const int TrackRadius = 38, BarRadius = 26;
+        public static readonly Vector2 CaptionSize = new(780, 90), CaptionAt = new(0, -580);
+        public const float CaptionFont = 62;
+        // Under the voices of the videos, never over them.
+        public const float MusicVolume = 0.4f;
+    }
+
     public static void Build(Scene scene)
     {
-        Managers();
+        foreach (var manager in Managers()) manager.Build();
         Screen();
     }
 
-    static void Managers()
+    static IEnumerable<Node> Managers()
     {
-        var master = new SceneObject(nameof(Master));
-        master.AddComponent<Master>();
-        // Children of the master, so they live as long as it does.
-        new SceneObject(nameof(TimeAds), master.Transform).AddComponent<TimeAds>();
-        new SceneObject(nameof(CaptureScene), master.Transform).AddComponent<CaptureScene>();
-
-        new SceneObject(nameof(MainThreadDispatcherBehaviour)).AddComponent<MainThreadDispatcherBehaviour>();
-
-        var data = new SceneObject(nameof(DataManager));
-        var dataManager = data.AddComponent<DataManager>();
-        dataManager.gameDatasList.Add(data.AddComponent<DataUser>());
-
-        var audio = new SceneObject(nameof(AudioManager));
-        var audioManager = audio.AddComponent<AudioManager>();
-        var template = new SceneObject("audioTemplate", audio.Transform);
-        template.SetActive(false);
-        audioManager.audioTemplate = template.AddComponent<AudioSource>();
-        audioManager.musicSource = audio.AddComponent<AudioSource>();
-        audioManager.audioAsset = new AudioAsset { audioDataSet = SceneContent.AudioTable() };
-
-        var music = new SceneObject(nameof(BackgroundMusic));
-        var source = music.AddComponent<AudioSource>();
-        // Under the voices of the videos, never over them.
-        source.Volume = 0.4f;
-        var backgroundMusic = music.AddComponent<BackgroundMusic>();
-        backgroundMusic.AudioCompunent = source;
-        backgroundMusic.Song = SceneContent.Songs();
-
-        new SceneObject(nameof(GloabalVirable)).AddComponent<GloabalVirable>();
-        new SceneObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-        // Not persistent: its values stay readable through its instance after the splash is gone.
-        new SceneObject(nameof(RemoteConfigControl)).AddComponent<RemoteConfigControl>();
-        new SceneObject(nameof(FirebaseManager)).AddComponent<FirebaseManager>();
-        new SceneObject(nameof(AdsManager)).AddComponent<AdsManager>();
-        // Before the app-open manager: it tells the network to deliver load results on the main thread.
-        new SceneObject(nameof(GoogleMobileAdsManager)).AddComponent<GoogleMobileAdsManager>();
-        new SceneObject(nameof(AppOpenAdManager)).AddComponent<AppOpenAdManager>();
+        var template = new AudioSource();
+        var musicSource = new AudioSource();
+        var song = new AudioSource { Volume = Layout.MusicVolume };
+        var user = new DataUser();
+        return
+        [
+            new Node(nameof(Master))
+            {
+                Components = { new Master() },
+                // Children of the master, so they live as long as it does.
+                Children =
+                {
+                    new Node(nameof(TimeAds)) { Components = { new TimeAds() } },
+                    new Node(nameof(CaptureScene)) { Components = { new CaptureScene() } },
+                },
+            },
+            new Node(nameof(MainThreadDispatcherBehaviour)) { Components = { new MainThreadDispatcherBehaviour() } },
+            new Node(nameof(DataManager)) { Components = { new DataManager { gameDatasList = { user } }, user } },
+            new Node(nameof(AudioManager))
+            {
+                Components =
+                {
+                    new AudioManager { audioTemplate = template, musicSource = musicSource, audioAsset = new AudioAsset { audioDataSet = SceneContent.AudioTable() } },
+                    musicSource,
+                },
+                Children = { new Node("audioTemplate") { Active = false, Components = { template } } },
+            },
+            new Node(nameof(BackgroundMusic)) { Components = { song, new BackgroundMusic { AudioCompunent = song, Song = SceneContent.Songs() } } },
+            new Node(nameof(GloabalVirable)) { Components = { new GloabalVirable() } },
+            new Node(nameof(AnalyticsManager)) { Components = { new AnalyticsManager() } },
+            // Not persistent: its values stay readable through its instance after the splash is gone.
+            new Node(nameof(RemoteConfigControl)) { Components = { new RemoteConfigControl() } },
+            new Node(nameof(FirebaseManager)) { Components = { new FirebaseManager() } },
+            new Node(nameof(AdsManager)) { Components = { new AdsManager() } },
+            // Before the app-open manager: it tells the network to deliver load results on the main thread.
+            new Node(nameof(GoogleMobileAdsManager)) { Components = { new GoogleMobileAdsManager() } },
+            new Node(nameof(AppOpenAdManager)) { Components = { new AppOpenAdManager() } },
+        ];
     }
 
     static void Screen()
     {
-        var canvas = Ui.CreateCanvas("Canvas", 0, 0.5f);
-        var root = canvas.Transform;
-        Look.Background("Background", root, Look.Sky);
+        var slider = new LookPanel("slider", Look.Berry, Layout.BarSize, Layout.BarRadius) { RaycastTarget = false, HorizontalFill = SliderStart };
+        new CanvasElement("Canvas")
+        {
+            MatchWidthOrHeight = 0.5f,
+            Children =
+            {
+                new LookBackground("Background", Look.Sky),
+                new LookCircle("SunGlow", Look.Sun with { A = 0.35f }, Layout.SunGlow) { Offset = Layout.SunAt },
+                new LookCircle("Sun", Look.Sun, Layout.Sun) { Offset = Layout.SunAt },
+                new LookCloud("Cloud", Layout.CloudAt, Layout.CloudWidth),
+                new LookCloud("Cloud", Layout.SmallCloudAt, Layout.SmallCloudWidth),
+                new LookCloud("Cloud", Layout.LowCloudAt, Layout.LowCloudWidth),
+                new LookPicture("Star", SceneContent.Picture(ContentAssets.EmojiFolder, "star.png"), Layout.StarSize) { Offset = Layout.StarAt },
+                new ColourfulWord("Title", "Lettrix", Layout.TitleFont) { Offset = Layout.TitleAt },
+                new LookLabel("Subtitle", "Letters, words and colours!", Layout.SubtitleFont, Look.Ink) { Size = Layout.SubtitleSize, Offset = Layout.SubtitleAt },
+                new LookPanel("SliderTrack", Look.White, Layout.TrackSize, Layout.TrackRadius) { RaycastTarget = false, Offset = Layout.TrackAt, Children = { slider } },
+                new LookLabel("LoadingLabel", "Getting ready...", Layout.CaptionFont, Look.Ink with { A = 0.8f }) { Size = Layout.CaptionSize, Offset = Layout.CaptionAt },
+            },
+        }.Build();
 
-        var glow = Look.Circle("SunGlow", root, Look.Sun with { A = 0.35f }, 420);
-        glow.RectTransform!.AnchoredPosition = new Vector2(380, 760);
-        Look.Circle("Sun", root, Look.Sun, 300).RectTransform!.AnchoredPosition = new Vector2(380, 760);
-        Look.Cloud("Cloud", root, new Vector2(-300, 640), 380);
-        Look.Cloud("Cloud", root, new Vector2(300, 420), 280);
-        Look.Cloud("Cloud", root, new Vector2(-280, -780), 440);
-
-        var star = Look.Picture("Star", root, SceneContent.Picture(ContentAssets.EmojiFolder, "star.png"), new Vector2(300));
-        star.RectTransform!.AnchoredPosition = new Vector2(0, 330);
-        Look.ColourfulWord("Title", root, "Lettrix", 380).AnchoredPosition = new Vector2(0, 40);
-        var subtitle = Look.Label("Subtitle", root, "Letters, words and colours!", 76, Look.Ink);
-        ((RectTransform)subtitle.Transform).SizeDelta = new Vector2(980, 120);
-        ((RectTransform)subtitle.Transform).AnchoredPosition = new Vector2(0, -170);
-
-        var track = Look.Panel("SliderTrack", root, Look.White, new Vector2(780, 76), 38);
-        track.RaycastTarget = false;
-        ((RectTransform)track.Transform).AnchoredPosition = new Vector2(0, -480);
-        var slider = Look.Panel("slider", track.Transform, Look.Berry, new Vector2(756, 52), 26);
-        slider.RaycastTarget = false;
-        slider.Type = ImageType.Filled;
-        slider.FillMethod = FillMethod.Horizontal;
-        slider.FillOrigin = 0;
-        slider.FillAmount = SliderStart;
-        var caption = Look.Label("LoadingLabel", root, "Getting ready...", 62, Look.Ink with { A = 0.8f });
-        ((RectTransform)caption.Transform).SizeDelta = new Vector2(780, 90);
-        ((RectTransform)caption.Transform).AnchoredPosition = new Vector2(0, -580);
-
-        var splash = new SceneObject(nameof(Splash)).AddComponent<Splash>();
-        splash.slider = slider;
-        splash.time = Splash.DefaultTime;
+        new Node(nameof(Splash)) { Components = { new Splash { slider = slider.Image, time = Splash.DefaultTime } } }.Build();
     }
 }

@@ -5,6 +5,7 @@ using Lettrix.App.Services;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
@@ -17,9 +18,67 @@ namespace Lettrix.App.Scenes;
 /// </summary>
 public static class StoryListPopups
 {
-    const float RowHeight = 340;
-    const float RowWidth = 900;
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    /// <summary>The popups' numbers, in reference units of the 1080×1920 canvas.</summary>
+    static class Layout
+    {
+        // The lists reach from just under the top edge to above the banner strip, so no row hides behind the advert.
+        public static readonly Vector2 ListPanelSize = new(980, 1630);
+        public static readonly Vector2 ListPanelGrowth = new(-100, -100 - Look.BannerHeight - 40);
+        public static readonly Vector2 ListPanelOffset = new(0, (Look.BannerHeight + 40 - 100) / 2);
+        public const int PanelRadius = 56;
+        public static readonly Vector2 ListTitleGrowth = new(-400, 190), ListTitleOffset = new(0, -10);
+        public const float TitleFont = 88;
+        public static readonly Vector2 CloseSize = new(170, 170), CloseOffset = new(-20, -20);
+        public const float CloseIconInset = 24;
+        public static readonly Vector2 ScrollGrowth = new(-60, -270), ScrollOffset = new(0, -105);
+        public const float RowSpacing = 30;
+        public static readonly RectOffset ListPadding = new(10, 10, 20, 40);
+
+        public static readonly Vector2 RowSize = new(900, 340);
+        public const int RowRadius = 44;
+        public static readonly Vector2 CoverFrameSize = new(196, 316), CoverFrameOffset = new(18, 0);
+        public const int CoverFrameRadius = 24;
+        public static readonly Vector2 CoverSize = new(172, 306), CoverOffset = new(30, 0);
+        public static readonly Vector2 NumberGrowth = new(-540, 0), NumberOffset = new(-40, 0);
+        public const float NumberFont = 160;
+        public static readonly Vector2 BadgeSize = new(150, 150), BadgeOffset = new(-30, 0);
+        public const int BadgeRadius = 75;
+        public const float BadgeIconInset = 22;
+        public static readonly Vector2 TrendSize = new(100, 100), TrendOffset = new(40, -40);
+
+        public static readonly Color AdvertRowColour = Color.FromHex("#FFF1C2");
+        public static readonly Vector2 AdIconSize = new(230, 230), AdIconOffset = new(30, 0);
+        public static readonly Vector2 AdBadgeSize = new(110, 70), AdBadgeOffset = new(16, -14);
+        public const int AdBadgeRadius = 20;
+        public const float AdBadgeFont = 44;
+        public static readonly Vector2 HeadlineGrowth = new(-380, 110), HeadlineOffset = new(290, -40);
+        public static readonly Vector2 AdvertiserGrowth = new(-380, 80), AdvertiserOffset = new(290, -150);
+        public const float HeadlineFont = 64, AdvertiserFont = 52;
+        public static readonly Vector2 CtaSize = new(320, 150), CtaOffset = new(-30, 26);
+        public const int CtaRadius = 48;
+        public const float CtaFont = 60;
+        public static readonly Vector2 ChoicesSize = new(56, 56), ChoicesOffset = new(-18, -18);
+
+        public static readonly Vector2 CardSize = new(920, 1240), CardOffset = new(0, 40);
+        public static readonly Vector2 SignSize = new(150), SignOffset = new(0, -40);
+        public const float Sign = 150, SignInset = 20;
+        public static readonly Vector2 DescriptionGrowth = new(-120, 330), DescriptionOffset = new(0, -210);
+        public const float DescriptionFont = 68;
+        public static readonly Vector2 StatSize = new(780, 180), StatTextGrowth = new(-80, 0);
+        public const int StatRadius = 48;
+        public const float StatCaptionFont = 72, StatValueFont = 100;
+        public const float ViewsTop = -570, LikesTop = -770, SharesTop = -970;
+
+        public static readonly Vector2 RatePanelSize = new(980, 960);
+        public static readonly Vector2 RateTitleGrowth = new(-80, 220), RateTitleOffset = new(0, -50);
+        // A clear margin between the outer stars and the card's edge.
+        public static readonly Vector2 StarSize = new(168, 168);
+        public const float StarStep = 176, StarsY = 90;
+        public static readonly Vector2 ThanksSize = new(800, 150), ThanksOffset = new(0, -120);
+        public static readonly Vector2 RateButtonSize = new(380, 170), RateOffset = new(-210, 60), LaterOffset = new(210, 60);
+    }
+
+    const int Stars = 5;
 
     /// <summary>
     /// Builds the popups under <paramref name="canvas"/> (in the order level list, favourites,
@@ -33,244 +92,294 @@ public static class StoryListPopups
         popups.Add(Favourites(canvas));
         popups.Add(Description(canvas));
         popups.Add(RateUsPopup(canvas));
-        var loader = Ui.Create<NativeAdsAdLoader>(nameof(NativeAdsAdLoader), canvas);
-        loader.popupLevel = level;
+        new Element(nameof(NativeAdsAdLoader)) { Components = { new NativeAdsAdLoader { popupLevel = level } } }.Build(canvas);
     }
 
     static PopupLevel LevelList(Transform canvas)
     {
-        var (level, panel) = ListFrame<PopupLevel>(canvas, "All videos", Look.Grape);
-        var scroll = ScrollList(panel, "content");
-        level.scrollView = scroll;
-        level.content = scroll.Content;
-        var template = Row("itemLevel", level.Transform);
-        template.Owner.SetActive(false);
-        level.itemLevel = template.Transform;
-        var native = NativeRow("itemLevelNative", level.Transform);
-        native.Owner.SetActive(false);
-        level.itemLevelNative = native.Transform;
+        var level = new PopupLevel();
+        var list = ScrollList("content");
+        var row = Row("itemLevel");
+        var native = NativeRow("itemLevelNative");
+        Popup(level, ListPanel("All videos", Look.Grape, level.OnHideHandle, list), row.Root, native.Root).Build(canvas);
+
+        level.scrollView = list.Scroll;
+        level.content = list.Content;
+        level.itemLevel = row.Wire();
+        level.itemLevelNative = native.Wire();
         return level;
     }
 
     static FavoriteCollectionPopup Favourites(Transform canvas)
     {
-        var (favourites, panel) = ListFrame<FavoriteCollectionPopup>(canvas, "My favourites", Look.Berry);
-        var scroll = ScrollList(panel, "favoriteListParent");
-        favourites.favoriteListParent = scroll.Content;
-        var template = Row("favoriteItemTemplate", favourites.Transform);
-        template.Owner.SetActive(false);
-        favourites.favoriteItemTemplate = template.Owner;
+        var favourites = new FavoriteCollectionPopup();
+        var list = ScrollList("favoriteListParent");
+        var row = Row("favoriteItemTemplate");
+        Popup(favourites, ListPanel("My favourites", Look.Berry, favourites.OnHideHandle, list), row.Root).Build(canvas);
+
+        favourites.favoriteListParent = list.Content;
+        favourites.favoriteItemTemplate = row.Wire().Owner;
         return favourites;
     }
 
     static DescriptionPopup Description(Transform canvas)
     {
-        var popup = Popup<DescriptionPopup>(canvas);
-        var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(920, 1240), 56);
-        Rect(panel).Place(Centre, Centre, Centre, new Vector2(920, 1240), new Vector2(0, 40));
-        // The information button's sign heads the card, so it reads as that button's answer.
-        var sign = Look.Circle("Sign", panel.Transform, Look.Sky, 150);
-        Rect(sign).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(150), new Vector2(0, -40));
-        var signIcon = Ui.Create<Image>("Icon", sign.Transform);
-        signIcon.Sprite = StoryIcons.Info;
-        signIcon.Color = Look.Ink;
-        signIcon.RaycastTarget = false;
-        Rect(signIcon).StretchToParent(20);
-        CloseButton(panel.Transform, popup.OnHideHandle);
+        var popup = new DescriptionPopup();
+        var text = new LookLabel("txtDescription", "", Layout.DescriptionFont, Look.Ink)
+        {
+            Anchors = Anchors.TopStretch, Size = Layout.DescriptionGrowth, Offset = Layout.DescriptionOffset,
+        };
+        var views = Stat("viewsPanel", "txtViews", "views", Look.Berry, Layout.ViewsTop);
+        var likes = Stat("likesPanel", "txtLikes", "likes", Look.Leaf, Layout.LikesTop);
+        var shares = Stat("sharePanel", "txtShare", "shares", Look.Grape, Layout.SharesTop);
+        Popup(popup, new LookPanel("Panel", Look.Cream, Layout.CardSize, Layout.PanelRadius)
+        {
+            Anchors = Anchors.Centre, Size = Layout.CardSize, Offset = Layout.CardOffset,
+            Children =
+            {
+                // The information button's sign heads the card, so it reads as that button's answer.
+                new LookCircle("Sign", Look.Sky, Layout.Sign)
+                {
+                    Anchors = Anchors.Top, Size = Layout.SignSize, Offset = Layout.SignOffset,
+                    Children = { Icon("Icon", StoryIcons.Info, Layout.SignInset, Look.Ink) },
+                },
+                CloseButton(popup.OnHideHandle),
+                text,
+                views.Panel,
+                likes.Panel,
+                shares.Panel,
+            },
+        }).Build(canvas);
 
-        popup.txtDescription = Look.Label("txtDescription", panel.Transform, "", 68, Look.Ink);
-        Rect(popup.txtDescription).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-120, 330), new Vector2(0, -210));
-
-        popup.txtViews = Stat(panel.Transform, "viewsPanel", "txtViews", "views", Look.Berry, -570);
-        popup.txtLikes = Stat(panel.Transform, "likesPanel", "txtLikes", "likes", Look.Leaf, -770);
-        popup.txtShare = Stat(panel.Transform, "sharePanel", "txtShare", "shares", Look.Grape, -970);
+        popup.txtDescription = text.Text;
+        popup.txtViews = views.Value.Text;
+        popup.txtLikes = likes.Value.Text;
+        popup.txtShare = shares.Value.Text;
         return popup;
     }
 
     static RateUs RateUsPopup(Transform canvas)
     {
-        var popup = Popup<RateUs>(canvas);
-        var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(980, 960), 56);
-        Rect(panel).Place(Centre, Centre, Centre, new Vector2(980, 960), Vector2.Zero);
-        var title = Look.Label("title", panel.Transform, "Do you like our videos?", 88, Look.Grape);
-        Rect(title).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-80, 220), new Vector2(0, -50));
-
-        popup.goldStar = StoryListArt.GoldStar;
-        popup.silverStar = StoryListArt.SilverStar;
-        popup.btnArray = new Button[5];
-        popup.imgArray = new Image[5];
-        for (int i = 0; i < 5; i++)
+        // The stars are bound by the popup itself on its first frame.
+        var stars = Enumerable.Range(0, Stars).Select(_ => new Image { Sprite = StoryListArt.SilverStar, PreserveAspect = true }).ToArray();
+        var starButtons = stars.Select(star => new Button { TargetGraphic = star, PressedScale = 0.9f }).ToArray();
+        var review = new ReviewClient();
+        var popup = new RateUs
         {
-            // The stars are bound by the popup itself on its first frame.
-            var star = Ui.Create<Image>("btnArray_" + i, panel.Transform);
-            star.Sprite = StoryListArt.SilverStar;
-            star.PreserveAspect = true;
-            // A clear margin between the outer stars and the card's edge.
-            Rect(star).Place(Centre, Centre, Centre, new Vector2(168, 168), new Vector2((i - 2) * 176, 90));
-            var button = star.Owner.AddComponent<Button>();
-            button.TargetGraphic = star;
-            button.PressedScale = 0.9f;
-            popup.btnArray[i] = button;
-            popup.imgArray[i] = star;
-        }
+            reviewClient = review,
+            goldStar = StoryListArt.GoldStar,
+            silverStar = StoryListArt.SilverStar,
+            btnArray = starButtons,
+            imgArray = stars,
+        };
+        var thanks = new LookLabel("inputGO", "Thank you!", Layout.TitleFont, Look.Leaf)
+        {
+            Anchors = Anchors.Centre, Size = Layout.ThanksSize, Offset = Layout.ThanksOffset, Active = false,
+        };
+        var rate = new LookButton("btnRate", "Rate", Look.Leaf, Layout.RateButtonSize)
+        {
+            Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.RateOffset, Active = false,
+        };
+        var close = new LookButton("btnClose", "Close", Look.Berry, Layout.RateButtonSize)
+        {
+            Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.LaterOffset,
+        };
+        Popup(popup, new LookPanel("Panel", Look.Cream, Layout.RatePanelSize, Layout.PanelRadius)
+        {
+            Anchors = Anchors.Centre, Size = Layout.RatePanelSize, Offset = Vector2.Zero,
+            Children =
+            {
+                new LookLabel("title", "Do you like our videos?", Layout.TitleFont, Look.Grape)
+                {
+                    Anchors = Anchors.TopStretch, Size = Layout.RateTitleGrowth, Offset = Layout.RateTitleOffset,
+                },
+                stars.Select((star, i) => new Element("btnArray_" + i)
+                {
+                    Anchors = Anchors.Centre, Size = Layout.StarSize, Offset = new Vector2((i - Stars / 2) * Layout.StarStep, Layout.StarsY),
+                    Components = { star, starButtons[i] },
+                }),
+                thanks,
+                rate,
+                close,
+            },
+        }, new Element("reviewClient") { Components = { review } }).Build(canvas);
 
-        var thanks = Look.Label("inputGO", panel.Transform, "Thank you!", 88, Look.Leaf);
-        Rect(thanks).Place(Centre, Centre, Centre, new Vector2(800, 150), new Vector2(0, -120));
-        thanks.Owner.SetActive(false);
-        popup.inputGO = thanks.Owner;
-
-        popup.btnRate = Look.Button("btnRate", panel.Transform, "Rate", Look.Leaf, new Vector2(380, 170), null);
-        Rect(popup.btnRate).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(380, 170), new Vector2(-210, 60));
-        popup.btnRate.Owner.SetActive(false);
-        popup.btnClose = Look.Button("btnClose", panel.Transform, "Close", Look.Berry, new Vector2(380, 170), null);
-        Rect(popup.btnClose).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(380, 170), new Vector2(210, 60));
-
-        popup.reviewClient = Ui.Create<ReviewClient>("reviewClient", popup.Transform);
+        popup.inputGO = thanks.Object;
+        popup.btnRate = rate.Button;
+        popup.btnClose = close.Button;
         return popup;
     }
 
     // ---- pieces ----
 
-    /// <summary>A hidden popup over the whole canvas with a shade that keeps taps from what lies under it.</summary>
-    static T Popup<T>(Transform canvas) where T : PopupBase, new()
+    /// <summary>A hidden popup over the whole canvas with a shade that keeps taps from what lies under it, then its parts.</summary>
+    static LookFill Popup(PopupBase popup, params Node[] parts)
     {
-        var root = Look.Fill(typeof(T).Name, canvas);
-        var group = root.Owner.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        group.BlocksRaycasts = false;
-        var popup = root.Owner.AddComponent<T>();
+        var group = new CanvasGroup { Alpha = 0, BlocksRaycasts = false };
         popup.canvasGroup = group;
-        Look.Fill("Shade", root).Owner.AddComponent<Image>().Color = Look.Shade;
-        return popup;
+        return new LookFill(popup.GetType().Name)
+        {
+            Components = { group, popup },
+            Children = { new LookFill("Shade") { Components = { new Image { Color = Look.Shade } } }, parts },
+        };
     }
 
-    static (T Popup, Transform Panel) ListFrame<T>(Transform canvas, string title, Color titleColor) where T : PopupController, new()
-    {
-        var popup = Popup<T>(canvas);
-        // From just under the top edge to above the banner strip, so no row hides behind the advert.
-        var panel = Look.Panel("Panel", popup.Transform, Look.Cream, new Vector2(980, 1630), 56);
-        Rect(panel).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-100, -100 - Look.BannerHeight - 40), new Vector2(0, (Look.BannerHeight + 40 - 100) / 2));
-        var label = Look.Label("title", panel.Transform, title, 88, titleColor);
-        Rect(label).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-400, 190), new Vector2(0, -10));
-        CloseButton(panel.Transform, popup.OnHideHandle);
-        return (popup, panel.Transform);
-    }
+    /// <summary>A list's panel: its title, its close button and the scrolling list.</summary>
+    static LookPanel ListPanel(string title, Color titleColor, Action onHideHandle, ScrollViewElement list) =>
+        new("Panel", Look.Cream, Layout.ListPanelSize, Layout.PanelRadius)
+        {
+            Anchors = Anchors.Stretch, Size = Layout.ListPanelGrowth, Offset = Layout.ListPanelOffset,
+            Children =
+            {
+                new LookLabel("title", title, Layout.TitleFont, titleColor) { Anchors = Anchors.TopStretch, Size = Layout.ListTitleGrowth, Offset = Layout.ListTitleOffset },
+                CloseButton(onHideHandle),
+                list,
+            },
+        };
 
-    static void CloseButton(Transform panel, Action onHideHandle)
+    // A drawn cross: the "×" sign of the font is small and thin at any size.
+    static LookButton CloseButton(Action onHideHandle) => new(onHideHandle, "", Look.Berry, Layout.CloseSize)
     {
-        // A drawn cross: the "×" sign of the font is small and thin at any size.
-        var close = Look.Button(nameof(PopupController.OnHideHandle), panel, "", Look.Berry, new Vector2(170, 170), onHideHandle);
-        Rect(close).Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(170, 170), new Vector2(-20, -20));
-        var cross = Ui.Create<Image>("Icon", close.Transform);
-        cross.Sprite = StoryIcons.Close;
-        cross.RaycastTarget = false;
-        Rect(cross).StretchToParent(24);
-    }
+        Icon = StoryIcons.Close, IconInset = Layout.CloseIconInset,
+        Anchors = Anchors.TopRight, Size = Layout.CloseSize, Offset = Layout.CloseOffset,
+    };
 
     /// <summary>A vertical scrolling list under the panel's title; its content is named after the field that holds it.</summary>
-    static ScrollRect ScrollList(Transform panel, string contentName)
+    static ScrollViewElement ScrollList(string contentName) => new("scrollView")
     {
-        var scroll = Ui.CreateScrollView("scrollView", panel);
-        Rect(scroll).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-60, -270), new Vector2(0, -105));
-        var content = scroll.Content ?? throw new InvalidOperationException("A scroll view comes with its content.");
-        content.Owner.Name = contentName;
-        var layout = content.Owner.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 30;
-        layout.Padding = new RectOffset(10, 10, 20, 40);
-        content.Owner.AddComponent<ContentSizeFitter>();
-        return scroll;
+        Anchors = Anchors.Stretch, Size = Layout.ScrollGrowth, Offset = Layout.ScrollOffset,
+        ContentName = contentName,
+        ContentComponents = { new VerticalLayoutGroup { Spacing = Layout.RowSpacing, Padding = Layout.ListPadding }, new ContentSizeFitter() },
+    };
+
+    /// <summary>A picture stretched over its parent, inset, letting taps through.</summary>
+    static Element Icon(string name, Sprite sprite, float inset, Color? color = null) => new(name)
+    {
+        Anchors = Anchors.Stretch, Insets = inset,
+        Components = { new Image { Sprite = sprite, Color = color ?? Color.White, RaycastTarget = false } },
+    };
+
+    /// <summary>A hidden row template and the parts of it its <see cref="LevelItem"/> holds, wired once built.</summary>
+    sealed record VideoRow(LookPanel Root, LevelItem Item, LookLabel Cover, Element Done, Element Lock, Element Advert, Element Trend)
+    {
+        public Transform Wire()
+        {
+            Item.cover = Cover.Text;
+            Item.ojbDone = Done.Object;
+            Item.ojbLock = Lock.Object;
+            Item.ojbAds = Advert.Object;
+            Item.trendIcon = Trend.Object;
+            return Root.Rect;
+        }
     }
 
     /// <summary>A video row: cover, big number and the done, closed and advert marks; the whole row is the button.</summary>
-    static LevelItem Row(string name, Transform parent)
+    static VideoRow Row(string name)
     {
-        var panel = Look.Panel(name, parent, Look.White, new Vector2(RowWidth, RowHeight), 44);
-        var item = panel.Owner.AddComponent<LevelItem>();
-        var button = panel.Owner.AddComponent<Button>();
-        button.TargetGraphic = panel;
-        button.PressedScale = 0.97f;
-        button.OnClick.AddListener(item.OnItemClick);
-
-        var backing = Look.Panel("coverFrame", panel.Transform, Look.Sky, new Vector2(196, 316), 24);
-        Rect(backing).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(196, 316), new Vector2(18, 0));
-        backing.RaycastTarget = false;
-        item.thumLevel = Ui.Create<Image>("thumLevel", panel.Transform);
-        item.thumLevel.PreserveAspect = true;
-        item.thumLevel.RaycastTarget = false;
-        Rect(item.thumLevel).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(172, 306), new Vector2(30, 0));
-
-        item.cover = Look.Label("cover", panel.Transform, "", 160, Look.Grape);
-        Rect(item.cover).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-540, 0), new Vector2(-40, 0));
-
-        item.ojbDone = Badge(panel.Transform, "ojbDone", Look.Leaf, -30, StoryListArt.Check, null).Owner;
-        item.ojbLock = Badge(panel.Transform, "ojbLock", Look.Ink.WithAlpha(0.75f), -30, StoryListArt.Padlock, null).Owner;
+        var item = new LevelItem { thumLevel = new Image { PreserveAspect = true, RaycastTarget = false } };
+        var cover = new LookLabel("cover", "", Layout.NumberFont, Look.Grape) { Anchors = Anchors.Stretch, Size = Layout.NumberGrowth, Offset = Layout.NumberOffset };
+        var done = Badge("ojbDone", Look.Leaf, StoryListArt.Check);
+        var locked = Badge("ojbLock", Look.Ink.WithAlpha(0.75f), StoryListArt.Padlock);
         // A locked video is always previewable, so the advert mark never meets the padlock and takes the same place.
-        item.ojbAds = Badge(panel.Transform, "ojbAds", Look.Orange, -30, StoryListArt.Play, null).Owner;
-
-        var trend = Ui.Create<Image>("trendIcon", panel.Transform);
-        trend.Sprite = StoryListArt.WhiteStar;
-        trend.Color = Look.Sun;
-        trend.RaycastTarget = false;
-        Rect(trend).Place(new Vector2(0, 1), new Vector2(0, 1), Centre, new Vector2(100, 100), new Vector2(40, -40));
-        item.trendIcon = trend.Owner;
-        return item;
+        var advert = Badge("ojbAds", Look.Orange, StoryListArt.Play);
+        var trend = new Element("trendIcon")
+        {
+            Anchors = Anchors.TopLeft.Centred(), Size = Layout.TrendSize, Offset = Layout.TrendOffset,
+            Components = { new Image { Sprite = StoryListArt.WhiteStar, Color = Look.Sun, RaycastTarget = false } },
+        };
+        var root = new LookPanel(name, Look.White, Layout.RowSize, Layout.RowRadius)
+        {
+            Active = false,
+            Components = { item },
+            Control = new Button { PressedScale = 0.97f },
+            OnClick = item.OnItemClick,
+            Children =
+            {
+                new LookPanel("coverFrame", Look.Sky, Layout.CoverFrameSize, Layout.CoverFrameRadius)
+                {
+                    Anchors = Anchors.Left, Size = Layout.CoverFrameSize, Offset = Layout.CoverFrameOffset, RaycastTarget = false,
+                },
+                new Element("thumLevel") { Anchors = Anchors.Left, Size = Layout.CoverSize, Offset = Layout.CoverOffset, Components = { item.thumLevel } },
+                cover,
+                done,
+                locked,
+                advert,
+                trend,
+            },
+        };
+        return new VideoRow(root, item, cover, done, locked, advert, trend);
     }
 
-    static Image Badge(Transform row, string name, Color color, float fromRight, Sprite? icon, string? text)
+    static LookPanel Badge(string name, Color color, Sprite icon) => new(name, color, Layout.BadgeSize, Layout.BadgeRadius)
     {
-        var badge = Look.Panel(name, row, color, new Vector2(150, 150), 75);
-        badge.RaycastTarget = false;
-        Rect(badge).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(150, 150), new Vector2(fromRight, 0));
-        if (icon is not null)
+        RaycastTarget = false,
+        Anchors = Anchors.Right, Size = Layout.BadgeSize, Offset = Layout.BadgeOffset,
+        Children = { Icon("icon", icon, Layout.BadgeIconInset) },
+    };
+
+    /// <summary>A hidden advert row template and the labels its <see cref="LevelNativeAds"/> holds, wired once built.</summary>
+    sealed record AdvertRow(LookPanel Root, LevelNativeAds Row, LookLabel Headline, LookLabel Advertiser, LookLabel Cta)
+    {
+        public Transform Wire()
         {
-            var image = Ui.Create<Image>("icon", badge.Transform);
-            image.Sprite = icon;
-            image.RaycastTarget = false;
-            Rect(image).StretchToParent(22);
+            Row.headline = Headline.Text;
+            Row.advertiser = Advertiser.Text;
+            Row.cta = Cta.Text;
+            return Root.Rect;
         }
-        if (text is not null) ((RectTransform)Look.Label("mark", badge.Transform, text, 110, Look.White).Transform).StretchToParent();
-        return badge;
     }
 
     /// <summary>An advert row: icon, headline, advertiser, call to action and the ad-choices logo, clearly marked as an advert.</summary>
-    static LevelNativeAds NativeRow(string name, Transform parent)
+    static AdvertRow NativeRow(string name)
     {
-        var panel = Look.Panel(name, parent, Color.FromHex("#FFF1C2"), new Vector2(RowWidth, RowHeight), 44);
-        var row = panel.Owner.AddComponent<LevelNativeAds>();
-
-        row.bigIcon = Ui.Create<RawImage>("bigIcon", panel.Transform);
-        Rect(row.bigIcon).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, 230), new Vector2(30, 0));
-
-        var badge = Look.Panel("adBadge", panel.Transform, Look.Sun, new Vector2(110, 70), 20);
-        Rect(badge).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(110, 70), new Vector2(16, -14));
-        ((RectTransform)Look.Label("adLabel", badge.Transform, "Ad", 44, Look.Ink).Transform).StretchToParent();
-
-        row.headline = Look.Label("headline", panel.Transform, "", 64, Look.Ink, TextAnchor.MiddleLeft);
-        Rect(row.headline).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-380, 110), new Vector2(290, -40));
-        row.advertiser = Look.Label("advertiser", panel.Transform, "", 52, Look.Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft);
-        Rect(row.advertiser).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(-380, 80), new Vector2(290, -150));
-
-        var ctaButton = Look.Panel("ctaButton", panel.Transform, Look.Leaf, new Vector2(320, 150), 48);
-        Rect(ctaButton).Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(320, 150), new Vector2(-30, 26));
-        row.cta = Look.Label("cta", ctaButton.Transform, "", 60, Look.White);
-        Rect(row.cta).StretchToParent();
-
-        row.smallIconChoice = Ui.Create<RawImage>("smallIconChoice", panel.Transform);
-        Rect(row.smallIconChoice).Place(Vector2.One, Vector2.One, Vector2.One, new Vector2(56, 56), new Vector2(-18, -18));
-        return row;
+        var row = new LevelNativeAds { bigIcon = new RawImage(), smallIconChoice = new RawImage() };
+        var headline = new LookLabel("headline", "", Layout.HeadlineFont, Look.Ink, TextAnchor.MiddleLeft)
+        {
+            Anchors = Anchors.TopStretch.WithPivot(0, 1), Size = Layout.HeadlineGrowth, Offset = Layout.HeadlineOffset,
+        };
+        var advertiser = new LookLabel("advertiser", "", Layout.AdvertiserFont, Look.Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft)
+        {
+            Anchors = Anchors.TopStretch.WithPivot(0, 1), Size = Layout.AdvertiserGrowth, Offset = Layout.AdvertiserOffset,
+        };
+        var cta = new LookLabel("cta", "", Layout.CtaFont, Look.White) { Anchors = Anchors.Stretch, Insets = 0 };
+        var root = new LookPanel(name, Layout.AdvertRowColour, Layout.RowSize, Layout.RowRadius)
+        {
+            Active = false,
+            Components = { row },
+            Children =
+            {
+                new Element("bigIcon") { Anchors = Anchors.Left, Size = Layout.AdIconSize, Offset = Layout.AdIconOffset, Components = { row.bigIcon } },
+                new LookPanel("adBadge", Look.Sun, Layout.AdBadgeSize, Layout.AdBadgeRadius)
+                {
+                    Anchors = Anchors.TopLeft, Size = Layout.AdBadgeSize, Offset = Layout.AdBadgeOffset,
+                    Children = { new LookLabel("adLabel", "Ad", Layout.AdBadgeFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = 0 } },
+                },
+                headline,
+                advertiser,
+                new LookPanel("ctaButton", Look.Leaf, Layout.CtaSize, Layout.CtaRadius)
+                {
+                    Anchors = Anchors.BottomRight, Size = Layout.CtaSize, Offset = Layout.CtaOffset,
+                    Children = { cta },
+                },
+                new Element("smallIconChoice") { Anchors = Anchors.TopRight, Size = Layout.ChoicesSize, Offset = Layout.ChoicesOffset, Components = { row.smallIconChoice } },
+            },
+        };
+        return new AdvertRow(root, row, headline, advertiser, cta);
     }
 
-    static Text Stat(Transform panel, string panelName, string fieldName, string caption, Color color, float top)
+    /// <summary>A figure of the information card: a coloured strip with its caption on the left and the value on the right.</summary>
+    static (LookPanel Panel, LookLabel Value) Stat(string panelName, string fieldName, string caption, Color color, float top)
     {
-        var badge = Look.Panel(panelName, panel, color, new Vector2(780, 180), 48);
-        Rect(badge).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(780, 180), new Vector2(0, top));
-        var label = Look.Label("caption", badge.Transform, caption, 72, Look.White, TextAnchor.MiddleLeft);
-        Rect(label).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-80, 0), Vector2.Zero);
-        var value = Look.Label(fieldName, badge.Transform, "", 100, Look.White, TextAnchor.MiddleRight);
-        Rect(value).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(-80, 0), Vector2.Zero);
-        return value;
+        var value = new LookLabel(fieldName, "", Layout.StatValueFont, Look.White, TextAnchor.MiddleRight) { Anchors = Anchors.Stretch, Size = Layout.StatTextGrowth, Offset = Vector2.Zero };
+        var panel = new LookPanel(panelName, color, Layout.StatSize, Layout.StatRadius)
+        {
+            Anchors = Anchors.Top, Size = Layout.StatSize, Offset = new Vector2(0, top),
+            Children =
+            {
+                new LookLabel("caption", caption, Layout.StatCaptionFont, Look.White, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Size = Layout.StatTextGrowth, Offset = Vector2.Zero },
+                value,
+            },
+        };
+        return (panel, value);
     }
-
-    static RectTransform Rect(Component component) =>
-        component.Transform as RectTransform ?? throw new InvalidOperationException(component.Name + " is not a UI element.");
 }

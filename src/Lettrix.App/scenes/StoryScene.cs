@@ -8,6 +8,7 @@ using Lettrix.Engine.Media;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Scenes;
 using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
@@ -22,333 +23,374 @@ public static class StoryScene
     public const int BuildIndex = 2;
     public const string Name = "Story";
 
-    const float PanelHeight = 430;
-    const float ButtonSize = 160;
-    const float ButtonGap = 16;
-    const int EmojiButtons = 6;
+    /// <summary>The scene's numbers, in reference units of the 1080×1920 canvas.</summary>
+    static class Layout
+    {
+        public static readonly Vector2 HomeSize = new(170), HomeOffset = new(40, -40);
+
+        // Arrows a finger finds at the screen's sides, a little above the middle.
+        public static readonly Vector2 ArrowSize = new(190, 270);
+        public const float ArrowEdge = 24, ArrowLift = 80;
+        public static readonly Vector2 LeftArrowAt = new(ArrowEdge + ArrowSize.X / 2, ArrowLift);
+        public static readonly Vector2 RightArrowAt = new(-ArrowEdge - ArrowSize.X / 2, ArrowLift);
+
+        // The panel sits above the banner strip, so no control hides behind the advert.
+        public const float PanelHeight = 430;
+        public const float PanelHiddenY = -PanelHeight - 40;
+        public const int PanelRadius = 56;
+        public const int Slots = 6;
+        public const float ButtonSize = 160, ButtonGap = 16, RowInset = 36;
+        public static readonly Vector2 SlotSize = new(ButtonSize);
+
+        public static readonly Vector2 EmojiSize = new(120);
+        public static readonly Color LoadingShade = new(0, 0, 0, 0.35f);
+        public static readonly Vector2 LoadingLabelGrowth = new(0, 200), LoadingLabelOffset = new(0, 120);
+        public const float LoadingFont = 96;
+
+        public static readonly Vector2 DownloadCardSize = new(820, 360), DownloadCardOffset = new(0, 120);
+        public static readonly Vector2 DownloadTitleGrowth = new(-60, 120), DownloadTitleOffset = new(0, -30);
+        public const float DownloadTitleFont = 64, PercentFont = 56;
+        public static readonly Color TrackColour = new(0.17f, 0.18f, 0.26f, 0.15f);
+        public static readonly Vector2 TrackSize = new(700, 64), TrackOffset = new(0, -20);
+        public const int TrackRadius = 32;
+        public static readonly Vector2 PercentGrowth = new(0, 90), PercentOffset = new(0, 30);
+
+        // Above their panel buttons, and beside the right arrow pointing at it.
+        public static readonly Vector2 HintSize = new(150, 180);
+        public const float HintAbovePanel = PanelHeight + 100;
+        public static readonly Vector2 NextHintAt = new(-ArrowEdge - ArrowSize.X - 110, ArrowLift);
+
+        public const float IconInset = 22;
+
+        // Narrow enough to leave the arrows on both sides uncovered.
+        public static readonly Vector2 RewardCardSize = new(620, 1000), CardOffset = new(0, 180);
+        public static readonly Vector2 ThumbSize = new(440, 600), ThumbOffset = new(0, -60);
+        public static readonly Vector2 AdsButtonSize = new(540, 250), AdsButtonOffset = new(0, 50);
+        public const float AdsFont = 72;
+        public static readonly Vector2 CloseSize = new(150), CloseOffset = new(-40, -40);
+        public static readonly Vector2 FailedCardSize = new(820, 420);
+        public const float FailedInset = 50, MessageFont = 68;
+        public static readonly Vector2 GateCardSize = new(760, 360);
+        public static readonly Vector2 SpotSize = new(120), SpotOffset = new(0, -40);
+        public static readonly Vector2 GateLabelGrowth = new(0, 160), GateLabelOffset = new(0, 30);
+
+        /// <summary>The centre of a panel slot from the panel's centre: six buttons in a row with gaps between.</summary>
+        public static float SlotX(int slot) => -(Slots * ButtonSize + (Slots - 1) * ButtonGap) / 2 + ButtonSize / 2 + slot * (ButtonSize + ButtonGap);
+    }
 
     static Texture? darkScreen;
 
     static Texture DarkScreen => darkScreen ??= Texture.FromPixels(1, 1, [0x2B, 0x2D, 0x42, 0xFF]);
 
-    /// <summary>The video scene with all its popups.</summary>
-    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
+    /// <summary>The video scene with all its popups, as the app's scene list registers it.</summary>
+    public static SceneDefinition Definition => AppScenes.Find(Name);
 
-    static void Build()
+    public static void Build(Scene scene)
     {
         var content = ContentAssets.Current;
-        var global = GloabalVirable.instance;
         // Made first, so that its first frame registers the popups before the player's first frame shows one.
-        var ui = new SceneObject("UIManager").AddComponent<UIManager>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.BackgroundColor = Look.Ink;
+        var ui = new UIManager();
+        new Node("UIManager") { Components = { ui } }.Build();
+        new Node("EventSystem") { Components = { new EventSystem() } }.Build();
+        new Node("Main Camera") { Tag = "MainCamera", Components = { new Camera { BackgroundColor = Look.Ink } } }.Build();
 
-        var canvas = Ui.CreateCanvas("Canvas", 0, 0);
-        var root = canvas.Transform;
-        var backdrop = Ui.Create<Image>("Backdrop", root);
-        backdrop.Color = Color.Black;
-        backdrop.RaycastTarget = false;
-        ((RectTransform)backdrop.Transform).StretchToParent();
-
-        var video = Ui.Create<RawImage>("clipPlayer", root);
-        ((RectTransform)video.Transform).StretchToParent();
+        // The player is made last, but the controls are bound to it as they are declared.
+        var manager = new VideoManger();
+        var emoji = new EmojiControl { data = content?.Emoji };
+        var emojiTemplate = new Element("Emoji") { Size = Layout.EmojiSize, Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } };
         // Until the first frame arrives the surface shows a calm dark screen, not a white flash.
-        video.Texture = DarkScreen;
-        var player = video.Owner.AddComponent<VideoSurface>();
-        player.Target = video;
-        var videoTap = video.Owner.AddComponent<Button>();
-        videoTap.Transition = SelectableTransition.None;
-
-        var emoji = Look.Fill("EmojiControl", root).Owner.AddComponent<EmojiControl>();
-        emoji.data = content?.Emoji;
-        emoji.Emoji = EmojiTemplate(emoji.Transform);
-
-        var loading = LoadingOverlay(root);
-        var (progressPopup, progressBar) = DownloadOverlay(root);
-
-        var home = IconButton("Main", root, Look.Berry, new Vector2(170), StoryIcons.Home, null);
-        ((RectTransform)home.Transform).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(170), new Vector2(40, -40));
-        var left = Arrow("Left", root, StoryIcons.ArrowLeft, StoryAnimations.LeftArrow(), new Vector2(0, 0.5f), 24);
-        var right = Arrow("Right", root, StoryIcons.ArrowRight, StoryAnimations.RightArrow(), new Vector2(1, 0.5f), -24);
-
-        var tutorial = Look.Fill("tutorialHandle", root).Owner.AddComponent<TutorialHandle>();
-
-        var panelRect = Ui.Create("panelHandle", root);
-        // The panel sits above the banner strip, so no control hides behind the advert.
-        panelRect.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, PanelHeight), new Vector2(0, Look.BannerHeight));
-        var panelAnimator = panelRect.Owner.AddComponent<Animator>();
-        panelAnimator.Controller = StoryAnimations.Panel(-PanelHeight - 40);
-        var panel = panelRect.Owner.AddComponent<PanelHandle>();
-        panel.animatorPanel = panelAnimator;
-        var slide = Look.Panel(StoryAnimations.Slide, panelRect, Look.Shade, Vector2.Zero, radius: 56);
-        ((RectTransform)slide.Transform).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
-        var slideRect = (RectTransform)slide.Transform;
-
-        var pause = PanelButton("btnPause", slideRect, 0, Look.Leaf, null, null);
-        var pausePlayBtn = Ui.Create<Image>("pausePlayBtn", pause.Transform);
-        Inset(pausePlayBtn, StoryIcons.Pause);
-        var replay = PanelButton("btnReplay", slideRect, 1, Look.Orange, StoryIcons.Replay, null);
-        var list = PanelButton("ShowListLevelPopup", slideRect, 2, Look.Grape, StoryIcons.List, null);
-        var favourites = PanelButton("ShowListFavoritePopup", slideRect, 3, Look.Berry, StoryIcons.Star, null);
-        var toggles = Look.Fill("b_panelController", slideRect).Owner.AddComponent<PanelButtonControl>();
-        // The heart is tinted white or red by the player and carries its own dark outline, so
-        // both show on the yellow face.
-        var (like, heart) = PanelToggle("like", "img_like", (RectTransform)toggles.Transform, 4, Look.Sun, StoryIcons.Heart);
-        var (info, infoImage) = PanelToggle("infor", "img_infor", (RectTransform)toggles.Transform, 5, Look.Sky, StoryIcons.Info);
-        // A white sign would melt into the light blue face.
-        infoImage.Color = Look.Ink;
-        toggles.like = like;
-        toggles.img_like = heart;
-        toggles.infor = info;
-        toggles.img_infor = infoImage;
-        var emojiRow = Look.Fill("EmojiButtons", slideRect);
-        var emojiList = content?.Emoji.listData ?? [];
-        for (int i = 0; i < Math.Min(EmojiButtons, emojiList.Count); i++)
+        var video = new RawImage { Texture = DarkScreen };
+        var player = new VideoSurface { Target = video };
+        var loading = LoadingOverlay();
+        var download = DownloadOverlay();
+        var home = new LookButton(manager.Main, "", Look.Berry, Layout.HomeSize)
         {
-            int index = i;
-            var button = IconButton("EmojiClick" + i, emojiRow, Look.Cream, new Vector2(ButtonSize), emojiList[i].icon, () => emoji.EmojiClick(index), keepAspect: true);
-            PlaceInRow((RectTransform)button.Transform, i, top: false);
-        }
+            Icon = StoryIcons.Home, Anchors = Anchors.TopLeft, Size = Layout.HomeSize, Offset = Layout.HomeOffset,
+        };
+        // A deep colour: the videos are bright and mostly light blue. The pivot is the centre, as
+        // the nudge animates the icon's position relative to it.
+        var left = new LookButton("Left", "", Look.Grape, Layout.ArrowSize)
+        {
+            Icon = StoryIcons.ArrowLeft, Anchors = Anchors.Left.Centred(), Size = Layout.ArrowSize, Offset = Layout.LeftArrowAt,
+            OnClick = manager.Back, Components = { new Animator { Controller = StoryAnimations.LeftArrow() } },
+        };
+        var right = new LookButton("Right", "", Look.Grape, Layout.ArrowSize)
+        {
+            Icon = StoryIcons.ArrowRight, Anchors = Anchors.Right.Centred(), Size = Layout.ArrowSize, Offset = Layout.RightArrowAt,
+            OnClick = manager.Next, Components = { new Animator { Controller = StoryAnimations.RightArrow() } },
+        };
+        var listHint = Hint("listTutorial", Anchors.Bottom.Centred(), new Vector2(Layout.SlotX(2), Layout.HintAbovePanel), 0);
+        var replayHint = Hint("replayTutorial", Anchors.Bottom.Centred(), new Vector2(Layout.SlotX(1), Layout.HintAbovePanel), 0);
+        var nextHint = Hint("nextTutorial", Anchors.Right.Centred(), Layout.NextHintAt, 90);
+        var tutorial = new TutorialHandle();
 
-        // Above their panel buttons, and beside the right arrow pointing at it.
-        tutorial.listTutorial = Hint("listTutorial", tutorial.Transform, new Vector2(0.5f, 0), new Vector2(SlotX(2), PanelHeight + 100), 0);
-        tutorial.replayTutorial = Hint("replayTutorial", tutorial.Transform, new Vector2(0.5f, 0), new Vector2(SlotX(1), PanelHeight + 100), 0);
-        tutorial.nextTutorial = Hint("nextTutorial", tutorial.Transform, new Vector2(1, 0.5f), new Vector2(-24 - 190 - 110, 80), 90);
+        var panel = new ControlPanel(manager, emoji, content?.Emoji.listData ?? []);
 
-        var popupCanvas = Ui.CreateCanvas("PopupCanvas", 10, 0);
-        var popupLayer = popupCanvas.RectTransform!;
-        var (reward, adsButton) = RewardPopup(popupLayer);
-        var failed = FailedPopup(popupLayer);
+        new CanvasElement("Canvas")
+        {
+            Children =
+            {
+                new Element("Backdrop") { Anchors = Anchors.Stretch, Insets = 0, Components = { new Image { Color = Color.Black, RaycastTarget = false } } },
+                new Element("clipPlayer")
+                {
+                    Anchors = Anchors.Stretch, Insets = 0,
+                    Components = { video, player, new Button { Transition = SelectableTransition.None } },
+                    OnClick = manager.OnVideoClick,
+                },
+                new LookFill("EmojiControl") { Components = { emoji }, Children = { emojiTemplate } },
+                loading,
+                download.Card,
+                home,
+                left,
+                right,
+                new LookFill("tutorialHandle") { Components = { tutorial }, Children = { listHint, replayHint, nextHint } },
+                panel.Root,
+            },
+        }.Build();
+
+        var reward = new PopupReward();
+        var failed = new PopupFailed();
+        var gate = new PopupLoadInter();
+        var rewardCard = RewardCard(reward, manager);
+        var gateCard = GateCard();
+        var popupCanvas = new CanvasElement("PopupCanvas")
+        {
+            SortOrder = 10,
+            Children =
+            {
+                // A card, not a full-screen shade: the arrows, the list and home stay usable around it.
+                PopupLayer(reward, rewardCard),
+                PopupLayer(failed, new LookPanel("Card", Look.Cream, Layout.FailedCardSize)
+                {
+                    Offset = Layout.CardOffset,
+                    Children = { new LookLabel("Label", "Oops! This video did not load.", Layout.MessageFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = Layout.FailedInset } },
+                }),
+            },
+        };
+        popupCanvas.Build();
         // The lists, the information card and rate-us stack above the reward and failure popups, below the gate.
-        var extra = new List<PopupBase>();
-        StoryListPopups.Build(popupLayer, extra);
-        var gate = GatePopup(popupLayer);
-        ui.arrPopups = [reward, failed, .. extra, gate];
+        var lists = new List<PopupBase>();
+        StoryListPopups.Build(popupCanvas.Rect, lists);
+        // The gate's shade is a hit area over the whole screen: no second step can start during the wait.
+        PopupLayer(gate, gateCard, new Image { Color = Look.Shade }).Build(popupCanvas.Rect);
+        gate.content = gateCard.Object;
+        ui.arrPopups = [reward, failed, .. lists, gate];
 
-        var manager = new SceneObject("VideoManger").AddComponent<VideoManger>();
+        emoji.Emoji = emojiTemplate.Object;
+        tutorial.listTutorial = listHint.Object;
+        tutorial.replayTutorial = replayHint.Object;
+        tutorial.nextTutorial = nextHint.Object;
+        download.Percent.bar = download.Bar.Image;
+        download.Percent.label = download.Label.Text;
+
         manager.tutorialHandle = tutorial;
-        manager.panelHandle = panel;
-        manager.b_panelController = toggles;
-        manager.progressBar = progressBar;
-        manager.progressPopup = progressPopup;
-        manager.Left = left;
-        manager.Right = right;
-        manager.btnPause = pause;
-        manager.btnReplay = replay;
+        manager.panelHandle = panel.Handle;
+        manager.b_panelController = panel.Toggles;
+        manager.progressBar = download.Bar.Image;
+        manager.progressPopup = download.Card.Object;
+        manager.Left = left.Button;
+        manager.Right = right.Button;
+        manager.btnPause = panel.Pause.Button;
+        manager.btnReplay = panel.Replay.Button;
         manager.clipPlayer = player;
-        manager.popup = loading;
+        manager.popup = loading.Object;
         manager.playIcon = StoryIcons.Pause;
         manager.pauseIcon = StoryIcons.Play;
-        manager.pausePlayBtn = pausePlayBtn;
-        if (global is { gameMode: GameMode.words } && content is not null)
+        manager.pausePlayBtn = panel.PausePlay;
+        if (GloabalVirable.instance is { gameMode: GameMode.words } && content is not null)
         {
             // The second theme's catalogue comes with the scene; the player loads only the first one itself.
             manager.videoAsset = content.Words;
             manager.LettrixClips = [.. content.Words.dataList.Where(e => e.index != -1)];
         }
-
-        videoTap.OnClick.AddListener(manager.OnVideoClick);
-        home.OnClick.AddListener(manager.Main);
-        left.OnClick.AddListener(manager.Back);
-        right.OnClick.AddListener(manager.Next);
-        pause.OnClick.AddListener(manager.OnPausePlayClick);
-        replay.OnClick.AddListener(manager.Replay);
-        list.OnClick.AddListener(manager.ShowListLevelPopup);
-        favourites.OnClick.AddListener(manager.ShowListFavoritePopup);
-        like.OnValueChanged.AddListener(_ => manager.OnClickLike());
-        info.OnValueChanged.AddListener(_ => manager.OnClickInfom());
-        adsButton.OnClick.AddListener(manager.OnBtnAdsClick);
+        new Node("VideoManger") { Components = { manager } }.Build();
     }
 
     // ---- overlays ----
 
-    static SceneObject LoadingOverlay(Transform root)
+    // Below the controls and without hit areas: the child can still step on while a video loads.
+    static Element LoadingOverlay() => new("popup")
     {
-        // Below the controls and without hit areas: the child can still step on while a video loads.
-        var shade = Ui.Create<Image>("popup", root);
-        ((RectTransform)shade.Transform).StretchToParent();
-        shade.Color = new Color(0, 0, 0, 0.35f);
-        shade.RaycastTarget = false;
-        var label = Look.Label("Label", shade.Transform, "Loading…", 96, Look.White);
-        ((RectTransform)label.Transform).Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), new Vector2(0, 200), new Vector2(0, 120));
-        return shade.Owner;
+        Anchors = Anchors.Stretch, Insets = 0,
+        Components = { new Image { Color = Layout.LoadingShade, RaycastTarget = false } },
+        Children =
+        {
+            new LookLabel("Label", "Loading…", Layout.LoadingFont, Look.White) { Anchors = Anchors.MiddleStretch, Size = Layout.LoadingLabelGrowth, Offset = Layout.LoadingLabelOffset },
+        },
+    };
+
+    sealed record Download(LookPanel Card, LookPanel Bar, LookLabel Label, ProgressPercent Percent);
+
+    static Download DownloadOverlay()
+    {
+        var bar = new LookPanel("progressBar", Look.Leaf, Layout.TrackSize, Layout.TrackRadius) { Anchors = Anchors.Stretch, Insets = 0, RaycastTarget = false, HorizontalFill = 0 };
+        var percent = new LookLabel("percent", "0%", Layout.PercentFont, Look.Ink) { Anchors = Anchors.BottomStretch, Size = Layout.PercentGrowth, Offset = Layout.PercentOffset };
+        var mirror = new ProgressPercent();
+        var card = new LookPanel("progressPopup", Look.Cream, Layout.DownloadCardSize)
+        {
+            RaycastTarget = false, Offset = Layout.DownloadCardOffset, Active = false,
+            Components = { mirror },
+            Children =
+            {
+                new LookLabel("Title", "Getting your video…", Layout.DownloadTitleFont, Look.Ink) { Anchors = Anchors.TopStretch, Size = Layout.DownloadTitleGrowth, Offset = Layout.DownloadTitleOffset },
+                new LookPanel("Track", Layout.TrackColour, Layout.TrackSize, Layout.TrackRadius) { RaycastTarget = false, Offset = Layout.TrackOffset, Children = { bar } },
+                percent,
+            },
+        };
+        return new Download(card, bar, percent, mirror);
     }
 
-    static (SceneObject Overlay, Image Bar) DownloadOverlay(Transform root)
+    static Element Hint(string name, Anchors anchors, Vector2 position, float rotation) => new(name)
     {
-        var card = Look.Panel("progressPopup", root, Look.Cream, new Vector2(820, 360));
-        card.RaycastTarget = false;
-        ((RectTransform)card.Transform).AnchoredPosition = new Vector2(0, 120);
-        var title = Look.Label("Title", card.Transform, "Getting your video…", 64, Look.Ink);
-        ((RectTransform)title.Transform).Place(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(-60, 120), new Vector2(0, -30));
-        var track = Look.Panel("Track", card.Transform, new Color(0.17f, 0.18f, 0.26f, 0.15f), new Vector2(700, 64), radius: 32);
-        track.RaycastTarget = false;
-        ((RectTransform)track.Transform).AnchoredPosition = new Vector2(0, -20);
-        var bar = Look.Panel("progressBar", track.Transform, Look.Leaf, new Vector2(700, 64), radius: 32);
-        ((RectTransform)bar.Transform).StretchToParent();
-        bar.RaycastTarget = false;
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
-        var percent = Look.Label("percent", card.Transform, "0%", 56, Look.Ink);
-        ((RectTransform)percent.Transform).Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(0, 30));
-        var mirror = card.Owner.AddComponent<ProgressPercent>();
-        mirror.bar = bar;
-        mirror.label = percent;
-        card.Owner.SetActive(false);
-        return (card.Owner, bar);
-    }
+        Anchors = anchors, Size = Layout.HintSize, Offset = position, Rotation = rotation, Active = false,
+        Components = { new Animator { Controller = StoryAnimations.Hint() } },
+        Children =
+        {
+            new Element(StoryAnimations.Icon)
+            {
+                Anchors = Anchors.Stretch, Insets = 0,
+                Components = { new Image { Sprite = StoryIcons.HintArrow, Color = Look.Sun, RaycastTarget = false } },
+            },
+        },
+    };
 
-    static SceneObject EmojiTemplate(Transform parent)
+    /// <summary>
+    /// The sliding control panel: the top row of player buttons and toggles, the emoji row under
+    /// it, and the parts of it the player holds.
+    /// </summary>
+    sealed class ControlPanel
     {
-        var picture = Ui.Create<Image>("Emoji", parent);
-        picture.RectTransform!.SizeDelta = new Vector2(120);
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        picture.Owner.SetActive(false);
-        return picture.Owner;
-    }
+        public readonly PanelHandle Handle;
+        public readonly PanelButtonControl Toggles;
+        public readonly Image PausePlay = new() { Sprite = StoryIcons.Pause, RaycastTarget = false };
+        public readonly LookButton Pause;
+        public readonly LookButton Replay;
+        public readonly Element Root;
 
-    static SceneObject Hint(string name, Transform parent, Vector2 anchor, Vector2 position, float rotation)
-    {
-        var hint = Ui.Create(name, parent);
-        hint.Place(anchor, anchor, new Vector2(0.5f), new Vector2(150, 180), position);
-        hint.LocalRotation = rotation;
-        var arrow = Ui.Create<Image>(StoryAnimations.Icon, hint);
-        arrow.RectTransform!.StretchToParent();
-        arrow.Sprite = StoryIcons.HintArrow;
-        arrow.Color = Look.Sun;
-        arrow.RaycastTarget = false;
-        hint.Owner.AddComponent<Animator>().Controller = StoryAnimations.Hint();
-        hint.Owner.SetActive(false);
-        return hint.Owner;
+        public ControlPanel(VideoManger manager, EmojiControl emoji, IReadOnlyList<Data> emojiList)
+        {
+            var animator = new Animator { Controller = StoryAnimations.Panel(Layout.PanelHiddenY) };
+            Handle = new PanelHandle { animatorPanel = animator };
+            // The heart is tinted white or red by the player and carries its own dark outline, so
+            // both show on the yellow face; a white sign would melt into the light blue face.
+            var heart = new Image { Sprite = StoryIcons.Heart, RaycastTarget = false };
+            var infoSign = new Image { Sprite = StoryIcons.Info, RaycastTarget = false, Color = Look.Ink };
+            var like = new Toggle { PressedScale = 0.94f };
+            var info = new Toggle { PressedScale = 0.94f };
+            Toggles = new PanelButtonControl { like = like, img_like = heart, infor = info, img_infor = infoSign };
+            Pause = PanelButton("btnPause", 0, Look.Leaf, null, manager.OnPausePlayClick, Icon("pausePlayBtn", PausePlay));
+            Replay = PanelButton("btnReplay", 1, Look.Orange, StoryIcons.Replay, manager.Replay);
+            Root = new Element("panelHandle")
+            {
+                Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.PanelHeight), Offset = new Vector2(0, Look.BannerHeight),
+                Components = { animator, Handle },
+                Children =
+                {
+                    new LookPanel(StoryAnimations.Slide, Look.Shade, Vector2.Zero, Layout.PanelRadius)
+                    {
+                        Anchors = Anchors.Stretch.WithPivot(0.5f, 0), Size = Vector2.Zero, Offset = Vector2.Zero,
+                        Children =
+                        {
+                            Pause,
+                            Replay,
+                            PanelButton(nameof(VideoManger.ShowListLevelPopup), 2, Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
+                            PanelButton(nameof(VideoManger.ShowListFavoritePopup), 3, Look.Berry, StoryIcons.Star, manager.ShowListFavoritePopup),
+                            new LookFill("b_panelController")
+                            {
+                                Components = { Toggles },
+                                Children =
+                                {
+                                    PanelToggle("like", Look.Sun, 4, like, Icon("img_like", heart), _ => manager.OnClickLike()),
+                                    PanelToggle("infor", Look.Sky, 5, info, Icon("img_infor", infoSign), _ => manager.OnClickInfom()),
+                                },
+                            },
+                            new LookFill("EmojiButtons")
+                            {
+                                Children =
+                                {
+                                    emojiList.Take(Layout.Slots).Select((entry, index) => new LookButton("EmojiClick" + index, "", Look.Cream, Layout.SlotSize)
+                                    {
+                                        Icon = entry.icon, KeepIconAspect = true, OnClick = () => emoji.EmojiClick(index),
+                                        Anchors = Anchors.Bottom, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(index), Layout.RowInset),
+                                    }),
+                                },
+                            },
+                        },
+                    },
+                },
+            };
+        }
     }
 
     // ---- controls ----
 
-    static Button IconButton(string name, Transform parent, Color color, Vector2 size, Sprite? icon, Action? onClick, bool keepAspect = false)
-    {
-        var button = Look.Button(name, parent, "", color, size, onClick);
-        if (icon is not null)
-        {
-            var image = Ui.Create<Image>(StoryAnimations.Icon, button.Transform);
-            Inset(image, icon);
-            image.PreserveAspect = keepAspect;
-        }
-        return button;
-    }
+    /// <summary>A picture inset on a button's face that lets taps through to it.</summary>
+    static Element Icon(string name, Image picture) => new(name) { Anchors = Anchors.Stretch, Insets = Layout.IconInset, Components = { picture } };
 
-    static void Inset(Image image, Sprite icon)
+    /// <summary>A button of the panel's top row.</summary>
+    static LookButton PanelButton(string name, int slot, Color color, Sprite? icon, Action onClick, params Node[] children) => new(name, "", color, Layout.SlotSize)
     {
-        image.RectTransform!.StretchToParent(22);
-        image.Sprite = icon;
-        image.RaycastTarget = false;
-    }
+        Icon = icon, OnClick = onClick,
+        Anchors = Anchors.Top, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(slot), -Layout.RowInset),
+        Children = { children },
+    };
 
-    static Button Arrow(string name, Transform parent, Sprite icon, AnimatorController controller, Vector2 anchor, float x)
+    /// <summary>A toggle of the panel's top row: a coloured face with its picture.</summary>
+    static LookPanel PanelToggle(string name, Color color, int slot, Toggle toggle, Element picture, Action<bool> onToggle) => new(name, color, Layout.SlotSize)
     {
-        // A deep colour: the videos are bright and mostly light blue. The pivot is the centre,
-        // as the nudge animates the icon's position relative to it.
-        var button = IconButton(name, parent, Look.Grape, new Vector2(190, 270), icon, null);
-        float centre = x + (anchor.X < 0.5f ? 95 : -95);
-        ((RectTransform)button.Transform).Place(anchor, anchor, new Vector2(0.5f), new Vector2(190, 270), new Vector2(centre, 80));
-        button.Owner.AddComponent<Animator>().Controller = controller;
-        return button;
-    }
-
-    static Button PanelButton(string name, RectTransform slide, int slot, Color color, Sprite? icon, Action? onClick)
-    {
-        var button = IconButton(name, slide, color, new Vector2(ButtonSize), icon, onClick);
-        PlaceInRow((RectTransform)button.Transform, slot, top: true);
-        return button;
-    }
-
-    static (Toggle Toggle, Image Picture) PanelToggle(string name, string pictureName, RectTransform parent, int slot, Color color, Sprite icon)
-    {
-        var face = Look.Panel(name, parent, color, new Vector2(ButtonSize));
-        PlaceInRow(face.RectTransform!, slot, top: true);
-        var toggle = face.Owner.AddComponent<Toggle>();
-        toggle.TargetGraphic = face;
-        toggle.PressedScale = 0.94f;
-        var picture = Ui.Create<Image>(pictureName, face.Transform);
-        Inset(picture, icon);
-        return (toggle, picture);
-    }
-
-    static float SlotX(int slot) => -(EmojiButtons * ButtonSize + (EmojiButtons - 1) * ButtonGap) / 2 + ButtonSize / 2 + slot * (ButtonSize + ButtonGap);
-
-    static void PlaceInRow(RectTransform rect, int slot, bool top)
-    {
-        var anchor = new Vector2(0.5f, top ? 1 : 0);
-        rect.Place(anchor, anchor, anchor, new Vector2(ButtonSize), new Vector2(SlotX(slot), top ? -36 : 36));
-    }
+        Control = toggle, OnToggle = onToggle,
+        Anchors = Anchors.Top, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(slot), -Layout.RowInset),
+        Children = { picture },
+    };
 
     // ---- popups ----
 
-    static CanvasGroup PopupLayer(string name, RectTransform parent)
+    /// <summary>A popup over the whole canvas: its canvas group, the popup itself, any other component, then its card.</summary>
+    static Element PopupLayer(PopupBase popup, Element card, params Component[] more)
     {
-        var group = Ui.Create<CanvasGroup>(name, parent);
-        group.Rect().StretchToParent();
-        return group;
+        var group = new CanvasGroup();
+        popup.canvasGroup = group;
+        var layer = new Element(popup.GetType().Name) { Anchors = Anchors.Stretch, Insets = 0, Components = { group, popup }, Children = { card } };
+        layer.Components.AddRange(more);
+        return layer;
     }
 
-    static RectTransform Rect(this Component component) => (RectTransform)component.Transform;
-
-    static (PopupReward Popup, Button Ads) RewardPopup(RectTransform layer)
+    static LookPanel RewardCard(PopupReward popup, VideoManger manager)
     {
-        var group = PopupLayer("PopupReward", layer);
-        var popup = group.Owner.AddComponent<PopupReward>();
-        popup.canvasGroup = group;
-        // A card, not a full-screen shade: the arrows, the list and home stay usable around it.
-        // Narrow enough to leave the arrows on both sides uncovered.
-        var card = Look.Panel("animationShow", group.Transform, Look.Cream, new Vector2(620, 1000));
-        card.RectTransform!.AnchoredPosition = new Vector2(0, 180);
-        var animator = card.Owner.AddComponent<Animator>();
-        animator.Controller = StoryAnimations.Reward();
+        var animator = new Animator { Controller = StoryAnimations.Reward() };
+        var thumb = new Image { PreserveAspect = true, RaycastTarget = false };
         popup.animationShow = animator;
-        var thump = Ui.Create<Image>("thump", card.Transform);
-        thump.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(440, 600), new Vector2(0, -60));
-        thump.PreserveAspect = true;
-        thump.RaycastTarget = false;
-        popup.thump = thump;
-        var ads = Look.Button("OnBtnAdsClick", card.Transform, "Watch an advert to unlock!", Look.Leaf, new Vector2(540, 250), null, 72);
-        ads.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(540, 250), new Vector2(0, 50));
-        var close = IconButton("OnHide", card.Transform, Look.Berry, new Vector2(150), StoryIcons.Close, popup.OnHide);
-        close.Rect().Place(Vector2.One, Vector2.One, new Vector2(0.5f), new Vector2(150), new Vector2(-40, -40));
-        return (popup, ads);
+        popup.thump = thumb;
+        return new LookPanel("animationShow", Look.Cream, Layout.RewardCardSize)
+        {
+            Offset = Layout.CardOffset,
+            Components = { animator },
+            Children =
+            {
+                new Element("thump") { Anchors = Anchors.Top, Size = Layout.ThumbSize, Offset = Layout.ThumbOffset, Components = { thumb } },
+                new LookButton(manager.OnBtnAdsClick, "Watch an advert to unlock!", Look.Leaf, Layout.AdsButtonSize)
+                {
+                    FontSize = Layout.AdsFont, Anchors = Anchors.Bottom, Size = Layout.AdsButtonSize, Offset = Layout.AdsButtonOffset,
+                },
+                new LookButton(popup.OnHide, "", Look.Berry, Layout.CloseSize)
+                {
+                    Icon = StoryIcons.Close, Anchors = Anchors.TopRight.Centred(), Size = Layout.CloseSize, Offset = Layout.CloseOffset,
+                },
+            },
+        };
     }
 
-    static PopupFailed FailedPopup(RectTransform layer)
+    static LookPanel GateCard() => new("content", Look.Cream, Layout.GateCardSize)
     {
-        var group = PopupLayer("PopupFailed", layer);
-        var popup = group.Owner.AddComponent<PopupFailed>();
-        popup.canvasGroup = group;
-        var card = Look.Panel("Card", group.Transform, Look.Cream, new Vector2(820, 420));
-        card.RectTransform!.AnchoredPosition = new Vector2(0, 180);
-        var text = Look.Label("Label", card.Transform, "Oops! This video did not load.", 68, Look.Ink);
-        text.RectTransform!.StretchToParent(50);
-        return popup;
-    }
-
-    static PopupLoadInter GatePopup(RectTransform layer)
-    {
-        var group = PopupLayer("PopupLoadInter", layer);
-        var popup = group.Owner.AddComponent<PopupLoadInter>();
-        popup.canvasGroup = group;
-        // The shade is a hit area over the whole screen: no second step can start during the wait.
-        var shade = group.Owner.AddComponent<Image>();
-        shade.Color = Look.Shade;
-        var contentCard = Look.Panel("content", group.Transform, Look.Cream, new Vector2(760, 360));
-        contentCard.RaycastTarget = false;
-        var spot = Ui.Create<Image>("Spot", contentCard.Transform);
-        spot.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(120), new Vector2(0, -40));
-        spot.Sprite = StoryIcons.Star;
-        spot.Color = Look.Sun;
-        spot.RaycastTarget = false;
-        var text = Look.Label("Label", contentCard.Transform, "Just a moment…", 68, Look.Ink);
-        text.RectTransform!.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(0, 30));
-        popup.content = contentCard.Owner;
-        return popup;
-    }
+        RaycastTarget = false,
+        Children =
+        {
+            new Element("Spot")
+            {
+                Anchors = Anchors.Top, Size = Layout.SpotSize, Offset = Layout.SpotOffset,
+                Components = { new Image { Sprite = StoryIcons.Star, Color = Look.Sun, RaycastTarget = false } },
+            },
+            new LookLabel("Label", "Just a moment…", Layout.MessageFont, Look.Ink) { Anchors = Anchors.BottomStretch, Size = Layout.GateLabelGrowth, Offset = Layout.GateLabelOffset },
+        },
+    };
 }

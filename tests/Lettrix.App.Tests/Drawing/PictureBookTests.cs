@@ -24,6 +24,16 @@ public sealed class PictureBookTests : IDisposable
 
     string Book => Path.Combine(content, PictureBook.Folder);
 
+    static string RepositoryContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var found = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(found, PictureBook.Folder, PictureBook.ManifestFile))) return found;
+        }
+        throw new InvalidOperationException("The repository's content folder was not found.");
+    }
+
     /// <summary>
     /// A two-page book. "Ball" is 40×48 line-art pixels at 8 pixels a unit (5×6 units), masks at
     /// half scale: "sky" is the whole page but for a 16×16 hole at (8, 8), which "ball" fills.
@@ -84,6 +94,45 @@ public sealed class PictureBookTests : IDisposable
         // The sky's hole lets nothing but the ball claim the ball's inside point.
         Assert.Single(Physics2D.OverlapPointAll(ballRegion.Inside));
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_shipped_book_has_every_letter_and_the_blank_page_and_each_region_is_hit_at_its_inside_point()
+    {
+        var book = PictureBook.Load(RepositoryContent());
+
+        Assert.Empty(world.Errors);
+        Assert.Equal([.. Enumerable.Range('A', 26).Select(c => ((char)c).ToString()), "FreeArea"], book.Select(p => p.Name));
+        foreach (var picture in book)
+        {
+            var names = picture.Regions.Select(r => r.Name).ToList();
+            Assert.True(names.Distinct().Count() == names.Count, $"{picture.Name}: region names repeat");
+            Assert.True(picture.Regions.Select(r => r.SortingOrder).Distinct().Count() == names.Count, $"{picture.Name}: sorting orders repeat");
+            if (picture.Name == "FreeArea")
+            {
+                Assert.Null(picture.LineArt);
+                var page = Assert.Single(picture.Regions);
+                Assert.Equal(picture.Size.X, page.Mask.Size.X, 0.1f);
+                Assert.Equal(picture.Size.Y, page.Mask.Size.Y, 0.1f);
+            }
+            else
+            {
+                Assert.True(names.Count is >= 8 and <= 20, $"{picture.Name}: {names.Count} regions");
+                Assert.StartsWith(picture.Name, picture.Word, StringComparison.OrdinalIgnoreCase);
+                Assert.Equal(picture.Size, picture.LineArt?.Size);
+            }
+
+            var root = new SceneObject(picture.Name);
+            var colliders = Place(picture, root.Transform);
+            foreach (var region in picture.Regions)
+            {
+                var hit = Physics2D.OverlapPoint(region.Inside);
+                Assert.True(ReferenceEquals(colliders[region.Name], hit), $"{picture.Name}: the inside point of {region.Name} hits {hit?.Owner.Name ?? "nothing"}");
+                Assert.True(MathF.Abs(region.Centre.X) + region.Mask.Size.X / 2 <= picture.Size.X / 2 + 0.01f
+                    && MathF.Abs(region.Centre.Y) + region.Mask.Size.Y / 2 <= picture.Size.Y / 2 + 0.01f, $"{picture.Name}: {region.Name} reaches off the page");
+            }
+            root.SetActive(false);
+        }
     }
 
     public static TheoryData<string, int> BadInput => new()
@@ -152,12 +201,12 @@ public sealed class PictureBookTests : IDisposable
     }
 
     /// <summary>Every region of the picture as the drawing screen shows it: its mask on a sprite renderer with an alpha collider, at its centre.</summary>
-    static Dictionary<string, Collider2D> Place(BookPicture picture)
+    static Dictionary<string, Collider2D> Place(BookPicture picture, Transform? parent = null)
     {
         var colliders = new Dictionary<string, Collider2D>();
         foreach (var region in picture.Regions)
         {
-            var obj = new SceneObject(region.Name);
+            var obj = new SceneObject(region.Name, parent);
             obj.Transform.Position = new Vector3(region.Centre, 0);
             var renderer = obj.AddComponent<SpriteRenderer>();
             renderer.Sprite = region.Mask;

@@ -75,7 +75,7 @@ public class DeclarationTests
             {
                 new Element("Title"),
                 new Element("Hint") { Active = false, Children = { new Element("Arrow") { Components = { new Image() } } } },
-                new Node("Plain") { Tag = "Marker" },
+                new Node("Plain") { Tag = "Marker", Layer = 5, Position = new Vector3(1, 2, -10), Scale = new Vector3(2), Rotation = 30 },
             },
         };
         var card = tree.Build(ui.Root);
@@ -91,6 +91,10 @@ public class DeclarationTests
         Assert.True(card.Child("Title").ActiveInHierarchy);
         var plain = card.Child("Plain");
         Assert.Equal("Marker", plain.Tag);
+        Assert.Equal(5, plain.Layer);
+        Assert.Equal(new Vector3(1, 2, -10), plain.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2), plain.Transform.LocalScale);
+        Assert.Equal(30, plain.Transform.LocalRotation);
         Assert.IsNotType<RectTransform>(plain.Transform);
     }
 

@@ -1,5 +1,6 @@
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 
 namespace Lettrix.App.Drawing;
@@ -31,8 +32,12 @@ public sealed class ShapesCanvas : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (instance is { } surviving && surviving.IsAlive() && surviving != this)
         {
+            // A canvas drawn by a camera needs one; a world-space canvas is hit through the camera
+            // that draws it, which the main camera is not once the drawing camera zooms.
+            if (surviving.GetComponent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: null } canvas)
+                canvas.WorldCamera = Camera.Main;
             SetShapeOrderReference();
             Destroy(Owner);
             return;

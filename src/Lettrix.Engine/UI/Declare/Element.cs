@@ -48,9 +48,6 @@ public class Element : Node
     /// <summary>The edges' distances inside the anchor box; applied after <see cref="Size"/> and <see cref="Offset"/>, which they replace.</summary>
     public Insets? Insets { get; init; }
 
-    /// <summary>Rotation in degrees about the pivot, counter-clockwise.</summary>
-    public float? Rotation { get; init; }
-
     /// <summary>A handler added to the element's <see cref="Button"/> once it is built.</summary>
     public Action? OnClick { get; init; }
 
@@ -81,7 +78,7 @@ public class Element : Node
             rect.OffsetMin = new Vector2(insets.Left, insets.Bottom);
             rect.OffsetMax = new Vector2(-insets.Right, -insets.Top);
         }
-        if (Rotation is { } rotation) rect.LocalRotation = rotation;
+        base.Arrange(obj);
     }
 
     protected override void Finish(SceneObject obj)

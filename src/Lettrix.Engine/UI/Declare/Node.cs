@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lettrix.Engine.Core;
 
 namespace Lettrix.Engine.UI.Declare;
@@ -7,7 +8,7 @@ namespace Lettrix.Engine.UI.Declare;
 /// as one object initializer so that the code has the shape of the tree it makes.
 /// <see cref="Build"/> creates the object, attaches the declared component instances in order,
 /// builds the children in order, then hides the object if <see cref="Active"/> is false (so every
-/// object is made in the order it is written, as the life cycle's creation order).
+/// object and component is made in the order it is written: the life cycle's creation order).
 /// <code>
 /// var music = new AudioSource { Volume = 0.4f };
 /// new Node("BackgroundMusic") { Components = { music, new BackgroundMusic { AudioCompunent = music } } }.Build();
@@ -27,6 +28,18 @@ public class Node
     /// <summary>The object's tag, or null to keep the default.</summary>
     public string? Tag { get; init; }
 
+    /// <summary>The object's layer (0..31, matched against camera culling masks), or null to keep the default.</summary>
+    public int? Layer { get; init; }
+
+    /// <summary>The position in the parent's space (world units for scene objects; UI elements use <see cref="Element.Offset"/>).</summary>
+    public Vector3? Position { get; init; }
+
+    /// <summary>Rotation in degrees about the object's origin (a UI element's pivot), counter-clockwise.</summary>
+    public float? Rotation { get; init; }
+
+    /// <summary>The scale in the parent's space.</summary>
+    public Vector3? Scale { get; init; }
+
     /// <summary>False to build the object hidden (it and its subtree inactive).</summary>
     public bool Active { get; init; } = true;
 
@@ -34,7 +47,7 @@ public class Node
     public List<Component> Components { get; } = [];
 
     /// <summary>The declarations of the objects under this one, built in this order.</summary>
-    public List<Node> Children { get; } = [];
+    public NodeList Children { get; } = [];
 
     /// <summary>The object made by <see cref="Build"/>.</summary>
     /// <exception cref="InvalidOperationException">before the node is built</exception>
@@ -56,15 +69,10 @@ public class Node
         var obj = Create(parent);
         built = obj;
         if (Tag is { } tag) obj.Tag = tag;
+        if (Layer is { } layer) obj.Layer = layer;
         Arrange(obj);
-        foreach (var component in Components)
-        {
-            if (component.IsAttached)
-                throw new InvalidOperationException($"The {component.GetType().Name} declared on '{Name}' already belongs to '{component.Name}'.");
-            if (component is Transform)
-                throw new InvalidOperationException($"'{Name}' declares a transform as a component; its transform comes with the object.");
-            obj.AttachComponent(component);
-        }
+        foreach (var component in Components) Attach(obj, component);
+        Equip(obj);
         foreach (var child in Children) child.Build(obj.Transform);
         Finish(obj);
         if (!Active) obj.SetActive(false);
@@ -77,6 +85,26 @@ public class Node
     /// <summary>Runs after <see cref="Create"/>, before the components are attached: placement.</summary>
     protected virtual void Arrange(SceneObject obj)
     {
+        var transform = obj.Transform;
+        if (Position is { } position) transform.LocalPosition = position;
+        if (Rotation is { } rotation) transform.LocalRotation = rotation;
+        if (Scale is { } scale) transform.LocalScale = scale;
+    }
+
+    /// <summary>Runs after the declared components are attached, before the children are built: components a derived declaration adds.</summary>
+    protected virtual void Equip(SceneObject obj)
+    {
+    }
+
+    /// <summary>Attaches a component instance to <paramref name="obj"/>, as <see cref="Components"/> are.</summary>
+    /// <exception cref="InvalidOperationException">when the component belongs to an object already, or is a transform</exception>
+    protected void Attach(SceneObject obj, Component component)
+    {
+        if (component.IsAttached)
+            throw new InvalidOperationException($"The {component.GetType().Name} declared on '{Name}' already belongs to '{component.Name}'.");
+        if (component is Transform)
+            throw new InvalidOperationException($"'{Name}' declares a transform as a component; its transform comes with the object.");
+        obj.AttachComponent(component);
     }
 
     /// <summary>Runs after the children are built, before the object is hidden: bindings.</summary>

@@ -30,7 +30,7 @@ public sealed class ScrollViewElement : Element
         var scroll = Ui.CreateScrollView(Name, parent ?? throw new InvalidOperationException($"The scroll view '{Name}' needs a parent element."));
         var content = scroll.Content ?? throw new InvalidOperationException("A scroll view comes with its content.");
         if (ContentName is { } name) content.Owner.Name = name;
-        foreach (var component in ContentComponents) content.Owner.AttachComponent(component);
+        foreach (var component in ContentComponents) Attach(content.Owner, component);
         return scroll.Owner;
     }
 }

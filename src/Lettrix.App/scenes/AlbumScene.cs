@@ -1,0 +1,210 @@
+using System.Numerics;
+using Lettrix.App.Drawing;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Rendering;
+using Lettrix.Engine.Scenes;
+using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
+
+namespace Lettrix.App.Scenes;
+
+/// <summary>
+/// "Album": the colouring book's pictures one to a page in a snapping pager, with the page
+/// counter at the top, big previous and next buttons beside the picture, the page dots under
+/// it and the Draw button at the bottom, above the banner strip. The home button and the back
+/// key lead to the menu.
+/// </summary>
+public static class AlbumScene
+{
+    public const int BuildIndex = 3;
+    public const string Name = "Album";
+
+    /// <summary>The album's numbers, in reference units of the 1080×1920 canvas.</summary>
+    static class Layout
+    {
+        // The page holds one picture, as the page index is the picture index.
+        public const int PicturesPerPage = 1, Columns = 1;
+        // The picture fills its card on a portrait screen (the table multiplies by width / height).
+        public const float ContentScaleRatio = 16f / 9f;
+
+        public static readonly Insets PagerInsets = new(0, 640, 0, 250);
+        public static readonly Vector2 CardSize = new(820, 820);
+        public const int CardRadius = 72;
+        public const float CardInset = 40;
+
+        public static readonly Vector2 HomeSize = new(190), HomeOffset = new(36, -36);
+        public static readonly Vector2 CounterSize = new(340, 160), CounterOffset = new(0, -50);
+        public const int CounterRadius = 80;
+        public const float CounterFont = 100;
+
+        public static readonly Vector2 PageButtonSize = new(180);
+        // Beside the card, over the pager's middle: (640 + (1920 − 250)) / 2 − 960.
+        public const float PageButtonsY = 195;
+        public const float PageButtonsInset = 14;
+
+        // Square dots: the cell is the panel's height tall and a share of its width wide.
+        public static readonly Vector2 DotsSize = new(1000, 64), DotsOffset = new(0, 520);
+        public const float DotsWidthRatio = 0.064f, DotsSpacingRatio = 0.028f;
+        // The other pages' dots are faint; the current one is marked at full strength.
+        public const float OtherDotAlpha = 0.3f;
+
+        public static readonly Vector2 DrawSize = new(640, 230), DrawOffset = new(0, Look.BannerHeight + 70);
+        public const float DrawFont = 120;
+    }
+
+    /// <summary>The album, built anew each time it opens; the pictures come from the run's <see cref="ShapesManager"/>.</summary>
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
+
+    /// <summary>Starts reading the picture book in the background.</summary>
+    public static void Prepare() => PictureTemplates.Prepare(ContentDirectory);
+
+    static string ContentDirectory => Content.ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
+
+    static void Build()
+    {
+        new Node("MainCamera") { Tag = "MainCamera", Components = { new Camera { BackgroundColor = Look.Sky } } }.Build();
+        PictureTemplates.Manager();
+
+        var events = new UIEvents();
+        new Node(nameof(UIEvents)) { Components = { events } }.Build();
+        new Node(nameof(EscapeEvent)) { Components = { new EscapeEvent { escapeEvent = [events.Main] } } }.Build();
+
+        // The table's first frame picks the starting page before the slider's first frame collects the pages.
+        var table = new ShapesTable { shapesPerGroup = Layout.PicturesPerPage, columnsPerGroup = Layout.Columns, contentScaleRatio = Layout.ContentScaleRatio };
+        var templates = new Node("Templates")
+        {
+            Active = false,
+            Children = { PictureButton(), Page(), Dot() },
+        };
+        new Node(nameof(ShapesTable)) { Components = { table }, Children = { templates } }.Build();
+
+        var slider = new ScrollSlider
+        {
+            pointerEnabled = StoryIcons.Disc,
+            pointerDisabled = StoryIcons.Disc,
+            pointersWidthRatio = Layout.DotsWidthRatio,
+            pointersSpacingRatio = Layout.DotsSpacingRatio,
+        };
+        var pages = new GridLayoutGroup { Constraint = GridConstraint.FixedRowCount, ConstraintCount = 1, ChildAlignment = TextAnchor.MiddleLeft };
+        var pager = new ScrollViewElement("ScrollView")
+        {
+            Anchors = Anchors.Stretch,
+            Insets = Layout.PagerInsets,
+            ContentName = "Pages",
+            ContentComponents = { pages, new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.Unconstrained } },
+            Components = { slider },
+        };
+        var dotsGrid = new GridLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter };
+        var dots = new Element("Pointers") { Anchors = Anchors.Bottom, Size = Layout.DotsSize, Offset = Layout.DotsOffset, Components = { dotsGrid } };
+        var counter = new LookLabel(nameof(ScrollSlider.currentGroupText), "", Layout.CounterFont, Look.Grape) { Anchors = Anchors.Stretch, Insets = 0 };
+        var previous = new LookButton(nameof(ScrollSlider.previousButton), "", Look.Grape, Layout.PageButtonSize)
+        {
+            Icon = StoryIcons.ArrowLeft,
+            KeepIconAspect = true,
+            Anchors = Anchors.Left,
+            Size = Layout.PageButtonSize,
+            Offset = new Vector2(Layout.PageButtonsInset, Layout.PageButtonsY),
+            OnClick = slider.PreviousGroup,
+        };
+        var next = new LookButton(nameof(ScrollSlider.nextButton), "", Look.Grape, Layout.PageButtonSize)
+        {
+            Icon = StoryIcons.ArrowRight,
+            KeepIconAspect = true,
+            Anchors = Anchors.Right,
+            Size = Layout.PageButtonSize,
+            Offset = new Vector2(-Layout.PageButtonsInset, Layout.PageButtonsY),
+            OnClick = slider.NextGroup,
+        };
+        var draw = new LookButton(nameof(ShapesTable.btnDraw), "Draw!", Look.Orange, Layout.DrawSize)
+        {
+            FontSize = Layout.DrawFont,
+            Anchors = Anchors.Bottom,
+            Size = Layout.DrawSize,
+            Offset = Layout.DrawOffset,
+        };
+
+        new CanvasElement("Canvas")
+        {
+            MatchWidthOrHeight = 0.5f,
+            Children =
+            {
+                new LookBackground("Background", Look.Sky),
+                new LookCloud("Cloud", new Vector2(-330, 700), 300),
+                new LookCloud("Cloud", new Vector2(380, -560), 260),
+                pager,
+                new LookPanel("ShapeOrderPanel", Look.Cream, Layout.CounterSize, Layout.CounterRadius)
+                {
+                    RaycastTarget = false,
+                    Anchors = Anchors.Top,
+                    Offset = Layout.CounterOffset,
+                    Children = { counter },
+                },
+                new LookButton(events.Main, "", Look.Berry, Layout.HomeSize)
+                {
+                    Icon = StoryIcons.Home,
+                    KeepIconAspect = true,
+                    Anchors = Anchors.TopLeft,
+                    Size = Layout.HomeSize,
+                    Offset = Layout.HomeOffset,
+                },
+                previous,
+                next,
+                dots,
+                draw,
+            },
+        }.Build();
+        new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
+
+        // The pager's content runs from the view's left edge, one view-wide cell a page.
+        pager.Content.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var scroll = pager.Scroll;
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        scroll.OnBeginDrag.AddListener(_ => slider.OnDragBegin());
+        scroll.OnEndDrag.AddListener(_ => slider.OnDragEnd());
+
+        // The dots take taps (a flat disc lets them through by default).
+        if (templates.Object.Transform.Find("Pointer")?.Owner.GetComponent<Image>() is { } dotImage) dotImage.RaycastTarget = true;
+
+        table.groupsParent = pager.Content;
+        table.pointersParent = dots.Rect;
+        table.shapeTemplate = templates.Object.Transform.Find("Shape")?.Owner;
+        table.shapesGroupTemplate = templates.Object.Transform.Find("Group")?.Owner;
+        table.pointerTemplate = templates.Object.Transform.Find("Pointer")?.Owner;
+        table.btnDraw = draw.Button;
+
+        slider.groupsGridLayout = pages;
+        slider.scrollRect = scroll;
+        slider.scrollContent = pager.Content;
+        slider.pointersGridLayout = dotsGrid;
+        slider.rectTransform = pager.Rect;
+        slider.nextButton = next.Rect;
+        slider.previousButton = previous.Rect;
+        slider.currentGroupText = counter.Text;
+        slider.callBackHolder = table.Transform;
+    }
+
+    // A card with the picture's line art on it, as big as the page allows.
+    static Node PictureButton() => new LookPanel("Shape", Look.Cream, Layout.CardSize, Layout.CardRadius)
+    {
+        Control = new Button { PressedScale = 0.96f },
+        Components = { new TableShape() },
+        Children = { new Element(ShapesTable.ContentName) { Anchors = Anchors.Stretch, Insets = Layout.CardInset } },
+    };
+
+    static Node Page() => new Element("Group")
+    {
+        Tag = Group.GroupTag,
+        Components =
+        {
+            new Group(),
+            new GridLayoutGroup { CellSize = Layout.CardSize, ChildAlignment = TextAnchor.MiddleCenter },
+        },
+    };
+
+    static Node Dot() => new LookCircle("Pointer", Look.Grape with { A = Layout.OtherDotAlpha }, Layout.DotsSize.Y)
+    {
+        Tag = Pointer.PointerTag,
+        Components = { new Button(), new Pointer() },
+    };
+}
