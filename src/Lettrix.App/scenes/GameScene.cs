@@ -118,6 +118,8 @@ public static class GameScene
         var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << Layers.MiddleCamera, BackgroundColor = Color.FromHex("#D9F1FF") };
         var zoom = new CameraZoom { targetCamera = drawCamera };
         new Node("MiddleCamera") { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
+        // Where the cursor is in the picture's world, whatever the zoom and pan.
+        new Node(nameof(CursorZoomCamera)) { Components = { new CursorZoomCamera() } }.Build().LayerName = PictureTemplates.DrawingLayer;
         Page();
 
         var arrow = Icon("cursor_arrow.png");

@@ -83,7 +83,7 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(5f, Camera.OrthographicSize, 3);
 
         var zoomIn = game.World.Find("OnZoomInPress") ?? throw new InvalidOperationException("No zoom-in button.");
-        Host.PointerDown(HeadlessHost.ScreenPointLocator(zoomIn) ?? throw new InvalidOperationException("The zoom-in button is not on screen."));
+        Host.PointerDown(Host.ScreenPointLocator(zoomIn) ?? throw new InvalidOperationException("The zoom-in button is not on screen."));
         for (int i = 0; i < 300; i++)
         {
             Host.Step();
