@@ -65,6 +65,10 @@ public sealed class GameEventsTests
         Assert.Null(AdsManager.forceAdsPosition);
         Assert.Equal(1, game.Sounds.Played.Count(n => n == "click"));
         Assert.Equal(-1, game.History.pointer);
+        // The handler a control may bind for a plain click with its advert.
+        events.PlayClickAudio();
+        Assert.Equal("draw_click", AdsManager.forceAdsPosition);
+        Assert.Equal(2, game.Sounds.Played.Count(n => n == "click"));
     }
 
     [Fact]
