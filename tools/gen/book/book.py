@@ -173,6 +173,8 @@ def make_page(page, entries, preview_dir):
     clear_of_ink = line_small.point(lambda v: 255 if v < 8 else 0)
 
     masks = [render(region_svg(page, region, mask_px), f"{page.name}/{region.name}") for region in regions]
+    # Sorting orders run up to 0 in drawing order: the drawing screen gives its first stroke 1,
+    # so every stroke and stamp draws over the regions until a fill lifts one above them.
     manifest_regions = []
     for order, (region, alpha) in enumerate(zip(regions, masks)):
         box = alpha.getbbox()
@@ -198,7 +200,7 @@ def make_page(page, entries, preview_dir):
             "name": region.name, "mask": f"{page.name}/{region.name}.png",
             "x": round(left * scale), "y": round(top * scale),
             "width": round((right - left) * scale), "height": round((bottom - top) * scale),
-            "sortingOrder": order,
+            "sortingOrder": order - (len(regions) - 1),
             "insideX": (px + 0.5) * scale, "insideY": (py + 0.5) * scale,
         })
 
