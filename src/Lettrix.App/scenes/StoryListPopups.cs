@@ -75,7 +75,7 @@ public static class StoryListPopups
         public static readonly Vector2 StarSize = new(168, 168);
         public const float StarStep = 176, StarsY = 90;
         public static readonly Vector2 ThanksSize = new(800, 150), ThanksOffset = new(0, -120);
-        public static readonly Vector2 RateButtonSize = new(380, 170), RateOffset = new(-210, 60), LaterOffset = new(210, 60);
+        public static readonly Vector2 RateButtonSize = new(380, 170), RateOffset = new(-210, 60), RateCloseOffset = new(210, 60);
     }
 
     const int Stars = 5;
@@ -182,7 +182,7 @@ public static class StoryListPopups
         };
         var close = new LookButton("btnClose", "Close", Look.Berry, Layout.RateButtonSize)
         {
-            Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.LaterOffset,
+            Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.RateCloseOffset,
         };
         Popup(popup, new LookPanel("Panel", Look.Cream, Layout.RatePanelSize, Layout.PanelRadius)
         {
