@@ -27,7 +27,7 @@ public static class AlbumScene
         // The picture fills its card on a portrait screen (the table multiplies by width / height).
         public const float ContentScaleRatio = 16f / 9f;
 
-        public static readonly Insets PagerInsets = new(0, 640, 0, 250);
+        public static readonly Insets PagerInsets = new(0, 660, 0, 250);
         public static readonly Vector2 CardSize = new(820, 820);
         public const int CardRadius = 72;
         public const float CardInset = 40;
@@ -38,17 +38,19 @@ public static class AlbumScene
         public const float CounterFont = 100;
 
         public static readonly Vector2 PageButtonSize = new(180);
-        // Beside the card, over the pager's middle: (640 + (1920 − 250)) / 2 − 960.
-        public const float PageButtonsY = 195;
+        // Beside the card, over the pager's middle: (660 + (1920 − 250)) / 2 − 960.
+        public const float PageButtonsY = 205;
         public const float PageButtonsInset = 14;
 
-        // Square dots: the cell is the panel's height tall and a share of its width wide.
-        public static readonly Vector2 DotsSize = new(1000, 64), DotsOffset = new(0, 520);
-        public const float DotsWidthRatio = 0.064f, DotsSpacingRatio = 0.028f;
+        // Up to 14 dots a row, two rows for the whole alphabet: a cell is a share of the panel's
+        // width wide and of its height tall; the disc keeps its shape inside, so rows stay apart.
+        public static readonly Vector2 DotsSize = new(1000, 150), DotsOffset = new(0, 470);
+        public const float DotsWidthRatio = 0.048f, DotsHeightRatio = 0.4f, DotsSpacingRatio = 0.02f;
+        public const float Dot = 48;
         // The other pages' dots are faint; the current one is marked at full strength.
         public const float OtherDotAlpha = 0.3f;
 
-        public static readonly Vector2 DrawSize = new(640, 230), DrawOffset = new(0, Look.BannerHeight + 70);
+        public static readonly Vector2 DrawSize = new(640, 220), DrawOffset = new(0, Look.BannerHeight + 50);
         public const float DrawFont = 120;
     }
 
@@ -83,6 +85,7 @@ public static class AlbumScene
             pointerEnabled = StoryIcons.Disc,
             pointerDisabled = StoryIcons.Disc,
             pointersWidthRatio = Layout.DotsWidthRatio,
+            pointersHeightRatio = Layout.DotsHeightRatio,
             pointersSpacingRatio = Layout.DotsSpacingRatio,
         };
         var pages = new GridLayoutGroup { Constraint = GridConstraint.FixedRowCount, ConstraintCount = 1, ChildAlignment = TextAnchor.MiddleLeft };
@@ -164,7 +167,11 @@ public static class AlbumScene
         scroll.OnEndDrag.AddListener(_ => slider.OnDragEnd());
 
         // The dots take taps (a flat disc lets them through by default).
-        if (templates.Object.Transform.Find("Pointer")?.Owner.GetComponent<Image>() is { } dotImage) dotImage.RaycastTarget = true;
+        if (templates.Object.Transform.Find("Pointer")?.Owner.GetComponent<Image>() is { } dotImage)
+        {
+            dotImage.RaycastTarget = true;
+            dotImage.PreserveAspect = true;
+        }
 
         table.groupsParent = pager.Content;
         table.pointersParent = dots.Rect;
@@ -202,7 +209,7 @@ public static class AlbumScene
         },
     };
 
-    static Node Dot() => new LookCircle("Pointer", Look.Grape with { A = Layout.OtherDotAlpha }, Layout.DotsSize.Y)
+    static Node Dot() => new LookCircle("Pointer", Look.Ink with { A = Layout.OtherDotAlpha }, Layout.Dot)
     {
         Tag = Pointer.PointerTag,
         Components = { new Button(), new Pointer() },
