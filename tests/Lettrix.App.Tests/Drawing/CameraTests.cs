@@ -206,4 +206,28 @@ public sealed class CameraTests : IDisposable
         Assert.InRange(after.X - before.X, 0.02f, 0.15f);
         Assert.Equal(before.Y, after.Y, 4);
     }
+
+    [Fact]
+    public void The_cursor_follower_keeps_to_the_cursor_in_the_zoomed_and_panned_drawing_world()
+    {
+        game.Choose("HandTool");
+        PointerOverDrawArea();
+        Pinch(200);
+        Settle();
+        PointerOverDrawArea();
+        Host.Drag(InDrawArea(0.7f, 0.7f), InDrawArea(0.3f, 0.4f), 0.3);
+        Settle();
+
+        var follower = new SceneObject("CursorFollower").AddComponent<CursorZoomCamera>();
+        Host.PointerMove(InDrawArea(0.8f, 0.3f));
+        Settle();
+
+        var cursor = game.World.Find("Cursor")?.Transform.Position ?? throw new InvalidOperationException("No cursor.");
+        var main = game.World.Find("MainCamera")?.GetComponent<Camera>() ?? throw new InvalidOperationException("No main camera.");
+        float scale = Camera.OrthographicSize / main.OrthographicSize;
+        var expected = new Vector2(cursor.X * scale + Camera.Transform.Position.X, cursor.Y * scale + Camera.Transform.Position.Y);
+        var actual = follower.Transform.Position;
+        Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < 0.001f, $"the follower is at {actual}, the cursor's place is {expected}");
+        Assert.NotEqual(0, Camera.Transform.Position.X);
+    }
 }
