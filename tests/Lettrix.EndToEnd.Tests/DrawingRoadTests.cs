@@ -98,4 +98,51 @@ public sealed class DrawingRoadTests : IDisposable
         foreach (var name in new[] { "fill", "crayon", "marker", "stamp", "trash-dialog" })
             Assert.True(Screenshots.DistinctColours(Shot(name)) > 20, name + " looks blank");
     }
+
+    [Fact]
+    public async Task From_the_album_to_picture_5_and_back_and_in_again_the_fill_and_the_counter_are_as_left()
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        // A second launch: the menu's drawing button is open.
+        await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), """{"ints": {"first_app": 0}, "strings": {}}""");
+
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            tap btnDrawing
+            wait-log "New shapes have been created" 10
+            wait 1
+            key RIGHT
+            key RIGHT
+            key RIGHT
+            key RIGHT
+            wait 1
+            tap btnDraw
+            wait 2
+            expect-active PencilTool true
+            tap FillTool
+            tap Colour-06
+            tap-at 0.2 0.85
+            wait 1
+            screenshot {Shot("picture-5")}
+            tap LoadAlbumScene
+            wait 2
+            expect-active Group-05/Shape-5 true
+            tap btnDraw
+            wait 2
+            expect-interactable UndoButton true
+            screenshot {Shot("picture-5-again")}
+            tap Main
+            wait 2
+            expect-active PlayFristTheme true
+            expect-setting rate 1
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+
+        double SkyBlue(string name) => Screenshots.ShareNear(Shot(name), 0x4C, 0xC9, 0xF0);
+        Assert.True(SkyBlue("picture-5") > 0.08, "the sky is not blue: " + SkyBlue("picture-5"));
+        Assert.InRange(SkyBlue("picture-5-again"), SkyBlue("picture-5") - 0.01, SkyBlue("picture-5") + 0.01);
+    }
 }

@@ -178,9 +178,11 @@ public static class GameScene
     // ---- the persistent pieces ----
 
     /// <summary>
-    /// The run's pictures (the shapes manager the album shares) and the templates of the pieces
-    /// that outlive the scene: the shapes canvas (a world-space canvas on the drawing layer that
-    /// holds the picture instances, over the strokes), the drawing canvas with the drawing
+    /// The run's pictures: the shapes manager the album shares, and the shapes canvas (a
+    /// world-space canvas on the drawing layer that holds the picture instances, over the
+    /// strokes). The canvas is part of the scene: the run's first one stays, and each later one
+    /// hands the scene's picture counter to it before it goes. Returned are the templates of the
+    /// pieces the singleton manager adds when missing: the drawing canvas with the drawing
     /// containers, and the sound sources.
     /// </summary>
     static SceneObject[] PersistentTemplates()
@@ -192,10 +194,9 @@ public static class GameScene
 
         var shapesCanvas = new Element(nameof(ShapesCanvas))
         {
-            Active = false,
             Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
             Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder }, new ShapesCanvas() },
-            // The singleton manager puts the canvas at the origin: the pictures sit in the drawing area's middle inside it.
+            // The canvas sits at the origin, as the other persistent pieces: the pictures sit in the drawing area's middle inside it.
             Children =
             {
                 new Element("Shapes")
@@ -223,7 +224,7 @@ public static class GameScene
         drawCanvas.Get<DrawCanvas>().drawingArea = drawArea.Object.Transform;
 
         var sources = new Node(nameof(AudioSources)) { Active = false, Components = { new AudioSource(), new AudioSource(), new AudioSources() } }.Build();
-        return [shapesCanvas.Object, drawCanvas.Object, sources];
+        return [drawCanvas.Object, sources];
     }
 
     /// <summary>The book's page size in world units; the first visit of the run sets it.</summary>
