@@ -11,6 +11,7 @@ inside point for tests. "FreeArea" is the blank page: no line art, one region co
     book.py A M             # only these pages (the manifest keeps the others' entries)
 """
 
+import io
 import json
 import os
 import re
@@ -236,13 +237,35 @@ def free_area():
     return page
 
 
+def measure(layers, defs):
+    """Bounds in page units of a drawing drawn on its own (its regions' fills and all its ink)."""
+    body = ""
+    for i, layer in enumerate(layers):
+        ring_defs, ink = layer.outline(f"measure-ring-{i}")
+        defs += ring_defs
+        if hasattr(layer, "fill"):
+            body += layer.fill("#ffffff")
+        body += ink
+    # The drawings are made on a 400x400 canvas; a view from -200 to 600 at one pixel a unit holds
+    # whatever reaches past it.
+    text = (f'<svg xmlns="http://www.w3.org/2000/svg" width="800" height="800" viewBox="-200 -200 800 800">'
+            f'<defs>{defs}</defs>{body}</svg>')
+    png = subprocess.run(["rsvg-convert"], input=text.encode(), check=True, stdout=subprocess.PIPE).stdout
+    with Image.open(io.BytesIO(png)) as image:
+        box = image.convert("RGBA").getchannel("A").getbbox()
+    if box is None:
+        raise SystemExit("a word drawing is empty")
+    left, top, right, bottom = box
+    return left - 200, top - 200, right - 200, bottom - 200
+
+
 def main(args):
     preview_dir = None
     if "--preview" in args:
         at = args.index("--preview")
         preview_dir = args[at + 1]
         args = args[:at] + args[at + 2:]
-    book = pages.pages() + [free_area()]
+    book = pages.pages(measure) + [free_area()]
     chosen = [p for p in book if not args or p.name in args]
     if args and len(chosen) != len(args):
         raise SystemExit(f"unknown page among {args}")
