@@ -191,10 +191,12 @@ public static class AlbumScene
         slider.callBackHolder = table.Transform;
     }
 
-    // A card with the picture's line art on it, as big as the page allows.
+    // A card with the picture's line art on it, as big as the page allows. A press shrinks it a
+    // little rather than tinting it: every swipe starts on a card, and a tinted card with its
+    // picture made the swipes' frames late on the software renderer (p95 18.7 ms against 16.7).
     static Node PictureButton() => new LookPanel("Shape", Look.Cream, Layout.CardSize, Layout.CardRadius)
     {
-        Control = new Button { PressedScale = 0.96f },
+        Control = new Button { PressedScale = 0.96f, Transition = SelectableTransition.None },
         Components = { new TableShape() },
         Children = { new Element(ShapesTable.ContentName) { Anchors = Anchors.Stretch, Insets = Layout.CardInset } },
     };
