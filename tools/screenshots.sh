@@ -76,6 +76,8 @@ wait 0.3
 screenshot $out/rate-us-stars.png
 wait 2
 tap PopupLevel/Panel/OnHideHandle
+wait 0.1
+screenshot $out/loading-popup-player.png
 wait-log "ad ready, show ad" 3
 wait 0.5
 screenshot $out/test-advert-interstitial-player.png
@@ -92,6 +94,17 @@ screenshot $out/test-advert-rewarded.png
 wait 2
 screenshot $out/test-advert-rewarded-done.png
 wait 3
+tap Right
+wait 0.5
+tap Right
+wait 0.5
+tap Right
+wait 0.5
+tap Right
+wait 0.5
+tap Right
+wait 2
+screenshot $out/player-downloaded.png
 quit
 SCRIPT
 run popups "$work/popups" --TestAds:AutoCloseSeconds=0.3 <<SCRIPT
@@ -111,7 +124,8 @@ tap ShowListFavoritePopup
 wait 0.8
 screenshot $out/favourites.png
 tap FavoriteCollectionPopup/Panel/OnHideHandle
-wait 0.5
+wait 4.5
+screenshot $out/player-panel-hidden.png
 quit
 SCRIPT
 
