@@ -194,8 +194,12 @@ sealed class DrawingDemo
             tool.RectTransform?.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(140, 140), new Vector2(110 + i * 172, 0));
             tool.Color = palette[i];
         }
+        var backdrop = Ui.Create<Image>("StatusBackdrop", root);
+        backdrop.RectTransform?.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 70), Vector2.Zero);
+        backdrop.Color = new Color(1, 1, 1, 0.85f);
+        backdrop.RaycastTarget = false;
         var status = Ui.Create<UiText>("Status", root);
-        status.RectTransform?.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-40, 120), new Vector2(0, -10));
+        status.RectTransform?.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-40, 60), new Vector2(0, -6));
         status.FontSize = 40;
         status.Color = Color.FromHex("#1D3557");
         status.RaycastTarget = false;

@@ -253,6 +253,8 @@ static void RunDrawing(DesktopHost host, World world, double seconds, Vector3? h
     double worst = 0;
     long allocated = -1;
     int framesAtOneSecond = 0;
+    var process = Process.GetCurrentProcess();
+    TimeSpan cpuAtOneSecond = default;
     while (watch.Elapsed.TotalSeconds < seconds)
     {
         frame++;
@@ -267,10 +269,16 @@ static void RunDrawing(DesktopHost host, World world, double seconds, Vector3? h
         {
             allocated = GC.GetAllocatedBytesForCurrentThread();
             framesAtOneSecond = frame;
+            process.Refresh();
+            cpuAtOneSecond = process.TotalProcessorTime;
         }
         steady.Add(host.LastFrameMilliseconds);
         work.Add(host.LastWorkMilliseconds);
     }
+    process.Refresh();
+    // The whole process's CPU, the software renderer's threads included: a figure the machine's load disturbs less.
+    if (frame > framesAtOneSecond && allocated >= 0)
+        Console.WriteLine($"process CPU per frame after the first second: {(process.TotalProcessorTime - cpuAtOneSecond).TotalMilliseconds / (frame - framesAtOneSecond):F2} ms");
     if (screenshot is not null)
     {
         var shot = host.TakeScreenshot(screenshot);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Serialization;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
@@ -6,11 +7,13 @@ namespace Lettrix.App.Content;
 
 /// <summary>
 /// A picture of the content, made into a sprite the first time it is
-/// asked for. Only the PNG's header is read here; the backend loads the pixels when it draws. A
-/// missing or damaged file is logged once, with its path, and gives no sprite.
+/// asked for. Only the picture's header is read here; the backend decodes the pixels when it draws
+/// (and refuses, with one log line, a file whose pixels turn out damaged). A missing file or a
+/// damaged header is logged once, with its path, and gives no sprite. A picture drawn 9-sliced
+/// carries its <paramref name="border"/> (left, bottom, right, top, in pixels).
 /// </summary>
 [JsonConverter(typeof(ContentHandleConverter<SpriteReference>))]
-public sealed class SpriteReference(string path) : ContentReference(path)
+public sealed class SpriteReference(string path, Vector4 border = default) : ContentReference(path)
 {
     Sprite? sprite;
     bool tried;
@@ -24,13 +27,11 @@ public sealed class SpriteReference(string path) : ContentReference(path)
             tried = true;
             try
             {
-                sprite = new Sprite(PngDecoder.LoadTexture(Path, decodePixels: false));
+                sprite = new Sprite(TextureFile.Load(Path, keepPixels: false), border: border);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception e) when (TextureFile.IsRefusal(e))
             {
-                Log.Error(e is FileNotFoundException or DirectoryNotFoundException
-                    ? $"Missing picture {Path}"
-                    : $"Cannot read the picture {Path}: {e.Message}");
+                Log.Error(TextureFile.RefusalMessage(Path, e));
             }
             return sprite;
         }

@@ -1,5 +1,6 @@
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
+using Lettrix.Engine.UI;
 
 namespace Lettrix.App.Drawing;
 
@@ -10,17 +11,16 @@ public sealed class DrawCanvas : Behaviour
 
     static DrawCanvas() => ClassWideState.Register(nameof(DrawCanvas), static () => instance = null);
 
-    /// <summary>The camera that draws the canvas.</summary>
-    public Camera? worldCamera;
-
     /// <summary>The parent of the pictures' drawing containers.</summary>
     public Transform? drawingArea;
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (instance is { } surviving && surviving.IsAlive() && surviving != this)
         {
-            if (!instance!.worldCamera.IsAlive()) instance.worldCamera = Camera.Main;
+            // A canvas drawn by a camera needs one (a world-space canvas finds the camera that sees its layer by itself).
+            if (surviving.GetComponent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenSpaceCamera, WorldCamera: null } canvas)
+                canvas.WorldCamera = Camera.Main;
             Destroy(Owner);
             return;
         }

@@ -161,12 +161,12 @@ public sealed class GameManager : Behaviour
 
     static Sprite? ButtonSprite(Transform content) => content.Owner.GetComponent<Image>()?.Sprite;
 
-    // A tool button shows the content's image as the content's button does: its picture in its tint.
+    // A tool button shows its content as the tool's tip in the content's key colour: the tool
+    // keeps its own picture, so a pencil stays a pencil whichever colour or sticker is chosen.
     static void ShowContent(Image? toolImage, Transform content)
     {
-        if (toolImage is null || content.Owner.GetComponent<Image>() is not { } image) return;
-        toolImage.Sprite = image.Sprite;
-        toolImage.Color = image.Color;
+        if (toolImage is null || content.Owner.GetComponent<ToolContent>() is not { } tc) return;
+        toolImage.Color = tc.KeyColor;
     }
 
     static void SetShadow(Transform content, bool on) => content.Find("Shadow")?.Owner.SetActive(on);
@@ -524,8 +524,10 @@ public sealed class GameManager : Behaviour
         currentLine.SetSortingOrder(order);
         if (currentTool.repeatedTexture)
         {
-            var material = new Material(DotShader) { MainTexture = currentToolContent?.sprite?.Texture };
-            currentLine.SetMaterial(material);
+            var texture = currentToolContent?.sprite?.Texture;
+            // The pattern repeats along the stroke, so its texture wraps around.
+            if (texture is not null) texture.WrapMode = TextureWrapMode.Repeat;
+            currentLine.SetMaterial(new Material(DotShader) { MainTexture = texture });
             if (currentLine.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
         }
         else currentLine.SetMaterial(currentTool.drawMaterial);

@@ -1,9 +1,8 @@
-using System.Collections;
 using Lettrix.App.Ads;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
-using Lettrix.Engine.Routines;
 using Lettrix.Engine.Storage;
+using Lettrix.Engine.UI;
 
 namespace Lettrix.App.Drawing;
 
@@ -35,7 +34,7 @@ public sealed partial class UIEvents : Behaviour
     {
         if (tool is null || Manager is not { } manager) return;
         if (tool.useAsToolContent && tool.GetComponent<ToolContent>() is { } own) manager.currentToolContent = own;
-        if (tool.useAsCursor) manager.currentCursorSprite = tool.toolImage?.Sprite;
+        if (tool.useAsCursor) manager.currentCursorSprite = tool.GetComponent<Image>()?.Sprite;
         manager.currentTool?.SetSelected(false);
         tool.SetSelected(true);
         manager.HideToolContents(manager.currentTool);

@@ -32,7 +32,6 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         foreach (var scene in All) scenes.Register(scene);
-        StoryArt.Prepare();
         AlbumScene.Prepare();
     }
 }

@@ -41,9 +41,9 @@ public static class GameScene
 
         public const float ToolBarBottom = Look.BannerHeight;
         public const float ToolBarHeight = 200;
-        public const float ToolWidth = 146;
-        public const float ToolHeight = 176;
-        public const float ToolTip = 64;
+        public static readonly Vector2 ToolSize = new(142, 176);
+        public const float ToolInset = 6;
+        public const int ToolRadius = 36;
 
         public const float ContentsBottom = ToolBarBottom + ToolBarHeight;
         public const float ContentsHeight = 270;
@@ -67,6 +67,9 @@ public static class GameScene
         public const int DefaultThickness = 1;
 
         public static readonly Vector2 DialogSize = new(860, 640);
+        public const int PanelRadius = 48;
+        public const int PageRadius = 40;
+        public const float GlyphInset = 0.16f;
         public static readonly Vector2 DialogButton = new(300, 200);
 
         // World units: the drawing camera sees 2 × DrawCameraSize units from the bottom of the screen to the top.
@@ -76,7 +79,9 @@ public static class GameScene
         public static float DrawAreaCentreY => ((DrawAreaBottom + DrawAreaTop) / 2 - Height / 2) * UnitsPerReference;
         public static Vector2 DrawAreaSize => new(Width * UnitsPerReference, (DrawAreaTop - DrawAreaBottom) * UnitsPerReference);
 
-        public const float CursorScale = 0.5f;
+        public const float CursorScale = 0.36f;
+        // The arrow's tip in the cursor picture, in pixels from its top left.
+        public static readonly Vector2 ArrowTip = new(12, 8);
         public const int CursorOrder = 32000;
         public const int PageOrder = -32000;
         public const float StampSide = 1.1f;
@@ -95,8 +100,10 @@ public static class GameScene
         ["#FF5D8F", "#8E6CFF"],
     ];
 
-    /// <summary>Key colours of the patterns and stamps: they tint the thickness dots and the counter.</summary>
-    static readonly string[] PatternKeys = ["#E63946", "#FF9F1C", "#2DBE60", "#3A6FF7", "#8E6CFF", "#FF5D8F"];
+    /// <summary>Key colours of the patterns and stickers, each its picture's main colour: they tint the tool tips, the thickness dots and the counter.</summary>
+    static readonly string[] PatternKeys = ["#E8954A", "#4CC9F0", "#B08FD8", "#FF7A85", "#35C3D9", "#8E6CFF"];
+
+    static readonly string[] StampKeys = ["#F2B720", "#E63946", "#6C7A89", "#E8954A", "#E0C24A", "#A45BB5", "#3A6FF7", "#C2457A", "#2DBE60", "#E8954A", "#E63946", "#C99A7A"];
 
     public const int PatternCount = 6;
     public const int StampCount = 12;
@@ -118,13 +125,11 @@ public static class GameScene
         var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << Layers.MiddleCamera, BackgroundColor = Color.FromHex("#D9F1FF") };
         var zoom = new CameraZoom { targetCamera = drawCamera };
         new Node("MiddleCamera") { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
+        // Where the cursor is in the picture's world, whatever the zoom and pan.
+        new Node(nameof(CursorZoomCamera)) { Components = { new CursorZoomCamera() } }.Build().LayerName = PictureTemplates.DrawingLayer;
         Page();
 
-        var manager = new GameManager
-        {
-            drawCamera = drawCamera,
-            arrowSprite = Icon("cursor_arrow.png") ?? Look.RoundedSprite(64, 64, 32),
-        };
+        var manager = new GameManager { drawCamera = drawCamera, arrowSprite = Arrow() };
         manager.cursor = Cursor(manager.arrowSprite);
         manager.lineTemplate = LineTemplate();
         manager.stampTemplate = StampTemplate();
@@ -173,9 +178,11 @@ public static class GameScene
     // ---- the persistent pieces ----
 
     /// <summary>
-    /// The run's pictures (the shapes manager the album shares) and the templates of the pieces
-    /// that outlive the scene: the shapes canvas (a world-space canvas on the drawing layer that
-    /// holds the picture instances, over the strokes), the drawing canvas with the drawing
+    /// The run's pictures: the shapes manager the album shares, and the shapes canvas (a
+    /// world-space canvas on the drawing layer that holds the picture instances, over the
+    /// strokes). The canvas is part of the scene: the run's first one stays, and each later one
+    /// hands the scene's picture counter to it before it goes. Returned are the templates of the
+    /// pieces the singleton manager adds when missing: the drawing canvas with the drawing
     /// containers, and the sound sources.
     /// </summary>
     static SceneObject[] PersistentTemplates()
@@ -187,10 +194,9 @@ public static class GameScene
 
         var shapesCanvas = new Element(nameof(ShapesCanvas))
         {
-            Active = false,
             Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
             Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder }, new ShapesCanvas() },
-            // The singleton manager puts the canvas at the origin: the pictures sit in the drawing area's middle inside it.
+            // The canvas sits at the origin, as the other persistent pieces: the pictures sit in the drawing area's middle inside it.
             Children =
             {
                 new Element("Shapes")
@@ -218,7 +224,7 @@ public static class GameScene
         drawCanvas.Get<DrawCanvas>().drawingArea = drawArea.Object.Transform;
 
         var sources = new Node(nameof(AudioSources)) { Active = false, Components = { new AudioSource(), new AudioSource(), new AudioSources() } }.Build();
-        return [shapesCanvas.Object, drawCanvas.Object, sources];
+        return [drawCanvas.Object, sources];
     }
 
     /// <summary>The book's page size in world units; the first visit of the run sets it.</summary>
@@ -233,17 +239,29 @@ public static class GameScene
 
     // ---- the drawing layer ----
 
-    // The white sheet under the picture, so its regions and strokes lie on paper.
+    // The white sheet under the picture, so its regions and strokes lie on paper: a world-space
+    // canvas on the drawing layer, under everything drawn there.
     static void Page()
     {
-        var sprite = Look.RoundedSprite(256, 256, 20);
-        var page = new SceneObject("Page") { Layer = Layers.MiddleCamera };
-        var renderer = page.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = Layout.PageOrder;
-        float side = PictureScale() * MathF.Max(PictureSize.X, PictureSize.Y) + Layout.PictureMargin;
-        page.Transform.LocalPosition = new Vector3(0, Layout.DrawAreaCentreY, 0);
-        page.Transform.LocalScale = new Vector3(side / sprite.Size.X, side / sprite.Size.Y, 1);
+        var size = (PictureScale() * PictureSize + new Vector2(Layout.PictureMargin)) * PictureTemplates.UnitsPerWorldUnit;
+        var page = new Element("Page")
+        {
+            Size = size,
+            Offset = new Vector2(0, Layout.DrawAreaCentreY),
+            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = Layout.PageOrder } },
+            Children = { new LookPanel("Sheet", Look.White, size, Layout.PageRadius) { Anchors = Anchors.Stretch, Insets = 0, RaycastTarget = false } },
+        };
+        page.Build();
+        page.Object.LayerName = PictureTemplates.DrawingLayer;
+        page.Object.Transform.LocalScale = new Vector3(1 / PictureTemplates.UnitsPerWorldUnit, 1 / PictureTemplates.UnitsPerWorldUnit, 1);
+    }
+
+    // The arrow's hot spot is its tip, near the picture's top left corner.
+    static Sprite? Arrow()
+    {
+        if (Icon("cursor_arrow.png") is not { } arrow) return null;
+        var pivot = new Vector2(Layout.ArrowTip.X / arrow.Rect.Width, 1 - Layout.ArrowTip.Y / arrow.Rect.Height);
+        return new Sprite(arrow.Texture, arrow.PixelsPerUnit, pivot, arrow.Rect, arrow.Name);
     }
 
     static SceneObject Cursor(Sprite? arrow)
@@ -282,7 +300,7 @@ public static class GameScene
     {
         var stamp = new SceneObject("StampTemplate") { Layer = Layers.MiddleCamera };
         stamp.AddComponent<SpriteRenderer>();
-        // Stamp pictures are 256 pixels at 100 per unit.
+        // Stickers are 256 pixels at 100 per unit.
         float scale = Layout.StampSide / 2.56f;
         stamp.Transform.LocalScale = new Vector3(scale, scale, 1);
         stamp.SetActive(false);
@@ -327,8 +345,8 @@ public static class GameScene
     {
         float step = Layout.TopButton + Layout.TopGap;
         var bar = new Element("TopBar") { Anchors = Anchors.TopStretch, Size = new Vector2(0, Layout.TopBarHeight) };
-        bar.Children.Add(IconButton(events.Main, "btn_home.png", "Home", Look.Berry, Anchors.Left, new Vector2(Layout.Margin, 0)));
-        bar.Children.Add(IconButton(events.LoadAlbumScene, "btn_album.png", "Album", Look.Orange, Anchors.Left, new Vector2(Layout.Margin + step, 0)));
+        bar.Children.Add(IconButton(nameof(UIEvents.Main), events.Main, "btn_home.png", Look.Berry, Anchors.Left, new Vector2(Layout.Margin, 0)));
+        bar.Children.Add(IconButton(nameof(UIEvents.LoadAlbumScene), events.LoadAlbumScene, "btn_album.png", Look.Orange, Anchors.Left, new Vector2(Layout.Margin + step, 0)));
         bar.Children.Add(new Element("ShapeOrder")
         {
             Anchors = Anchors.Left,
@@ -336,9 +354,9 @@ public static class GameScene
             Offset = new Vector2(Layout.Margin + 2 * step, 0),
             Components = { Label("1/1", Layout.CounterFont, Look.Ink) },
         });
-        bar.Children.Add(IconButton("UndoButton", events.UndoClickEvent, "btn_undo.png", "Undo", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - 2 * step, 0)));
-        bar.Children.Add(IconButton(events.RedoClickEvent, "btn_redo.png", "Redo", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - step, 0)));
-        bar.Children.Add(IconButton(events.ShowTrashConfirmDialog, "btn_trash.png", "Clear", Look.Berry, Anchors.Right, new Vector2(-Layout.Margin, 0)));
+        bar.Children.Add(IconButton("UndoButton", events.UndoClickEvent, "btn_undo.png", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - 2 * step, 0)));
+        bar.Children.Add(IconButton(nameof(UIEvents.RedoClickEvent), events.RedoClickEvent, "btn_redo.png", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - step, 0)));
+        bar.Children.Add(IconButton(nameof(UIEvents.ShowTrashConfirmDialog), events.ShowTrashConfirmDialog, "btn_trash.png", Look.Berry, Anchors.Right, new Vector2(-Layout.Margin, 0)));
         return bar;
     }
 
@@ -347,64 +365,65 @@ public static class GameScene
         var row = new Element("ActionRow") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ActionRowHeight), Offset = new Vector2(0, Layout.ActionRowBottom) };
         float column = Layout.Width / 6;
         Vector2 At(int i) => new(column * (i + 0.5f) - Layout.ActionButton / 2, 0);
-        row.Children.Add(IconButton(events.PreviousButtonClickEvent, "btn_previous.png", "<", Look.Leaf, Anchors.Left, At(0)));
-        row.Children.Add(HoldButton("OnZoomOutPress", zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", "-", At(1)));
-        row.Children.Add(IconButton(events.ResetZoom, "btn_zoom_reset.png", "1:1", Look.Sky, Anchors.Left, At(2)));
-        row.Children.Add(HoldButton("OnZoomInPress", zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", "+", At(3)));
-        var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", "Size", Look.Orange, Anchors.Left, At(4));
+        var size = new Vector2(Layout.ActionButton);
+        row.Children.Add(IconButton(nameof(UIEvents.PreviousButtonClickEvent), events.PreviousButtonClickEvent, "btn_previous.png", Look.Leaf, Anchors.Left, At(0), size));
+        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", At(1)));
+        row.Children.Add(IconButton(nameof(UIEvents.ResetZoom), events.ResetZoom, "btn_zoom_reset.png", Look.Sky, Anchors.Left, At(2), size));
+        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", At(3)));
+        var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", Look.Orange, Anchors.Left, At(4), size);
         row.Children.Add(brush);
-        row.Children.Add(IconButton(events.NextButtonClickEvent, "btn_next.png", ">", Look.Leaf, Anchors.Left, At(5)));
+        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, At(5), size));
         return (row, brush);
     }
 
     static Tool[] ToolBar(UIEvents events, Transform root)
     {
-        var bar = new Element("ToolBar") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ToolBarHeight), Offset = new Vector2(0, Layout.ToolBarBottom) };
+        var bar = new Element("ToolBar")
+        {
+            Anchors = Anchors.BottomStretch,
+            Size = new Vector2(-Layout.Margin, Layout.ToolBarHeight),
+            Offset = new Vector2(0, Layout.ToolBarBottom),
+            Components = { new Image { Sprite = Icon("panel_toolbar.png"), Type = ImageType.Sliced } },
+        };
         var holder = new Element("ContentTemplates") { Anchors = Anchors.Stretch, Active = false };
-        var pencil = new Tool { sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material("Sprites/Default"), cursorRotation = 50 };
-        var brush = new Tool { createPaintLines = true, lineThicknessFactor = 1.5f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material("Sprites/Default") };
+        var pencil = new Tool { sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material(), cursorRotation = 50 };
+        var brush = new Tool { createPaintLines = true, lineThicknessFactor = 1.5f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material() };
         var crayon = new Tool { repeatedTexture = true, lineTextureMode = LineTextureMode.Tile, lineThicknessFactor = 1.8f, sliderContentsCellSize = Layout.PatternCell, sliderContentsSpacing = Layout.PatternSpacing };
-        var marker = new Tool { roundedEdges = false, lineThicknessFactor = 1.3f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material("Sprites/Default") };
+        var marker = new Tool { roundedEdges = false, lineThicknessFactor = 1.3f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material() };
         var bucket = new Tool { feature = ToolFeature.Fill, audioClip = Sound("fill.wav"), sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing };
         var stamp = new Tool { feature = ToolFeature.Stamp, audioClip = Sound("stamp.wav"), enableContentsShadow = false, sliderContentsCellSize = Layout.StampCell, sliderContentsSpacing = Layout.StampSpacing };
         var hand = new Tool { feature = ToolFeature.Hand, useAsCursor = true };
-        (string Name, Tool Tool, string Icon, string Label, Color Colour)[] all =
+        (string Name, Tool Tool, string Picture)[] all =
         [
-            ("PencilTool", pencil, "tool_pencil.png", "Pencil", Look.Berry),
-            ("BrushTool", brush, "tool_brush.png", "Brush", Look.Orange),
-            ("CrayonTool", crayon, "tool_crayon.png", "Crayon", Look.Sun),
-            ("MarkerTool", marker, "tool_marker.png", "Marker", Look.Leaf),
-            ("FillTool", bucket, "tool_bucket.png", "Fill", Look.Sky),
-            ("StampTool", stamp, "tool_stamp.png", "Stamp", Look.Grape),
-            ("HandTool", hand, "tool_hand.png", "Move", Look.Ink),
+            ("PencilTool", pencil, "tool_pencil"),
+            ("BrushTool", brush, "tool_brush"),
+            ("CrayonTool", crayon, "tool_crayon"),
+            ("MarkerTool", marker, "tool_marker"),
+            ("FillTool", bucket, "tool_bucket"),
+            ("StampTool", stamp, "tool_stamp"),
+            ("HandTool", hand, "tool_hand"),
         ];
-        float column = Layout.Width / all.Length;
-        var tips = new Element?[all.Length];
+        float column = (Layout.Width - Layout.Margin) / all.Length;
+        var tips = new Element[all.Length];
         for (int i = 0; i < all.Length; i++)
         {
-            var (name, tool, icon, label, colour) = all[i];
-            var element = new Element(name)
+            var (name, tool, picture) = all[i];
+            // The tool's picture, and over it its tip layer in the chosen content's colour.
+            tips[i] = new Element("Tip") { Anchors = Anchors.Stretch, Insets = Layout.ToolInset, Components = { new Image { Sprite = Icon(picture + "_tip.png"), PreserveAspect = true, RaycastTarget = false } } };
+            bar.Children.Add(new LookPanel(name, Look.Cream, Layout.ToolSize, Layout.ToolRadius)
             {
+                Control = new Button { PressedScale = 0.94f },
                 Anchors = Anchors.Left,
-                Size = new Vector2(Layout.ToolWidth, Layout.ToolHeight),
-                Offset = new Vector2(column * (i + 0.5f) - Layout.ToolWidth / 2, 0),
+                Size = Layout.ToolSize,
+                Offset = new Vector2(column * (i + 0.5f) - Layout.ToolSize.X / 2, 0),
                 OnClick = () => events.ToolClickEvent(tool),
-                Components = { new Button { PressedScale = 0.94f }, tool, new Animator { Controller = RunScaleAnimation() } },
-            };
-            Decorate(element, icon, label, colour, new Vector2(Layout.ToolWidth, Layout.ToolHeight), Layout.ToolTip + 16);
-            if (tool.feature != ToolFeature.Hand)
-            {
-                var tip = new Element("Tip")
+                Components = { tool, new Animator { Controller = RunScaleAnimation() } },
+                Children =
                 {
-                    Anchors = Anchors.Bottom,
-                    Size = new Vector2(Layout.ToolTip),
-                    Offset = new Vector2(0, 10),
-                    Components = { new Image { RaycastTarget = false, PreserveAspect = true } },
-                };
-                element.Children.Add(tip);
-                tips[i] = tip;
-            }
-            bar.Children.Add(element);
+                    new Element("Picture") { Anchors = Anchors.Stretch, Insets = Layout.ToolInset, Components = { new Image { Sprite = Icon(picture + ".png"), PreserveAspect = true, RaycastTarget = false } } },
+                    tips[i],
+                },
+            });
         }
         var contents = new List<(Element Content, Tool Tool)>();
         foreach (var tool in new[] { pencil, brush, marker, bucket }) contents.AddRange(ColourContents(tool));
@@ -414,12 +433,13 @@ public static class GameScene
         bar.Build(root);
         holder.Build(root);
         foreach (var (content, tool) in contents) tool.contents.Add(content.Object.Transform);
-        for (int i = 0; i < all.Length; i++) all[i].Tool.toolImage = tips[i]?.Get<Image>();
+        for (int i = 0; i < all.Length; i++) all[i].Tool.toolImage = tips[i].Get<Image>();
         return [.. all.Select(a => a.Tool)];
     }
 
     static IEnumerable<(Element, Tool)> ColourContents(Tool tool)
     {
+        var swatch = Icon("colour_swatch.png");
         for (int i = 0; i < Colours.Length; i++)
         {
             var keys = Colours[i].Select(Color.FromHex).ToArray();
@@ -428,15 +448,17 @@ public static class GameScene
                 ColorKeys = [.. keys.Select((c, k) => ((float)k / (keys.Length - 1), c))],
                 AlphaKeys = [(0, 1), (1, 1)],
             };
-            var content = Content($"Colour-{i + 1:00}", Icon("colour_swatch.png") ?? Look.RoundedSprite(96, 96, 48), keys[0], new ToolContent { gradientColor = gradient });
-            if (keys.Length > 1)
+            var content = Content($"Colour-{i + 1:00}", swatch, keys[0], new ToolContent { gradientColor = gradient });
+            // A colour that changes along the stroke shows its other colours as smaller blobs.
+            for (int k = 1; k < keys.Length; k++)
             {
-                // A gradient shows its last colour as a band across the swatch's lower half.
-                content.Children.Add(new Element("Band")
+                float t = keys.Length == 2 ? 1 : (k - 1f) / (keys.Length - 2);
+                content.Children.Add(new Element("Blob")
                 {
-                    Anchors = new Anchors(new Vector2(0.18f, 0.18f), new Vector2(0.82f, 0.45f), new Vector2(0.5f)),
-                    Size = Vector2.Zero,
-                    Components = { new Image { Sprite = Look.RoundedSprite(64, 32, 14), Color = keys[^1], RaycastTarget = false } },
+                    Anchors = Anchors.Centre,
+                    Size = new Vector2(Layout.ColourCell.X * 0.42f),
+                    Offset = new Vector2(Layout.ColourCell.X * (0.28f - 0.2f * t), -Layout.ColourCell.Y * (0.3f - 0.45f * t * (1 - t))),
+                    Components = { new Image { Sprite = swatch, Color = keys[k], RaycastTarget = false } },
                 });
             }
             yield return (content, tool);
@@ -445,10 +467,9 @@ public static class GameScene
 
     static IEnumerable<(Element, Tool)> PatternContents(Tool tool)
     {
-        var placeholders = new[] { "heart.png", "star.png", "happy.png", "love.png", "cool.png", "wow.png" };
         for (int i = 0; i < PatternCount; i++)
         {
-            var sprite = Icon($"patterns/pattern_{i + 1:00}.png") ?? SceneContent.Picture("emoji", placeholders[i]);
+            var sprite = Icon($"patterns/pattern_{i + 1:00}.png");
             var key = Color.FromHex(PatternKeys[i]);
             yield return (Content($"Pattern-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }), tool);
         }
@@ -458,8 +479,8 @@ public static class GameScene
     {
         for (int i = 0; i < StampCount; i++)
         {
-            var sprite = Icon($"stamps/stamp_{i + 1:00}.png") ?? SceneContent.Picture(SceneContent.LettersFolder, $"letter_{(char)('a' + i)}.png");
-            var key = Color.FromHex(PatternKeys[i % PatternKeys.Length]);
+            var sprite = Icon($"stamps/stamp_{i + 1:00}.png");
+            var key = Color.FromHex(StampKeys[i]);
             yield return (Content($"Stamp-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }), tool);
         }
     }
@@ -472,24 +493,23 @@ public static class GameScene
             Components = { new Image { Sprite = sprite, Color = tint, PreserveAspect = true }, new Button { PressedScale = 0.92f }, content, new Animator { Controller = RunScaleAnimation() } },
             Children =
             {
+                // A soft shadow on the table under the button.
                 new Element("Shadow")
                 {
-                    Anchors = Anchors.BottomStretch,
-                    Size = new Vector2(-20, 10),
-                    Offset = new Vector2(0, -12),
-                    Components = { new Image { Sprite = Look.RoundedSprite(64, 16, 8), Color = Look.Ink with { A = 0.25f }, RaycastTarget = false } },
+                    Anchors = new Anchors(new Vector2(0.1f, -0.1f), new Vector2(0.9f, 0.06f), new Vector2(0.5f)),
+                    Size = Vector2.Zero,
+                    Components = { new Image { Sprite = Icon("colour_swatch.png"), Color = Look.Ink with { A = 0.18f }, RaycastTarget = false } },
                 },
             },
         };
 
     static void BrushPanel(UIEvents events, GameManager manager, Transform root)
     {
-        var panel = new Element("tfBrushSizeBanner")
+        var panel = new LookPanel("tfBrushSizeBanner", Look.White, Layout.BrushPanelSize, Layout.PanelRadius)
         {
             Anchors = Anchors.BottomRight,
             Size = Layout.BrushPanelSize,
             Offset = new Vector2(-Layout.Margin, Layout.DrawAreaBottom + 10),
-            Components = { new Image { Sprite = Look.RoundedSprite(140, 38, 10), Color = Look.White } },
         };
         var sizes = new ThicknessSize[Layout.Thicknesses.Length];
         var images = new Image[sizes.Length];
@@ -499,7 +519,7 @@ public static class GameScene
             var size = sizes[i] = new ThicknessSize { value = Layout.Thicknesses[i] };
             // The dot grows with the stroke it makes, from a third of the button to all of it.
             float dot = Layout.ThicknessButton * (0.3f + 0.7f * i / (sizes.Length - 1));
-            images[i] = new Image { Sprite = Icon("thickness_dot.png") ?? Look.RoundedSprite(96, 96, 48) };
+            images[i] = new Image { Sprite = Icon("thickness_dot.png") };
             panel.Children.Add(new Element($"Thickness-{i + 1}")
             {
                 Anchors = Anchors.Left,
@@ -517,8 +537,8 @@ public static class GameScene
 
     static (Element Dialog, Element Yes, Element No) TrashDialog()
     {
-        var yes = IconButton("YesButton", null, "btn_yes.png", "Yes", Look.Leaf, Anchors.BottomLeft, new Vector2(60, 60), Layout.DialogButton);
-        var no = IconButton("NoButton", null, "btn_no.png", "No", Look.Berry, Anchors.BottomRight, new Vector2(-60, 60), Layout.DialogButton);
+        var yes = IconButton("YesButton", null, "btn_yes.png", Look.Leaf, Anchors.BottomLeft, new Vector2(70, 60), Layout.DialogButton);
+        var no = IconButton("NoButton", null, "btn_no.png", Look.Berry, Anchors.BottomRight, new Vector2(-70, 60), Layout.DialogButton);
         var content = new Element("content")
         {
             Anchors = Anchors.Stretch,
@@ -527,10 +547,9 @@ public static class GameScene
             Components = { new Image { Color = Color.Clear } },
             Children =
             {
-                new Element("Panel")
+                new LookPanel("Panel", Look.Cream, Layout.DialogSize, Layout.PanelRadius)
                 {
                     Size = Layout.DialogSize,
-                    Components = { new Image { Sprite = Look.RoundedSprite(172, 128, 16), Color = Look.Cream } },
                     Children =
                     {
                         new Element("Question") { Anchors = Anchors.TopStretch, Size = new Vector2(-60, 300), Offset = new Vector2(0, -40), Components = { Label("Clear the whole picture?", 84, Look.Ink) } },
@@ -540,52 +559,37 @@ public static class GameScene
                 },
             },
         };
-        var dialog = new ConfirmDialog();
-        var element = new Element("TrashConfirmDialog") { Anchors = Anchors.Stretch, Components = { dialog }, Children = { content } };
+        var element = new Element("TrashConfirmDialog") { Anchors = Anchors.Stretch, Components = { new ConfirmDialog() }, Children = { content } };
         return (element, yes, no);
     }
 
     // ---- controls ----
 
-    static Element IconButton(Action handler, string icon, string label, Color colour, Anchors anchors, Vector2 offset) =>
-        IconButton(Element.HandlerName(handler), handler, icon, label, colour, anchors, offset);
-
-    static Element IconButton(string name, Action? handler, string icon, string label, Color colour, Anchors anchors, Vector2 offset, Vector2? size = null)
+    /// <summary>A rounded button of a colour with its white glyph from the drawing art.</summary>
+    static LookButton IconButton(string name, Action? handler, string glyph, Color colour, Anchors anchors, Vector2 offset, Vector2? size = null)
     {
         var s = size ?? new Vector2(Layout.TopButton);
-        var element = new Element(name)
+        return new LookButton(name, "", colour, s)
         {
+            Icon = Icon(glyph),
+            KeepIconAspect = true,
+            IconInset = MathF.Min(s.X, s.Y) * Layout.GlyphInset,
             Anchors = anchors,
             Size = s,
             Offset = offset,
             OnClick = handler,
-            Components = { new Button { PressedScale = 0.92f } },
         };
-        Decorate(element, icon, label, colour, s);
-        return element;
     }
 
     // Held zoom buttons act while pressed.
-    static Element HoldButton(string name, Action press, Action release, string icon, string label, Vector2 offset)
+    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 offset)
     {
         var trigger = new EventTrigger();
         trigger.Add(EventTriggerType.PointerDown, _ => press());
         trigger.Add(EventTriggerType.PointerUp, _ => release());
-        var element = IconButton(name, null, icon, label, Look.Sky, Anchors.Left, offset);
-        element.Components.Add(trigger);
-        return element;
-    }
-
-    /// <summary>Gives a control its face (first): its icon from the drawing art when there is one, else a coloured rounded panel with its label.</summary>
-    static void Decorate(Element control, string icon, string label, Color colour, Vector2 size, float labelBottom = 6)
-    {
-        if (Icon(icon) is { } sprite)
-        {
-            control.Components.Insert(0, new Image { Sprite = sprite, PreserveAspect = true });
-            return;
-        }
-        control.Components.Insert(0, new Image { Sprite = Look.RoundedSprite(Math.Max(8, (int)(size.X / 4)), Math.Max(8, (int)(size.Y / 4)), 10), Color = colour });
-        control.Children.Add(new Element("Label") { Anchors = Anchors.Stretch, Insets = new Insets(6, labelBottom, 6, 6), Components = { Label(label, MathF.Min(48, size.Y * 0.3f), Look.White) } });
+        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, offset, new Vector2(Layout.ActionButton));
+        button.Components.Add(trigger);
+        return button;
     }
 
     static Text Label(string text, float size, Color colour) => new()
@@ -625,14 +629,11 @@ public static class GameScene
 
     // ---- content ----
 
-    /// <summary>A picture of the drawing art (content/ui/drawing), or nothing until the art is there.</summary>
+    /// <summary>A picture of the drawing art (content/ui/drawing, made by tools/gen/drawing_art.py).</summary>
     static Sprite? Icon(string name)
     {
-        var folder = Path.Combine("ui", "drawing");
-        var path = Path.Combine(ContentDirectory, folder, name);
-        if (!File.Exists(path)) return null;
-        var dir = Path.GetDirectoryName(Path.Combine(folder, name)) ?? folder;
-        return SceneContent.Picture(dir, Path.GetFileName(name));
+        var folder = Path.Combine(SceneContent.UiFolder, "drawing", Path.GetDirectoryName(name) ?? "");
+        return SceneContent.Picture(folder.TrimEnd('/'), Path.GetFileName(name));
     }
 
     static AudioClip? Sound(string name)

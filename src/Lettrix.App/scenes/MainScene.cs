@@ -90,7 +90,7 @@ public static class MainScene
                     Offset = Layout.WordsAt,
                     Picture =
                     {
-                        new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch, Insets = 0 },
+                        new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch },
                     },
                 },
                 drawing,
@@ -149,7 +149,6 @@ public static class MainScene
     static LookPanel Block() => new LookPanel(nameof(LettrixMain.objBlock), Look.Cream, Layout.ButtonSize, Layout.BlockRadius)
     {
         Anchors = Anchors.Stretch,
-        Insets = 0,
         Children =
         {
             new Element("Padlock")
@@ -193,7 +192,6 @@ public static class MainScene
         var root = new Element(nameof(PopupLoadInter))
         {
             Anchors = Anchors.Stretch,
-            Insets = 0,
             Components = { group, popup },
             Children = { new LookBackground("Shade", Look.Shade) { RaycastTarget = true }, content },
         };

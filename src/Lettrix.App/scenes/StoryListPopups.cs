@@ -75,7 +75,7 @@ public static class StoryListPopups
         public static readonly Vector2 StarSize = new(168, 168);
         public const float StarStep = 176, StarsY = 90;
         public static readonly Vector2 ThanksSize = new(800, 150), ThanksOffset = new(0, -120);
-        public static readonly Vector2 RateButtonSize = new(380, 170), RateOffset = new(-210, 60), LaterOffset = new(210, 60);
+        public static readonly Vector2 RateButtonSize = new(380, 170), RateOffset = new(-210, 60), RateCloseOffset = new(210, 60);
     }
 
     const int Stars = 5;
@@ -182,11 +182,11 @@ public static class StoryListPopups
         };
         var close = new LookButton("btnClose", "Close", Look.Berry, Layout.RateButtonSize)
         {
-            Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.LaterOffset,
+            Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.RateCloseOffset,
         };
         Popup(popup, new LookPanel("Panel", Look.Cream, Layout.RatePanelSize, Layout.PanelRadius)
         {
-            Anchors = Anchors.Centre, Size = Layout.RatePanelSize, Offset = Vector2.Zero,
+            Anchors = Anchors.Centre, Size = Layout.RatePanelSize,
             Children =
             {
                 new LookLabel("title", "Do you like our videos?", Layout.TitleFont, Look.Grape)
@@ -341,7 +341,7 @@ public static class StoryListPopups
         {
             Anchors = Anchors.TopStretch.WithPivot(0, 1), Size = Layout.AdvertiserGrowth, Offset = Layout.AdvertiserOffset,
         };
-        var cta = new LookLabel("cta", "", Layout.CtaFont, Look.White) { Anchors = Anchors.Stretch, Insets = 0 };
+        var cta = new LookLabel("cta", "", Layout.CtaFont, Look.White) { Anchors = Anchors.Stretch };
         var root = new LookPanel(name, Layout.AdvertRowColour, Layout.RowSize, Layout.RowRadius)
         {
             Active = false,
@@ -352,7 +352,7 @@ public static class StoryListPopups
                 new LookPanel("adBadge", Look.Sun, Layout.AdBadgeSize, Layout.AdBadgeRadius)
                 {
                     Anchors = Anchors.TopLeft, Size = Layout.AdBadgeSize, Offset = Layout.AdBadgeOffset,
-                    Children = { new LookLabel("adLabel", "Ad", Layout.AdBadgeFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = 0 } },
+                    Children = { new LookLabel("adLabel", "Ad", Layout.AdBadgeFont, Look.Ink) { Anchors = Anchors.Stretch } },
                 },
                 headline,
                 advertiser,
@@ -370,13 +370,13 @@ public static class StoryListPopups
     /// <summary>A figure of the information card: a coloured strip with its caption on the left and the value on the right.</summary>
     static (LookPanel Panel, LookLabel Value) Stat(string panelName, string fieldName, string caption, Color color, float top)
     {
-        var value = new LookLabel(fieldName, "", Layout.StatValueFont, Look.White, TextAnchor.MiddleRight) { Anchors = Anchors.Stretch, Size = Layout.StatTextGrowth, Offset = Vector2.Zero };
+        var value = new LookLabel(fieldName, "", Layout.StatValueFont, Look.White, TextAnchor.MiddleRight) { Anchors = Anchors.Stretch, Size = Layout.StatTextGrowth };
         var panel = new LookPanel(panelName, color, Layout.StatSize, Layout.StatRadius)
         {
             Anchors = Anchors.Top, Size = Layout.StatSize, Offset = new Vector2(0, top),
             Children =
             {
-                new LookLabel("caption", caption, Layout.StatCaptionFont, Look.White, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Size = Layout.StatTextGrowth, Offset = Vector2.Zero },
+                new LookLabel("caption", caption, Layout.StatCaptionFont, Look.White, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Size = Layout.StatTextGrowth },
                 value,
             },
         };

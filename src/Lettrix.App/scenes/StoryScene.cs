@@ -130,10 +130,10 @@ public static class StoryScene
         {
             Children =
             {
-                new Element("Backdrop") { Anchors = Anchors.Stretch, Insets = 0, Components = { new Image { Color = Color.Black, RaycastTarget = false } } },
+                new Element("Backdrop") { Anchors = Anchors.Stretch, Components = { new Image { Color = Color.Black, RaycastTarget = false } } },
                 new Element("clipPlayer")
                 {
-                    Anchors = Anchors.Stretch, Insets = 0,
+                    Anchors = Anchors.Stretch,
                     Components = { video, player, new Button { Transition = SelectableTransition.None } },
                     OnClick = manager.OnVideoClick,
                 },
@@ -211,7 +211,7 @@ public static class StoryScene
     // Below the controls and without hit areas: the child can still step on while a video loads.
     static Element LoadingOverlay() => new("popup")
     {
-        Anchors = Anchors.Stretch, Insets = 0,
+        Anchors = Anchors.Stretch,
         Components = { new Image { Color = Layout.LoadingShade, RaycastTarget = false } },
         Children =
         {
@@ -223,7 +223,7 @@ public static class StoryScene
 
     static Download DownloadOverlay()
     {
-        var bar = new LookPanel("progressBar", Look.Leaf, Layout.TrackSize, Layout.TrackRadius) { Anchors = Anchors.Stretch, Insets = 0, RaycastTarget = false, HorizontalFill = 0 };
+        var bar = new LookPanel("progressBar", Look.Leaf, Layout.TrackSize, Layout.TrackRadius) { Anchors = Anchors.Stretch, RaycastTarget = false, HorizontalFill = 0 };
         var percent = new LookLabel("percent", "0%", Layout.PercentFont, Look.Ink) { Anchors = Anchors.BottomStretch, Size = Layout.PercentGrowth, Offset = Layout.PercentOffset };
         var mirror = new ProgressPercent();
         var card = new LookPanel("progressPopup", Look.Cream, Layout.DownloadCardSize)
@@ -248,7 +248,7 @@ public static class StoryScene
         {
             new Element(StoryAnimations.Icon)
             {
-                Anchors = Anchors.Stretch, Insets = 0,
+                Anchors = Anchors.Stretch,
                 Components = { new Image { Sprite = StoryIcons.HintArrow, Color = Look.Sun, RaycastTarget = false } },
             },
         },
@@ -288,7 +288,7 @@ public static class StoryScene
                 {
                     new LookPanel(StoryAnimations.Slide, Look.Shade, Vector2.Zero, Layout.PanelRadius)
                     {
-                        Anchors = Anchors.Stretch.WithPivot(0.5f, 0), Size = Vector2.Zero, Offset = Vector2.Zero,
+                        Anchors = Anchors.Stretch.WithPivot(0.5f, 0),
                         Children =
                         {
                             Pause,
@@ -350,7 +350,7 @@ public static class StoryScene
     {
         var group = new CanvasGroup();
         popup.canvasGroup = group;
-        var layer = new Element(popup.GetType().Name) { Anchors = Anchors.Stretch, Insets = 0, Components = { group, popup }, Children = { card } };
+        var layer = new Element(popup.GetType().Name) { Anchors = Anchors.Stretch, Components = { group, popup }, Children = { card } };
         layer.Components.AddRange(more);
         return layer;
     }

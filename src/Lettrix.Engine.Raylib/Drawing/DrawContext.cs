@@ -33,8 +33,8 @@ public sealed class DrawContext
 
     public TextDrawer Text { get; }
 
-    /// <summary>The wrap mode last given to each GPU texture's sampler (textures start clamped).</summary>
-    internal Dictionary<uint, TextureWrapMode> WrapModes { get; } = [];
+    /// <summary>The wrap mode last given to each texture's GPU sampler, and which upload it was given to.</summary>
+    internal System.Runtime.CompilerServices.ConditionalWeakTable<Rendering.Texture, AppliedWrap> WrapModes { get; } = new();
 
     /// <summary>The letterboxed area in window pixels from the window's top left.</summary>
     public RectInt Viewport { get; private set; }
@@ -164,4 +164,12 @@ public sealed class DrawContext
         Screen,
         World,
     }
+}
+
+/// <summary>The wrap mode a GPU texture's sampler was set to.</summary>
+internal sealed class AppliedWrap
+{
+    public uint Id;
+
+    public TextureWrapMode Mode;
 }

@@ -24,10 +24,13 @@ internal static class Materials
     public static Texture2D Resolve(EngineTexture texture, DrawContext context)
     {
         var gpu = context.Textures.Resolve(texture);
-        if (!context.WrapModes.TryGetValue(gpu.Id, out var applied) || applied != texture.WrapMode)
+        // Remembered per texture and upload: a texture uploaded again starts clamped.
+        var applied = context.WrapModes.GetOrCreateValue(texture);
+        if (applied.Id != gpu.Id || applied.Mode != texture.WrapMode)
         {
             Rl.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            context.WrapModes[gpu.Id] = texture.WrapMode;
+            applied.Id = gpu.Id;
+            applied.Mode = texture.WrapMode;
         }
         return gpu;
     }

@@ -35,10 +35,11 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Finds where on the screen to tap an object, or null when it has none. The UI toolkit
-    /// replaces it to place its elements; the default is <see cref="ColliderScreenPoint"/>.
+    /// Finds where on the screen <see cref="Tap"/> taps an object, or null when it has none; this
+    /// host's own, so a test that places taps differently changes no other host. The default is
+    /// <see cref="UI.UiQueries.ScreenCentre"/> (a UI element's rectangle, or a collider's position).
     /// </summary>
-    public static Func<SceneObject, Vector2?> ScreenPointLocator { get; set; } = UI.UiQueries.ScreenCentre;
+    public Func<SceneObject, Vector2?> ScreenPointLocator { get; set; } = UI.UiQueries.ScreenCentre;
 
     /// <summary>
     /// For an object with a collider, the main camera's projection of the collider's centre;

@@ -125,11 +125,9 @@ public sealed class GameDrawingTests : IDisposable
 
         var tools = game.Manager.tools;
         foreach (var tool in tools.Where(t => !t.useAsCursor && t.contents.Count > 3))
-        {
-            var image = tool.contents[3]!.Owner.GetComponent<Image>()!;
-            Assert.Same(image.Sprite, tool.toolImage!.Sprite);
-            Assert.Equal(image.Color, tool.toolImage.Color);
-        }
+            Assert.Equal(tool.contents[3]!.Owner.GetComponent<ToolContent>()!.KeyColor, tool.toolImage!.Color);
+        var hand = tools.Single(t => t.useAsCursor);
+        Assert.Equal(Color.White, hand.toolImage!.Color);
         game.Choose("BrushTool");
         Assert.Equal("Colour-04", game.Manager.currentToolContent!.Name);
         Assert.Same(game.Manager.tools.Single(t => t.Name == "BrushTool").contents[3]!.Owner, game.Manager.currentToolContent.Owner);

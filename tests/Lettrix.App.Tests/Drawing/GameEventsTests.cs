@@ -65,6 +65,10 @@ public sealed class GameEventsTests
         Assert.Null(AdsManager.forceAdsPosition);
         Assert.Equal(1, game.Sounds.Played.Count(n => n == "click"));
         Assert.Equal(-1, game.History.pointer);
+        // The handler a control may bind for a plain click with its advert.
+        events.PlayClickAudio();
+        Assert.Equal("draw_click", AdsManager.forceAdsPosition);
+        Assert.Equal(2, game.Sounds.Played.Count(n => n == "click"));
     }
 
     [Fact]
@@ -188,10 +192,13 @@ public sealed class GameEventsTests
         Assert.Same(container, game.Container);
         Assert.True(container.ActiveSelf);
         Assert.Equal(1, game.Shapes.lastSelectedShape);
+        Assert.Same(game.World.Find("ShapeOrder")!.GetComponent<Text>(), ShapesCanvas.shapeOrder);
+        Assert.Equal($"2/{game.Shapes.shapes.Count}", ShapesCanvas.shapeOrder?.Value);
         Assert.Single(game.Drawn);
         Assert.Equal(2, game.History.pool.Count);
         Assert.True(game.World.Find("UndoButton")!.GetComponent<Button>()!.Interactable);
         Assert.Single(game.World.FindObjectsOfType<DrawCanvas>());
+        Assert.Single(game.World.FindObjectsOfType<ShapesCanvas>());
         Assert.Single(game.World.FindObjectsOfType<ShapesManager>());
         Assert.Single(game.World.FindObjectsOfType<AudioSources>());
         Assert.Equal(game.Shapes.shapes.Count, Area.shapesDrawingContents.Count);

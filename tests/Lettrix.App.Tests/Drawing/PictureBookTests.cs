@@ -108,6 +108,8 @@ public sealed class PictureBookTests : IDisposable
             var names = picture.Regions.Select(r => r.Name).ToList();
             Assert.True(names.Distinct().Count() == names.Count, $"{picture.Name}: region names repeat");
             Assert.True(picture.Regions.Select(r => r.SortingOrder).Distinct().Count() == names.Count, $"{picture.Name}: sorting orders repeat");
+            // The drawing screen's first stroke gets sorting order 1: it must draw over every region not yet filled.
+            Assert.All(picture.Regions, r => Assert.True(r.SortingOrder <= 0, $"{picture.Name}: {r.Name} starts above the first stroke"));
             if (picture.Name == "FreeArea")
             {
                 Assert.Null(picture.LineArt);
@@ -156,6 +158,7 @@ public sealed class PictureBookTests : IDisposable
         { "mask of another size than its bounds", 1 },
         { "region outside the picture", 1 },
         { "empty picture entry", 1 },
+        { "picture entry with a value of the wrong kind", 1 },
     };
 
     [Theory]
@@ -188,6 +191,7 @@ public sealed class PictureBookTests : IDisposable
             case "mask of another size than its bounds": sky["width"] = 20; break;
             case "region outside the picture": sky["y"] = 10; break;
             case "empty picture entry": manifest["pictures"]![0] = null; named = null; break;
+            case "picture entry with a value of the wrong kind": ball["width"] = "wide"; break;
         }
         if (File.Exists(manifestPath) && damage is not ("damaged JSON" or "manifest without pictures"))
             File.WriteAllText(manifestPath, manifest.ToJsonString());

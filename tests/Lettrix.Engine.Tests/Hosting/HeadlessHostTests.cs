@@ -120,16 +120,8 @@ public class HeadlessHostTests : EngineTest
     public void A_replaced_locator_decides_where_a_tap_lands()
     {
         Button("btnPlay", 2, 2);
-        var before = HeadlessHost.ScreenPointLocator;
-        try
-        {
-            HeadlessHost.ScreenPointLocator = _ => new Vector2(270, 480);
-            Host.Tap("btnPlay");
-        }
-        finally
-        {
-            HeadlessHost.ScreenPointLocator = before;
-        }
+        Host.ScreenPointLocator = _ => new Vector2(270, 480);
+        Host.Tap("btnPlay");
 
         Assert.Equal(["down nothing@1", "up nothing@2"], watcher.Seen);
     }

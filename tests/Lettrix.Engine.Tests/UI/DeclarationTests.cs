@@ -41,6 +41,20 @@ public class DeclarationTests
     }
 
     [Fact]
+    public void A_stretched_axis_without_size_or_insets_spans_the_anchor_box_whatever_size_the_element_was_made_with()
+    {
+        var ui = new UiFixture();
+        var cover = new Element("cover") { Anchors = Anchors.Stretch };
+        var strip = new Element("strip") { Anchors = Anchors.BottomStretch, Offset = new Vector2(0, 150) };
+        cover.Build(ui.Root);
+        strip.Build(ui.Root);
+
+        Assert.Equal(new Rect(0, 0, W, H), cover.Rect.GetCanvasRect());
+        // Across, the strip spans the canvas; its height stays the 100 units a new element has.
+        Assert.Equal(new Rect(0, 150, W, 100), strip.Rect.GetCanvasRect());
+    }
+
+    [Fact]
     public void Insets_pull_each_edge_in_from_the_anchor_box_and_a_pivot_and_rotation_apply()
     {
         var ui = new UiFixture();

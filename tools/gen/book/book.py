@@ -11,6 +11,7 @@ inside point for tests. "FreeArea" is the blank page: no line art, one region co
     book.py A M             # only these pages (the manifest keeps the others' entries)
 """
 
+import io
 import json
 import os
 import re
@@ -48,15 +49,22 @@ def svg(width_px, body, defs=""):
             f'viewBox="0 0 {pages.PAGE_W} {pages.PAGE_H}"><defs>{defs}</defs>{body}</svg>')
 
 
+# The page's edge lies this far inside the canvas, so that its border line stays whole on the line art.
+PAGE_INSET = 8
+# Transparent pixels around every cropped mask: a sampler that wraps at the texture's edges then
+# blends in nothing from the opposite edge.
+MASK_PADDING = 2
+
+
 def page_clip():
-    inset = T / 2
-    return (f'<clipPath id="page"><rect x="{inset}" y="{inset}" width="{pages.PAGE_W - T}" '
-            f'height="{pages.PAGE_H - T}" rx="{pages.PAGE_RADIUS}"/></clipPath>')
+    inset = PAGE_INSET
+    return (f'<clipPath id="page"><rect x="{inset}" y="{inset}" width="{pages.PAGE_W - 2 * inset}" '
+            f'height="{pages.PAGE_H - 2 * inset}" rx="{pages.PAGE_RADIUS}"/></clipPath>')
 
 
 def page_border():
-    inset = T / 2
-    return (f'<rect x="{inset}" y="{inset}" width="{pages.PAGE_W - T}" height="{pages.PAGE_H - T}" '
+    inset = PAGE_INSET
+    return (f'<rect x="{inset}" y="{inset}" width="{pages.PAGE_W - 2 * inset}" height="{pages.PAGE_H - 2 * inset}" '
             f'rx="{pages.PAGE_RADIUS}" fill="none" stroke="#000000" stroke-width="{T * 1.4}"/>')
 
 
@@ -109,6 +117,12 @@ def save(alpha, grey, path):
     Image.merge("LA", (Image.new("L", alpha.size, grey), alpha)).save(path, optimize=True)
 
 
+def edge_alpha(image):
+    width, height = image.size
+    return [image.getpixel((x, y)) for x in range(width) for y in (0, height - 1)] + \
+        [image.getpixel((x, y)) for y in range(height) for x in (0, width - 1)]
+
+
 def deepest_point(safe):
     """The pixel of `safe` (255 = allowed) farthest from its edges; the middle one among equals."""
     last = None
@@ -153,11 +167,15 @@ def make_page(page, entries, preview_dir):
         line_big = None
     else:
         line_big = render(line_art_svg(page, line_px), f"{page.name}/line")
+        if max(edge_alpha(line_big)) > 0:
+            raise SystemExit(f"{page.name}: the line art reaches the edge of its picture")
         save(line_big, 0, os.path.join(folder, "line.png"))
         line_small = render(line_art_svg(page, mask_px), f"{page.name}/line-small")
     clear_of_ink = line_small.point(lambda v: 255 if v < 8 else 0)
 
     masks = [render(region_svg(page, region, mask_px), f"{page.name}/{region.name}") for region in regions]
+    # Sorting orders run up to 0 in drawing order: the drawing screen gives its first stroke 1,
+    # so every stroke and stamp draws over the regions until a fill lifts one above them.
     manifest_regions = []
     for order, (region, alpha) in enumerate(zip(regions, masks)):
         box = alpha.getbbox()
@@ -171,14 +189,19 @@ def make_page(page, entries, preview_dir):
         for other, other_alpha in zip(regions, masks):
             if other is not region and other_alpha.getpixel((px, py)) > 0:
                 raise SystemExit(f"{page.name}: {other.name} covers the inside point of {region.name}")
-        save(alpha.crop(box), 255, os.path.join(folder, region.name + ".png"))
         left, top, right, bottom = box
+        left, top = max(0, left - MASK_PADDING), max(0, top - MASK_PADDING)
+        right, bottom = min(alpha.size[0], right + MASK_PADDING), min(alpha.size[1], bottom + MASK_PADDING)
+        crop = alpha.crop((left, top, right, bottom))
+        if max(edge_alpha(crop)) > 0:
+            raise SystemExit(f"{page.name}: the mask of {region.name} reaches the edge of the page's canvas")
+        save(crop, 255, os.path.join(folder, region.name + ".png"))
         scale = 1 / MASK_SCALE
         manifest_regions.append({
             "name": region.name, "mask": f"{page.name}/{region.name}.png",
             "x": round(left * scale), "y": round(top * scale),
             "width": round((right - left) * scale), "height": round((bottom - top) * scale),
-            "sortingOrder": order,
+            "sortingOrder": order - (len(regions) - 1),
             "insideX": (px + 0.5) * scale, "insideY": (py + 0.5) * scale,
         })
 
@@ -214,13 +237,35 @@ def free_area():
     return page
 
 
+def measure(layers, defs):
+    """Bounds in page units of a drawing drawn on its own (its regions' fills and all its ink)."""
+    body = ""
+    for i, layer in enumerate(layers):
+        ring_defs, ink = layer.outline(f"measure-ring-{i}")
+        defs += ring_defs
+        if hasattr(layer, "fill"):
+            body += layer.fill("#ffffff")
+        body += ink
+    # The drawings are made on a 400x400 canvas; a view from -200 to 600 at one pixel a unit holds
+    # whatever reaches past it.
+    text = (f'<svg xmlns="http://www.w3.org/2000/svg" width="800" height="800" viewBox="-200 -200 800 800">'
+            f'<defs>{defs}</defs>{body}</svg>')
+    png = subprocess.run(["rsvg-convert"], input=text.encode(), check=True, stdout=subprocess.PIPE).stdout
+    with Image.open(io.BytesIO(png)) as image:
+        box = image.convert("RGBA").getchannel("A").getbbox()
+    if box is None:
+        raise SystemExit("a word drawing is empty")
+    left, top, right, bottom = box
+    return left - 200, top - 200, right - 200, bottom - 200
+
+
 def main(args):
     preview_dir = None
     if "--preview" in args:
         at = args.index("--preview")
         preview_dir = args[at + 1]
         args = args[:at] + args[at + 2:]
-    book = pages.pages() + [free_area()]
+    book = pages.pages(measure) + [free_area()]
     chosen = [p for p in book if not args or p.name in args]
     if args and len(chosen) != len(args):
         raise SystemExit(f"unknown page among {args}")

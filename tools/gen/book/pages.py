@@ -20,7 +20,6 @@ PAGE_RADIUS = 40
 LETTER_TOP = 105
 LETTER_WIDTH = 76  # width of a letter's stroke band
 PAGE = Place()
-PICTURE = Place("translate(180 522) scale(1.6)", 1.6)
 LINE = 7  # ink line width inside a word drawing (drawing units)
 
 
@@ -115,7 +114,7 @@ def letter_strokes(ch, p=PAGE):
     return [place.band(f"letter-{i + 1}", LETTER_WIDTH, d) for i, d in enumerate(strokes)]
 
 
-# --- the word drawings (400x400 drawing units, placed by PICTURE) --------------------------
+# --- the word drawings (400x400 drawing units, fitted into PICTURE_BOX) --------------------
 
 def apple(p):
     return [p.band("apple-stem", 22, "M200 125 C200 95 205 75 222 55"),
@@ -165,7 +164,7 @@ def egg(p):
             p.region("egg-dot-1", '<circle cx="160" cy="120" r="14"/>'),
             p.region("egg-dot-2", '<circle cx="240" cy="120" r="14"/>'),
             p.region("egg-dot-3", '<circle cx="200" cy="92" r="12"/>'),
-            p.detail(f'<path d="{shape}" fill="none" stroke="{INK}" stroke-width="{10 / PICTURE.k:.2f}"/>')], \
+            p.detail(f'<path d="{shape}" fill="none" stroke="{INK}" stroke-width="{10 / p.k:.2f}"/>')], \
         f'<clipPath id="clip-egg"><path d="{shape}"/></clipPath>'
 
 
@@ -335,7 +334,7 @@ def umbrella(p):
             p.region("raindrop-1", '<path d="M70 236 Q44 280 52 296 Q70 316 88 296 Q96 280 70 236 Z"/>'),
             p.region("raindrop-2", '<path d="M336 226 Q310 270 318 286 Q336 306 354 286 Q362 270 336 226 Z"/>'),
             p.region("raindrop-3", '<path d="M290 300 Q264 344 272 360 Q290 380 308 360 Q316 344 290 300 Z"/>'),
-            p.detail(line("M200 62 L200 42", 10) + f'<path d="{canopy}" fill="none" stroke="{INK}" stroke-width="{10 / PICTURE.k:.2f}"/>')], \
+            p.detail(line("M200 62 L200 42", 10) + f'<path d="{canopy}" fill="none" stroke="{INK}" stroke-width="{10 / p.k:.2f}"/>')], \
         f'<clipPath id="clip-canopy"><path d="{canopy}"/></clipPath>'
 
 
@@ -453,7 +452,7 @@ def decorations(names):
             layers += cloud(name="cloud-2", x=150, y=170, s=0.85)
         elif name == "seaweed":
             layers += seaweed(name="seaweed", x=110, base=1090, height=440)
-            layers += [sparkle(PAGE, "starfish", 860, 1085, 70)]
+            layers += [sparkle(PAGE, "starfish", 870, 1105, 58)]
         elif name == "night":
             layers += [sparkle(PAGE, "night-star-1", 130, 150, 46), sparkle(PAGE, "night-star-2", 860, 130, 38),
                        sparkle(PAGE, "night-star-3", 900, 330, 26)]
@@ -462,10 +461,35 @@ def decorations(names):
     return layers
 
 
-def pages():
+# The box the word's drawing is fitted into (page units): below the letter, standing on the ground.
+PICTURE_BOX = (150, 570, 850, 1100)
+PICTURE_MAX_SCALE = 2.0
+# Drawings that are not fitted the usual way: the most they are scaled, and whether they stand on
+# the ground ("ground") or float in the middle of the box ("middle").
+FIT = {"fish": (1.7, "middle")}
+
+
+def build(drawing, place):
+    result = drawing(place)
+    return result if isinstance(result, tuple) else (result, "")
+
+
+def fitted(word, drawing, measure):
+    """The drawing scaled to fill PICTURE_BOX (up to PICTURE_MAX_SCALE), centred, its bottom on the box's bottom."""
+    layers, defs = build(drawing, Place())
+    left, top, right, bottom = measure(layers, defs)
+    box_left, box_top, box_right, box_bottom = PICTURE_BOX
+    most, anchor = FIT.get(word, (PICTURE_MAX_SCALE, "ground"))
+    k = min((box_right - box_left) / (right - left), (box_bottom - box_top) / (bottom - top), most)
+    x = (box_left + box_right) / 2 - k * (left + right) / 2
+    y = box_bottom - k * bottom if anchor == "ground" else (box_top + box_bottom) / 2 - k * (top + bottom) / 2
+    return build(drawing, Place(f"translate({x:.1f} {y:.1f}) scale({k:.3f})", k))
+
+
+def pages(measure):
+    """The book's pages; measure(layers, defs) gives the bounds (left, top, right, bottom) of a drawing's ink and fills."""
     out = []
     for ch, word, drawing, scene, extras in BOOK:
-        result = drawing(PICTURE)
-        layers, defs = (result if isinstance(result, tuple) else (result, ""))
+        layers, defs = fitted(word, drawing, measure)
         out.append(Page(ch, word, scene() + decorations(extras) + letter_strokes(ch) + layers, defs))
     return out

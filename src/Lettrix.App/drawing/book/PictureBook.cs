@@ -58,11 +58,14 @@ public static partial class PictureBook
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < manifest.Pictures.Count; i++)
         {
-            var entry = manifest.Pictures[i];
-            string label = entry?.Name is { } n ? JsonSerializer.Serialize(n) : $"at position {i + 1}";
+            // Each entry is read on its own, so that one damaged entry loses only its picture.
+            var element = manifest.Pictures[i];
+            string label = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+                ? JsonSerializer.Serialize(n.GetString())
+                : $"at position {i + 1}";
             try
             {
-                var picture = LoadPicture(folder, entry, names);
+                var picture = LoadPicture(folder, Entry(element), names);
                 names.Add(picture.Name);
                 pictures.Add(picture);
             }
@@ -72,6 +75,18 @@ public static partial class PictureBook
             }
         }
         return pictures;
+    }
+
+    static PictureEntry? Entry(JsonElement element)
+    {
+        try
+        {
+            return element.Deserialize<PictureEntry>(options);
+        }
+        catch (JsonException e)
+        {
+            throw new BadPicture($"{ManifestFile}: the entry cannot be read ({e.Message})");
+        }
     }
 
     static BookPicture LoadPicture(string folder, PictureEntry? entry, HashSet<string> taken)
@@ -128,7 +143,7 @@ public static partial class PictureBook
     }
 
     /// <summary>A texture for the PNG at <paramref name="path"/>, its pixels decoded onto the CPU when asked.</summary>
-    static Texture LoadImage(string path, bool pixels) => PngDecoder.LoadTexture(path, decodePixels: pixels);
+    static Texture LoadImage(string path, bool pixels) => TextureFile.Load(path, keepPixels: pixels);
 
     static Texture Read(string file, Func<Texture> load)
     {
@@ -140,7 +155,7 @@ public static partial class PictureBook
         {
             throw new BadPicture($"{file}: the file is missing");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        catch (Exception e) when (TextureFile.IsRefusal(e) || e is ArgumentException)
         {
             throw new BadPicture($"{file}: the file cannot be read ({e.Message})");
         }
@@ -184,7 +199,7 @@ public static partial class PictureBook
 
     sealed class Manifest
     {
-        public List<PictureEntry?>? Pictures { get; set; }
+        public List<JsonElement>? Pictures { get; set; }
     }
 
     sealed class PictureEntry

@@ -33,7 +33,10 @@ public class Element : Node
     /// <exception cref="ArgumentException">for a lambda, which has no name to give</exception>
     public Element(Action onClick) : base(HandlerName(onClick)) => OnClick = onClick;
 
-    /// <summary>The anchor box and pivot; null keeps them.</summary>
+    /// <summary>
+    /// The anchor box and pivot; null keeps them. Along an axis the anchors stretch over, an
+    /// element given no <see cref="Size"/> and no <see cref="Insets"/> spans the anchor box exactly.
+    /// </summary>
     public Anchors? Anchors { get; init; }
 
     /// <summary>A pivot other than the preset's.</summary>
@@ -69,6 +72,7 @@ public class Element : Node
             rect.AnchorMin = anchors.Min;
             rect.AnchorMax = anchors.Max;
             rect.Pivot = anchors.Pivot;
+            if (Size is null && Insets is null) SpanStretchedAxes(rect, anchors);
         }
         if (Pivot is { } pivot) rect.Pivot = pivot;
         if (Size is { } size) rect.SizeDelta = size;
@@ -79,6 +83,19 @@ public class Element : Node
             rect.OffsetMax = new Vector2(-insets.Right, -insets.Top);
         }
         base.Arrange(obj);
+    }
+
+    // A made element comes with a size of its own (100 units, or the size its maker gave), which
+    // along a stretched axis would be growth over the parent: a stretched element without a size
+    // or insets is meant to cover its anchor box.
+    void SpanStretchedAxes(RectTransform rect, Anchors anchors)
+    {
+        var size = rect.SizeDelta;
+        var offset = rect.AnchoredPosition;
+        if (anchors.Min.X != anchors.Max.X) (size.X, offset.X) = (0, 0);
+        if (anchors.Min.Y != anchors.Max.Y) (size.Y, offset.Y) = (0, 0);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
     }
 
     protected override void Finish(SceneObject obj)
