@@ -42,9 +42,7 @@ public static class PictureThumbnails
 
     static Sprite Shrink(string path, Sprite lineArt)
     {
-        byte[] rgba;
-        int width, height;
-        using (var stream = File.OpenRead(path)) rgba = PngDecoder.DecodeRgba(stream, out width, out height);
+        var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
         int factor = Math.Max(1, (height + MaximumHeight - 1) / MaximumHeight);
         int w = Math.Max(1, width / factor), h = Math.Max(1, height / factor);
         var small = new byte[w * h * 4];
