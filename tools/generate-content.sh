@@ -19,6 +19,10 @@ done
 
 echo "pictures: letters, emoji, covers"
 python3 "$gen/images.py" letters emoji covers
+echo "app art: panels, icons, badges, test adverts"
+python3 "$gen/ui.py"
+echo "drawing screen art: tools, buttons, stamps, patterns"
+python3 "$gen/drawing_art.py"
 echo "fonts"
 python3 "$gen/fonts.py"
 echo "sounds and songs"

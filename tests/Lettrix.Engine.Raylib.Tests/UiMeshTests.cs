@@ -139,4 +139,29 @@ public class UiMeshTests
         mesh.AddImage(image, Corners(image), 1, 1);
         Assert.Equal(4, mesh.VertexCount);
     }
+
+    [Fact]
+    public void A_sliced_image_is_nine_quads_whose_corners_show_the_corners_of_its_sprite_region()
+    {
+        // 400 x 200 centred on (540, 960): the lower-left corner at (340, 860).
+        var image = Element<Image>(0, 0, 400, 200);
+        image.Type = ImageType.Sliced;
+        // A 64 px picture with 16 px borders in the right half of a 128 x 64 texture.
+        image.Sprite = new Sprite(Texture.FromPixels(128, 64), rect: new RectInt(64, 0, 64, 64), border: new Vector4(16));
+        mesh.AddImage(image, Corners(image), 128, 64);
+
+        Assert.Equal(9 * 4, mesh.VertexCount);
+        var p = mesh.Positions;
+        var uv = mesh.Uvs;
+        // The first quad is the lower-left corner: 16 units square, the sprite's lower-left 16 px.
+        Near(new(340, 860), p[0]);
+        Near(new(356, 876), p[2]);
+        Near(new(0.5f, 1), uv[0]);
+        Near(new(0.625f, 0.75f), uv[2]);
+        // The last is the upper-right corner, ending at the sprite's (and texture's) top right.
+        Near(new(724, 1044), p[32]);
+        Near(new(740, 1060), p[34]);
+        Near(new(0.875f, 0.25f), uv[32]);
+        Near(new(1, 0), uv[34]);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
@@ -19,13 +20,18 @@ public sealed class ContentAssets
     public const string WordsInforFile = "catalogue/infor_words.json";
     public const string EmojiFile = "catalogue/emoji.json";
     public const string ServedFile = "catalogue/served.json";
+    public const string SlicesFile = "ui/slices.json";
 
     public const string CoversFolder = "covers";
     public const string ClipsFolder = "clips";
     public const string EmojiFolder = "emoji";
+    public const string UiFolder = "ui";
 
     readonly Dictionary<string, SpriteReference> pictures = new(StringComparer.Ordinal);
     readonly Dictionary<string, VideoClipReference> clips = new(StringComparer.Ordinal);
+    // Borders of the pictures drawn 9-sliced, by path relative to the content directory ("ui/panel_r64.png").
+    // Read when the first picture of the app's art is asked for, so a catalogue-only content folder needs none.
+    Dictionary<string, Vector4>? borders;
 
     ContentAssets(string directory)
     {
@@ -75,13 +81,15 @@ public sealed class ContentAssets
 
     /// <summary>
     /// The picture <paramref name="name"/> of a content folder, one shared reference per file;
-    /// nothing (and a log line) for a name that is not a plain file name.
+    /// nothing (and a log line) for a name that is not a plain file name. A picture listed in
+    /// <see cref="SlicesFile"/> comes with its border, for drawing 9-sliced.
     /// </summary>
     public SpriteReference? Picture(string folder, string name)
     {
         var path = Resolve(folder, name);
         if (path is null) return null;
-        if (!pictures.TryGetValue(path, out var picture)) pictures[path] = picture = new SpriteReference(path);
+        if (!pictures.TryGetValue(path, out var picture))
+            pictures[path] = picture = new SpriteReference(path, BorderOf(folder, name));
         return picture;
     }
 
@@ -156,6 +164,47 @@ public sealed class ContentAssets
                 Log.Error($"{file}: an entry without a plain file name, a size and a lower-case SHA-256 is left out.");
         }
         return served;
+    }
+
+    Vector4 BorderOf(string folder, string name)
+    {
+        if (folder != UiFolder && !folder.StartsWith(UiFolder + "/", StringComparison.Ordinal)) return Vector4.Zero;
+        borders ??= ReadSlices(SlicesFile);
+        return borders.GetValueOrDefault(folder + "/" + name);
+    }
+
+    // slices.json: {"slices": [{"picture": "panel_r64.png", "border": [left, bottom, right, top]}, ...]},
+    // pictures relative to the file's folder, in its subfolders too ("drawing/panel_toolbar.png").
+    Dictionary<string, Vector4> ReadSlices(string file)
+    {
+        var borders = new Dictionary<string, Vector4>(StringComparer.Ordinal);
+        var path = Path.Combine(Directory, file);
+        var folder = Path.GetDirectoryName(file)?.Replace('\\', '/') ?? "";
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!document.RootElement.TryGetProperty("slices", out var rows) || rows.ValueKind != JsonValueKind.Array)
+                throw new JsonException("it has no list \"slices\"");
+            foreach (var row in rows.EnumerateArray())
+            {
+                if (row.ValueKind == JsonValueKind.Object
+                    && row.TryGetProperty("picture", out var picture) && picture.GetString() is { } name
+                    && name.Split('/').All(part => ContentFileNames.IsPlain(part))
+                    && row.TryGetProperty("border", out var border) && border.ValueKind == JsonValueKind.Array && border.GetArrayLength() == 4
+                    && border.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.GetSingle() >= 0))
+                {
+                    var e = border.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                    borders[folder + "/" + name] = new Vector4(e[0], e[1], e[2], e[3]);
+                    continue;
+                }
+                Log.Error($"{path}: a row without a plain picture path and four border sizes of 0 or more is left out.");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Cannot read the content file {path}: {e.Message}; its pictures are drawn unsliced.");
+        }
+        return borders;
     }
 
     T? Read<T>(string file, string pictureFolder) where T : class

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Serialization;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
@@ -8,10 +9,11 @@ namespace Lettrix.App.Content;
 /// A picture of the content, made into a sprite the first time it is
 /// asked for. Only the picture's header is read here; the backend decodes the pixels when it draws
 /// (and refuses, with one log line, a file whose pixels turn out damaged). A missing file or a
-/// damaged header is logged once, with its path, and gives no sprite.
+/// damaged header is logged once, with its path, and gives no sprite. A picture drawn 9-sliced
+/// carries its <paramref name="border"/> (left, bottom, right, top, in pixels).
 /// </summary>
 [JsonConverter(typeof(ContentHandleConverter<SpriteReference>))]
-public sealed class SpriteReference(string path) : ContentReference(path)
+public sealed class SpriteReference(string path, Vector4 border = default) : ContentReference(path)
 {
     Sprite? sprite;
     bool tried;
@@ -25,7 +27,7 @@ public sealed class SpriteReference(string path) : ContentReference(path)
             tried = true;
             try
             {
-                sprite = new Sprite(TextureFile.Load(Path, keepPixels: false));
+                sprite = new Sprite(TextureFile.Load(Path, keepPixels: false), border: border);
             }
             catch (Exception e) when (TextureFile.IsRefusal(e))
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
@@ -30,49 +29,27 @@ public static class Look
     /// <summary>Height of the advert banner along the bottom of the screen, kept free of controls.</summary>
     public const float BannerHeight = 150f;
 
-    static readonly Dictionary<(int, int, int), Sprite> rounded = [];
+    // The white rounded squares of content/ui/ (tools/gen/ui.py), by corner radius in pixels.
+    // Each is drawn 9-sliced, so one serves every size; a panel takes the one nearest its radius.
+    static readonly int[] panelRadii = [16, 32, 64, 128];
 
     public static string FontPath(string fileName = "Andika-Bold.ttf") =>
         Path.Combine(Path.GetFullPath(AppServices.Settings.ContentDirectory), "fonts", fileName);
 
-    /// <summary>A white rounded-rectangle sprite of the given pixel size, for tinting (cached).</summary>
-    public static Sprite RoundedSprite(int width, int height, int radius)
-    {
-        var key = (width, height, radius);
-        if (rounded.TryGetValue(key, out var cached)) return cached;
-        var sprite = new Sprite(Texture.FromPixels(width, height, RoundedPixels(width, height, radius)), name: $"rounded{width}x{height}");
-        rounded[key] = sprite;
-        return sprite;
-    }
-
     /// <summary>
-    /// RGBA pixels of a white rounded rectangle whose corners fade out over one pixel. Everything
-    /// outside the four corner squares is opaque, so only those are computed: the scene builds
-    /// many large panels, and a pass over every pixel held up the first frame of each screen.
+    /// The white rounded-square picture for corners of about <paramref name="radius"/> pixels,
+    /// for tinting; its border makes it a sliced picture of any size (<paramref name="width"/>
+    /// and <paramref name="height"/> need no picture of their own).
     /// </summary>
-    internal static byte[] RoundedPixels(int width, int height, int radius)
+    public static Sprite RoundedSprite(int width, int height, int radius) =>
+        SceneContent.UiPicture($"panel_r{PanelRadiusFor(Math.Min(radius, Math.Min(width, height) / 2))}.png");
+
+    // Corners are drawn between half and the whole of their reference size on screen (windows
+    // from 540x960 to 1080x1920), so the picture nearest three quarters of it is scaled least.
+    static int PanelRadiusFor(float radius)
     {
-        var pixels = new byte[width * height * 4];
-        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(uint.MaxValue);
-        radius = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
-        for (int y = 0; y < height; y++)
-        {
-            bool cornerRow = y < radius || y >= height - radius;
-            if (!cornerRow) continue;
-            float cy = Math.Clamp(y + 0.5f, radius, height - radius);
-            for (int side = 0; side < 2; side++)
-            {
-                int from = side == 0 ? 0 : width - radius;
-                for (int x = from; x < from + radius; x++)
-                {
-                    float cx = Math.Clamp(x + 0.5f, radius, width - radius);
-                    float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
-                    float alpha = Math.Clamp(radius - d + 0.5f, 0, 1);
-                    pixels[(y * width + x) * 4 + 3] = (byte)(alpha * 255);
-                }
-            }
-        }
-        return pixels;
+        float wanted = MathF.Max(1, radius * 0.75f);
+        return panelRadii.MinBy(r => MathF.Abs(MathF.Log(r / wanted)));
     }
 
     /// <summary>A filled panel with rounded corners, placed by the caller.</summary>
@@ -81,22 +58,23 @@ public static class Look
         var rect = Ui.Create(name, parent);
         rect.SizeDelta = size;
         var image = rect.Owner.AddComponent<Image>();
-        image.Sprite = PanelSprite(size, radius);
         image.Color = color;
+        Round(image, radius);
         return image;
     }
 
-    // The sprite is drawn at a quarter of the panel's size with the same proportions, so the
-    // corners stay round (not squashed into ellipses) and alike on every panel. A panel whose
-    // size comes only from its anchors gets a large square sprite with small corners.
-    static Sprite PanelSprite(Vector2 size, int radius)
+    // A sliced rounded picture whose corners come out radius reference units large. A sliced
+    // picture's corners shrink to fit a smaller rectangle, so a radius of half the size or more
+    // gives a pill or a disc. With no radius, or without its picture (logged once), the panel is
+    // a plain rectangle of its colour.
+    static void Round(Image image, float radius)
     {
-        if (size.X <= 0 || size.Y <= 0) return RoundedSprite(2 * radius + 2, 2 * radius + 2, radius / 4 + 1);
-        const float scale = 0.25f;
-        int width = Math.Max(4, (int)MathF.Round(size.X * scale));
-        int height = Math.Max(4, (int)MathF.Round(size.Y * scale));
-        int corner = Math.Clamp((int)MathF.Round(radius * scale), 1, Math.Min(width, height) / 2);
-        return RoundedSprite(width, height, corner);
+        if (radius <= 0) return;
+        int pictureRadius = PanelRadiusFor(radius);
+        image.Sprite = SceneContent.Picture(SceneContent.UiFolder, $"panel_r{pictureRadius}.png");
+        if (image.Sprite is null) return;
+        image.Type = ImageType.Sliced;
+        image.PixelsPerUnitMultiplier = pictureRadius / radius;
     }
 
     /// <summary>A text label in the app's font.</summary>
@@ -149,15 +127,17 @@ public static class Look
     /// </summary>
     public const float DrawnEm = 0.63f;
 
-    /// <summary>A flat circle (a rounded square with the largest radius), for suns, dots and paint blobs.</summary>
+    /// <summary>A flat circle (an ellipse if its rectangle is later made uneven), for suns, dots and paint blobs.</summary>
     public static Image Circle(string name, Transform parent, Color color, float diameter)
     {
         var rect = Ui.Create(name, parent);
         rect.SizeDelta = new Vector2(diameter);
         var image = rect.Owner.AddComponent<Image>();
-        image.Sprite = RoundedSprite(128, 128, 64);
         image.Color = color;
         image.RaycastTarget = false;
+        Round(image, diameter / 2);
+        // Corners far larger than any size always shrink to half of it: the edge stays a whole ellipse.
+        image.PixelsPerUnitMultiplier /= 64;
         return image;
     }
 

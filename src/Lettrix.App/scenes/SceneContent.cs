@@ -21,6 +21,7 @@ public static class SceneContent
     public const string SoundsFolder = "sounds";
     public const string MusicFolder = "music";
     public const string LettersFolder = "letters";
+    public const string UiFolder = ContentAssets.UiFolder;
 
     internal static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
@@ -57,6 +58,26 @@ public static class SceneContent
     {
         if (ContentAssets.Current is { } content) return content.Picture(folder, name)?.Sprite;
         return ContentFileNames.IsPlain(name) ? new SpriteReference(Path.Combine(Directory, folder, name)).Sprite : null;
+    }
+
+    /// <summary>
+    /// A picture of the app's own art (content/ui/), or, when it cannot be read (logged once by
+    /// the content cache), an empty picture, so the screen builds and shows nothing in its place.
+    /// </summary>
+    public static Sprite UiPicture(string name) => Picture(UiFolder, name) ?? NoPicture();
+
+    // One per world, like the content cache: its texture is uploaded by the world's backend.
+    static Sprite NoPicture()
+    {
+        var services = World.Current.Services;
+        var none = services.Get<EmptyPicture>();
+        if (none is null) services.Set(none = new EmptyPicture());
+        return none.Sprite;
+    }
+
+    sealed class EmptyPicture
+    {
+        public Sprite Sprite { get; } = new(Texture.FromPixels(1, 1), name: "no picture");
     }
 
     static AudioClip? Clip(string folder, string? name)

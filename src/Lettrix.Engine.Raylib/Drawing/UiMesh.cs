@@ -21,12 +21,20 @@ internal sealed class UiMesh
 
     public void Clear() => VertexCount = 0;
 
-    /// <summary>An image's visible part (whole, fill slice or pie) on its corners, showing its sprite's region of a texture this large.</summary>
+    /// <summary>An image's visible part (whole, nine slices, fill slice or pie) on its corners, showing its sprite's region of a texture this large.</summary>
     public void AddImage(Image image, Quad corners, int textureWidth, int textureHeight)
     {
         if (image.RectTransform is not { } rect) return;
         var frame = new QuadFrame(corners, rect.Rect);
         var region = image.Sprite is { } sprite ? TextureRegion.OfSprite(sprite.Rect, textureWidth, textureHeight) : TextureRegion.Whole;
+        if (image.IsSliced)
+        {
+            Span<ImageSlice> slices = stackalloc ImageSlice[SlicedLayout.MaxSlices];
+            int n = image.GetSlices(slices);
+            Reserve(4 * n);
+            for (int i = 0; i < n; i++) AddRect(frame, slices[i].Local, region, slices[i].Uv);
+            return;
+        }
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
         {
             AddPie(frame, image.GetDrawRect(), region, image.FillAmount, image.FillOrigin, image.FillClockwise);

@@ -5,13 +5,15 @@ namespace Lettrix.Engine.Rendering;
 /// <summary>A rectangle of a texture with a pivot and a scale from pixels to world units.</summary>
 public sealed class Sprite
 {
-    public Sprite(Texture texture, float pixelsPerUnit = 100f, Vector2? pivot = null, RectInt? rect = null, string? name = null)
+    public Sprite(Texture texture, float pixelsPerUnit = 100f, Vector2? pivot = null, RectInt? rect = null, string? name = null, Vector4 border = default)
     {
+        if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0) throw new ArgumentOutOfRangeException(nameof(border), "A sprite's border cannot be negative.");
         Texture = texture;
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         Rect = rect ?? new RectInt(0, 0, texture.Width, texture.Height);
         Name = name ?? System.IO.Path.GetFileNameWithoutExtension(texture.Path ?? "sprite");
+        Border = border;
     }
 
     public string Name { get; }
@@ -25,6 +27,14 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
 
     public float PixelsPerUnit { get; }
+
+    /// <summary>
+    /// The edges a sliced image keeps unstretched, in pixels of <see cref="Rect"/>: left, bottom,
+    /// right, top (zero for a picture that is not sliced).
+    /// </summary>
+    public Vector4 Border { get; }
+
+    public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);

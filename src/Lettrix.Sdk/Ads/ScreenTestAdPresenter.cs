@@ -1,3 +1,4 @@
+using Lettrix.App.Content;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
@@ -17,12 +18,7 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
     /// <summary>The overlay canvas's sort order, above any canvas the app makes.</summary>
     public const int OverlaySortOrder = 30000;
 
-    const int PictureSize = 256;
-
     readonly World world;
-    // Painted on a worker as soon as the presenter exists: painting one takes several
-    // milliseconds, which the frame that opens the first advert cannot spare.
-    readonly Task<Dictionary<TestAdKind, Sprite>> pictures;
     readonly List<FullScreenAdvert> open = [];
     RectTransform? overlay;
     SceneObject? banner;
@@ -38,7 +34,6 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
         if (autoCloseSeconds < 0) throw new ArgumentOutOfRangeException(nameof(autoCloseSeconds), "The auto-close time cannot be negative.");
         this.world = world;
         AutoCloseSeconds = autoCloseSeconds;
-        pictures = Task.Run(() => Enum.GetValues<TestAdKind>().ToDictionary(kind => kind, Paint));
     }
 
     /// <summary>Real seconds after which an advert that may be closed closes itself; 0 for never.</summary>
@@ -109,16 +104,16 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
         if (EventSystem.Current is null) root.Owner.AddComponent<EventSystem>();
     }
 
-    Sprite Picture(TestAdKind kind) => pictures.Result[kind];
-
-    static Sprite Paint(TestAdKind kind)
+    // The made-up product the advert shows (content/ui/testad_*.png), from the world's content
+    // cache; without content, or when the file cannot be read (logged once), the advert has no picture.
+    Sprite? Picture(TestAdKind kind)
     {
-        var (tile, badge) = kind switch
+        var name = kind switch
         {
-            TestAdKind.Rewarded => (Color.FromHex("#8E44AD"), Color.FromHex("#F9E79F")),
-            TestAdKind.AppOpen => (Color.FromHex("#16A085"), Color.FromHex("#FDFEFE")),
-            _ => (Color.FromHex("#E74C3C"), Color.FromHex("#FDEBD0")),
+            TestAdKind.Rewarded => "testad_rewarded.png",
+            TestAdKind.AppOpen => "testad_app_open.png",
+            _ => "testad_interstitial.png",
         };
-        return new Sprite(TestAdPicture.Create(PictureSize, tile, badge), name: "TestAdPicture");
+        return world.Services.Get<ContentAssets>()?.Picture(ContentAssets.UiFolder, name)?.Sprite;
     }
 }

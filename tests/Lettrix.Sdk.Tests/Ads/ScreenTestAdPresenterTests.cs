@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Lettrix.App.Content;
 using Lettrix.App.Platform;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.UI;
@@ -9,6 +11,31 @@ namespace Lettrix.Sdk.Tests.Ads;
 
 public class ScreenTestAdPresenterTests
 {
+    static string ContentDirectory([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+
+    [Theory]
+    [InlineData(TestAdKind.Interstitial, "testad_interstitial.png")]
+    [InlineData(TestAdKind.Rewarded, "testad_rewarded.png")]
+    [InlineData(TestAdKind.AppOpen, "testad_app_open.png")]
+    public void An_advert_shows_its_made_up_product_from_the_content_and_opens_without_one_when_there_is_none(TestAdKind kind, string file)
+    {
+        using var s = new AdScreen();
+        s.Show(kind, rewarded: kind == TestAdKind.Rewarded);
+        s.Host.Step();
+        var empty = s.Require("TestAdPicture").GetComponent<Image>()!;
+        Assert.Null(empty.Sprite);
+        Assert.Equal(0, empty.Color.A);
+        s.Host.Tap(TestAdNames.Close);
+
+        s.World.Services.Set(ContentAssets.Load(ContentDirectory()));
+        s.Show(kind, rewarded: kind == TestAdKind.Rewarded);
+        s.Host.Step();
+        var picture = s.Require("TestAdPicture").GetComponent<Image>()!;
+        Assert.Equal(Path.Combine(ContentDirectory(), ContentAssets.UiFolder, file), picture.Sprite?.Texture.Path);
+        Assert.Equal(512, picture.Sprite!.Texture.Width);
+    }
+
     [Theory]
     [InlineData(TestAdKind.Interstitial, "Interstitial")]
     [InlineData(TestAdKind.AppOpen, "App open")]

@@ -11,6 +11,7 @@ namespace Lettrix.Engine.UI;
 public sealed class Image : Graphic, ISpriteTarget
 {
     float fillAmount = 1f;
+    float pixelsPerUnitMultiplier = 1f;
 
     public Sprite? Sprite { get; set; }
 
@@ -29,6 +30,16 @@ public sealed class Image : Graphic, ISpriteTarget
     {
         get => fillAmount;
         set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// For sliced images: sprite pixels per border unit on top of the sprite's own scale; 2 draws
+    /// the corners at half their size. Lets one picture serve panels of different corner radii.
+    /// </summary>
+    public float PixelsPerUnitMultiplier
+    {
+        get => pixelsPerUnitMultiplier;
+        set => pixelsPerUnitMultiplier = value > 0 && float.IsFinite(value) ? value : 1f;
     }
 
     /// <summary>Keeps the sprite's aspect inside the rectangle instead of stretching it.</summary>
@@ -50,7 +61,7 @@ public sealed class Image : Graphic, ISpriteTarget
     public Rect GetDrawRect()
     {
         var r = RectTransform?.Rect ?? default;
-        if (!PreserveAspect || Sprite is not { } sprite || sprite.Rect.Height == 0 || r.Height <= 0) return r;
+        if (!PreserveAspect || IsSliced || Sprite is not { } sprite || sprite.Rect.Height == 0 || r.Height <= 0) return r;
         float spriteAspect = (float)sprite.Rect.Width / sprite.Rect.Height;
         var pivot = RectTransform?.Pivot ?? new Vector2(0.5f);
         if (r.Width / r.Height > spriteAspect)
@@ -60,6 +71,27 @@ public sealed class Image : Graphic, ISpriteTarget
         }
         float h = r.Width / spriteAspect;
         return r with { Y = r.Y + (r.Height - h) * pivot.Y, Height = h };
+    }
+
+    /// <summary>
+    /// Whether the image is drawn as nine slices: a sliced image, or a horizontal or vertical fill
+    /// of a sprite with a border (the fill then uncovers the sliced picture, so a rounded bar
+    /// keeps its round start at any fill).
+    /// </summary>
+    public bool IsSliced => Sprite is { HasBorder: true }
+        && (Type == ImageType.Sliced || (Type == ImageType.Filled && FillMethod != FillMethod.Radial360));
+
+    /// <summary>
+    /// The quads of a sliced image (see <see cref="IsSliced"/>) over its whole rectangle, cut to the
+    /// filled part for a fill; writes at most <see cref="SlicedLayout.MaxSlices"/> and returns how many.
+    /// </summary>
+    public int GetSlices(Span<ImageSlice> slices)
+    {
+        if (!IsSliced || Sprite is not { } sprite || RectTransform is not { } rect) return 0;
+        float unitsPerPixel = Canvas.ReferencePixelsPerUnit / (sprite.PixelsPerUnit * pixelsPerUnitMultiplier);
+        int n = SlicedLayout.Compute(rect.Rect, new Vector2(sprite.Rect.Width, sprite.Rect.Height), sprite.Border, unitsPerPixel, slices);
+        if (Type != ImageType.Filled) return n;
+        return SlicedLayout.Clip(slices, n, GetFillSlice().Local);
     }
 
     /// <summary>

@@ -27,8 +27,11 @@ static class TestAdLayout
         _ => "Interstitial",
     };
 
-    /// <summary>The panel of one full-screen advert, last under <paramref name="overlay"/> so it lies on top.</summary>
-    public static FullScreenAdvertParts BuildFullScreen(RectTransform overlay, TestAdKind kind, string title, bool rewarded, Sprite picture)
+    /// <summary>
+    /// The panel of one full-screen advert, last under <paramref name="overlay"/> so it lies on top;
+    /// without a <paramref name="picture"/> its place stays empty.
+    /// </summary>
+    public static FullScreenAdvertParts BuildFullScreen(RectTransform overlay, TestAdKind kind, string title, bool rewarded, Sprite? picture)
     {
         var panel = Ui.Create(TestAdNames.FullScreen, overlay);
         panel.StretchToParent();
@@ -57,6 +60,7 @@ static class TestAdLayout
         pictureRect.Place(new Vector2(0.5f, 0.52f), new Vector2(0.5f, 0.52f), new Vector2(0.5f), new Vector2(560, 560), Vector2.Zero);
         var image = pictureRect.Owner.AddComponent<Image>();
         image.Sprite = picture;
+        if (picture is null) image.Color = Color.Clear;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
