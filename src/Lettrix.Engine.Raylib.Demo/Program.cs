@@ -10,9 +10,11 @@ using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Timing;
 
 // A look at the desktop backend: sprites, many strokes, text, a changing pixel texture;
-// with --ui a canvas of UI elements and a toast instead.
-//   --ui  --seconds N  --no-lines  --direct (no stroke cache)  --uncapped  --screenshot FILE
-//   --scale S (stroke texture scale)  --font FILE  --width W --height H
+// with --ui a canvas of UI elements and a toast instead; with --drawing a drawing page seen
+// through two cameras that zoom and pan (see DrawingDemo).
+//   --ui  --drawing  --seconds N  --no-lines  --direct / --packed (other stroke modes)  --uncapped
+//   --screenshot FILE  --frame-log FILE ("frame ms" lines)  --hold SIZE X Y (drawing camera still)
+//   --font FILE  --width W --height H
 var options = new DesktopOptions { Title = "Lettrix backend demo", FontPath = "/usr/share/fonts/truetype/andika/Andika-Regular.ttf" };
 double seconds = 5;
 bool lines = true, direct = false, logSlow = false, ab = false, ui = false;
@@ -20,6 +22,9 @@ float strokeScale = 2;
 string? screenshot = null;
 string? sound = null;
 string? preload = null;
+string? frameLog = null;
+bool drawing = false, packed = false;
+System.Numerics.Vector3? hold = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,6 +38,12 @@ for (int i = 0; i < args.Length; i++)
         case "--uncapped": options.TargetFps = 0; break;
         case "--screenshot": screenshot = args[++i]; break;
         case "--scale": strokeScale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--drawing": drawing = true; break;
+        case "--packed": packed = true; break;
+        case "--frame-log": frameLog = args[++i]; break;
+        case "--hold":
+            hold = new System.Numerics.Vector3(Number(args[++i]), Number(args[++i]), Number(args[++i]));
+            break;
         case "--font": options.FontPath = args[++i]; break;
         case "--sound": sound = args[++i]; break;
         case "--preload": preload = args[++i]; break;
@@ -44,8 +55,13 @@ for (int i = 0; i < args.Length; i++)
 Log.AddSink(new ConsoleSink());
 var world = new World(new SystemClock());
 using var host = new DesktopHost(world, options);
-host.WorldPass.CacheStrokes = !direct;
-host.WorldPass.StrokeScale = strokeScale;
+host.WorldPass.Strokes = direct ? StrokeMode.Direct : packed ? StrokeMode.PackedBuffers : StrokeMode.ZoomCache;
+if (drawing)
+{
+    options.PollInput = false;
+    RunDrawing(host, world, seconds, hold, frameLog, screenshot, direct ? "direct" : packed ? "packed" : "zoom cache", logSlow);
+    return;
+}
 
 var cameraObject = new SceneObject("MainCamera") { Tag = "MainCamera" };
 var camera = cameraObject.AddComponent<Camera>();
@@ -222,6 +238,60 @@ if (allocatedAtOneSecond >= 0 && frame > framesAtOneSecond)
     Console.WriteLine($"allocated after the first second: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtOneSecond) / (double)(frame - framesAtOneSecond):F0} bytes per frame");
 }
 Console.WriteLine($"tessellations={host.WorldPass.Lines.Tessellations} frames={frame}");
+
+static float Number(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+
+static void RunDrawing(DesktopHost host, World world, double seconds, Vector3? hold, string? frameLog, string? screenshot, string mode, bool logSlow)
+{
+    host.Fonts.Preload(null, 20, 18);
+    var demo = DrawingDemo.Build(world, hold);
+    using var log = frameLog is null ? null : new StreamWriter(frameLog);
+    var steady = new FrameTimings();
+    var work = new FrameTimings();
+    var watch = Stopwatch.StartNew();
+    int frame = 0;
+    double worst = 0;
+    long allocated = -1;
+    int framesAtOneSecond = 0;
+    var process = Process.GetCurrentProcess();
+    TimeSpan cpuAtOneSecond = default;
+    while (watch.Elapsed.TotalSeconds < seconds)
+    {
+        frame++;
+        demo.Update((float)watch.Elapsed.TotalSeconds, frame, host.LastFrameMilliseconds);
+        if (!host.RunFrame()) break;
+        log?.WriteLine($"{frame} {host.LastFrameMilliseconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)}");
+        worst = Math.Max(worst, host.LastFrameMilliseconds);
+        if (logSlow && host.LastFrameMilliseconds > 20)
+            Console.WriteLine($"slow frame {frame}: {host.LastFrameMilliseconds:F1}ms work {host.LastWorkMilliseconds:F1}ms cached {host.WorldPass.LinesRedrawnLastFrame} calls {host.WorldPass.LineDrawCallsLastFrame}");
+        if (watch.Elapsed.TotalSeconds <= 1) continue;
+        if (allocated < 0)
+        {
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+            framesAtOneSecond = frame;
+            process.Refresh();
+            cpuAtOneSecond = process.TotalProcessorTime;
+        }
+        steady.Add(host.LastFrameMilliseconds);
+        work.Add(host.LastWorkMilliseconds);
+    }
+    process.Refresh();
+    // The whole process's CPU, the software renderer's threads included: a figure the machine's load disturbs less.
+    if (frame > framesAtOneSecond && allocated >= 0)
+        Console.WriteLine($"process CPU per frame after the first second: {(process.TotalProcessorTime - cpuAtOneSecond).TotalMilliseconds / (frame - framesAtOneSecond):F2} ms");
+    if (screenshot is not null)
+    {
+        var shot = host.TakeScreenshot(screenshot);
+        host.RunFrame();
+        Console.WriteLine(shot.Wait(TimeSpan.FromSeconds(10)) && shot.Result ? $"screenshot {screenshot}" : "screenshot failed");
+    }
+    Console.WriteLine($"drawing demo: strokes={mode} live stroke {demo.LivePoints} points, line draw calls last frame {host.WorldPass.LineDrawCallsLastFrame}");
+    Console.WriteLine($"frame {steady}  (worst incl. first second {worst:F2}ms)");
+    Console.WriteLine($"work  {work}");
+    if (allocated >= 0 && frame > framesAtOneSecond)
+        Console.WriteLine($"allocated after the first second: {(GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)(frame - framesAtOneSecond):F0} bytes per frame");
+    Console.WriteLine($"tessellations={host.WorldPass.Lines.Tessellations} (full {host.WorldPass.Lines.FullTessellations}) frames={frame}");
+}
 
 static List<Vector3> SmoothStroke(Random rng, int count)
 {

@@ -19,7 +19,7 @@ public class LineCacheTests
     }
 
     [Fact]
-    public void A_finished_stroke_is_tessellated_once_and_again_only_when_it_or_the_scale_changes()
+    public void A_finished_stroke_is_tessellated_once_and_again_only_when_it_changes_or_zooms_in_past_the_headroom()
     {
         var line = NewLine();
         for (int frame = 1; frame <= 10; frame++) cache.Get(line, 100, frame);
@@ -30,8 +30,43 @@ public class LineCacheTests
         Assert.Equal(2, cache.Tessellations);
         Assert.Equal(2, entry.Stamp);
 
-        cache.Get(line, 200, 12);
+        // Zooming out, or in by less than the headroom, keeps the mesh; beyond it the detail is redone.
+        cache.Get(line, 40, 12);
+        cache.Get(line, 100 * cache.Headroom, 13);
+        Assert.Equal(2, cache.Tessellations);
+        cache.Get(line, 100 * cache.Headroom * 1.1f, 14);
         Assert.Equal(3, cache.Tessellations);
+        Assert.Equal(100 * cache.Headroom * 1.1f * cache.Headroom, entry.Stroke.PixelsPerUnit, 3);
+    }
+
+    [Fact]
+    public void Appending_to_a_long_stroke_redoes_only_its_tail_and_gives_the_mesh_of_a_full_tessellation()
+    {
+        var line = NewLine();
+        line.ColorGradient = Gradient.Between(Color.Red, Color.Blue);
+        line.NumCapVertices = 4;
+        line.NumCornerVertices = 4;
+        var rng = new Random(3);
+        var p = new Vector3(1, 0, 0);
+        int frame = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            p += new Vector3((float)rng.NextDouble() * 0.1f, (float)rng.NextDouble() * 0.2f - 0.1f, 0);
+            line.AddPosition(p);
+            // Now and then a frame gets several points, or a point moves again.
+            if (i % 7 == 3) continue;
+            if (i % 11 == 5) line.SetPosition(line.PositionCount - 2, p - new Vector3(0.01f, 0, 0));
+            var entry = cache.Get(line, 100, ++frame);
+            Assert.InRange(entry.Tessellator.StepsLastUpdate, 1, 4);
+        }
+        Assert.Equal(1, cache.FullTessellations);
+
+        var incremental = cache.Get(line, 100, ++frame).Mesh;
+        var full = new LineMesh();
+        var tessellator = new LineTessellator();
+        tessellator.Update(line.Positions.Select(v => new Vector2(v.X, v.Y)).ToList(), 0, LineStroke.Of(line, 100 * cache.Headroom), full);
+        Assert.Equal(full.Vertices.ToArray(), incremental.Vertices.ToArray());
+        Assert.Equal(full.Indices.ToArray(), incremental.Indices.ToArray());
     }
 
     [Fact]
@@ -59,6 +94,23 @@ public class LineCacheTests
         Assert.False(cache.IsSettled(line, 7));
         cache.Get(line, 100, 8);
         Assert.True(cache.IsSettled(line, 8));
+    }
+
+    [Fact]
+    public void A_trail_given_the_same_widths_and_end_every_frame_settles_and_is_not_tessellated_again()
+    {
+        var trail = NewLine("trail");
+        var gradient = Gradient.Solid(Color.Red);
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            trail.StartWidth = 0.2f;
+            trail.EndWidth = 0.1f;
+            trail.ColorGradient = gradient;
+            trail.SetPosition(1, new Vector3(1, 0, 0));
+            cache.Get(trail, 100, frame);
+        }
+        Assert.Equal(1, cache.Tessellations);
+        Assert.True(cache.IsSettled(trail, 6));
     }
 
     [Fact]

@@ -160,6 +160,48 @@ public class LineTessellatorTests
         Assert.All(vertices, v => Assert.InRange(v.Uv.Y, 0, 1));
     }
 
+    [Theory]
+    // cap vertices on the renderer, how far the ends reach past the points, area over length × width
+    [InlineData(0, 0f, 1f)]
+    [InlineData(4, 0.2f, 1 + 0.04f * 3.14159265f / (10 * 0.4f))]
+    public void Square_ends_stop_at_the_points_and_round_ends_add_half_discs(int capVertices, float reach, float areaRatio)
+    {
+        var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.ManualClock());
+        var line = new Lettrix.Engine.Core.SceneObject("line").AddComponent<LineRenderer>();
+        line.Width = 0.4f;
+        line.NumCapVertices = capVertices;
+        var mesh = new LineMesh();
+        new LineTessellator().Tessellate([new(0, 0), new(10, 0)], LineStroke.Of(line, 200), mesh);
+
+        var xs = mesh.Vertices.ToArray().Select(v => v.Position.X).ToArray();
+        // A round end is a polygon of pixel-sized pieces: within a pixel (0.005 units) of the disc.
+        Assert.InRange(xs.Min(), -reach - 1e-4f, -reach + 0.005f);
+        Assert.InRange(xs.Max(), 10 + reach - 0.005f, 10 + reach + 1e-4f);
+        Assert.InRange(Area(mesh) / (10 * 0.4f), areaRatio * 0.998f, areaRatio * 1.0001f);
+        _ = world;
+    }
+
+    [Fact]
+    public void A_tiled_texture_repeats_once_per_width_along_the_line_caps_included_and_the_shader_gives_the_same_u()
+    {
+        Vector2[] points = [new(0, 0), new(1, 0), new(1, 2)];
+        var stroke = new LineStroke(0.5f, 0.5f, RedToBlue, true, true, LineTextureMode.Tile, 100);
+        var baked = new LineMesh();
+        new LineTessellator().Tessellate(points, stroke, baked);
+        var raw = new LineMesh();
+        var tessellator = new LineTessellator();
+        tessellator.Update(points, 0, stroke, raw);
+
+        // 3 units of length at 0.5 per repeat: u 6 at the last point, the caps reach half a width (u 0.5) beyond.
+        var vertices = baked.Vertices.ToArray();
+        Assert.Equal(6, vertices.Where(v => v.Position == new Vector2(1, 2)).Select(v => v.Uv.X).Distinct().Single(), 4);
+        Assert.Equal(-0.5f, vertices.Min(v => v.Uv.X), 3);
+        Assert.Equal(6.5f, vertices.Max(v => v.Uv.X), 3);
+        // The line shader scales the raw distance the same way while the line is drawn.
+        float uScale = LineTessellator.UScale(stroke, tessellator.Length, tessellator.IsDot);
+        Assert.Equal(vertices.Select(v => v.Uv.X), raw.Vertices.ToArray().Select(v => v.Uv.X * uScale), new ToleranceComparer(1e-4f));
+    }
+
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;

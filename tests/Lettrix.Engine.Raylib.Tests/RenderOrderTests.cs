@@ -3,6 +3,7 @@ using Lettrix.Engine.Core;
 using Lettrix.Engine.Raylib.Drawing;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Timing;
+using Lettrix.Engine.UI;
 
 namespace Lettrix.Engine.Raylib.Tests;
 
@@ -49,6 +50,43 @@ public class RenderOrderTests
         new RenderOrder().Collect(world.Components<Renderer>(), camera, drawn);
 
         Assert.Equal(["bottom", "lineA", "lineB", "layer3", "top"], drawn.Select(r => r.Name));
+    }
+
+    [Theory]
+    // camera's layers → what it draws, bottom first
+    [InlineData("MiddleCamera", "region,stroke,stamp,liftedRegion,lineArt,laterStroke")]
+    [InlineData("Default,UI", "cursor")]
+    [InlineData("Default,UI,MiddleCamera", "region,stroke,stamp,liftedRegion,lineArt,laterStroke,cursor")]
+    public void Each_camera_draws_its_layers_sprites_lines_and_canvases_by_one_sorting_order(string layers, string expected)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        camera.SetCullingMask(layers.Split(','));
+        SpriteRenderer OnMiddle(string name, int order)
+        {
+            var r = Sprite(name, order);
+            r.Owner.LayerName = "MiddleCamera";
+            return r;
+        }
+        OnMiddle("region", 0);
+        Line("stroke", 1).Owner.LayerName = "MiddleCamera";
+        OnMiddle("stamp", 2);
+        // The line art's canvas sorts at 3, like the lifted region: renderers go first at a tie;
+        // the overlay canvas is never drawn by a camera.
+        var art = Ui.Create("lineArt", null);
+        art.Owner.LayerName = "MiddleCamera";
+        var canvas = art.Owner.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.SortingOrder = 3;
+        var overlay = Ui.CreateCanvas("overlay", 3);
+        overlay.Owner.LayerName = "MiddleCamera";
+        OnMiddle("liftedRegion", 3);
+        Line("laterStroke", 4).Owner.LayerName = "MiddleCamera";
+        Sprite("cursor", 100);
+
+        var drawn = new List<WorldItem>();
+        new RenderOrder().Collect(world.Components<Renderer>(), world.Components<Canvas>(), camera, drawn);
+
+        Assert.Equal(expected.Split(','), drawn.Select(i => i.Renderer?.Name ?? i.Canvas?.Name ?? "?"));
     }
 
     [Fact]

@@ -113,6 +113,41 @@ def click(path):
     write_wav(path, samples, rate=rate, peak=0.7)
 
 
+def fill(path):
+    """The fill bucket: a soft rising 'bloop' of two bubbles, like paint poured into a shape."""
+    rate = 44100
+    n = int(0.26 * rate)
+    samples = array.array("f")
+    phase = 0.0
+    for i in range(n):
+        t = i / rate
+        # Two bubbles: each glides upwards and fades, the second a little higher.
+        local = t if t < 0.12 else t - 0.12
+        base = 420 if t < 0.12 else 560
+        hz = base + 2600 * local
+        phase += 2 * math.pi * hz / rate
+        env = math.exp(-local * 26) * min(1.0, (local * rate) / 60)
+        samples.append(env * (math.sin(phase) + 0.18 * math.sin(3 * phase)))
+    write_wav(path, samples, rate=rate, peak=0.6)
+
+
+def stamp(path):
+    """The stamp: a short soft thump with a light tap on top, like a rubber stamp on paper."""
+    rate = 44100
+    n = int(0.14 * rate)
+    rnd = random.Random(5)
+    samples = array.array("f")
+    phase = 0.0
+    for i in range(n):
+        t = i / rate
+        hz = 220 - 700 * t
+        phase += 2 * math.pi * max(hz, 60) / rate
+        body = math.exp(-t * 38) * math.sin(phase)
+        tap = math.exp(-t * 400) * (rnd.random() * 2 - 1) * 0.35
+        samples.append((body + tap) * min(1.0, i / 30))
+    write_wav(path, samples, rate=rate, peak=0.7)
+
+
 # Songs: a chord per bar, a melody drawn from the scale around the chord, bass on the strong beats,
 # a soft pad and a light shaker. Each song is phrase A, A with a new ending, B, A, repeated to length.
 SONGS = [
@@ -232,6 +267,8 @@ def main():
     common.clear(sounds, (".wav", ".ogg"))
     common.clear(music, (".wav", ".ogg"))
     click(os.path.join(sounds, "click.wav"))
+    fill(os.path.join(sounds, "fill.wav"))
+    stamp(os.path.join(sounds, "stamp.wav"))
     for spec in SONGS:
         wav = os.path.join(WORK, spec["name"] + ".wav")
         song(spec, wav)

@@ -19,6 +19,8 @@ public static class AppScenes
         new(SplashIndex, SplashName, SplashScene.Build),
         new(MainIndex, MainName, MainScene.Build),
         new(StoryScene.BuildIndex, StoryScene.Name, StoryScene.Build),
+        new(AlbumScene.BuildIndex, AlbumScene.Name, AlbumScene.Build),
+        GameScene.Definition,
     ];
 
     /// <summary>The scene of the list named <paramref name="name"/>.</summary>
@@ -30,5 +32,6 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         foreach (var scene in All) scenes.Register(scene);
+        AlbumScene.Prepare();
     }
 }

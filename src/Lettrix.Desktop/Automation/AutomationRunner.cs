@@ -175,6 +175,18 @@ public sealed class AutomationRunner
                 if (actual != c.Arg(1)) throw new AutomationFailure($"setting '{c.Arg(0)}' is {actual}, expected {c.Arg(1)}");
                 break;
             }
+            case "load-scene":
+            {
+                // A screen's own way in may not exist yet (or may need an advert): this goes straight there.
+                var until = Now + 5;
+                World.Scenes.LoadScene(c.Arg(0));
+                while (World.Scenes.ActiveScene?.Name != c.Arg(0))
+                {
+                    if (Now >= until) throw new AutomationFailure($"the scene \"{c.Arg(0)}\" did not open within 5 s");
+                    yield return true;
+                }
+                break;
+            }
             case "quit":
                 QuitRequested = true;
                 Status = AutomationStatus.Finished;

@@ -26,6 +26,7 @@ public static class AutomationScript
         ["expect-interactable"] = 2,
         ["expect-visible"] = 2,
         ["expect-setting"] = 2,
+        ["load-scene"] = 1,
         ["quit"] = 0,
     };
 

@@ -35,7 +35,7 @@ public sealed class DesktopHost : IDisposable
         Textures = new TextureCache();
         Fonts = new FontCache(options.FontPath);
         Context = new DrawContext(Textures, Fonts);
-        WorldPass = new WorldPass(world);
+        WorldPass = new WorldPass(world, UiPass);
         Passes.Add(WorldPass);
         Passes.Add(UiPass);
         if (options.Audio)

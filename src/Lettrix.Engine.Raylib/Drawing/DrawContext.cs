@@ -33,6 +33,9 @@ public sealed class DrawContext
 
     public TextDrawer Text { get; }
 
+    /// <summary>The wrap mode last given to each texture's GPU sampler, and which upload it was given to.</summary>
+    internal System.Runtime.CompilerServices.ConditionalWeakTable<Rendering.Texture, AppliedWrap> WrapModes { get; } = new();
+
     /// <summary>The letterboxed area in window pixels from the window's top left.</summary>
     public RectInt Viewport { get; private set; }
 
@@ -161,4 +164,12 @@ public sealed class DrawContext
         Screen,
         World,
     }
+}
+
+/// <summary>The wrap mode a GPU texture's sampler was set to.</summary>
+internal sealed class AppliedWrap
+{
+    public uint Id;
+
+    public TextureWrapMode Mode;
 }

@@ -1,32 +1,20 @@
-using System.Runtime.InteropServices;
 using Lettrix.Engine.Raylib.Lines;
-using Raylib_cs;
 
 namespace Lettrix.Engine.Raylib.Drawing;
 
 /// <summary>
-/// A line's triangles in GPU buffers (its shared vertices and 16-bit indices), uploaded when the
-/// mesh is re-tessellated and drawn with one call through raylib's default shader; a finished
-/// stroke costs no per-vertex calls. A mesh with more vertices than 16-bit indices can reach is
-/// uploaded as a plain triangle list instead.
+/// A line's raw mesh in GPU buffers, drawn with the <see cref="LineShader"/>: after a
+/// re-tessellation only the vertices and indices from the first changed one on are uploaded,
+/// so a stroke growing at its end costs the same each frame however long it is.
 /// </summary>
-internal sealed unsafe class LineBuffer : IDisposable
+internal sealed class LineBuffer : IDisposable
 {
-    static readonly int Stride = sizeof(LineVertex);
-
-    uint vao;
-    uint vbo;
-    uint ebo;
-    int capacity;
-    int indexCapacity;
-    int count;
-    bool indexed;
+    readonly GpuMesh gpu = new();
     int uploadedStamp = -1;
-    ushort[] shortIndices = [];
-    LineVertex[] corners = [];
+    int indexCount;
 
-    /// <summary>Draws the entry's mesh in the current projection with the given texture, uploading it first if it changed.</summary>
-    public static void Draw(LineCache.Entry entry, uint textureId)
+    /// <summary>Draws the entry's mesh in the current projection, uploading what changed first.</summary>
+    public static void Draw(LineCache.Entry entry, LineShader shader, uint textureId, Lettrix.Engine.Rendering.Color tint)
     {
         if (entry.Mesh.IndexCount == 0) return;
         if (entry.Gpu is not LineBuffer buffer)
@@ -36,118 +24,47 @@ internal sealed unsafe class LineBuffer : IDisposable
             entry.Gpu = buffer;
         }
         buffer.Upload(entry);
-        buffer.DrawNow(textureId);
+        shader.Draw(buffer.gpu, buffer.indexCount, entry, textureId, tint);
+    }
+
+    /// <summary>
+    /// Uploads what changed of the entry's mesh now, before the frame's drawing starts: a software
+    /// renderer has to finish every queued draw before it may change a buffer they might read.
+    /// </summary>
+    public static void Prepare(LineCache.Entry entry)
+    {
+        if (entry.Mesh.IndexCount == 0) return;
+        if (entry.Gpu is not LineBuffer buffer)
+        {
+            entry.Gpu?.Dispose();
+            buffer = new LineBuffer();
+            entry.Gpu = buffer;
+        }
+        buffer.Upload(entry);
     }
 
     void Upload(LineCache.Entry entry)
     {
         if (uploadedStamp == entry.Stamp) return;
         var mesh = entry.Mesh;
-        bool fitsShort = mesh.VertexCount <= ushort.MaxValue + 1;
-        ReadOnlySpan<LineVertex> vertices;
-        if (fitsShort)
+        int vertexFrom = Math.Min(entry.DirtyVertexFrom, mesh.VertexCount);
+        int indexFrom = Math.Min(entry.DirtyIndexFrom, mesh.IndexCount);
+        // Room for growth: a stroke being drawn gets longer every frame.
+        if (!gpu.Reserve(mesh.VertexCount, mesh.IndexCount) || uploadedStamp < 0)
         {
-            vertices = mesh.Vertices;
-            var source = mesh.Indices;
-            if (shortIndices.Length < source.Length) shortIndices = new ushort[Math.Max(source.Length, shortIndices.Length * 2)];
-            for (int i = 0; i < source.Length; i++) shortIndices[i] = (ushort)source[i];
+            vertexFrom = 0;
+            indexFrom = 0;
         }
-        else
-        {
-            if (corners.Length < mesh.IndexCount) corners = new LineVertex[Math.Max(mesh.IndexCount, corners.Length * 2)];
-            mesh.CopyCorners(corners);
-            vertices = corners.AsSpan(0, mesh.IndexCount);
-        }
-
-        if (vertices.Length > capacity || (fitsShort && mesh.IndexCount > indexCapacity) || fitsShort != indexed)
-        {
-            Release();
-            // Room for growth: a stroke being drawn gets longer every frame.
-            capacity = Math.Max(vertices.Length, capacity * 2);
-            indexCapacity = fitsShort ? Math.Max(mesh.IndexCount, indexCapacity * 2) : 0;
-            indexed = fitsShort;
-            Create(vertices);
-        }
-        else
-        {
-            fixed (LineVertex* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, vertices.Length * Stride, 0);
-            if (indexed)
-            {
-                // Binding an index buffer changes the bound vertex array's: bind our own around it.
-                Rlgl.EnableVertexArray(vao);
-                fixed (ushort* data = shortIndices) Rlgl.UpdateVertexBufferElements(ebo, data, mesh.IndexCount * sizeof(ushort), 0);
-                Rlgl.DisableVertexArray();
-            }
-        }
-        count = indexed ? mesh.IndexCount : vertices.Length;
+        gpu.WriteVertices(vertexFrom, mesh.Vertices[vertexFrom..]);
+        gpu.WriteIndices(indexFrom, mesh.Indices[indexFrom..]);
+        indexCount = mesh.IndexCount;
         uploadedStamp = entry.Stamp;
-    }
-
-    void Create(ReadOnlySpan<LineVertex> vertices)
-    {
-        var room = new LineVertex[capacity];
-        vertices.CopyTo(room);
-        var locs = Rlgl.GetShaderLocsDefault();
-        vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        fixed (LineVertex* data = room) vbo = Rlgl.LoadVertexBuffer(data, capacity * Stride, true);
-        Attribute((uint)locs[(int)ShaderLocationIndex.VertexPosition], 2, Rlgl.FLOAT, false, (int)Marshal.OffsetOf<LineVertex>(nameof(LineVertex.Position)));
-        Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false, (int)Marshal.OffsetOf<LineVertex>(nameof(LineVertex.Uv)));
-        Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, Rlgl.UNSIGNED_BYTE, true, (int)Marshal.OffsetOf<LineVertex>(nameof(LineVertex.R)));
-        if (indexed)
-        {
-            var indexRoom = new ushort[indexCapacity];
-            shortIndices.AsSpan(0, Math.Min(shortIndices.Length, indexCapacity)).CopyTo(indexRoom);
-            // Bound while the vertex array is, so the array remembers it.
-            fixed (ushort* data = indexRoom) ebo = Rlgl.LoadVertexBufferElement(data, indexCapacity * sizeof(ushort), true);
-        }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexBufferElement();
-    }
-
-    static void Attribute(uint location, int size, int type, bool normalized, int offset)
-    {
-        Rlgl.SetVertexAttribute(location, size, type, normalized, Stride, offset);
-        Rlgl.EnableVertexAttribute(location);
-    }
-
-    void DrawNow(uint textureId)
-    {
-        // Whatever raylib has batched so far must reach the screen first, to keep the order.
-        Rlgl.DrawRenderBatchActive();
-        uint shader = Rlgl.GetShaderIdDefault();
-        var locs = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(shader);
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-        var white = stackalloc float[] { 1, 1, 1, 1 };
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], white, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textureId);
-        Rlgl.EnableVertexArray(vao);
-        if (indexed) Rlgl.DrawVertexArrayElements(0, count, null);
-        else Rlgl.DrawVertexArray(0, count);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-    }
-
-    void Release()
-    {
-        if (vao != 0) Rlgl.UnloadVertexArray(vao);
-        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
-        vao = 0;
-        vbo = 0;
-        ebo = 0;
+        entry.MarkUploaded();
     }
 
     public void Dispose()
     {
-        Release();
-        capacity = 0;
-        indexCapacity = 0;
+        gpu.Dispose();
         uploadedStamp = -1;
     }
 }

@@ -38,6 +38,14 @@ public sealed class UiPass : IDrawPass
         UiDraw.Collect(items);
         ItemsLastFrame = items.Count;
         FitsLastFrame = 0;
+        DrawItems(items, context);
+        // The list holds graphics; keeping them past the frame would keep destroyed ones alive.
+        items.Clear();
+    }
+
+    /// <summary>Draws UI items (screen corners) in screen space, in order, each inside its clip.</summary>
+    internal void DrawItems(List<UiDrawItem> items, DrawContext context)
+    {
         if (items.Count == 0) return;
         context.BeginScreenSpace();
         foreach (var item in items)
@@ -59,8 +67,6 @@ public sealed class UiPass : IDrawPass
             }
         }
         if (clip.End()) context.PopClip();
-        // The list holds graphics; keeping them past the frame would keep destroyed ones alive.
-        items.Clear();
     }
 
     void DrawImage(Image image, in UiDrawItem item, DrawContext context)

@@ -2,149 +2,276 @@ using System.Numerics;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Raylib.Lines;
 using Lettrix.Engine.Rendering;
-using Raylib_cs;
+using Lettrix.Engine.UI;
 
 namespace Lettrix.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws the world through its cameras, in depth order: each clears to its background when
-/// it should, then draws the sprites and lines on its layers by sorting order. Lines that
-/// follow one another in that order are drawn from a cached stroke layer (see
-/// <see cref="CacheStrokes"/>); finished strokes are neither re-tessellated nor redrawn.
+/// Draws the world through its cameras, in depth order: each clears to its background when it
+/// should, then draws what it sees on its layers (sprites, lines and the canvases drawn by
+/// cameras) by sorting order. Lines that follow one another in that order are drawn as one run,
+/// as <see cref="Strokes"/> says: by default finished strokes come from a texture made at the
+/// largest zoom (<see cref="StrokeCache"/>), resampled through the camera's view, so a zoom or
+/// pan costs no tessellation, upload or redraw of them; the newest strokes and the one being
+/// drawn come from their GPU buffers.
 /// </summary>
 public sealed class WorldPass : IDrawPass, IDisposable
 {
     readonly World world;
     readonly RenderOrder order = new();
     readonly List<Camera> cameras = [];
-    readonly List<Renderer> renderers = [];
+    readonly List<WorldItem> items = [];
+    readonly List<Canvas> canvases = [];
     readonly List<LineRenderer> run = [];
-    readonly Dictionary<Camera, List<StrokeLayer>> layers = new(ReferenceEqualityComparer.Instance);
+    readonly List<UiDrawItem> uiItems = [];
+    readonly Dictionary<Camera, CameraRuns> batches = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> goneCameras = [];
+    readonly LineShader lineShader = new();
+    readonly UiPass? ui;
 
-    public WorldPass(World world) => this.world = world;
+    public WorldPass(World world, UiPass? ui = null)
+    {
+        this.world = world;
+        this.ui = ui;
+    }
 
     /// <summary>Line meshes, shared by every camera.</summary>
     public LineCache Lines { get; } = new();
 
-    /// <summary>Draw runs of lines from render textures (true), or tessellated lines straight to the screen every frame.</summary>
-    public bool CacheStrokes { get; set; } = true;
+    /// <summary>How runs of lines are drawn (the other modes are kept for measuring against).</summary>
+    public StrokeMode Strokes { get; set; } = StrokeMode.ZoomCache;
 
-    /// <summary>Resolution of the stroke textures as a multiple of the viewport's (2 smooths edges).</summary>
-    public float StrokeScale { get; set; } = 2f;
+    /// <summary>Draw runs of lines through a cache (true: <see cref="StrokeMode.ZoomCache"/>) or every line from its own buffer (false).</summary>
+    public bool CacheStrokes
+    {
+        get => Strokes != StrokeMode.Direct;
+        set => Strokes = value ? StrokeMode.ZoomCache : StrokeMode.Direct;
+    }
 
-    /// <summary>Lines drawn into stroke textures in the last frame.</summary>
+    /// <summary>How far the cache's detail reaches beyond a camera's first pixel scale: the largest zoom-in it stays sharp at.</summary>
+    public float CacheZoom { get; set; } = 2.5f;
+
+    /// <summary>Lines drawn into caches (textures or packed buffers) in the last frame.</summary>
     public int LinesRedrawnLastFrame { get; private set; }
+
+    /// <summary>Line draw calls in the last frame.</summary>
+    public int LineDrawCallsLastFrame { get; private set; }
 
     public void Draw(DrawContext context)
     {
         LinesRedrawnLastFrame = 0;
+        LineDrawCallsLastFrame = 0;
         Cameras.InDrawOrder(world.Components<Camera>(), cameras);
         var all = world.Components<Renderer>();
+        CameraCanvases(world.Components<Canvas>(), canvases);
         foreach (var camera in cameras) DrawCamera(camera, all, context);
         Lines.Sweep(context.FrameNumber);
         ForgetGoneCameras();
+        canvases.Clear();
+    }
+
+    static void CameraCanvases(IReadOnlyList<Canvas> all, List<Canvas> into)
+    {
+        into.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsCameraCanvas) into.Add(all[i]);
+        }
     }
 
     void DrawCamera(Camera camera, IReadOnlyList<Renderer> all, DrawContext context)
     {
         var position = camera.Transform.Position;
         var view = WorldView.Around(new Vector2(position.X, position.Y), camera.HalfExtents);
-        order.Collect(all, camera, renderers);
+        order.Collect(all, canvases, camera, items);
+        float pixelsPerUnit = view.PixelsPerUnit(context.ScreenHeight);
 
-        var cameraLayers = CacheStrokes ? LayersOf(camera) : null;
-        if (cameraLayers is not null) PrepareLayers(cameraLayers, view, context);
+        var runs = RunsOf(camera);
+        if (Strokes == StrokeMode.ZoomCache) PrepareCaches(runs, view, pixelsPerUnit, context);
 
         if (camera.ClearsBackground) context.ClearViewport(camera.BackgroundColor);
         context.BeginWorld(view);
         int runIndex = 0;
-        float pixelsPerUnit = view.PixelsPerUnit(context.ScreenHeight);
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            switch (renderers[i])
+            var item = items[i];
+            if (item.Canvas is { } canvas)
+            {
+                DrawCanvas(canvas, camera, context);
+                continue;
+            }
+            switch (item.Renderer)
             {
                 case SpriteRenderer sprite:
+                    context.BeginWorld(view);
                     DrawSprite(sprite, context);
                     break;
-                case LineRenderer when cameraLayers is not null:
-                    while (i + 1 < renderers.Count && renderers[i + 1] is LineRenderer) i++;
-                    cameraLayers[runIndex++].Composite(view, context);
-                    break;
-                case LineRenderer line:
-                    var entry = Lines.Get(line, pixelsPerUnit, context.FrameNumber);
-                    LineBuffer.Draw(entry, line.Texture is { } t ? context.Textures.Resolve(t).Id : Rlgl.GetTextureIdDefault());
+                case LineRenderer:
+                    run.Clear();
+                    while (i < items.Count && items[i].Renderer is LineRenderer line)
+                    {
+                        run.Add(line);
+                        i++;
+                    }
+                    i--;
+                    context.BeginWorld(view);
+                    DrawRun(runs, runIndex++, view, pixelsPerUnit, context);
                     break;
             }
         }
+        runs.Trim(runIndex);
+        items.Clear();
+        run.Clear();
     }
 
-    void PrepareLayers(List<StrokeLayer> cameraLayers, WorldView view, DrawContext context)
+    // Render targets are bound here, before the camera draws anything on the screen.
+    void PrepareCaches(CameraRuns runs, WorldView view, float pixelsPerUnit, DrawContext context)
     {
         int runIndex = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            if (renderers[i] is not LineRenderer) continue;
+            if (items[i].Renderer is not LineRenderer) continue;
             run.Clear();
-            while (i < renderers.Count && renderers[i] is LineRenderer line)
+            while (i < items.Count && items[i].Renderer is LineRenderer line)
             {
                 run.Add(line);
                 i++;
             }
             i--;
-            if (cameraLayers.Count <= runIndex) cameraLayers.Add(new StrokeLayer(StrokeScale));
-            var layer = cameraLayers[runIndex++];
-            layer.Prepare(run, view, context, Lines);
-            LinesRedrawnLastFrame += layer.LinesRedrawn;
+            var cache = runs.Cache(runIndex++);
+            cache.Prepare(run, view, pixelsPerUnit, CacheZoom, context, Lines, lineShader);
+            LinesRedrawnLastFrame += cache.LinesRedrawn;
         }
-        for (int k = cameraLayers.Count - 1; k >= runIndex; k--)
+        run.Clear();
+    }
+
+    void DrawRun(CameraRuns runs, int runIndex, WorldView view, float pixelsPerUnit, DrawContext context)
+    {
+        if (Strokes == StrokeMode.ZoomCache)
         {
-            cameraLayers[k].Dispose();
-            cameraLayers.RemoveAt(k);
+            var cache = runs.Cache(runIndex);
+            cache.Draw(run, view, pixelsPerUnit, context, Lines, lineShader);
+            LineDrawCallsLastFrame += cache.DrawCalls;
+            return;
         }
+        if (Strokes == StrokeMode.Direct)
+        {
+            foreach (var line in run)
+            {
+                var entry = Lines.Get(line, pixelsPerUnit, context.FrameNumber);
+                LineBuffer.Draw(entry, lineShader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
+            }
+            LineDrawCallsLastFrame += run.Count;
+            return;
+        }
+        var batch = runs.Batch(runIndex);
+        batch.Draw(run, pixelsPerUnit, context, Lines, lineShader);
+        LinesRedrawnLastFrame += batch.LinesPacked;
+        LineDrawCallsLastFrame += batch.DrawCalls;
+    }
+
+    // A canvas's items come in screen pixels through the camera that maps it; a second camera
+    // that also sees it shows it through its own view instead.
+    void DrawCanvas(Canvas canvas, Camera camera, DrawContext context)
+    {
+        if (ui is null) return;
+        UiDraw.CollectCanvas(canvas, uiItems);
+        if (canvas.EventCamera is { } mapped && mapped != camera)
+        {
+            var m = mapped.ScreenToWorldMatrix * camera.WorldToScreenMatrix;
+            for (int i = 0; i < uiItems.Count; i++) uiItems[i] = Through(uiItems[i], m);
+        }
+        ui.DrawItems(uiItems, context);
+        uiItems.Clear();
+    }
+
+    static UiDrawItem Through(UiDrawItem item, Matrix3x2 m)
+    {
+        var q = item.Corners;
+        var corners = new Quad(Vector2.Transform(q.BottomLeft, m), Vector2.Transform(q.TopLeft, m), Vector2.Transform(q.TopRight, m), Vector2.Transform(q.BottomRight, m));
+        Rect? clip = item.Clip is { } c
+            ? new Quad(Vector2.Transform(c.Min, m), Vector2.Transform(new Vector2(c.XMin, c.YMax), m), Vector2.Transform(c.Max, m), Vector2.Transform(new Vector2(c.XMax, c.YMin), m)).Bounds
+            : null;
+        float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        return item with { Corners = corners, Bounds = corners.Bounds, Clip = clip, ScaleFactor = item.ScaleFactor * scale };
     }
 
     static void DrawSprite(SpriteRenderer renderer, DrawContext context)
     {
         // Checked by the render order; a sprite swapped out since then is simply skipped.
         if (renderer.Sprite is not { } sprite) return;
-        var gpu = context.Textures.Resolve(sprite.Texture);
+        var gpu = Materials.Resolve(sprite.Texture, context);
         var q = SpriteQuad.Of(sprite, gpu.Width, gpu.Height, renderer.Transform.WorldMatrix, renderer.FlipX, renderer.FlipY);
-        Gl.Quad(gpu.Id, DrawContext.ToRaylib(renderer.Color),
+        Gl.Quad(gpu.Id, DrawContext.ToRaylib(renderer.Color * Materials.TintOf(renderer.Material)),
             q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft,
             q.UvBottomLeft, q.UvBottomRight, q.UvTopRight, q.UvTopLeft);
     }
 
-    List<StrokeLayer> LayersOf(Camera camera)
+    CameraRuns RunsOf(Camera camera)
     {
-        if (!layers.TryGetValue(camera, out var list))
+        if (!batches.TryGetValue(camera, out var runs))
         {
-            list = [];
-            layers[camera] = list;
+            runs = new CameraRuns();
+            batches[camera] = runs;
         }
-        return list;
+        return runs;
     }
 
     void ForgetGoneCameras()
     {
         goneCameras.Clear();
-        foreach (var camera in layers.Keys)
+        foreach (var camera in batches.Keys)
         {
             if (!camera.IsActiveAndEnabled) goneCameras.Add(camera);
         }
         foreach (var camera in goneCameras)
         {
-            foreach (var layer in layers[camera]) layer.Dispose();
-            layers.Remove(camera);
+            batches[camera].Dispose();
+            batches.Remove(camera);
         }
     }
 
     public void Dispose()
     {
-        foreach (var list in layers.Values)
-        {
-            foreach (var layer in list) layer.Dispose();
-        }
-        layers.Clear();
+        foreach (var runs in batches.Values) runs.Dispose();
+        batches.Clear();
         Lines.Clear();
+        lineShader.Dispose();
+    }
+
+    /// <summary>The caches of one camera's runs of lines, by position in its drawing order.</summary>
+    sealed class CameraRuns : IDisposable
+    {
+        readonly List<StrokeCache> caches = [];
+        readonly List<StrokeBatch> packed = [];
+
+        public StrokeCache Cache(int index)
+        {
+            while (caches.Count <= index) caches.Add(new StrokeCache());
+            return caches[index];
+        }
+
+        public StrokeBatch Batch(int index)
+        {
+            while (packed.Count <= index) packed.Add(new StrokeBatch());
+            return packed[index];
+        }
+
+        /// <summary>Drops the caches of runs this frame did not have.</summary>
+        public void Trim(int count)
+        {
+            for (int k = caches.Count - 1; k >= count; k--)
+            {
+                caches[k].Dispose();
+                caches.RemoveAt(k);
+            }
+            for (int k = packed.Count - 1; k >= count; k--)
+            {
+                packed[k].Dispose();
+                packed.RemoveAt(k);
+            }
+        }
+
+        public void Dispose() => Trim(0);
     }
 }

@@ -4,19 +4,19 @@ using Lettrix.Engine.Rendering;
 namespace Lettrix.Engine.Raylib.Lines;
 
 /// <summary>
-/// The tessellated mesh of each line, rebuilt only when the line's <see cref="LineRenderer.Version"/>,
-/// its transform (for lines in local space) or the pixel scale changes. It also tells a finished
-/// stroke from one still being drawn: a line is settled once it has stayed unchanged for
-/// <see cref="SettleFrames"/> frames, and lines that appear many at once (a loaded picture)
-/// are settled from the start.
+/// The raw tessellated mesh of each line (see <see cref="LineTessellator"/>), brought up to date
+/// when the line, its transform (for lines in local space) or the needed detail changes: an
+/// appended point redoes only the line's tail. Meshes are made with <see cref="Headroom"/> times
+/// the pixel scale they are first needed at, so zooming out never and zooming in by less than
+/// that never tessellates again. The cache also tells a finished stroke from one still being
+/// drawn: a line is settled once it has stayed unchanged for <see cref="SettleFrames"/> frames,
+/// and lines that appear many at once (a loaded picture) are settled from the start.
 /// </summary>
 public sealed class LineCache
 {
     const int ForgetAfterFrames = 120;
 
     readonly Dictionary<LineRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly LineTessellator tessellator = new();
-    readonly List<Vector2> points = [];
     readonly List<LineRenderer> forget = [];
     Arrivals arrivals = new(int.MinValue);
     int lastSweepFrame;
@@ -27,12 +27,18 @@ public sealed class LineCache
     /// <summary>Lines first seen together in one frame, at least this many, count as finished at once.</summary>
     public int BulkArrival { get; set; } = 8;
 
-    /// <summary>How many tessellations have run (a figure for frame logs and tests).</summary>
+    /// <summary>Detail to spare: meshes are made for this many times the pixel scale asked for.</summary>
+    public float Headroom { get; set; } = 3f;
+
+    /// <summary>How many tessellations (full or of a tail) have run (a figure for frame logs and tests).</summary>
     public long Tessellations { get; private set; }
+
+    /// <summary>How many of them redid a whole line.</summary>
+    public long FullTessellations { get; private set; }
 
     public int Count => entries.Count;
 
-    /// <summary>The line's mesh for <paramref name="pixelsPerUnit"/>, tessellating only when something it depends on changed.</summary>
+    /// <summary>The line's mesh for <paramref name="pixelsPerUnit"/>, tessellating only what changed.</summary>
     public Entry Get(LineRenderer line, float pixelsPerUnit, int frame)
     {
         if (!entries.TryGetValue(line, out var entry))
@@ -45,22 +51,36 @@ public sealed class LineCache
         entry.SeenFrame = frame;
         var matrix = line.UseWorldSpace ? Matrix3x2.Identity : line.Transform.WorldMatrix;
         bool changed = entry.Version != line.Version || entry.Matrix != matrix;
-        if (changed || entry.Stamp == 0 || entry.PixelsPerUnit != pixelsPerUnit)
+        bool coarse = !(pixelsPerUnit <= entry.PixelsPerUnit);
+        if (!changed && !coarse && entry.Stamp > 0) return entry;
+
+        if (changed && entry.Stamp > 0)
         {
-            if (changed && entry.Stamp > 0)
-            {
-                entry.ChangedFrame = frame;
-                entry.ArrivedWith = null;
-            }
-            entry.Version = line.Version;
-            entry.PixelsPerUnit = pixelsPerUnit;
-            entry.Matrix = matrix;
-            points.Clear();
-            foreach (var p in line.Positions) points.Add(Vector2.Transform(new Vector2(p.X, p.Y), matrix));
-            tessellator.Tessellate(points, LineStroke.Of(line, pixelsPerUnit), entry.Mesh);
-            entry.Stamp++;
-            Tessellations++;
+            entry.ChangedFrame = frame;
+            entry.ArrivedWith = null;
         }
+        bool full = entry.Stamp == 0 || coarse || entry.Matrix != matrix || entry.StyleVersion != line.StyleVersion;
+        int firstChanged = full ? 0 : Math.Min(line.FirstChangedPosition, line.PositionCount);
+        line.MarkPositionsRead();
+        entry.Version = line.Version;
+        entry.StyleVersion = line.StyleVersion;
+        entry.Matrix = matrix;
+        if (coarse) entry.PixelsPerUnit = pixelsPerUnit * Headroom;
+        entry.Stroke = LineStroke.Of(line, entry.PixelsPerUnit);
+
+        var points = entry.Points;
+        if (firstChanged < points.Count) points.RemoveRange(firstChanged, points.Count - firstChanged);
+        var positions = line.Positions;
+        for (int i = points.Count; i < positions.Count; i++)
+        {
+            var p = positions[i];
+            points.Add(Vector2.Transform(new Vector2(p.X, p.Y), matrix));
+        }
+        var (vertexFrom, indexFrom) = entry.Tessellator.Update(points, firstChanged, entry.Stroke, entry.Mesh);
+        entry.MarkDirty(vertexFrom, indexFrom);
+        entry.Stamp++;
+        Tessellations++;
+        if (vertexFrom == 0 && indexFrom == 0) FullTessellations++;
         return entry;
     }
 
@@ -96,18 +116,37 @@ public sealed class LineCache
         entries.Clear();
     }
 
-    /// <summary>A line's cached mesh and what it was built from.</summary>
+    /// <summary>A line's cached raw mesh, what it was built from, and what changed since its last upload.</summary>
     public sealed class Entry
     {
         public LineMesh Mesh { get; } = new();
 
+        /// <summary>The stroke settings the mesh was made with (its pixel scale included); bake or shade with them.</summary>
+        public LineStroke Stroke { get; internal set; }
+
+        /// <summary>The line's length and whether it is a dot, as the mesh was made.</summary>
+        public float Length => Tessellator.Length;
+
+        public bool IsDot => Tessellator.IsDot;
+
         /// <summary>Rises with every re-tessellation: a drawn copy of the mesh is stale when it differs.</summary>
         public int Stamp { get; internal set; }
+
+        /// <summary>The first vertex and index that changed since the backend last called <see cref="MarkUploaded"/>.</summary>
+        public int DirtyVertexFrom { get; private set; }
+
+        public int DirtyIndexFrom { get; private set; }
 
         /// <summary>The backend's copy of the mesh on the GPU.</summary>
         public IDisposable? Gpu { get; set; }
 
+        internal LineTessellator Tessellator { get; } = new();
+
+        internal List<Vector2> Points { get; } = [];
+
         internal int Version { get; set; }
+
+        internal int StyleVersion { get; set; } = -1;
 
         internal float PixelsPerUnit { get; set; } = float.NaN;
 
@@ -118,6 +157,19 @@ public sealed class LineCache
         internal int SeenFrame { get; set; }
 
         internal Arrivals? ArrivedWith { get; set; }
+
+        /// <summary>Called once the mesh is on the GPU.</summary>
+        public void MarkUploaded()
+        {
+            DirtyVertexFrom = int.MaxValue;
+            DirtyIndexFrom = int.MaxValue;
+        }
+
+        internal void MarkDirty(int vertexFrom, int indexFrom)
+        {
+            DirtyVertexFrom = Math.Min(DirtyVertexFrom, vertexFrom);
+            DirtyIndexFrom = Math.Min(DirtyIndexFrom, indexFrom);
+        }
     }
 
     internal sealed class Arrivals(int frame)

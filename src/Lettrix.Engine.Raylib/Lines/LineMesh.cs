@@ -28,6 +28,9 @@ public sealed class LineMesh
 
     public ReadOnlySpan<int> Indices => indices.AsSpan(0, IndexCount);
 
+    /// <summary>The vertices, to be rewritten in place (colours and texture coordinates).</summary>
+    public Span<LineVertex> VerticesForWriting => vertices.AsSpan(0, VertexCount);
+
     /// <summary>The corners of every triangle in order, three per triangle (a plain triangle list).</summary>
     public LineVertex[] Corners()
     {
@@ -40,6 +43,13 @@ public sealed class LineMesh
     public void CopyCorners(Span<LineVertex> target)
     {
         for (int i = 0; i < IndexCount; i++) target[i] = vertices[indices[i]];
+    }
+
+    /// <summary>Drops everything after the first <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> indices.</summary>
+    public void Truncate(int vertexCount, int indexCount)
+    {
+        VertexCount = Math.Clamp(vertexCount, 0, VertexCount);
+        IndexCount = Math.Clamp(indexCount, 0, IndexCount);
     }
 
     public void Clear()

@@ -17,8 +17,34 @@ public sealed class SceneObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Layer index 0..31, matched against camera culling masks.</summary>
-    public int Layer { get; set; }
+    int layer;
+
+    /// <summary>Layer index 0..31, matched against camera culling masks; a value outside is logged and ignored.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (value is < 0 or >= Rendering.Layers.Count)
+            {
+                Logging.Log.Error($"Layer {value} of '{Name}' is not a render layer (0..{Rendering.Layers.Count - 1}); kept {layer}.");
+                return;
+            }
+            layer = value;
+        }
+    }
+
+    /// <summary>The layer by its name in <see cref="Rendering.Layers"/>; an unknown name is logged and ignored.</summary>
+    public string LayerName
+    {
+        get => Rendering.Layers.LayerToName(layer);
+        set
+        {
+            int index = Rendering.Layers.NameToLayer(value);
+            if (index < 0) Logging.Log.Error($"Unknown render layer '{value}' for '{Name}'; kept {Rendering.Layers.LayerToName(layer)}.");
+            else layer = index;
+        }
+    }
 
     public Transform Transform { get; }
 

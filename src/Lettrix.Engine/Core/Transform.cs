@@ -85,7 +85,7 @@ public class Transform : Component
         * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
 
     /// <summary>The matrix from this object's space to world space.</summary>
-    public Matrix3x2 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public virtual Matrix3x2 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
 
     Matrix3x2 ParentMatrix => parent?.WorldMatrix ?? Matrix3x2.Identity;
 

@@ -14,8 +14,11 @@ public sealed class Camera : Behaviour
 
     public float Depth { get; set; }
 
-    /// <summary>Bit mask of layers this camera draws.</summary>
+    /// <summary>Bit mask of layers this camera draws (every layer by default); see <see cref="Layers.GetMask"/>.</summary>
     public int CullingMask { get; set; } = ~0;
+
+    /// <summary>Makes the camera draw only the named layers.</summary>
+    public void SetCullingMask(params ReadOnlySpan<string> layerNames) => CullingMask = Layers.GetMask(layerNames);
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
@@ -49,10 +52,56 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+    /// <summary>Whether objects on <paramref name="layer"/> are drawn by this camera.</summary>
+    public bool SeesLayer(int layer) => Layers.InMask(CullingMask, layer);
 
     /// <summary>Half the visible width and height in world units.</summary>
     public Vector2 HalfExtents => new(OrthographicSize * Aspect, OrthographicSize);
+
+    /// <summary>The matrix from world units to screen pixels (origin bottom left), row vectors.</summary>
+    public Matrix3x2 WorldToScreenMatrix
+    {
+        get
+        {
+            var s = World.Current.Screen;
+            var half = HalfExtents;
+            var centre = Transform.Position;
+            float sx = Math.Max(1, s.Width) / (2 * half.X), sy = Math.Max(1, s.Height) / (2 * half.Y);
+            return new Matrix3x2(sx, 0, 0, sy, s.Width / 2f - centre.X * sx, s.Height / 2f - centre.Y * sy);
+        }
+    }
+
+    /// <summary>The matrix from screen pixels (origin bottom left) to world units.</summary>
+    public Matrix3x2 ScreenToWorldMatrix => Matrix3x2.Invert(WorldToScreenMatrix, out var inverse) ? inverse : Matrix3x2.Identity;
+
+    /// <summary>The enabled cameras of the current world, the one drawn last (highest depth, latest among equals) first.</summary>
+    public static void TopFirst(List<Camera> into)
+    {
+        into.Clear();
+        var cameras = World.Current.Components<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled) continue;
+            int j = into.Count;
+            while (j > 0 && into[j - 1].Depth <= c.Depth) j--;
+            into.Insert(j, c);
+        }
+    }
+
+    /// <summary>The camera drawn last among those that see <paramref name="layer"/>, if any.</summary>
+    public static Camera? TopSeeing(int layer)
+    {
+        Camera? best = null;
+        var cameras = World.Current.Components<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || !c.SeesLayer(layer)) continue;
+            if (best is null || c.Depth >= best.Depth) best = c;
+        }
+        return best;
+    }
 
     /// <summary>Screen pixels (origin bottom left) to world units.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen)

@@ -7,14 +7,17 @@ public enum LineTextureMode
     /// <summary>The texture is stretched once along the whole line.</summary>
     Stretch,
 
-    /// <summary>The texture repeats every world unit of length (scaled by the width).</summary>
+    /// <summary>The texture repeats along the line, once every width of length (give it a repeating texture).</summary>
     Tile,
 }
 
 /// <summary>
 /// A polyline: points, a width that runs from start to end, a colour gradient along the length,
-/// an optional texture, and round caps and joins when <see cref="NumCapVertices"/> is above 0.
-/// <see cref="Version"/> rises on every change so a backend can cache the tessellated strip.
+/// a material (its main texture is drawn along the line, see <see cref="TextureMode"/>), and
+/// round caps and joins when <see cref="NumCapVertices"/> / <see cref="NumCornerVertices"/> are
+/// above 0 (0 gives square ends). It draws with sprites and canvases by <see cref="Renderer.SortingOrder"/>.
+/// <see cref="Version"/> rises on every change so a backend can cache the tessellated strip;
+/// <see cref="FirstChangedPosition"/> tells it how much of the strip is still good.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -22,22 +25,40 @@ public sealed class LineRenderer : Renderer
     float startWidth = 0.1f;
     float endWidth = 0.1f;
     Gradient colorGradient = new();
-    Texture? texture;
+    Material? material;
     int numCapVertices;
     int numCornerVertices;
     LineTextureMode textureMode;
     bool useWorldSpace = true;
+    // A copy has never been read by a backend: all of it is new.
+    [Core.NotCopied] int firstChanged;
+    int styleVersion;
 
     public int Version { get; private set; }
+
+    /// <summary>Rises when anything but the positions changes (widths, colours, material, caps, space); setting a value it already has is no change.</summary>
+    public int StyleVersion => styleVersion;
+
+    /// <summary>
+    /// The lowest position index that changed (was set, added or removed) since the backend last
+    /// called <see cref="MarkPositionsRead"/>; <see cref="int.MaxValue"/> when none did. Appending
+    /// a point to a long stroke leaves everything before it in place, so only the tail is redone.
+    /// </summary>
+    public int FirstChangedPosition => firstChanged;
+
+    /// <summary>Called by the backend once it has taken the positions in.</summary>
+    public void MarkPositionsRead() => firstChanged = int.MaxValue;
 
     public int PositionCount
     {
         get => positions.Count;
         set
         {
+            if (value < 0) value = 0;
+            if (value == positions.Count) return;
+            Changed(Math.Min(value, positions.Count));
             if (value < positions.Count) positions.RemoveRange(value, positions.Count - value);
             while (positions.Count < value) positions.Add(positions.Count > 0 ? positions[^1] : Vector3.Zero);
-            Version++;
         }
     }
 
@@ -47,50 +68,138 @@ public sealed class LineRenderer : Renderer
 
     public void SetPosition(int index, Vector3 position)
     {
+        if (positions[index] == position) return;
         positions[index] = position;
-        Version++;
+        Changed(index);
     }
 
     public void AddPosition(Vector3 position)
     {
         positions.Add(position);
-        Version++;
+        Changed(positions.Count - 1);
     }
 
+    /// <summary>Replaces every position; the ones that stay equal at the front are not counted as changed.</summary>
     public void SetPositions(IEnumerable<Vector3> points)
     {
-        positions.Clear();
-        positions.AddRange(points);
+        int index = 0, same = 0;
+        bool equalSoFar = true;
+        foreach (var p in points)
+        {
+            if (equalSoFar && index < positions.Count && positions[index] == p) same++;
+            else equalSoFar = false;
+            if (index < positions.Count) positions[index] = p;
+            else positions.Add(p);
+            index++;
+        }
+        if (index < positions.Count) positions.RemoveRange(index, positions.Count - index);
+        if (same < positions.Count || index != same) Changed(same);
+        else Version++;
+    }
+
+    /// <summary>Replaces the positions from <paramref name="start"/> on by <paramref name="points"/> (the list keeps its front).</summary>
+    public void SetPositionsFrom(int start, ReadOnlySpan<Vector3> points)
+    {
+        start = Math.Clamp(start, 0, positions.Count);
+        int first = int.MaxValue;
+        for (int i = 0; i < points.Length; i++)
+        {
+            int index = start + i;
+            if (index < positions.Count)
+            {
+                if (positions[index] == points[i]) continue;
+                positions[index] = points[i];
+            }
+            else positions.Add(points[i]);
+            first = Math.Min(first, index);
+        }
+        int end = start + points.Length;
+        if (end < positions.Count)
+        {
+            positions.RemoveRange(end, positions.Count - end);
+            first = Math.Min(first, end);
+        }
+        if (first != int.MaxValue) Changed(first);
+    }
+
+    public float StartWidth { get => startWidth; set => Set(ref startWidth, value); }
+
+    public float EndWidth { get => endWidth; set => Set(ref endWidth, value); }
+
+    /// <summary>Sets both widths.</summary>
+    public float Width
+    {
+        set
+        {
+            Set(ref startWidth, value);
+            Set(ref endWidth, value);
+        }
+    }
+
+    /// <summary>The colours along the line, from its start (0) to its end (1). Set it again after changing its keys.</summary>
+    public Gradient ColorGradient { get => colorGradient; set => SetReference(ref colorGradient, value); }
+
+    public Color StartColor { set { colorGradient = Gradient.Between(value, colorGradient.Evaluate(1)); StyleChanged(); } }
+
+    public Color EndColor { set { colorGradient = Gradient.Between(colorGradient.Evaluate(0), value); StyleChanged(); } }
+
+    /// <summary>The material (shared with whoever else uses it); null draws the plain colours.</summary>
+    public Material? Material { get => material; set => SetReference(ref material, value); }
+
+    /// <summary>
+    /// The material's main texture; null draws a solid colour. Setting it gives this line a
+    /// material of its own (a copy of the current one), so lines sharing a material keep theirs.
+    /// </summary>
+    public Texture? Texture
+    {
+        get => material?.MainTexture;
+        set => Material = new Material(material ?? new Material()) { MainTexture = value };
+    }
+
+    /// <summary>Name of the material, kept for the app's brush look-ups.</summary>
+    public string? MaterialName
+    {
+        get => material?.Name;
+        set => Material = new Material(material ?? new Material()) { Name = value };
+    }
+
+    /// <summary>Pieces of each round end; 0 gives square ends.</summary>
+    public int NumCapVertices { get => numCapVertices; set => Set(ref numCapVertices, Math.Max(0, value)); }
+
+    /// <summary>Pieces of each round bend; 0 gives bevelled bends.</summary>
+    public int NumCornerVertices { get => numCornerVertices; set => Set(ref numCornerVertices, Math.Max(0, value)); }
+
+    public LineTextureMode TextureMode { get => textureMode; set => Set(ref textureMode, value); }
+
+    /// <summary>True: positions are world coordinates; false: local to the object's transform.</summary>
+    public bool UseWorldSpace { get => useWorldSpace; set => Set(ref useWorldSpace, value); }
+
+    public float WidthAt(float t) => startWidth + (endWidth - startWidth) * t;
+
+    void Changed(int index)
+    {
+        firstChanged = Math.Min(firstChanged, index);
         Version++;
     }
 
-    public float StartWidth { get => startWidth; set { startWidth = value; Version++; } }
+    // Setting a value it already has changes nothing, so a finished line stays finished.
+    void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        StyleChanged();
+    }
 
-    public float EndWidth { get => endWidth; set { endWidth = value; Version++; } }
+    void SetReference<T>(ref T field, T value) where T : class?
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        StyleChanged();
+    }
 
-    /// <summary>Sets both widths.</summary>
-    public float Width { set { startWidth = endWidth = value; Version++; } }
-
-    public Gradient ColorGradient { get => colorGradient; set { colorGradient = value; Version++; } }
-
-    public Color StartColor { set { colorGradient = Gradient.Between(value, colorGradient.Evaluate(1)); Version++; } }
-
-    public Color EndColor { set { colorGradient = Gradient.Between(colorGradient.Evaluate(0), value); Version++; } }
-
-    /// <summary>The material's texture; null draws a solid colour.</summary>
-    public Texture? Texture { get => texture; set { texture = value; Version++; } }
-
-    /// <summary>Name of the material, kept for the app's brush look-ups.</summary>
-    public string? MaterialName { get; set; }
-
-    public int NumCapVertices { get => numCapVertices; set { numCapVertices = value; Version++; } }
-
-    public int NumCornerVertices { get => numCornerVertices; set { numCornerVertices = value; Version++; } }
-
-    public LineTextureMode TextureMode { get => textureMode; set { textureMode = value; Version++; } }
-
-    /// <summary>True: positions are world coordinates; false: local to the object's transform.</summary>
-    public bool UseWorldSpace { get => useWorldSpace; set { useWorldSpace = value; Version++; } }
-
-    public float WidthAt(float t) => startWidth + (endWidth - startWidth) * t;
+    void StyleChanged()
+    {
+        styleVersion++;
+        Version++;
+    }
 }

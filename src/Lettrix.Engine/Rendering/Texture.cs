@@ -94,6 +94,9 @@ public sealed class Texture
         return pixels[(y * Width + x) * 4 + 3] / 255f;
     }
 
+    /// <summary>How texture coordinates outside 0..1 are sampled: clamped to the edge (the default) or repeated.</summary>
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
+
     /// <summary>Backend-owned data (the uploaded GPU texture); the engine never reads it.</summary>
     public object? BackendData { get; set; }
 

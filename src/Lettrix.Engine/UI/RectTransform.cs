@@ -6,10 +6,14 @@ namespace Lettrix.Engine.UI;
 /// <summary>
 /// The transform of a UI element: a rectangle placed inside its parent's rectangle by anchors
 /// (fractions of the parent, 0..1 from its lower left), a pivot (fraction of its own rectangle)
-/// and offsets in reference units. The space of the root of a UI tree (a <see cref="Canvas"/>)
-/// maps to screen pixels, so <see cref="Transform.WorldMatrix"/> of any element under a canvas
-/// takes its local points (relative to its pivot) to screen pixels. <see cref="Transform.LocalScale"/>
-/// and <see cref="Transform.LocalRotation"/> apply about the pivot.
+/// and offsets in reference units. Under an overlay <see cref="Canvas"/>, <see cref="Transform.WorldMatrix"/>
+/// takes an element's local points (relative to its pivot) to screen pixels; under a canvas drawn
+/// by a camera it takes them to that camera's world units, and <see cref="ScreenMatrix"/> goes on
+/// to screen pixels through the camera. Every screen query (<see cref="GetScreenQuad"/>,
+/// <see cref="ContainsScreenPoint"/>, masks) uses <see cref="ScreenMatrix"/>. The root of a
+/// world-space canvas is placed like any element inside an empty parent rectangle: its anchored
+/// position is its place in its parent's (world) space and its size delta its size.
+/// <see cref="Transform.LocalScale"/> and <see cref="Transform.LocalRotation"/> apply about the pivot.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -81,8 +85,8 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>The canvas this element is the root of, when it is the root of a UI tree.</summary>
-    Canvas? ScreenCanvas => Parent is RectTransform ? null : Owner.GetComponent<Canvas>();
+    /// <summary>The canvas this element is the root of, when it roots a UI tree that fills the screen (not a world-space one).</summary>
+    Canvas? ScreenCanvas => Parent is RectTransform ? null : Owner.GetComponent<Canvas>() is { RenderMode: not CanvasRenderMode.WorldSpace } c ? c : null;
 
     Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
 
@@ -138,7 +142,9 @@ public sealed class RectTransform : Transform
             {
                 var screen = World.Current.Screen;
                 float s = canvas.ScaleFactor;
-                return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(screen.Width / 2f, screen.Height / 2f);
+                var toScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(screen.Width / 2f, screen.Height / 2f);
+                // A camera's canvas lies in its view: its world is the camera's world.
+                return canvas.IsCameraCanvas && canvas.EventCamera is { } camera ? toScreen * camera.ScreenToWorldMatrix : toScreen;
             }
             var scale = LocalScale;
             return Matrix3x2.CreateScale(scale.X * pressScale, scale.Y * pressScale)
@@ -147,13 +153,27 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>A canvas that fills the screen ignores the transforms above it.</summary>
+    public override Matrix3x2 WorldMatrix => ScreenCanvas is not null || Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
     /// <summary>The root canvas above this element (or this element's own), if any.</summary>
     public Canvas? RootCanvas
     {
         get
         {
-            var root = Root;
-            return root is RectTransform ? root.Owner.GetComponent<Canvas>() : null;
+            Transform top = this;
+            while (top.Parent is RectTransform parent) top = parent;
+            return top.Owner.GetComponent<Canvas>();
+        }
+    }
+
+    /// <summary>From this element's own space to screen pixels (origin bottom left), through its canvas's camera if it has one.</summary>
+    public Matrix3x2 ScreenMatrix
+    {
+        get
+        {
+            var world = WorldMatrix;
+            return RootCanvas is { IsCameraCanvas: true } canvas ? world * canvas.WorldToScreenMatrix : world;
         }
     }
 
@@ -161,7 +181,7 @@ public sealed class RectTransform : Transform
     public Quad GetScreenQuad()
     {
         var r = Rect;
-        var m = WorldMatrix;
+        var m = ScreenMatrix;
         return new Quad(
             Vector2.Transform(new Vector2(r.XMin, r.YMin), m),
             Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
@@ -192,7 +212,7 @@ public sealed class RectTransform : Transform
 
     /// <summary>A screen point in this element's own space (pivot at the origin), or null if the element is squashed flat.</summary>
     public Vector2? ScreenToLocal(Vector2 screen) =>
-        Matrix3x2.Invert(WorldMatrix, out var inverse) ? Vector2.Transform(screen, inverse) : null;
+        Matrix3x2.Invert(ScreenMatrix, out var inverse) ? Vector2.Transform(screen, inverse) : null;
 
     /// <summary>Whether a screen point lies on the element's (rotated) rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen) is { } local && Rect.Contains(local);

@@ -10,8 +10,9 @@ public static class UiQueries
 {
     /// <summary>
     /// The screen point (pixels, origin bottom left) of an object's centre: the centre of a UI
-    /// element's screen rectangle (after the layout pass), or the main camera's view of the
-    /// position of an object with a collider; null for anything else.
+    /// element's screen rectangle (after the layout pass, through its canvas's camera), or the
+    /// view of the top camera that sees it of the position of an object with a collider; null
+    /// for anything else.
     /// </summary>
     public static Vector2? ScreenCentre(SceneObject obj)
     {
@@ -21,7 +22,7 @@ public static class UiQueries
             UiLayout.Run(World.Current);
             return rect.GetScreenQuad().Center;
         }
-        if (obj.GetComponent<Collider2D>() is not null && Camera.Main is { } camera)
+        if (obj.GetComponent<Collider2D>() is not null && (Camera.TopSeeing(obj.Layer) ?? Camera.Main) is { } camera)
             return camera.WorldToScreenPoint(obj.Transform.Position);
         return null;
     }

@@ -5,25 +5,28 @@ using Lettrix.Engine.Rendering;
 
 namespace Lettrix.Engine.UI;
 
-/// <summary>Finds what a screen point hits: the top-most UI graphic, else a world collider through the main camera.</summary>
+/// <summary>Finds what a screen point hits: the top-most UI graphic, else a world collider through the cameras.</summary>
 public static class UiRaycaster
 {
     [ThreadStatic] static List<Canvas>? canvases;
     [ThreadStatic] static List<VisitedGraphic>? visited;
+    [ThreadStatic] static List<Camera>? cameras;
 
     /// <summary>
-    /// The top-most raycast-target graphic under a screen point: canvases from the highest sort
-    /// order, later siblings and children over earlier ones; graphics under a group that does not
-    /// block raycasts, or outside their clip rectangle there, are passed through.
+    /// The top-most raycast-target graphic under a screen point: overlay canvases from the highest
+    /// sort order, then canvases drawn by cameras (through their camera, the top camera's first),
+    /// later siblings and children over earlier ones; graphics under a group that does not block
+    /// raycasts, or outside their clip rectangle there, are passed through.
     /// </summary>
     public static Graphic? RaycastUi(Vector2 screen)
     {
         canvases ??= [];
         visited ??= [];
-        Canvas.RootCanvasesInDrawOrder(canvases);
+        cameras ??= [];
+        Canvas.RootCanvasesInHitOrder(canvases, cameras);
         try
         {
-            for (int c = canvases.Count - 1; c >= 0; c--)
+            for (int c = 0; c < canvases.Count; c++)
             {
                 visited.Clear();
                 UiTraversal.Collect(canvases[c], visited);
@@ -40,15 +43,31 @@ public static class UiRaycaster
         finally
         {
             visited.Clear();
+            cameras.Clear();
         }
     }
 
-    /// <summary>The world object whose collider is under a screen point, seen through the main camera.</summary>
+    /// <summary>
+    /// The world object whose collider is under a screen point: each camera from the top is
+    /// asked in turn, for the colliders on the layers it draws.
+    /// </summary>
     public static SceneObject? RaycastWorld(Vector2 screen)
     {
-        if (Camera.Main is not { } camera) return null;
-        var p = camera.ScreenToWorldPoint(screen);
-        return Physics2D.OverlapPoint(new Vector2(p.X, p.Y))?.Owner;
+        cameras ??= [];
+        Camera.TopFirst(cameras);
+        try
+        {
+            foreach (var camera in cameras)
+            {
+                var p = camera.ScreenToWorldPoint(screen);
+                if (Physics2D.OverlapPoint(new Vector2(p.X, p.Y), camera.CullingMask) is { } hit) return hit.Owner;
+            }
+            return null;
+        }
+        finally
+        {
+            cameras.Clear();
+        }
     }
 
     /// <summary>UI first, then the world: the object a pointer at <paramref name="screen"/> reaches, and whether it is UI.</summary>

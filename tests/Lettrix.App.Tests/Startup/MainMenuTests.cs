@@ -99,18 +99,16 @@ public sealed class MainMenuTests : IDisposable
         if (doneAds) app.App.Store.SetInt("done_ads", 1);
         app.LaunchToMenu();
         if (!intervalElapsed) AdsManager.instance!.SetAdsInterval();
-        const string unknownAlbum = "Scene 'Album' couldn't be loaded because it has not been added to the build settings";
-
         app.Host.Tap(nameof(LettrixMain.btnDrawing));
         Assert.Equal(doneAds, Popup.IsShown && app.Menu.LoadingPanel!.ActiveInHierarchy);
+        bool drawing = GloabalVirable.instance!.countTimeModeDraw > 0;
         app.Host.Step(framesToAlbum - 1);
-        Assert.Equal(0, app.Host.Log.Count(unknownAlbum));
+        Assert.Equal(AppScenes.MainName, app.SceneName);
         app.Host.Step();
 
-        Assert.Equal(1, app.Host.Log.Count(unknownAlbum));
+        Assert.Equal(AlbumScene.Name, app.SceneName);
         Assert.Equal("drawing_click", AdsManager.forceAdsPosition);
-        Assert.Equal(AppScenes.MainName, app.SceneName);
-        Assert.True(GloabalVirable.instance!.countTimeModeDraw > 0);
+        Assert.True(drawing);
         Assert.False(Prefs.HasKey("play_click"));
     }
 

@@ -1,0 +1,622 @@
+using System.Numerics;
+using Lettrix.App.Ads;
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Input;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Physics;
+using Lettrix.Engine.Rendering;
+using Lettrix.Engine.UI;
+
+namespace Lettrix.App.Drawing;
+
+/// <summary>
+/// The drawing screen: the tool model (tools, their contents, the thickness), pointer input
+/// turned into strokes, stamps and region fills on the current picture, one drawing container
+/// per picture of the book, the on-screen cursor, stepping through the pictures and wiping one.
+/// Strokes and stamps are objects of the picture's container, layered with its regions by
+/// sorting order; every step is recorded in the container's history.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static bool interactable;
+    public static bool pointerInDrawArea;
+    public static bool clickDownOnDrawArea;
+    public static UIEvents? uiEvents;
+    public static GameManager? Instance;
+
+    static GameManager() => ClassWideState.Register(nameof(GameManager), static () =>
+    {
+        interactable = false;
+        pointerInDrawArea = false;
+        clickDownOnDrawArea = false;
+        uiEvents = null;
+        Instance = null;
+    });
+
+    const string DotShader = "Sprites/Default";
+    const float CursorClickScale = 1.2f;
+    static readonly Vector3 DotOffset = new(-0.015f, -0.015f, 0);
+
+    public int linesCount;
+    public SceneObject? cursor;
+    public SceneObject? lineTemplate;
+    public SceneObject? stampTemplate;
+    public Line? currentLine;
+    public Transform? drawingArea;
+    public Transform? toolContentsParent;
+    public Vector3 cursorDefaultSize;
+    public Vector3 cursorClickSize;
+    public Sprite? arrowSprite;
+    public Sprite? currentCursorSprite;
+    public Tool? currentTool;
+    public Tool[] tools = [];
+    public ToolContent? currentToolContent;
+    public ThicknessSize? currentThickness;
+    public Image[]? thicknessSizeImages;
+    public Camera? drawCamera;
+    public bool showRateUs;
+    public Button? brushSizeBtn;
+    public RectTransform? tfBrushSizeBanner;
+
+    /// <summary>Whether touches (not the mouse) drive the drawing; the desktop build is not a mobile platform.</summary>
+    static bool Mobile => CommonUtil.isMobilePlatform;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        uiEvents = World.Current.FindObjectOfType<UIEvents>();
+        // The containers belong to the canvas that outlives the scene, whichever scene made it.
+        if (!drawingArea.IsAlive()) drawingArea = DrawCanvas.instance?.drawingArea;
+        InstantiateDrawingContents();
+    }
+
+    protected override void Start()
+    {
+        tools = [.. World.Current.FindObjectsOfType<Tool>()];
+        if (cursor is not null)
+        {
+            cursorDefaultSize = cursor.Transform.LocalScale;
+            cursorClickSize = cursorDefaultSize / CursorClickScale;
+        }
+        interactable = false;
+        clickDownOnDrawArea = false;
+        linesCount = 0;
+        tfBrushSizeBanner?.Owner.SetActive(false);
+        brushSizeBtn?.OnClick.AddListener(OpenCloseBrushSizeBanner);
+        ChangeCursorToArrow();
+        if (currentTool is not null)
+        {
+            currentTool.SetSelected(true);
+            foreach (var tool in tools)
+            {
+                if (tool.contents.Count == 0 || tool.useAsCursor || Tool.selectedContentIndex >= tool.contents.Count) continue;
+                if (ContentAt(tool, Tool.selectedContentIndex) is { } content) ShowContent(tool.toolImage, content);
+            }
+        }
+        InstantiateToolsContents();
+        LoadCurrentToolContents();
+        LoadCurrentShape();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ShapesCanvas.shapeOrder.IsAlive()) ShapesCanvas.shapeOrder!.Owner.SetActive(false);
+        if (ShapesManager.instance is { } manager)
+        {
+            foreach (var shape in manager.shapes)
+            {
+                if (shape?.gameTemplate.IsAlive() == true) shape.gameTemplate!.SetActive(false);
+            }
+        }
+        foreach (var container in Area.shapesDrawingContents)
+        {
+            if (container.IsAlive()) container.SetActive(false);
+        }
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- the pictures' drawing containers ----
+
+    void InstantiateDrawingContents()
+    {
+        if (Area.shapesDrawingContents.Count != 0 || ShapesManager.instance is not { } manager || manager.shapes.Count == 0) return;
+        int layer = Layers.NameToLayer("MiddleCamera");
+        foreach (var shape in manager.shapes)
+        {
+            if (shape?.gameTemplate is not { } picture) continue;
+            var container = new SceneObject(picture.Name + " Contents", drawingArea, new RectTransform()) { Layer = layer };
+            var contents = container.AddComponent<DrawingContents>();
+            container.AddComponent<History>();
+            container.Transform.Position = Vector3.Zero;
+            ((RectTransform)container.Transform).AnchoredPosition = Vector2.Zero;
+            container.Transform.LocalScale = Vector3.One;
+            container.SetActive(false);
+            if (picture.Transform.Find("Parts") is { } parts)
+            {
+                foreach (var child in parts.Children)
+                {
+                    if (child.Owner.GetComponent<ShapePart>() is null || child.Owner.GetComponent<SpriteRenderer>() is not { } renderer) continue;
+                    contents.shapePartsColors.Add(child.Owner.Name, renderer.Color);
+                    contents.shapePartsSortingOrder.Add(child.Owner.Name, renderer.SortingOrder);
+                }
+            }
+            Area.shapesDrawingContents.Add(container);
+        }
+    }
+
+    static SceneObject? CurrentContainer =>
+        ShapesManager.instance is { } manager && manager.lastSelectedShape >= 0 && manager.lastSelectedShape < Area.shapesDrawingContents.Count
+            ? Area.shapesDrawingContents[manager.lastSelectedShape]
+            : null;
+
+    static SceneObject? CurrentPicture =>
+        ShapesManager.instance is { } manager && manager.lastSelectedShape >= 0 && manager.lastSelectedShape < manager.shapes.Count
+            ? manager.shapes[manager.lastSelectedShape]?.gameTemplate
+            : null;
+
+    // ---- tools and contents ----
+
+    static Transform? ContentAt(Tool tool, int index) =>
+        index >= 0 && index < tool.contents.Count && tool.contents[index].IsAlive() ? tool.contents[index] : null;
+
+    static Sprite? ButtonSprite(Transform content) => content.Owner.GetComponent<Image>()?.Sprite;
+
+    // A tool button shows its content as the tool's tip in the content's key colour: the tool
+    // keeps its own picture, so a pencil stays a pencil whichever colour or sticker is chosen.
+    static void ShowContent(Image? toolImage, Transform content)
+    {
+        if (toolImage is null || content.Owner.GetComponent<ToolContent>() is not { } tc) return;
+        toolImage.Color = tc.KeyColor;
+    }
+
+    static void SetShadow(Transform content, bool on) => content.Find("Shadow")?.Owner.SetActive(on);
+
+    void InstantiateToolsContents()
+    {
+        if (toolContentsParent is null)
+        {
+            Log.Info("toolContentsParent is undefined");
+            return;
+        }
+        foreach (var child in toolContentsParent.Children.ToArray()) Destroy(child.Owner);
+        foreach (var tool in tools)
+        {
+            for (int j = 0; j < tool.contents.Count; j++)
+            {
+                if (ContentAt(tool, j) is not { } entry || entry.Owner.GetComponent<ToolContent>() is null) continue;
+                var copy = World.Current.Instantiate(entry.Owner, toolContentsParent);
+                copy.Name = entry.Owner.Name;
+                copy.Transform.LocalPosition = Vector3.Zero;
+                copy.Transform.LocalScale = Vector3.One;
+                copy.Transform.LocalRotation = tool.contentRotation;
+                var content = copy.GetComponent<ToolContent>();
+                if (copy.GetComponent<Button>() is { } button && content is not null)
+                    button.OnClick.AddListener(() => uiEvents?.ToolContentClickEvent(content));
+                copy.SetActive(false);
+                if (currentTool is not null)
+                {
+                    SetShadow(copy.Transform, currentTool.enableContentsShadow);
+                    if (tool == currentTool) copy.SetActive(true);
+                }
+                tool.contents[j] = copy.Transform;
+            }
+        }
+    }
+
+    public void LoadCurrentToolContents()
+    {
+        if (currentTool is null)
+        {
+            Log.Info("Current tool is undefined");
+            return;
+        }
+        if (toolContentsParent is null) return;
+        if (toolContentsParent.Owner.GetComponent<GridLayoutGroup>() is { } grid)
+        {
+            grid.CellSize = currentTool.sliderContentsCellSize;
+            grid.Spacing = currentTool.sliderContentsSpacing;
+        }
+        Log.Info("Current tool " + currentTool.Name);
+        for (int i = 0; i < currentTool.contents.Count; i++)
+        {
+            if (ContentAt(currentTool, i) is not { } entry || entry.Owner.GetComponent<ToolContent>() is not { } content) continue;
+            entry.Owner.SetActive(true);
+            SetShadow(entry, currentTool.enableContentsShadow);
+            if (i != Tool.selectedContentIndex) continue;
+            content.SetSelected(true);
+            if (!currentTool.useAsCursor) currentCursorSprite = ButtonSprite(entry);
+            currentToolContent = content;
+        }
+        ChangeThicknessSizeColor();
+    }
+
+    public void SelectToolContent(ToolContent? content)
+    {
+        if (content is null) return;
+        currentToolContent?.SetSelected(false);
+        currentToolContent = content;
+        if (currentTool is { useAsCursor: false }) currentCursorSprite = content.ButtonSprite;
+        if (currentTool is not null)
+        {
+            int found = -1;
+            for (int i = 0; i < currentTool.contents.Count; i++)
+            {
+                if (ContentAt(currentTool, i) is { } entry && entry.Owner.Name == content.Owner.Name)
+                {
+                    found = i;
+                    break;
+                }
+            }
+            if (found >= 0)
+            {
+                Tool.selectedContentIndex = found;
+                foreach (var tool in tools)
+                {
+                    if (tool.contents.Count <= found || tool.useAsCursor || ContentAt(tool, found) is not { } entry) continue;
+                    ShowContent(tool.toolImage, entry);
+                }
+            }
+        }
+        SetShapeOrderColor();
+        ChangeThicknessSizeColor();
+        content.SetSelected(true);
+    }
+
+    public void HideToolContents(Tool? tool)
+    {
+        if (tool is null) return;
+        foreach (var content in tool.contents)
+        {
+            if (content.IsAlive()) content!.Owner.SetActive(false);
+        }
+    }
+
+    public void ShowToolContents(Tool? tool)
+    {
+        if (tool is null) return;
+        foreach (var content in tool.contents)
+        {
+            if (content.IsAlive()) content!.Owner.SetActive(true);
+        }
+    }
+
+    public void ChangeThicknessSizeColor()
+    {
+        if (currentToolContent is null)
+        {
+            Log.Info("currentToolContent is undefined");
+            return;
+        }
+        if (thicknessSizeImages is null) return;
+        var key = currentToolContent.KeyColor;
+        foreach (var image in thicknessSizeImages)
+        {
+            if (image is null) continue;
+            image.Color = new Color(key.R, key.G, key.B, 1);
+            if (currentThickness is not null && image.Owner == currentThickness.Owner) currentThickness.SetSelected(true);
+        }
+    }
+
+    // ---- pictures ----
+
+    public void LoadCurrentShape()
+    {
+        if (ShapesManager.instance is not { } manager || manager.lastSelectedShape < 0 || manager.lastSelectedShape >= manager.shapes.Count) return;
+        SetShapeOrder();
+        SetShapeOrderColor();
+        CurrentPicture?.SetActive(true);
+        if (CurrentContainer is { } container)
+        {
+            container.SetActive(true);
+            container.GetComponent<History>()?.CheckUnDoRedoButtonsStatus();
+        }
+    }
+
+    public void NextShape()
+    {
+        if (ShapesManager.instance is not { } manager) return;
+        HideCurrentShape();
+        manager.lastSelectedShape = manager.lastSelectedShape + 1 >= manager.shapes.Count ? 0 : manager.lastSelectedShape + 1;
+        LoadCurrentShape();
+    }
+
+    public void PreviousShape()
+    {
+        if (ShapesManager.instance is not { } manager) return;
+        HideCurrentShape();
+        manager.lastSelectedShape = manager.lastSelectedShape - 1 < 0 ? manager.shapes.Count - 1 : manager.lastSelectedShape - 1;
+        LoadCurrentShape();
+    }
+
+    static void HideCurrentShape()
+    {
+        CurrentPicture?.SetActive(false);
+        CurrentContainer?.SetActive(false);
+    }
+
+    public void SetShapeOrder()
+    {
+        if (ShapesManager.instance is not { } manager || !ShapesCanvas.shapeOrder.IsAlive()) return;
+        ShapesCanvas.shapeOrder!.Value = (manager.lastSelectedShape + 1) + "/" + manager.shapes.Count;
+    }
+
+    public void SetShapeOrderColor()
+    {
+        if (!ShapesCanvas.shapeOrder.IsAlive() || currentToolContent is null) return;
+        ShapesCanvas.shapeOrder!.Color = currentToolContent.KeyColor;
+    }
+
+    public void CleanCurrentShapeScreen()
+    {
+        if (ShapesManager.instance is not { } manager) return;
+        Clean(manager.lastSelectedShape);
+    }
+
+    public void CleanShapes()
+    {
+        if (ShapesManager.instance is not { } manager) return;
+        for (int i = 0; i < manager.shapes.Count; i++) Clean(i);
+    }
+
+    void Clean(int index)
+    {
+        if (index < 0 || index >= Area.shapesDrawingContents.Count || Area.shapesDrawingContents[index] is not { } container || !container.IsAlive()) return;
+        var contents = container.GetComponent<DrawingContents>();
+        container.GetComponent<History>()?.CleanPool();
+        foreach (var child in container.Transform.Children.ToArray()) Destroy(child.Owner);
+        var picture = ShapesManager.instance is { } manager && index < manager.shapes.Count ? manager.shapes[index]?.gameTemplate : null;
+        if (picture?.Transform.Find("Parts") is { } parts)
+        {
+            foreach (var child in parts.Children)
+            {
+                var renderer = child.Owner.GetComponent<SpriteRenderer>();
+                var part = child.Owner.GetComponent<ShapePart>();
+                if (renderer is null || part is null) continue;
+                renderer.Color = Color.White;
+                part.ApplyInitialSortingOrder();
+                part.targetColor = Color.White;
+                if (contents is null) continue;
+                contents.shapePartsColors[child.Owner.Name] = Color.White;
+                contents.shapePartsSortingOrder[child.Owner.Name] = part.initialSortingOrder;
+            }
+        }
+        linesCount = 0;
+        if (contents is null) return;
+        contents.currentSortingOrder = 0;
+        contents.lastPartSortingOrder = 0;
+    }
+
+    // ---- cursor ----
+
+    public void ChangeCursorToArrow()
+    {
+        if (cursor is null) return;
+        SetCursorSprites(arrowSprite);
+        cursor.Transform.LocalRotation = 300;
+    }
+
+    public void ChangeCursorToCurrentSprite()
+    {
+        if (currentTool is null || cursor is null) return;
+        SetCursorSprites(currentCursorSprite);
+        cursor.Transform.LocalRotation = currentTool.cursorRotation;
+    }
+
+    void SetCursorSprites(Sprite? sprite)
+    {
+        SetCursorSprite(sprite);
+        if (cursor?.Transform.Find("Shadow")?.Owner.GetComponent<SpriteRenderer>() is { } shadow) shadow.Sprite = sprite;
+    }
+
+    public void SetCursorSprite(Sprite? sprite)
+    {
+        if (cursor?.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
+    }
+
+    public void SetCursorClickSize()
+    {
+        if (cursor is not null) cursor.Transform.LocalScale = cursorClickSize;
+    }
+
+    public void SetCursorDefaultSize()
+    {
+        if (cursor is not null) cursor.Transform.LocalScale = cursorDefaultSize;
+    }
+
+    public void OpenCloseBrushSizeBanner()
+    {
+        AdsManager.instance?.SetDone();
+        if (tfBrushSizeBanner is null) return;
+        tfBrushSizeBanner.Owner.SetActive(!tfBrushSizeBanner.Owner.ActiveSelf);
+    }
+
+    // ---- input ----
+
+    /// <summary>The pointer (touch 0 on a mobile platform, else the mouse) in <paramref name="camera"/>'s world, z = 0.</summary>
+    public static Vector3 GetCurrentPlatformClickPosition(Camera camera)
+    {
+        Vector2 screen = Mobile ? Input.TouchCount > 0 ? Input.GetTouch(0).Position : Vector2.Zero : Input.MousePosition;
+        var world = camera.ScreenToWorldPoint(screen);
+        return world with { Z = 0 };
+    }
+
+    protected override void Update()
+    {
+        if (cursor is not null && Camera.Main is { } main) cursor.Transform.Position = GetCurrentPlatformClickPosition(main);
+        if (!interactable || WebPrint.isRunning || currentTool is null) return;
+        if (!Mobile)
+        {
+            if (Input.GetKeyDown(KeyCode.RightArrow)) NextShape();
+            else if (Input.GetKeyDown(KeyCode.LeftArrow)) PreviousShape();
+        }
+        if (Input.GetMouseButtonUp(0)) interactable = false;
+        switch (currentTool.feature)
+        {
+            case ToolFeature.Line:
+                LineInput();
+                break;
+            case ToolFeature.Fill:
+                PressInput(FillFeatureOnClickBegan);
+                break;
+            case ToolFeature.Stamp:
+                PressInput(StampFeatureOnClickBegan);
+                break;
+        }
+    }
+
+    void LineInput()
+    {
+        if (Mobile)
+        {
+            if (Input.TouchCount == 1)
+            {
+                var phase = Input.GetTouch(0).Phase;
+                if (phase == TouchPhase.Began) LineFeatureOnClickBegan();
+                else if (phase == TouchPhase.Ended) LineFeatureOnClickReleased();
+            }
+            else
+            {
+                // The stroke stops as it is; one that never showed a vertex goes with its step.
+                if (currentLine is { } open && open.GetPointsCount() < 2) DiscardLine(open);
+                currentLine = null;
+            }
+        }
+        else if (Input.GetMouseButtonDown(0)) LineFeatureOnClickBegan();
+        else if (Input.GetMouseButtonUp(0)) LineFeatureOnClickReleased();
+        if (currentLine is not null && drawCamera is not null) currentLine.AddPoint(GetCurrentPlatformClickPosition(drawCamera));
+    }
+
+    void PressInput(Action action)
+    {
+        if (Mobile)
+        {
+            if (Input.TouchCount < 1) return;
+            var phase = Input.GetTouch(0).Phase;
+            if (phase == TouchPhase.Began) action();
+            else if (phase == TouchPhase.Ended) SetCursorDefaultSize();
+        }
+        else if (Input.GetMouseButtonDown(0)) action();
+        else if (Input.GetMouseButtonUp(0)) SetCursorDefaultSize();
+    }
+
+    /// <summary>The sorting-order rule for a new stroke or stamp: one above the newest, and above every coloured region.</summary>
+    static int NextObjectOrder(DrawingContents contents)
+    {
+        contents.currentSortingOrder += 1;
+        if (contents.currentSortingOrder <= contents.lastPartSortingOrder) contents.currentSortingOrder = contents.lastPartSortingOrder + 1;
+        return contents.currentSortingOrder;
+    }
+
+    void LineFeatureOnClickBegan()
+    {
+        SetCursorClickSize();
+        if (lineTemplate is null || currentTool is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        var stroke = World.Current.Instantiate(lineTemplate, container.Transform);
+        stroke.Name = "Line";
+        stroke.Transform.LocalPosition = Vector3.Zero;
+        stroke.Transform.LocalRotation = 0;
+        stroke.SetActive(true);
+        currentLine = stroke.GetComponent<Line>();
+        if (currentLine is null) return;
+        linesCount += 1;
+        int order = NextObjectOrder(contents);
+        container.GetComponent<History>()?.AddToPool(new History.Element { type = History.Element.EType.Object, transform = stroke.Transform, sortingOrder = order });
+        currentLine.SetSortingOrder(order);
+        if (currentTool.repeatedTexture)
+        {
+            var texture = currentToolContent?.sprite?.Texture;
+            // The pattern repeats along the stroke, so its texture wraps around.
+            if (texture is not null) texture.WrapMode = TextureWrapMode.Repeat;
+            currentLine.SetMaterial(new Material(DotShader) { MainTexture = texture });
+            if (currentLine.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
+        }
+        else currentLine.SetMaterial(currentTool.drawMaterial);
+        currentLine.createPaintLines = currentTool.createPaintLines;
+        if (currentToolContent is { applyColor: true }) currentLine.SetColor(currentToolContent.gradientColor);
+        if (currentThickness is not null)
+        {
+            float w = currentThickness.value * currentTool.lineThicknessFactor;
+            currentLine.SetWidth(w, w);
+        }
+        if (currentLine.lineRenderer is { } line)
+        {
+            line.TextureMode = currentTool.lineTextureMode;
+            // A tool without rounded edges draws square ends, as its paint trails do.
+            if (!currentTool.roundedEdges) line.NumCapVertices = 0;
+        }
+    }
+
+    void LineFeatureOnClickReleased()
+    {
+        if (currentLine is { } stroke)
+        {
+            int n = stroke.GetPointsCount();
+            bool rounded = currentTool?.roundedEdges ?? true;
+            if (n == 0 || (n <= 2 && !rounded)) DiscardLine(stroke);
+            else if (n <= 2 && stroke.lineRenderer is { } renderer)
+            {
+                var first = stroke.points[0];
+                renderer.SetPositions([first, first + DotOffset]);
+            }
+            stroke.Owner.RemoveComponent(stroke);
+        }
+        SetCursorDefaultSize();
+        currentLine = null;
+    }
+
+    // A stroke too short to keep: its order and its history step are taken back.
+    static void DiscardLine(Line stroke)
+    {
+        if (CurrentContainer is { } container)
+        {
+            if (container.GetComponent<DrawingContents>() is { } contents) contents.currentSortingOrder -= 1;
+            container.GetComponent<History>()?.RemoveLastElement();
+        }
+        Destroy(stroke.Owner);
+    }
+
+    void StampFeatureOnClickBegan()
+    {
+        SetCursorClickSize();
+        if (stampTemplate is null || drawCamera is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        var stamp = World.Current.Instantiate(stampTemplate, container.Transform);
+        stamp.Name = "Stamp";
+        stamp.Transform.LocalRotation = Rand.Range(-15, 15);
+        stamp.Transform.Position = GetCurrentPlatformClickPosition(drawCamera);
+        stamp.SetActive(true);
+        int order = NextObjectOrder(contents);
+        container.GetComponent<History>()?.AddToPool(new History.Element { type = History.Element.EType.Object, transform = stamp.Transform, sortingOrder = order });
+        if (stamp.GetComponent<SpriteRenderer>() is not { } renderer) return;
+        if (currentTool?.audioClip is { } clip && AudioSources.instance.IsAlive()) AudioSources.instance!.SFXAudioSource()?.PlayOneShot(clip);
+        renderer.Sprite = currentToolContent?.ButtonSprite;
+        if (currentToolContent is { applyColor: true }) renderer.Color = currentToolContent.KeyColor;
+        renderer.SortingOrder = order;
+    }
+
+    void FillFeatureOnClickBegan()
+    {
+        SetCursorClickSize();
+        if (drawCamera is null) return;
+        var point = GetCurrentPlatformClickPosition(drawCamera);
+        var hit = Physics2D.OverlapPoint(new Vector2(point.X, point.Y));
+        if (hit is null || hit.GetComponent<ShapePart>() is not { } part || hit.GetComponent<SpriteRenderer>() is not { } renderer) return;
+        if (currentTool?.audioClip is { } clip) CommonUtil.PlayOneShotClipAt(clip, Vector3.Zero, 1);
+        if (CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        var history = container.GetComponent<History>();
+        var c = currentToolContent?.KeyColor ?? Color.White;
+        if (SameColour(part.targetColor, c) && history?.GetLastElement() is { } last && last.transform == part.Transform) return;
+        part.targetColor = c;
+        contents.shapePartsColors[part.Name] = c;
+        int order = contents.currentSortingOrder + 1;
+        renderer.SortingOrder = order;
+        contents.shapePartsSortingOrder[part.Name] = order;
+        contents.lastPartSortingOrder = order;
+        history?.AddToPool(new History.Element { type = History.Element.EType.Color, transform = part.Transform, color = c, sortingOrder = order });
+    }
+
+    static bool SameColour(Color a, Color b)
+    {
+        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
+        return dr * dr + dg * dg + db * db + da * da < 1e-10f;
+    }
+}

@@ -1,0 +1,148 @@
+namespace Lettrix.EndToEnd.Tests;
+
+/// <summary>The drawing screen in the real window: colour, draw with every line tool, stamp, undo, redo, change picture, wipe.</summary>
+public sealed class DrawingRoadTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("lettrix-e2e-draw-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    string Shot(string name) => Path.Combine(root, name + ".png");
+
+    // Picture 3 ("C", a cat under a sun): its sky and the cat's head, in window fractions from the lower left.
+    const string Sky = "0.28 0.69";
+    const string CatHead = "0.5 0.555";
+
+    [Fact]
+    public async Task Picture_3_is_coloured_drawn_on_with_every_tool_stamped_undone_redone_left_and_found_again_then_wiped()
+    {
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            load-scene Game
+            wait 0.5
+            tap NextButtonClickEvent
+            tap NextButtonClickEvent
+            expect-log "Current tool PencilTool"
+            tap FillTool
+            tap Colour-06
+            tap-at {Sky}
+            tap Colour-02
+            tap-at {CatHead}
+            wait 1
+            screenshot {Shot("fill")}
+            tap PencilTool
+            tap Colour-01
+            drag 0.2 0.47 0.45 0.44 0.6
+            wait 0.3
+            screenshot {Shot("pencil")}
+            tap BrushTool
+            tap Colour-08
+            drag 0.62 0.62 0.82 0.70 0.8
+            wait 1.5
+            screenshot {Shot("brush")}
+            tap CrayonTool
+            tap Pattern-02
+            drag 0.2 0.58 0.36 0.72 0.6
+            wait 0.3
+            screenshot {Shot("crayon")}
+            tap MarkerTool
+            tap Colour-13
+            drag 0.58 0.78 0.8 0.8 0.6
+            wait 0.3
+            screenshot {Shot("marker")}
+            tap StampTool
+            tap Stamp-03
+            tap-at 0.78 0.50
+            wait 0.3
+            screenshot {Shot("stamp")}
+            tap UndoButton
+            wait 1.5
+            screenshot {Shot("undo")}
+            tap RedoClickEvent
+            wait 0.5
+            screenshot {Shot("redo")}
+            tap NextButtonClickEvent
+            wait 0.5
+            screenshot {Shot("next")}
+            tap PreviousButtonClickEvent
+            wait 0.5
+            screenshot {Shot("back")}
+            tap ShowTrashConfirmDialog
+            wait 1.5
+            expect-active YesButton true
+            screenshot {Shot("trash-dialog")}
+            tap YesButton
+            wait 1.5
+            expect-log "Trash Confirm Dialog : Yes button clicked"
+            expect-active YesButton false
+            screenshot {Shot("trash")}
+            quit
+            """, Path.Combine(root, "data"), ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+
+        double SkyBlue(string name) => Screenshots.ShareNear(Shot(name), 0x4C, 0xC9, 0xF0);
+        double Near(string name, string hex) => Screenshots.ShareNear(Shot(name), Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..], 16));
+
+        // The sky is coloured, kept while another picture is shown, and gone after the wipe.
+        Assert.True(SkyBlue("fill") > 0.08, "the sky is not blue: " + SkyBlue("fill"));
+        Assert.True(SkyBlue("next") < 0.02, "the next picture shows the sky of picture 3");
+        Assert.InRange(SkyBlue("back"), SkyBlue("redo") - 0.01, SkyBlue("redo") + 0.01);
+        Assert.True(SkyBlue("trash") < 0.02, "the wiped picture is still blue");
+        // Each tool leaves its colour: the red pencil line, the purple brush stroke with its drips.
+        Assert.True(Near("pencil", "E63946") > Near("fill", "E63946") + 0.002);
+        Assert.True(Near("brush", "8E6CFF") > Near("pencil", "8E6CFF") + 0.003);
+        // Undo takes the stamp away and redo brings it back.
+        Assert.NotEqual(File.ReadAllBytes(Shot("stamp")), File.ReadAllBytes(Shot("undo")));
+        Assert.True(Math.Abs(Near("redo", "FFD23F") - Near("stamp", "FFD23F")) < 0.002);
+        foreach (var name in new[] { "fill", "crayon", "marker", "stamp", "trash-dialog" })
+            Assert.True(Screenshots.DistinctColours(Shot(name)) > 20, name + " looks blank");
+    }
+
+    [Fact]
+    public async Task From_the_album_to_picture_5_and_back_and_in_again_the_fill_and_the_counter_are_as_left()
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        // A second launch: the menu's drawing button is open.
+        await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), """{"ints": {"first_app": 0}, "strings": {}}""");
+
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            tap btnDrawing
+            wait-log "New shapes have been created" 10
+            wait 1
+            key RIGHT
+            key RIGHT
+            key RIGHT
+            key RIGHT
+            wait 1
+            tap btnDraw
+            wait 2
+            expect-active PencilTool true
+            tap FillTool
+            tap Colour-06
+            tap-at 0.2 0.85
+            wait 1
+            screenshot {Shot("picture-5")}
+            tap LoadAlbumScene
+            wait 2
+            expect-active Group-05/Shape-5 true
+            tap btnDraw
+            wait 2
+            expect-interactable UndoButton true
+            screenshot {Shot("picture-5-again")}
+            tap Main
+            wait 2
+            expect-active PlayFristTheme true
+            expect-setting rate 1
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+
+        double SkyBlue(string name) => Screenshots.ShareNear(Shot(name), 0x4C, 0xC9, 0xF0);
+        Assert.True(SkyBlue("picture-5") > 0.08, "the sky is not blue: " + SkyBlue("picture-5"));
+        Assert.InRange(SkyBlue("picture-5-again"), SkyBlue("picture-5") - 0.01, SkyBlue("picture-5") + 0.01);
+    }
+}
