@@ -21,8 +21,14 @@ public sealed class CommandLineOptions
 
     public bool ShowVersion { get; private set; }
 
-    /// <summary>Configuration keys given as --Section:Key=value (or --Section:Key value), in order.</summary>
-    public List<KeyValuePair<string, string?>> Settings { get; } = [];
+    /// <summary>
+    /// Configuration keys given as --Section:Key=value (or --Section:Key value), in the order first
+    /// given. A key given again (in any letter case, as configuration keys are matched) keeps its
+    /// first place and takes the last value, as a later configuration source overrides an earlier one.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string?>> Settings => settings;
+
+    readonly List<KeyValuePair<string, string?>> settings = [];
 
     public const string Usage = """
         Usage: lettrix [options] [--Section:Key=value ...]
@@ -35,21 +41,40 @@ public sealed class CommandLineOptions
           --help                 show this help
           --version              show the version
           --Section:Key=value    set any configuration key, e.g. --Ads:IsDebug=true
+
+        An option's value may also follow an equals sign (--window=720x1280).
         """;
 
+    /// <summary>Reads the command line.</summary>
+    /// <exception cref="CommandLineException">An unknown option, or an option without its value or with a malformed one.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value()
+            var (name, inline) = arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is > 2 and var eq
+                ? (arg[..eq], arg[(eq + 1)..])
+                : (arg, null);
+            string Value(bool allowEmpty = false)
             {
-                if (i + 1 >= args.Count) throw new ArgumentException($"{arg} needs a value.");
-                return args[++i];
+                var value = inline;
+                if (value is null)
+                {
+                    // Another option where the value should be means the value was left out.
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        throw new CommandLineException($"{name} needs a value.");
+                    value = args[++i];
+                }
+                if (value.Length == 0 && !allowEmpty) throw new CommandLineException($"{name} needs a value.");
+                return value;
+            }
+            void NoValue()
+            {
+                if (inline is not null) throw new CommandLineException($"{name} takes no value.");
             }
 
-            switch (arg)
+            switch (name)
             {
                 case "--data-dir":
                     options.DataDir = Value();
@@ -67,22 +92,32 @@ public sealed class CommandLineOptions
                     (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
                     break;
                 case "--help" or "-h":
+                    NoValue();
                     options.ShowHelp = true;
                     break;
                 case "--version":
+                    NoValue();
                     options.ShowVersion = true;
                     break;
                 default:
-                    if (!arg.StartsWith("--", StringComparison.Ordinal) || !arg.Contains(':'))
-                        throw new ArgumentException($"Unknown option '{arg}'. Try --help.");
-                    var body = arg[2..];
-                    var eq = body.IndexOf('=');
-                    if (eq >= 0) options.Settings.Add(new(body[..eq], body[(eq + 1)..]));
-                    else options.Settings.Add(new(body, Value()));
+                    if (!name.StartsWith("--", StringComparison.Ordinal) || !name.Contains(':'))
+                        throw new CommandLineException($"Unknown option '{arg}'. Try --help.");
+                    var key = name[2..];
+                    if (key.Split(':').Any(part => part.Length == 0))
+                        throw new CommandLineException($"'{name}' is not a configuration key like --Section:Key=value.");
+                    // An empty value is a value here: it clears a key set by the file or the environment.
+                    options.Set(key, Value(allowEmpty: true));
                     break;
             }
         }
         return options;
+    }
+
+    void Set(string key, string value)
+    {
+        int known = settings.FindIndex(s => string.Equals(s.Key, key, StringComparison.OrdinalIgnoreCase));
+        if (known >= 0) settings[known] = new(settings[known].Key, value);
+        else settings.Add(new(key, value));
     }
 
     static (int, int) ParseSize(string text)
@@ -93,6 +128,6 @@ public sealed class CommandLineOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w >= 90 && h >= 160 && w <= 8192 && h <= 8192)
             return (w, h);
-        throw new ArgumentException($"'{text}' is not a window size like 540x960.");
+        throw new CommandLineException($"--window: '{text}' is not a window size like 540x960 (90x160 to 8192x8192).");
     }
 }

@@ -1,144 +1,184 @@
 using System.Reflection;
-using Lettrix.Desktop;
 using Lettrix.Desktop.Automation;
 using Lettrix.Desktop.Demo;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Raylib.Desktop;
 using Lettrix.Engine.Raylib.Drawing;
+using Microsoft.Extensions.Configuration;
 using RaylibOptions = Lettrix.Engine.Raylib.Desktop.DesktopOptions;
 
-CommandLineOptions options;
-try
-{
-    options = CommandLineOptions.Parse(args);
-}
-catch (ArgumentException e)
-{
-    Console.Error.WriteLine(e.Message);
-    return 2;
-}
+namespace Lettrix.Desktop;
 
-if (options.ShowHelp)
+/// <summary>
+/// The executable. Exit codes: 0 when the app or its script ended normally, 2 for a command line,
+/// a configuration file or a script it cannot use (one line on stderr says why) or a failed
+/// script expectation, 1 when the app stopped on an error.
+/// </summary>
+public static class Program
 {
-    Console.WriteLine(CommandLineOptions.Usage);
-    return 0;
-}
-if (options.ShowVersion)
-{
-    Console.WriteLine("lettrix " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0"));
-    return 0;
-}
+    public static int Main(string[] args) => Start(args, Console.Out, Console.Error);
 
-var contentDir = AppPaths.ContentDirectory(options.ContentDir);
-if (contentDir is null || !Directory.Exists(contentDir))
-{
-    Console.Error.WriteLine("The content folder was not found; pass --content DIR.");
-    return 2;
-}
-
-IReadOnlyList<AutomationCommand>? script = null;
-if (options.ScriptPath is not null)
-{
-    try
+    /// <summary>Everything <see cref="Main"/> does, writing its messages to the given streams.</summary>
+    public static int Start(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        script = AutomationScript.Load(options.ScriptPath);
-    }
-    catch (Exception e) when (e is AutomationScriptException or IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine(e.Message);
-        return 2;
-    }
-}
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            errors.WriteLine(e.Message);
+            return 2;
+        }
 
-var dataDir = AppPaths.DataDirectory(options.DataDir);
-Directory.CreateDirectory(dataDir);
-var config = AppConfiguration.Build(options);
-using var fileLog = new SerilogSink(Path.Combine(dataDir, "logs"));
-var memoryLog = new MemoryLogSink();
-Log.AddSink(fileLog);
-Log.AddSink(memoryLog);
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            output.WriteLine("lettrix " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0"));
+            return 0;
+        }
 
-if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
-{
-    // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
-    return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
-        Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
-        [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
-}
+        var contentDir = AppPaths.ContentDirectory(options.ContentDir);
+        if (contentDir is null || !Directory.Exists(contentDir))
+        {
+            errors.WriteLine("The content folder was not found; pass --content DIR.");
+            return 2;
+        }
 
-try
-{
-    return Run(options, config, dataDir, contentDir, script, memoryLog);
-}
-catch (Exception e)
-{
-    Log.Error("[Exception]" + e);
-    Console.Error.WriteLine("Lettrix stopped: " + e.Message);
-    return 1;
-}
-finally
-{
-    Log.RemoveSink(memoryLog);
-    Log.RemoveSink(fileLog);
-}
+        IReadOnlyList<AutomationCommand>? script = null;
+        if (options.ScriptPath is not null)
+        {
+            try
+            {
+                script = AutomationScript.Load(options.ScriptPath);
+            }
+            catch (Exception e) when (e is AutomationScriptException or IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine(e.Message);
+                return 2;
+            }
+        }
 
-static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IConfiguration config, string dataDir, string contentDir,
-    IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog)
-{
-    // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
-    _ = WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
-        typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly, typeof(Composition).Assembly);
-    DesktopHost? host = null;
-    using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
-        world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
-    host = new DesktopHost(app.World, new RaylibOptions
-    {
-        Title = app.Device.ProductName,
-        Width = options.WindowWidth ?? 540,
-        Height = options.WindowHeight ?? 960,
-        FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
-        PollInput = script is null,
-        TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
-    });
-    using var window = host;
-    host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
+        var dataDir = AppPaths.DataDirectory(options.DataDir);
+        IConfiguration config;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            config = AppConfiguration.Build(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException)
+        {
+            // A damaged lettrix.json; the configuration library names the file and the fault.
+            errors.WriteLine(e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message);
+            return 2;
+        }
 
-    StartUpAssets.Start(host, contentDir);
-    app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
-    StartUpAssets.Finish(host);
-    Log.Info("Lettrix started");
+        using var fileLog = new SerilogSink(Path.Combine(dataDir, "logs"));
+        var memoryLog = new MemoryLogSink();
+        Log.AddSink(fileLog);
+        Log.AddSink(memoryLog);
 
-    using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);
-    var target = new DesktopAutomationTarget(app.World, memoryLog, app.Settings, path =>
-    {
-        var full = Path.GetFullPath(path);
-        host.TakeScreenshot(full);
-    });
-    var runner = script is null ? null : new AutomationRunner(script, target);
-    int frame = 0;
-    while (true)
-    {
-        runner?.BeforeFrame();
-        if (runner is { Status: not AutomationStatus.Running }) break;
-        if (!host.RunFrame()) break;
-        frame++;
-        frameLog?.Write(frame, host.LastFrameMilliseconds);
+        if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
+        {
+            // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
+            try
+            {
+                return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
+                    Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
+                    [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
+            }
+            finally
+            {
+                Log.RemoveSink(memoryLog);
+                Log.RemoveSink(fileLog);
+            }
+        }
+
+        try
+        {
+            return Run(options, config, dataDir, contentDir, script, memoryLog, errors);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Exception]" + e);
+            errors.WriteLine("Lettrix stopped: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(memoryLog);
+            Log.RemoveSink(fileLog);
+        }
     }
 
-    // A script's last screenshot is taken at the end of the frame that asked for it.
-    if (runner is not null) host.RunFrame();
-    if (!host.Quit) app.Quit();
-    else
+    static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
+        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, TextWriter errors)
     {
-        app.Settings.Save();
-        app.Analytics.Flush();
-        app.Attribution.Flush();
-    }
+        // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
+        _ = WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
+            typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly, typeof(Composition).Assembly);
+        DesktopHost? host = null;
+        using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
+            world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
+        host = new DesktopHost(app.World, new RaylibOptions
+        {
+            Title = app.Device.ProductName,
+            Width = options.WindowWidth ?? 540,
+            Height = options.WindowHeight ?? 960,
+            FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
+            PollInput = script is null,
+            TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
+        });
+        using var window = host;
+        host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
-    if (runner?.Status == AutomationStatus.Failed)
-    {
-        Console.Error.WriteLine("Script failed: " + runner.FailureReason);
-        return 2;
+        StartUpAssets.Start(host, contentDir);
+        app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
+        StartUpAssets.Finish(host);
+        Log.Info("Lettrix started");
+
+        using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);
+        var target = new DesktopAutomationTarget(app.World, memoryLog, app.Settings, path =>
+        {
+            var full = Path.GetFullPath(path);
+            host.TakeScreenshot(full);
+        });
+        var runner = script is null ? null : new AutomationRunner(script, target);
+        int frame = 0;
+        while (true)
+        {
+            runner?.BeforeFrame();
+            if (runner is { Status: not AutomationStatus.Running }) break;
+            if (!host.RunFrame()) break;
+            frame++;
+            frameLog?.Write(frame, host.LastFrameMilliseconds);
+        }
+
+        // A script's last screenshot is taken at the end of the frame that asked for it.
+        if (runner is not null) host.RunFrame();
+        if (!host.Quit) app.Quit();
+        else
+        {
+            app.Settings.Save();
+            app.Analytics.Flush();
+            app.Attribution.Flush();
+        }
+
+        if (runner?.Status == AutomationStatus.Failed)
+        {
+            errors.WriteLine("Script failed: " + runner.FailureReason);
+            return 2;
+        }
+        return 0;
     }
-    return 0;
 }

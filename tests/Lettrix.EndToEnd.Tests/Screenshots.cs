@@ -8,8 +8,7 @@ public static class Screenshots
     /// <summary>How many distinct colours (in coarse buckets) the picture holds; a blank screen has one.</summary>
     public static int DistinctColours(string path)
     {
-        using var stream = File.OpenRead(path);
-        var rgba = PngDecoder.DecodeRgba(stream, out int width, out int height);
+        var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
         var buckets = new HashSet<int>();
         for (int i = 0; i < width * height * 4; i += 4 * 7)
             buckets.Add((rgba[i] >> 4) << 8 | (rgba[i + 1] >> 4) << 4 | rgba[i + 2] >> 4);
@@ -19,8 +18,7 @@ public static class Screenshots
     /// <summary>Share of sampled pixels close to the given colour.</summary>
     public static double ShareNear(string path, byte r, byte g, byte b, int tolerance = 24)
     {
-        using var stream = File.OpenRead(path);
-        var rgba = PngDecoder.DecodeRgba(stream, out int width, out int height);
+        var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
         int near = 0, total = 0;
         for (int i = 0; i < width * height * 4; i += 4 * 5)
         {

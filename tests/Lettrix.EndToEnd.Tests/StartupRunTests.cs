@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Lettrix.EndToEnd.Tests;
@@ -50,5 +51,24 @@ public sealed class StartupRunTests : IDisposable
 
         foreach (var shot in new[] { splash, first, second })
             Assert.True(Screenshots.DistinctColours(shot) > 20, shot + " looks blank");
+    }
+
+    [Theory]
+    [InlineData("--window abc --Ads:IsDebug=true --Ads:IsDebug=false", "--window: 'abc' is not a window size like 540x960 (90x160 to 8192x8192).")]
+    [InlineData("--frame-log", "--frame-log needs a value.")]
+    public async Task A_bad_command_line_exits_with_code_2_and_one_line_on_stderr_before_any_window(string commandLine, string error)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(AppRun.AppDll);
+        foreach (var a in commandLine.Split(' ')) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = await process.StandardOutput.ReadToEndAsync();
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(guard.Token);
+
+        Assert.Equal((2, "", error + Environment.NewLine), (process.ExitCode, stdout, await stderr));
     }
 }

@@ -6,8 +6,9 @@ namespace Lettrix.App.Content;
 
 /// <summary>
 /// A picture of the content, made into a sprite the first time it is
-/// asked for. Only the PNG's header is read here; the backend loads the pixels when it draws. A
-/// missing or damaged file is logged once, with its path, and gives no sprite.
+/// asked for. Only the picture's header is read here; the backend decodes the pixels when it draws
+/// (and refuses, with one log line, a file whose pixels turn out damaged). A missing file or a
+/// damaged header is logged once, with its path, and gives no sprite.
 /// </summary>
 [JsonConverter(typeof(ContentHandleConverter<SpriteReference>))]
 public sealed class SpriteReference(string path) : ContentReference(path)
@@ -24,13 +25,11 @@ public sealed class SpriteReference(string path) : ContentReference(path)
             tried = true;
             try
             {
-                sprite = new Sprite(PngDecoder.LoadTexture(Path, decodePixels: false));
+                sprite = new Sprite(TextureFile.Load(Path, keepPixels: false));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            catch (Exception e) when (TextureFile.IsRefusal(e))
             {
-                Log.Error(e is FileNotFoundException or DirectoryNotFoundException
-                    ? $"Missing picture {Path}"
-                    : $"Cannot read the picture {Path}: {e.Message}");
+                Log.Error(TextureFile.RefusalMessage(Path, e));
             }
             return sprite;
         }

@@ -1,60 +1,55 @@
 using Lettrix.App.Popups;
 using Lettrix.App.Services;
+using Lettrix.Engine.Core;
 
 namespace Lettrix.App.Player;
 
 /// <summary>
-/// How the player opens the list and rate-us popups of its scene. Each entry goes to the scene's
-/// popup manager; scenario tests of the player alone replace them with recorders, and every new
-/// run puts the real ones back.
+/// The player's way to the popups of its scene: the <see cref="IPlayerPopups"/> registered with
+/// the world when there is one (scenario tests of the player alone register a recorder),
+/// otherwise the scene's popup manager.
 /// </summary>
 public static class PlayerPopups
 {
-    static PlayerPopups() => ClassWideState.Register(nameof(PlayerPopups), Reset);
+    static IPlayerPopups Current => World.Current.Services.Get<IPlayerPopups>() ?? ScenePopups.Instance;
 
-    static UIManager? Manager => UIManager.Existing;
+    public static void ShowLevel() => Current.ShowLevel();
 
-    public static Action ShowLevel = RealShowLevel;
+    public static void HideLevel() => Current.HideLevel();
 
-    public static Action HideLevel = RealHideLevel;
+    /// <inheritdoc cref="IPlayerPopups.CloseLevel"/>
+    public static void CloseLevel() => Current.CloseLevel();
 
-    /// <summary>Runs the level list's close action (native rows hidden, the "hide_level" gate, the video resumes).</summary>
-    public static Action CloseLevel = RealCloseLevel;
+    public static void ShowFavorites() => Current.ShowFavorites();
 
-    public static Action ShowFavorites = RealShowFavorites;
+    public static void ShowDescription(int index) => Current.ShowDescription(index);
 
-    public static Action<int> ShowDescription = RealShowDescription;
+    /// <inheritdoc cref="IPlayerPopups.ShowRateUs"/>
+    public static void ShowRateUs(Action callback) => Current.ShowRateUs(callback);
 
-    /// <summary>Shows the rate-us popup with the action it runs once the child has rated.</summary>
-    public static Action<Action> ShowRateUs = RealShowRateUs;
+    public static void HideRateUs() => Current.HideRateUs();
 
-    public static Action HideRateUs = RealHideRateUs;
-
-    static void RealShowLevel() => Manager?.ShowPopup<PopupLevel>();
-
-    static void RealHideLevel() => Manager?.HidePopup<PopupLevel>();
-
-    static void RealCloseLevel() => Manager?.GetPopup<PopupLevel>()?.OnHideHandle();
-
-    static void RealShowFavorites() => Manager?.ShowPopup<FavoriteCollectionPopup>();
-
-    static void RealShowDescription(int index) => Manager?.ShowPopup<DescriptionPopup>()?.SetInforContent(index);
-
-    static void RealShowRateUs(Action callback)
+    sealed class ScenePopups : IPlayerPopups
     {
-        if (Manager?.ShowPopup<RateUs>() is { } rate) rate.callback = callback;
-    }
+        public static readonly ScenePopups Instance = new();
 
-    static void RealHideRateUs() => Manager?.HidePopup<RateUs>();
+        static UIManager? Manager => UIManager.Existing;
 
-    static void Reset()
-    {
-        ShowLevel = RealShowLevel;
-        HideLevel = RealHideLevel;
-        CloseLevel = RealCloseLevel;
-        ShowFavorites = RealShowFavorites;
-        ShowDescription = RealShowDescription;
-        ShowRateUs = RealShowRateUs;
-        HideRateUs = RealHideRateUs;
+        public void ShowLevel() => Manager?.ShowPopup<PopupLevel>();
+
+        public void HideLevel() => Manager?.HidePopup<PopupLevel>();
+
+        public void CloseLevel() => Manager?.GetPopup<PopupLevel>()?.OnHideHandle();
+
+        public void ShowFavorites() => Manager?.ShowPopup<FavoriteCollectionPopup>();
+
+        public void ShowDescription(int index) => Manager?.ShowPopup<DescriptionPopup>()?.SetInforContent(index);
+
+        public void ShowRateUs(Action callback)
+        {
+            if (Manager?.ShowPopup<RateUs>() is { } rate) rate.callback = callback;
+        }
+
+        public void HideRateUs() => Manager?.HidePopup<RateUs>();
     }
 }

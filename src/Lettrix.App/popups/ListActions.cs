@@ -4,34 +4,34 @@ using Lettrix.Engine.Core;
 namespace Lettrix.App.Popups;
 
 /// <summary>
-/// What the list popups ask of the video player. Each entry goes to the scene's player; scenario
-/// tests of the lists alone replace them with recorders, and every new run puts the real ones back.
+/// The list popups' way to the video player: the <see cref="IListActions"/> registered with the
+/// world when there is one (scenario tests of the lists alone register a recorder), otherwise the
+/// scene's player.
 /// </summary>
 public static class ListActions
 {
-    public static Action<int> PlayVideoLevel = RealPlayVideoLevel;
+    static IListActions Current => World.Current.Services.Get<IListActions>() ?? ScenePlayer.Instance;
 
-    public static Action ReplayVideo = RealReplayVideo;
+    public static void PlayVideoLevel(int index) => Current.PlayVideoLevel(index);
 
-    public static Action<int> OnUnlockVideo = RealOnUnlockVideo;
+    public static void ReplayVideo() => Current.ReplayVideo();
 
-    public static Func<int> CurrentIndex = RealCurrentIndex;
+    public static void OnUnlockVideo(int index) => Current.OnUnlockVideo(index);
 
-    static ListActions() => ClassWideState.Register(nameof(ListActions), static () =>
+    public static int CurrentIndex => Current.CurrentIndex;
+
+    sealed class ScenePlayer : IListActions
     {
-        PlayVideoLevel = RealPlayVideoLevel;
-        ReplayVideo = RealReplayVideo;
-        OnUnlockVideo = RealOnUnlockVideo;
-        CurrentIndex = RealCurrentIndex;
-    });
+        public static readonly ScenePlayer Instance = new();
 
-    static VideoManger? Player => VideoManger.instance.IsAlive() ? VideoManger.instance : null;
+        static VideoManger? Player => VideoManger.instance.IsAlive() ? VideoManger.instance : null;
 
-    static void RealPlayVideoLevel(int index) => Player?.PlayVideoLevel(index);
+        public void PlayVideoLevel(int index) => Player?.PlayVideoLevel(index);
 
-    static void RealReplayVideo() => Player?.ReplayVideo();
+        public void ReplayVideo() => Player?.ReplayVideo();
 
-    static void RealOnUnlockVideo(int index) => Player?.OnUnlockVideo(index);
+        public void OnUnlockVideo(int index) => Player?.OnUnlockVideo(index);
 
-    static int RealCurrentIndex() => Player?.NowPlay ?? 0;
+        public int CurrentIndex => Player?.NowPlay ?? 0;
+    }
 }

@@ -9,11 +9,15 @@ using Rl = Raylib_cs.Raylib;
 namespace Lettrix.Engine.Raylib.Textures;
 
 /// <summary>
-/// The GPU side of engine textures. File textures are loaded once per path and shared; pixel
-/// textures (video frames, generated pictures) are uploaded again, into the same GPU texture,
-/// whenever their <see cref="EngineTexture.Version"/> changes; an I420 picture becomes three
-/// one-channel textures that <see cref="I420Shader"/> draws together. <see cref="Preload"/> decodes
-/// images on a worker thread and <see cref="PumpUploads"/> uploads a few of them per frame.
+/// The GPU side of engine textures. File textures are decoded by <see cref="TextureFile"/> (the
+/// decoder the headless engine uses too), uploaded once per path and shared; pixel textures
+/// (video frames, generated pictures) are uploaded again, into the same GPU texture, whenever
+/// their <see cref="EngineTexture.Version"/> changes; an I420 picture becomes three one-channel
+/// textures that <see cref="I420Shader"/> draws together. <see cref="Preload"/> decodes pictures
+/// on a worker thread and <see cref="PumpUploads"/> uploads a few of them per frame.
+/// A file that cannot be decoded is refused with one log line naming it (written when the file
+/// is first asked for, so a picture the content layer already refused is not reported twice) and
+/// draws as nothing; only a fully decoded picture is ever uploaded.
 /// Everything but <see cref="Preload"/> must be called on the window's thread.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -24,12 +28,13 @@ public sealed class TextureCache : IDisposable
     readonly Dictionary<string, EngineTexture> engineByPath = new(StringComparer.Ordinal);
     readonly List<GpuTexture> pixelTextures = [];
     readonly ConcurrentQueue<string> toDecode = new();
-    readonly ConcurrentQueue<(string Path, Image Image)> decoded = new();
+    readonly ConcurrentQueue<DecodedFile> decoded = new();
     readonly HashSet<string> requested = new(StringComparer.Ordinal);
     readonly object workerGate = new();
     Task? worker;
     int pendingDecodes;
     int framesSinceSweep;
+    Texture2D? nothing;
     bool disposed;
 
     /// <summary>Draws I420 textures; see <see cref="ResolveI420"/>.</summary>
@@ -42,22 +47,23 @@ public sealed class TextureCache : IDisposable
     public int PendingPreloads => Volatile.Read(ref pendingDecodes) + decoded.Count;
 
     /// <summary>
-    /// The engine texture for an image file, shared by path, loaded onto the GPU now; with
-    /// <paramref name="keepPixels"/> its RGBA pixels also stay on the CPU (for alpha hit tests).
-    /// A missing file gives a 1×1 white texture after one logged error.
+    /// The engine texture for a picture file, shared by path, loaded onto the GPU now; with
+    /// <paramref name="keepPixels"/> its RGBA pixels, decoded once for both, also stay on the CPU
+    /// (for sprite-alpha hit tests). A missing or damaged file is refused with one logged error
+    /// and gives a 1×1 texture that draws nothing and, with its pixels kept, hits nothing.
     /// </summary>
     public EngineTexture Load(string path, bool keepPixels = false)
     {
         if (engineByPath.TryGetValue(path, out var known))
         {
-            if (keepPixels && known.Pixels is null) AttachPixels(known);
+            if (keepPixels && known.Pixels is null) AttachPixels(known, null);
             return known;
         }
-        var gpu = GpuFor(path);
+        var gpu = GpuFor(path, out var justDecoded);
         var texture = EngineTexture.FromFile(path, gpu.Width, gpu.Height);
         texture.BackendData = gpu;
         engineByPath[path] = texture;
-        if (keepPixels) AttachPixels(texture);
+        if (keepPixels) AttachPixels(texture, gpu.Refused ? null : justDecoded);
         return texture;
     }
 
@@ -71,7 +77,10 @@ public sealed class TextureCache : IDisposable
         }
         if (texture.Path is { } path)
         {
-            var shared = GpuFor(path);
+            // A file texture the engine loaded with its pixels kept (TextureFile.Load) is uploaded from those, not decoded again.
+            if (texture is { Pixels: { } kept, Format: TexturePixelFormat.Rgba32 } && !byPath.ContainsKey(path))
+                byPath[path] = FromDecoded(new DecodedFile(path, kept, texture.Width, texture.Height, null));
+            var shared = GpuFor(path, out _);
             texture.BackendData = shared;
             return shared.Handle;
         }
@@ -90,7 +99,7 @@ public sealed class TextureCache : IDisposable
         return (luma, luma, luma);
     }
 
-    /// <summary>Starts decoding these image files on a worker thread; they reach the GPU over the next frames.</summary>
+    /// <summary>Starts decoding these picture files on a worker thread; they reach the GPU over the next frames.</summary>
     public void Preload(IEnumerable<string> paths)
     {
         foreach (var path in paths)
@@ -116,13 +125,7 @@ public sealed class TextureCache : IDisposable
             var watch = Stopwatch.StartNew();
             while (watch.Elapsed.TotalMilliseconds < UploadBudgetMilliseconds && decoded.TryDequeue(out var item))
             {
-                if (byPath.ContainsKey(item.Path))
-                {
-                    Rl.UnloadImage(item.Image);
-                    continue;
-                }
-                byPath[item.Path] = FromImage(item.Path, item.Image);
-                Rl.UnloadImage(item.Image);
+                if (!byPath.ContainsKey(item.Path)) byPath[item.Path] = FromDecoded(item);
             }
         }
         if (++framesSinceSweep >= SweepEveryFrames)
@@ -146,58 +149,92 @@ public sealed class TextureCache : IDisposable
         if (disposed) return;
         disposed = true;
         worker?.Wait(TimeSpan.FromSeconds(5));
-        while (decoded.TryDequeue(out var item)) Rl.UnloadImage(item.Image);
+        decoded.Clear();
         foreach (var gpu in byPath.Values) Unload(gpu);
         foreach (var gpu in pixelTextures) Unload(gpu);
+        if (nothing is { } transparent) Rl.UnloadTexture(transparent);
         I420.Dispose();
         byPath.Clear();
         pixelTextures.Clear();
     }
 
-    GpuTexture GpuFor(string path)
+    // The GPU texture of a picture file, decoding and uploading it now when nothing has yet;
+    // justDecoded holds the pixels when this call decoded them.
+    GpuTexture GpuFor(string path, out DecodedFile? justDecoded)
     {
-        if (byPath.TryGetValue(path, out var gpu)) return gpu;
-        TakeDecodedNow(path, out var image);
-        if (!Rl.IsImageValid(image))
+        justDecoded = null;
+        if (!byPath.TryGetValue(path, out var gpu))
         {
-            image = Rl.LoadImage(path);
+            var file = TakeDecodedNow(path) ?? Decode(path);
+            if (file.Rgba is not null) justDecoded = file;
+            gpu = FromDecoded(file);
+            byPath[path] = gpu;
         }
-        if (!Rl.IsImageValid(image))
+        if (gpu.UnreportedRefusal is { } refusal)
         {
-            Log.Error($"Texture not found or unreadable: {path}");
-            gpu = new GpuTexture(WhiteTexture(), isPixels: false, owned: false);
+            Log.Error(refusal);
+            gpu.UnreportedRefusal = null;
         }
-        else
-        {
-            gpu = FromImage(path, image);
-            Rl.UnloadImage(image);
-        }
-        byPath[path] = gpu;
         return gpu;
     }
 
     // A drawn texture that is still waiting in the preload queue is uploaded now rather than decoded twice.
-    void TakeDecodedNow(string path, out Image image)
+    DecodedFile? TakeDecodedNow(string path)
     {
-        image = default;
+        DecodedFile? found = null;
         int n = decoded.Count;
         for (int i = 0; i < n && decoded.TryDequeue(out var item); i++)
         {
-            if (item.Path == path && !Rl.IsImageValid(image)) image = item.Image;
+            if (item.Path == path && found is null) found = item;
             else decoded.Enqueue(item);
+        }
+        return found;
+    }
+
+    // Decodes the whole file before anything sees it: a refused file leaves no pixels behind, only its reason.
+    static DecodedFile Decode(string path)
+    {
+        try
+        {
+            var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
+            return new DecodedFile(path, rgba, width, height, null);
+        }
+        catch (Exception e) when (TextureFile.IsRefusal(e))
+        {
+            return new DecodedFile(path, null, 0, 0, TextureFile.RefusalMessage(path, e));
         }
     }
 
-    static GpuTexture FromImage(string path, Image image)
+    GpuTexture FromDecoded(DecodedFile file)
     {
-        var handle = Rl.LoadTextureFromImage(image);
-        if (!Rl.IsTextureValid(handle))
-        {
-            Log.Error($"Texture could not be uploaded: {path}");
-            return new GpuTexture(WhiteTexture(), isPixels: false, owned: false);
-        }
+        if (file.Rgba is null) return Refused(file.Refusal);
+        var handle = UploadRgba(file.Rgba, file.Width, file.Height);
+        if (!Rl.IsTextureValid(handle)) return Refused($"Texture could not be uploaded: {file.Path}");
         Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
         return new GpuTexture(handle, isPixels: false, owned: true);
+    }
+
+    // A refused picture draws as one transparent pixel, so the screen goes on without it.
+    GpuTexture Refused(string? reason)
+    {
+        nothing ??= UploadRgba(new byte[4], 1, 1);
+        return new GpuTexture(nothing.Value, isPixels: false, owned: false) { Refused = true, UnreportedRefusal = reason };
+    }
+
+    static unsafe Texture2D UploadRgba(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Rl.LoadTextureFromImage(image);
+        }
     }
 
     GpuTexture CreatePixelTexture(EngineTexture texture)
@@ -207,22 +244,10 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    static unsafe GpuTexture CreateRgba(EngineTexture texture)
+    static GpuTexture CreateRgba(EngineTexture texture)
     {
         var pixels = texture.Pixels ?? throw new InvalidOperationException("A pixel texture has no pixels.");
-        Texture2D handle;
-        fixed (byte* data = pixels)
-        {
-            var image = new Image
-            {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            handle = Rl.LoadTextureFromImage(image);
-        }
+        var handle = UploadRgba(pixels, texture.Width, texture.Height);
         Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
         return new GpuTexture(handle, isPixels: true, owned: true)
         {
@@ -287,25 +312,27 @@ public sealed class TextureCache : IDisposable
         gpu.UploadedVersion = texture.Version;
     }
 
-    unsafe void AttachPixels(EngineTexture texture)
+    // Keeps a file texture's RGBA on the CPU: the pixels just uploaded when there are some, else
+    // the file decoded again (it went to the GPU earlier, without them). A refused file keeps
+    // transparent pixels, so its collider hits nothing rather than failing on every query.
+    static void AttachPixels(EngineTexture texture, DecodedFile? justDecoded)
     {
         if (texture.Path is null) return;
-        var image = Rl.LoadImage(texture.Path);
-        if (!Rl.IsImageValid(image)) return;
-        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var bytes = new byte[image.Width * image.Height * 4];
-        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-        Rl.UnloadImage(image);
-        if (image.Width == texture.Width && image.Height == texture.Height) texture.SetDecodedPixels(bytes);
+        bool refused = texture.BackendData is GpuTexture { Refused: true };
+        var file = justDecoded ?? (refused ? null : Decode(texture.Path));
+        if (file?.Refusal is { } reason) Log.Error(reason);
+        var pixels = file is { Rgba: { } rgba } && file.Width == texture.Width && file.Height == texture.Height
+            ? rgba
+            : new byte[texture.Width * texture.Height * 4];
+        texture.SetDecodedPixels(pixels);
     }
 
     void DecodeQueued()
     {
         while (toDecode.TryDequeue(out var path))
         {
-            var image = Rl.LoadImage(path);
-            if (Rl.IsImageValid(image)) decoded.Enqueue((path, image));
-            else Log.Error($"Texture not found or unreadable: {path}");
+            // Refusals are queued too, so the frame that draws the file does not decode it again.
+            decoded.Enqueue(Decode(path));
             Interlocked.Decrement(ref pendingDecodes);
         }
     }
@@ -367,7 +394,16 @@ public sealed class TextureCache : IDisposable
         public ChromaPlanes? Chroma { get; init; }
 
         public bool Unloaded { get; set; }
+
+        /// <summary>The file was refused; <see cref="Handle"/> is the shared transparent pixel.</summary>
+        public bool Refused { get; init; }
+
+        /// <summary>Why the file was refused, until that has been logged.</summary>
+        public string? UnreportedRefusal { get; set; }
     }
 
     sealed record ChromaPlanes(Texture2D U, Texture2D V);
+
+    /// <summary>A picture file decoded in full, or refused (no pixels, and the log line that says why).</summary>
+    sealed record DecodedFile(string Path, byte[]? Rgba, int Width, int Height, string? Refusal);
 }

@@ -12,8 +12,9 @@ namespace Lettrix.Engine.Hosting;
 /// <summary>
 /// Runs a world without a window: a manual clock advanced by a fixed frame time, a screen of a
 /// given size, and input written into the world's real <see cref="InputState"/> so that hit tests
-/// and handlers run exactly as they do in the app. Every log line written while the host lives is
-/// kept in <see cref="Log"/>.
+/// and handlers run exactly as they do in the app. Every log line written while the host lives,
+/// in the flow of work that created it (its thread and the tasks and threads started from it), is
+/// kept in <see cref="Log"/>; hosts on parallel test threads keep apart.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -28,17 +29,18 @@ public sealed class HeadlessHost : IDisposable
     {
         if (frameTime <= 0) throw new ArgumentOutOfRangeException(nameof(frameTime), "The frame time must be positive.");
         FrameTime = frameTime;
-        Logging.Log.AddSink(Log);
+        Logging.Log.AddFlowSink(Log);
         World = new World(Clock, seed);
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
     }
 
     /// <summary>
-    /// Finds where on the screen to tap an object, or null when it has none. The UI toolkit
-    /// replaces it to place its elements; the default is <see cref="ColliderScreenPoint"/>.
+    /// Finds where on the screen <see cref="Tap"/> taps an object, or null when it has none; this
+    /// host's own, so a test that places taps differently changes no other host. The default is
+    /// <see cref="UI.UiQueries.ScreenCentre"/> (a UI element's rectangle, or a collider's position).
     /// </summary>
-    public static Func<SceneObject, Vector2?> ScreenPointLocator { get; set; } = UI.UiQueries.ScreenCentre;
+    public Func<SceneObject, Vector2?> ScreenPointLocator { get; set; } = UI.UiQueries.ScreenCentre;
 
     /// <summary>
     /// For an object with a collider, the main camera's projection of the collider's centre;
@@ -191,6 +193,6 @@ public sealed class HeadlessHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Logging.Log.RemoveSink(Log);
+        Logging.Log.RemoveFlowSink(Log);
     }
 }

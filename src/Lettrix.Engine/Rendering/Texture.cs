@@ -20,7 +20,7 @@ public sealed class Texture
         Planes = planes;
     }
 
-    /// <summary>A texture backed by an image file (PNG); its size comes from the file.</summary>
+    /// <summary>A texture backed by a picture file (see <see cref="TextureFile"/>); its size comes from the file.</summary>
     public static Texture FromFile(string path, int width, int height) => new(path, width, height, null);
 
     /// <summary>A texture of RGBA bytes, row by row from the top.</summary>
@@ -79,11 +79,18 @@ public sealed class Texture
         pixels = rgba;
     }
 
-    /// <summary>Alpha 0..1 at pixel (x, y) counted from the top left; 1 when the pixels are not on the CPU or have no alpha.</summary>
+    /// <summary>
+    /// Alpha 0..1 at pixel (x, y) counted from the top left, 0 outside the texture; 1 for an I420
+    /// picture, which has no alpha. A file texture loaded without its pixels cannot answer: that
+    /// is a loading mistake (load it with its pixels kept), so it throws rather than guess.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The texture's pixels are not on the CPU.</exception>
     public float AlphaAt(int x, int y)
     {
-        if (pixels is null || Format != TexturePixelFormat.Rgba32) return 1f;
+        if (pixels is null)
+            throw new InvalidOperationException($"The texture {this} has no pixels on the CPU to hit-test its alpha; load it with its pixels kept.");
         if ((uint)x >= Width || (uint)y >= Height) return 0f;
+        if (Format != TexturePixelFormat.Rgba32) return 1f;
         return pixels[(y * Width + x) * 4 + 3] / 255f;
     }
 

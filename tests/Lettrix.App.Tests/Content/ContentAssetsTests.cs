@@ -147,9 +147,12 @@ public sealed class ContentAssetsTests : IDisposable
         Assert.Equal("", entry.youtubeURL);
     }
 
-    [Fact]
-    public void A_missing_cover_is_logged_once_with_its_path_and_gives_no_sprite()
+    [Theory]
+    [InlineData(null, "Missing picture {0}")]
+    [InlineData("not a picture", "Cannot read the picture {0}: not a picture file this app reads")]
+    public void A_missing_or_unreadable_cover_is_logged_once_with_its_path_and_gives_no_sprite(string? contents, string message)
     {
+        if (contents is not null) WriteFile(Path.Combine("covers", "nope.png"), contents);
         WriteCatalogue(Served(0, "", coverImage: "nope.png"), Served(1, "", coverImage: "nope.png"));
 
         var catalogue = ContentAssets.Load(dir).AbcLore;
@@ -159,7 +162,7 @@ public sealed class ContentAssetsTests : IDisposable
         Assert.Same(cover, catalogue.dataList[1].coverImage);
         Assert.Null(cover.Sprite);
         Assert.Null((Engine.Rendering.Sprite?)catalogue.dataList[1].coverImage);
-        Assert.Equal($"Missing picture {Path.Combine(dir, "covers", "nope.png")}", Assert.Single(world.Errors));
+        Assert.Equal(string.Format(message, Path.Combine(dir, "covers", "nope.png")), Assert.Single(world.Errors));
     }
 
     [Fact]

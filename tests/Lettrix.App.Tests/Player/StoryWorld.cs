@@ -17,7 +17,7 @@ namespace Lettrix.App.Tests.Player;
 /// <summary>
 /// The video scene in a headless app: the persistent managers as the splash leaves them, the real
 /// "Story" scene, a stand-in "Main" scene to go home to, and the lists' popups recorded through
-/// <see cref="PlayerPopups"/>.
+/// an <see cref="IPlayerPopups"/> registered with the world.
 /// </summary>
 sealed class StoryWorld : IDisposable
 {
@@ -28,7 +28,7 @@ sealed class StoryWorld : IDisposable
     {
         App = new AppTestHost(settings, ads, videoSeconds);
         App.Register(StoryScene.Definition, new SceneDefinition(1, MainStub, _ => new SceneObject("LettrixMain")));
-        Popups.Install();
+        App.World.Services.Set<IPlayerPopups>(Popups);
         World.RunBatch(() =>
         {
             new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
@@ -85,7 +85,7 @@ sealed class StoryWorld : IDisposable
 }
 
 /// <summary>What the player asked of the lists' and rate-us popups, in order.</summary>
-sealed class PopupsRecorder
+sealed class PopupsRecorder : IPlayerPopups
 {
     public List<string> Calls { get; } = [];
 
@@ -94,20 +94,23 @@ sealed class PopupsRecorder
 
     public int Count(string call) => Calls.Count(c => c == call);
 
-    public void Install()
+    public void ShowLevel() => Calls.Add("ShowLevel");
+
+    public void HideLevel() => Calls.Add("HideLevel");
+
+    public void CloseLevel() => Calls.Add("CloseLevel");
+
+    public void ShowFavorites() => Calls.Add("ShowFavorites");
+
+    public void ShowDescription(int index) => Calls.Add($"ShowDescription({index})");
+
+    public void ShowRateUs(Action callback)
     {
-        PlayerPopups.ShowLevel = () => Calls.Add("ShowLevel");
-        PlayerPopups.HideLevel = () => Calls.Add("HideLevel");
-        PlayerPopups.CloseLevel = () => Calls.Add("CloseLevel");
-        PlayerPopups.ShowFavorites = () => Calls.Add("ShowFavorites");
-        PlayerPopups.ShowDescription = index => Calls.Add($"ShowDescription({index})");
-        PlayerPopups.ShowRateUs = callback =>
-        {
-            Calls.Add("ShowRateUs");
-            RateCallback = callback;
-        };
-        PlayerPopups.HideRateUs = () => Calls.Add("HideRateUs");
+        Calls.Add("ShowRateUs");
+        RateCallback = callback;
     }
+
+    public void HideRateUs() => Calls.Add("HideRateUs");
 }
 
 /// <summary>Small catalogues written as one letter per entry.</summary>

@@ -51,9 +51,7 @@ sealed class StoryListsWorld : IDisposable
         Global.videoDatasList = catalogue ?? App.Content.AbcLore;
         new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         Ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
-        ListActions.PlayVideoLevel = i => Calls.Add("play " + i);
-        ListActions.ReplayVideo = () => Calls.Add("replay");
-        ListActions.OnUnlockVideo = i => Calls.Add("unlock " + i);
+        services.Set<IListActions>(new ListRecorder(Calls));
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = Ui.CreateCanvas("Canvas");
@@ -187,4 +185,16 @@ sealed class CountingNativeNetwork(TestSecondNetworkSdk inner) : ISecondAdNetwor
         };
         return loader;
     }
+}
+
+/// <summary>What the lists asked of the player, as "play 3", "replay", "unlock 2".</summary>
+sealed class ListRecorder(List<string> calls) : IListActions
+{
+    public void PlayVideoLevel(int index) => calls.Add("play " + index);
+
+    public void ReplayVideo() => calls.Add("replay");
+
+    public void OnUnlockVideo(int index) => calls.Add("unlock " + index);
+
+    public int CurrentIndex => 0;
 }

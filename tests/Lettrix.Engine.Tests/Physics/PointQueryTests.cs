@@ -87,6 +87,30 @@ public class PointQueryTests : EngineTest
     }
 
     [Fact]
+    public void A_sprite_alpha_collider_hits_by_the_alpha_of_a_file_kept_on_the_cpu_and_refuses_one_without_pixels()
+    {
+        // palette-trns-4x1.png: opaque, clear, half, opaque; at 4 pixels a unit each pixel is a quarter unit wide.
+        var path = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Fixtures", "palette-trns-4x1.png");
+        SceneObject Region(string name, bool keepPixels)
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(TextureFile.Load(path, keepPixels), pixelsPerUnit: 4);
+            obj.AddComponent<SpriteAlphaCollider2D>();
+            return obj;
+        }
+
+        var kept = Region("kept", keepPixels: true);
+        Assert.Same(kept, Physics2D.OverlapPoint(new Vector2(-0.4f, 0))?.Owner);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-0.1f, 0)));
+        Assert.Same(kept, Physics2D.OverlapPoint(new Vector2(0.1f, 0))?.Owner);
+
+        Region("sizeOnly", keepPixels: false).Transform.LocalPosition = new Vector3(5, 0, 0);
+        var e = Assert.Throws<InvalidOperationException>(() => Physics2D.OverlapPoint(new Vector2(4.9f, 0)));
+        Assert.Contains("palette-trns-4x1.png has no pixels on the CPU", e.Message);
+        Assert.Same(kept, Physics2D.OverlapPoint(new Vector2(-0.4f, 0))?.Owner);
+    }
+
+    [Fact]
     public void The_top_most_hit_is_the_highest_sorting_order_then_the_latest_created()
     {
         var high = Shape("box", "high");
