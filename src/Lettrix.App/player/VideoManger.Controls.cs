@@ -63,11 +63,12 @@ public sealed partial class VideoManger
             }
         }
         // Saved with the store's next save.
-        if (NowPlay > Prefs.GetInt(HotDanceCountKey, 0) || isDoneWatched) Prefs.SetInt(HotDanceCountKey, Prefs.GetInt(HotDanceCountKey, 0) + 1);
+        var progress = Keys.HotDanceCount;
+        if (NowPlay > Prefs.GetInt(progress, 0) || isDoneWatched) Prefs.SetInt(progress, Prefs.GetInt(progress, 0) + 1);
         if (NowPlay > count - 1)
         {
             NowPlay = Rand.Range(0, count);
-            Prefs.SetInt(DoneWatchedKey, 1);
+            Prefs.SetInt(Keys.DoneWatched, 1);
         }
         PlayClip(NowPlay);
         SetInteractable(Left, true);

@@ -98,6 +98,10 @@ public sealed partial class VideoManger : Behaviour
 
     static GameMode Mode => Global?.gameMode ?? GameMode.abc_lore;
 
+    // The theme's own progress keys: "hot_dance_count", "done_watched" and "watched" for the
+    // alphabet theme, their "words_" forms for the words theme.
+    static ThemeKeys Keys => ThemeKeys.Of(Mode);
+
     static string LevelKeyOfMode => string.Format(CultureInfo.InvariantCulture, LevelKey, Global?.indexMode ?? 0);
 
     protected override void Awake()
@@ -109,7 +113,7 @@ public sealed partial class VideoManger : Behaviour
             maxVideoDownload = 15;
             LoadVideoAsset(Global?.videoDatasList ?? ContentAssets.Current?.AbcLore ?? new VideoAsset());
         }
-        isDoneWatched = Prefs.HasKey(DoneWatchedKey);
+        isDoneWatched = Prefs.HasKey(Keys.DoneWatched);
         PlayArrow(Left, LeftIdle);
         PlayArrow(Right, RightIdle);
         PlayerPopups.HideLevel();
@@ -192,7 +196,7 @@ public sealed partial class VideoManger : Behaviour
         UnlockNextVideo(i + 1);
         entry.isWatched = true;
         SetButtonPlayPauseIcon(true);
-        if (Prefs.GetInt(WatchedKey, 0) == i) Prefs.SetInt(WatchedKey, i + 1);
+        if (Prefs.GetInt(Keys.Watched, 0) == i) Prefs.SetInt(Keys.Watched, i + 1);
         indexTitle = i;
         if (entry.LettrixClips is null)
         {

@@ -197,11 +197,11 @@ public static class StoryScene
         manager.playIcon = StoryIcons.Pause;
         manager.pauseIcon = StoryIcons.Play;
         manager.pausePlayBtn = panel.PausePlay;
-        if (GloabalVirable.instance is { gameMode: GameMode.words } && content is not null)
+        if (GloabalVirable.instance is { gameMode: GameMode.words } global && (global.wordsDatasList ?? content?.Words) is { } words)
         {
             // The second theme's catalogue comes with the scene; the player loads only the first one itself.
-            manager.videoAsset = content.Words;
-            manager.LettrixClips = [.. content.Words.dataList.Where(e => e.index != -1)];
+            manager.videoAsset = words;
+            manager.LettrixClips = [.. words.dataList.Where(e => e.index != -1)];
         }
         new Node("VideoManger") { Components = { manager } }.Build();
         ConnectivityPanel.Build();
