@@ -34,7 +34,7 @@ public sealed partial class VideoManger
 
     public void Next()
     {
-        clipPlayer?.Stop();
+        StopNow();
         tutorialHandle?.HideTutorial();
         popup?.SetActive(true);
         UIManager.Instance.HidePopup<PopupFailed>();
@@ -94,8 +94,8 @@ public sealed partial class VideoManger
         GatedStep(ReplayPlacement, () =>
         {
             ResetAnimArrow();
-            clipPlayer?.Stop();
-            clipPlayer?.Play();
+            StopNow();
+            PlayNow();
             if (clipPlayer is not null) clipPlayer.IsLooping = false;
         });
     }
@@ -113,13 +113,13 @@ public sealed partial class VideoManger
         // While the current entry is still downloading the player holds the previous video's
         // source; the download starts the right one when it is done.
         if (downloadRoutine is { IsRunning: true }) return;
-        clipPlayer?.Play();
+        PlayNow();
         if (clipPlayer is not null) clipPlayer.IsLooping = false;
     }
 
     public void PauseVideo()
     {
-        clipPlayer?.Pause();
+        PauseNow();
         SetButtonPlayPauseIcon(false);
     }
 
@@ -127,14 +127,14 @@ public sealed partial class VideoManger
     {
         if (clipPlayer is { IsPlaying: true })
         {
-            clipPlayer.Pause();
+            PauseNow();
             panelHandle?.FixedPanel();
             SetButtonPlayPauseIcon(false);
         }
         else
         {
             panelHandle?.HidePanel();
-            clipPlayer?.Play();
+            PlayNow();
             SetButtonPlayPauseIcon(true);
         }
     }

@@ -118,6 +118,7 @@ public sealed partial class VideoManger : Behaviour
         PlayArrow(Right, RightIdle);
         PlayerPopups.HideLevel();
         Ads?.ShowMRECs();
+        FullScreenAds.Changed += OnAdvertScreen;
     }
 
     public void LoadVideoAsset(VideoAsset videoLoad)
@@ -152,6 +153,7 @@ public sealed partial class VideoManger : Behaviour
 
     protected override void Update()
     {
+        if (FullScreenAds.IsOpen) HoldForAdvert();
         if (clipPlayer is { IsPlaying: true }) popup?.SetActive(false);
     }
 
@@ -159,6 +161,7 @@ public sealed partial class VideoManger : Behaviour
 
     protected override void OnDestroy()
     {
+        FullScreenAds.Changed -= OnAdvertScreen;
         if (clipPlayer is null) return;
         clipPlayer.LoopPointReached -= OnVideoFinished;
         clipPlayer.Prepared -= OnVideoPrepare;
@@ -200,14 +203,16 @@ public sealed partial class VideoManger : Behaviour
         indexTitle = i;
         if (entry.LettrixClips is null)
         {
-            clipPlayer?.Stop();
+            StopNow();
             StartDownLoadVideo(entry.index);
         }
         else if (clipPlayer is not null)
         {
+            // From its beginning, also when the entry shares the clip that was paused for an advert.
+            StopNow();
             clipPlayer.Source = entry.LettrixClips.Path;
             clipPlayer.Prepare();
-            clipPlayer.Play();
+            PlayNow();
         }
         if (clipPlayer is not null) clipPlayer.IsLooping = false;
         TintLike(Global?.HasData(i) ?? false);
@@ -248,7 +253,7 @@ public sealed partial class VideoManger : Behaviour
     {
         Log.Info("Video has finished playing.");
         PlayerPopups.ShowLevel();
-        clipPlayer?.Stop();
+        StopNow();
         ArrowAnimHandle();
         if (NowPlay == 0 && !Prefs.HasKey(TutorialHandle.DoneListKey)) tutorialHandle?.SetListTutorial();
         panelHandle?.FixedPanel();

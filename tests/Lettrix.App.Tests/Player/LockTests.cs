@@ -12,10 +12,14 @@ public sealed class LockTests
         s.Ads.isDebug = debugAds;
     });
 
-    /// <summary>Runs until the entry is unlocked or a reward could no longer come, and two frames more for the video to start.</summary>
+    /// <summary>
+    /// Runs until the entry is unlocked or a reward could no longer come, then until the advert
+    /// has closed (the video waits for it), and two frames more for the video to start.
+    /// </summary>
     static void UntilRewardOrGiveUp(StoryWorld w, int index)
     {
         w.Host.StepUntil(() => !w.Entry(index).isLock, w.Host.FramesFor(w.App.AdOptions.RewardCountdownSeconds + 1.5));
+        w.Host.StepUntil(() => !w.App.Presenter.IsFullScreenOpen, w.Host.FramesFor(2));
         w.Host.Step(2);
     }
 
