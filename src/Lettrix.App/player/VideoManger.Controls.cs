@@ -9,6 +9,7 @@ namespace Lettrix.App.Player;
 public sealed partial class VideoManger
 {
     public const string NextPlacement = "next_video";
+    public const string PreviousPlacement = "previous_video";
     public const string ReplayPlacement = "replay";
     public const string HomePlacement = "back_home";
     public const string ViewLevelPlacement = "view_level";
@@ -81,9 +82,9 @@ public sealed partial class VideoManger
         ResetAnimArrow();
         NowPlay = levelIndex;
         PlayClip(levelIndex);
-        if (NowPlay == PlayableCount - 1) SetInteractable(Left, true);
-        else SetInteractable(Right, true);
-        if (NowPlay == 0) SetInteractable(Left, false);
+        // Every video but the first has one before it for the left arrow to go back to.
+        SetInteractable(Left, NowPlay > 0);
+        if (NowPlay != PlayableCount - 1) SetInteractable(Right, true);
     }
 
     public void Replay()
@@ -199,8 +200,56 @@ public sealed partial class VideoManger
         panelHandle?.SetShowPanel();
     }
 
+    /// <summary>
+    /// The left arrow: the previous video, as <see cref="Next"/> steps to the following one and
+    /// through the same interstitial gate. The counters (rate, progress, furthest level, watched
+    /// past the end) are the forward step's alone; stepping back leaves them as they are.
+    /// </summary>
     public void Back()
     {
+        if (NowPlay <= 0)
+        {
+            SetInteractable(Left, false);
+            return;
+        }
+        StopNow();
+        tutorialHandle?.HideTutorial();
+        popup?.SetActive(true);
+        UIManager.Instance.HidePopup<PopupFailed>();
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        GatedStep(PreviousPlacement, BackHandle);
+    }
+
+    void BackHandle()
+    {
+        if (GoogleMobileAdsManager.instance.IsAlive()) GoogleMobileAdsManager.instance!.ReloadBannerAds();
+        ResetAnimArrow();
+        NowPlay = Math.Max(0, NowPlay - 1);
+        PlayClip(NowPlay);
+        SetInteractable(Left, NowPlay > 0);
+        SetInteractable(Right, true);
+    }
+
+    /// <summary>
+    /// The reward popup's close cross: the child turned the advert down, so the player goes back
+    /// to the video played before the locked one, from its beginning; when there was none (the
+    /// scene opened on a locked video), the level list opens so another can be chosen.
+    /// </summary>
+    public void OnRewardClosed()
+    {
+        UIManager.Instance.HidePopup<PopupReward>();
+        popup?.SetActive(false);
+        if (lastPlayed is int previous && previous != NowPlay && videoAsset?.GetData(previous) is { isLock: false })
+        {
+            ResetAnimArrow();
+            NowPlay = previous;
+            PlayClip(previous);
+            SetInteractable(Left, NowPlay > 0);
+            SetInteractable(Right, true);
+            return;
+        }
+        SetButtonPlayPauseIcon(false);
+        PlayerPopups.ShowLevel();
     }
 
     public void Rate()

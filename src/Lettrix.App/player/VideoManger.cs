@@ -81,6 +81,9 @@ public sealed partial class VideoManger : Behaviour
     public Routine? downloadVideoLockRoutine;
 
     Routine? downloadRoutine;
+
+    // The last entry that started playing, for the reward popup's close cross to go back to.
+    int? lastPlayed;
     Routine? downloadFullRoutine;
     Routine? downloadVideoRoutine;
 
@@ -201,6 +204,7 @@ public sealed partial class VideoManger : Behaviour
         SetButtonPlayPauseIcon(true);
         if (Prefs.GetInt(Keys.Watched, 0) == i) Prefs.SetInt(Keys.Watched, i + 1);
         indexTitle = i;
+        lastPlayed = i;
         if (entry.LettrixClips is null)
         {
             StopNow();

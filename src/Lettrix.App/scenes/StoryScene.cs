@@ -373,7 +373,8 @@ public static class StoryScene
                 {
                     FontSize = Layout.AdsFont, Anchors = Anchors.Bottom, Size = Layout.AdsButtonSize, Offset = Layout.AdsButtonOffset,
                 },
-                new LookButton(popup.OnHide, "", Look.Berry, Layout.CloseSize)
+                // Turning the advert down goes back to the video before, not to a frozen frame.
+                new LookButton(manager.OnRewardClosed, "", Look.Berry, Layout.CloseSize)
                 {
                     Icon = StoryIcons.Close, Anchors = Anchors.TopRight.Centred(), Size = Layout.CloseSize, Offset = Layout.CloseOffset,
                 },
