@@ -14,6 +14,9 @@ public static class FullScreenAds
     public const string MediationRewarded = "reward_ad";
     public const string SecondNetworkInterstitial = "second_inter_ad";
 
+    public const string OpenedLine = "A full-screen advert is in front of the app";
+    public const string ClosedLine = "The full-screen advert has closed";
+
     static readonly HashSet<string> open = [];
 
     static FullScreenAds() => ClassWideState.Register(nameof(FullScreenAds), static () =>
@@ -43,6 +46,7 @@ public static class FullScreenAds
 
     static void Raise(bool isOpen)
     {
+        Log.Info(isOpen ? OpenedLine : ClosedLine);
         try
         {
             Changed?.Invoke(isOpen);
