@@ -15,6 +15,7 @@ namespace Lettrix.App.Content;
 /// </summary>
 public sealed class GloabalVirable : Behaviour
 {
+    // The alphabet theme's keys, as stored files have them; both themes' keys are in ThemeKeys.
     public const string FAVORITE_DATA = "favorite";
     public const string FirstUseKey = "first_use";
     public const string HotDanceCountKey = "hot_dance_count";

@@ -10,9 +10,6 @@ public sealed partial class VideoManger
 {
     bool playAfterAdvert;
 
-    /// <summary>A video is waiting for the advert in front to close.</summary>
-    internal bool WaitsForAdvert => playAfterAdvert;
-
     void OnAdvertScreen(bool open)
     {
         if (clipPlayer is null) return;
