@@ -88,12 +88,20 @@ public static class Program
         Log.AddSink(fileLog);
         Log.AddSink(memoryLog);
 
-        if (config[Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
+        if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
         {
             // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
-            return Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
-                Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
-                [.. Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
+            try
+            {
+                return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
+                    Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
+                    [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
+            }
+            finally
+            {
+                Log.RemoveSink(memoryLog);
+                Log.RemoveSink(fileLog);
+            }
         }
 
         try

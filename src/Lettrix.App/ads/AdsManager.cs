@@ -270,6 +270,7 @@ public sealed class AdsManager : Behaviour
         isAdsShowing = true;
         hasAd?.Invoke();
         After(0.2f, static () => UiHooks.HidePopupLoadInter(), realTime: true);
+        FullScreenAds.Opened(FullScreenAds.MediationInterstitial);
         sdk?.ShowInterstitial(InterstitialAdUnitId);
     }
 
@@ -293,6 +294,7 @@ public sealed class AdsManager : Behaviour
     void OnInterstitialDisplayFailed(string adUnitId, MediationErrorInfo error, MediationAdInfo info)
     {
         Log.Info("Interstitial failed to display with error code: " + error);
+        FullScreenAds.Closed(FullScreenAds.MediationInterstitial);
         CompleteFullScreenAdvert();
         After(0.5f, LoadInterstitial);
         AdEvent("inter_ad", "InterstitialAdShowFailedEvent");
@@ -306,6 +308,8 @@ public sealed class AdsManager : Behaviour
 
     void OnInterstitialHidden(string adUnitId, MediationAdInfo info)
     {
+        // The app is in front again before the step that waited for the advert runs.
+        FullScreenAds.Closed(FullScreenAds.MediationInterstitial);
         CompleteFullScreenAdvert();
         AppOpenAdManager.ResumeFromAds = false;
         After(0.5f, LoadInterstitial);
@@ -344,6 +348,7 @@ public sealed class AdsManager : Behaviour
             SendAttributionEvent("af_rewarded_successfullyloaded");
             actionRewarded = actionDone;
             isAdsShowing = true;
+            FullScreenAds.Opened(FullScreenAds.MediationRewarded);
             sdk?.ShowRewardedAd(RewardedAdUnitId);
             return;
         }
@@ -381,6 +386,7 @@ public sealed class AdsManager : Behaviour
 
     void OnRewardedDisplayFailed(string adUnitId, MediationErrorInfo error, MediationAdInfo info)
     {
+        FullScreenAds.Closed(FullScreenAds.MediationRewarded);
         After(0.5f, LoadRewardedAd);
         AdEvent("reward_ad", "RewardedVideoAdShowFailedEvent");
     }
@@ -389,6 +395,7 @@ public sealed class AdsManager : Behaviour
 
     void OnRewardedHidden(string adUnitId, MediationAdInfo info)
     {
+        FullScreenAds.Closed(FullScreenAds.MediationRewarded);
         After(0.5f, LoadRewardedAd);
         AppOpenAdManager.ResumeFromAds = false;
         AdEvent("reward_ad", "RewardedVideoAdDismissedEvent");

@@ -230,6 +230,7 @@ public sealed class GoogleMobileAdsManager : Behaviour
             doneAdsInterval = false;
             // Kept before showing, so an advert that closes at once still hands the action back.
             actionFullAds = action;
+            FullScreenAds.Opened(FullScreenAds.SecondNetworkInterstitial);
             interstitialAd.Show();
             return;
         }
@@ -239,6 +240,7 @@ public sealed class GoogleMobileAdsManager : Behaviour
 
     void OnInterstitialClosed()
     {
+        FullScreenAds.Closed(FullScreenAds.SecondNetworkInterstitial);
         FinishInterstitial();
         AppOpenAdManager.ResumeFromAds = false;
         After(0.5f, LoadInterstitialAd);
@@ -246,6 +248,7 @@ public sealed class GoogleMobileAdsManager : Behaviour
 
     void OnInterstitialShowFailed(AdError error)
     {
+        FullScreenAds.Closed(FullScreenAds.SecondNetworkInterstitial);
         FinishInterstitial();
         After(0.5f, LoadInterstitialAd);
     }

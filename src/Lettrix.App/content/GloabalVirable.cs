@@ -6,13 +6,16 @@ using Lettrix.Engine.Storage;
 namespace Lettrix.App.Content;
 
 /// <summary>
-/// The app-wide state of the video mode: catalogue, theme, chosen entry, content server address
-/// and favourites. On its first frame in every run it rebuilds the entries' lock, watched and
-/// open flags from the stored progress; on the first run after installation it also records
-/// which entries start locked.
+/// The app-wide state of the video mode: the two themes' catalogues and statistics, the theme
+/// being played, the chosen entry, the content server address and the favourites. Each theme
+/// keeps its progress under its own settings keys (<see cref="ThemeKeys"/>): the alphabet theme
+/// under the keys stored files have always used, the words theme under "words_" keys. On its
+/// first frame in every run it rebuilds both catalogues' lock, watched and open flags from their
+/// stored progress; on a theme's first run it also records which of its entries start locked.
 /// </summary>
 public sealed class GloabalVirable : Behaviour
 {
+    // The alphabet theme's keys, as stored files have them; both themes' keys are in ThemeKeys.
     public const string FAVORITE_DATA = "favorite";
     public const string FirstUseKey = "first_use";
     public const string HotDanceCountKey = "hot_dance_count";
@@ -27,9 +30,16 @@ public sealed class GloabalVirable : Behaviour
     /// <summary>The content server's base address; an entry's download name is appended to it.</summary>
     public string url = "";
 
+    /// <summary>The alphabet theme's catalogue.</summary>
     public VideoAsset? videoDatasList;
     public VideoData? videoData;
+
+    /// <summary>The alphabet theme's statistics.</summary>
     public InforAsset? inforList;
+
+    /// <summary>The words theme's catalogue and statistics.</summary>
+    public VideoAsset? wordsDatasList;
+    public InforAsset? wordsInforList;
     public float countTimeModeStory;
     public float countTimeModeDraw;
     public int indexMode;
@@ -37,7 +47,27 @@ public sealed class GloabalVirable : Behaviour
     public GameMode gameMode;
     public List<int> listVideoUnlock = [];
     public List<int> listVideoLock = [];
+    /// <summary>The alphabet theme's favourites (key "favorite").</summary>
     public DataFavorite dataFavorite = new();
+
+    /// <summary>The words theme's favourites (key "words_favorite").</summary>
+    public DataFavorite dataFavoriteWords = new();
+
+    /// <summary>The keys of the theme being played.</summary>
+    public ThemeKeys Keys => ThemeKeys.Of(gameMode);
+
+    /// <summary>The favourites of the theme being played.</summary>
+    public DataFavorite Favorites => FavoritesOf(gameMode);
+
+    public DataFavorite FavoritesOf(GameMode mode) => mode == GameMode.words ? dataFavoriteWords : dataFavorite;
+
+    /// <summary>The catalogue of a theme; the theme being played when none is named.</summary>
+    public VideoAsset? CatalogueOf(GameMode mode) => mode == GameMode.words ? wordsDatasList : videoDatasList;
+
+    public VideoAsset? Catalogue => CatalogueOf(gameMode);
+
+    /// <summary>The statistics of a theme.</summary>
+    public InforAsset? InforOf(GameMode mode) => mode == GameMode.words ? wordsInforList : inforList;
 
     protected override void Awake()
     {
@@ -46,7 +76,10 @@ public sealed class GloabalVirable : Behaviour
         if (string.IsNullOrEmpty(url)) url = AppServices.Settings.ContentBaseUrl;
         videoDatasList ??= ContentAssets.Current?.AbcLore;
         inforList ??= ContentAssets.Current?.AbcLoreInfor;
-        dataFavorite = LoadData(FAVORITE_DATA);
+        wordsDatasList ??= ContentAssets.Current?.Words;
+        wordsInforList ??= ContentAssets.Current?.WordsInfor;
+        dataFavorite = LoadData(ThemeKeys.Alphabet.Favorites);
+        dataFavoriteWords = LoadData(ThemeKeys.Words.Favorites);
     }
 
     protected override void Start()
@@ -63,27 +96,38 @@ public sealed class GloabalVirable : Behaviour
         World.Current.KeepAcrossScenes(Owner);
 
         Log.Error(Prefs.GetInt(HotDanceCountKey, 0).ToString(CultureInfo.InvariantCulture));
-        CheckVideoWatched(Prefs.GetInt(HotDanceCountKey, 0), videoDatasList);
-        if (Prefs.HasKey(FirstUseKey)) return;
+        RestoreProgress(videoDatasList, ThemeKeys.Alphabet);
+        RestoreProgress(wordsDatasList, ThemeKeys.Words);
+    }
+
+    /// <summary>Turns one theme's stored progress into its entries' flags; on the theme's first run, records its locks.</summary>
+    void RestoreProgress(VideoAsset? catalogue, ThemeKeys keys)
+    {
+        // Without its catalogue a theme's first run waits for a run that has it.
+        if (catalogue is null) return;
+        CheckVideoWatched(Prefs.GetInt(keys.HotDanceCount, 0), catalogue, keys);
+        if (Prefs.HasKey(keys.FirstUse)) return;
 
         Log.Info("New Data");
-        CheckLockVideo(videoDatasList);
-        foreach (var video in Entries(videoDatasList))
+        CheckLockVideo(catalogue, keys);
+        foreach (var video in Entries(catalogue))
         {
             video.isWatched = false;
             if (!video.isLock) video.isPreview = false;
         }
         // Saved with the store's next flush.
-        Prefs.SetInt(FirstUseKey, 0);
+        Prefs.SetInt(keys.FirstUse, 0);
     }
 
     /// <summary>Entries up to <paramref name="level"/> are open, locked exactly when their lock key exists, and watched otherwise.</summary>
-    public void CheckVideoWatched(int level, VideoAsset? videoAsset)
+    public void CheckVideoWatched(int level, VideoAsset? videoAsset) => CheckVideoWatched(level, videoAsset, ThemeKeys.Alphabet);
+
+    public void CheckVideoWatched(int level, VideoAsset? videoAsset, ThemeKeys keys)
     {
         foreach (var video in Entries(videoAsset))
         {
             if (video.index > level) continue;
-            bool locked = Prefs.HasKey(KeyOf(LockKey, video.index));
+            bool locked = Prefs.HasKey(keys.LockOf(video.index));
             video.isPreview = true;
             video.isLock = locked;
             video.isWatched = !locked;
@@ -91,18 +135,20 @@ public sealed class GloabalVirable : Behaviour
     }
 
     /// <summary>Records every entry's lock state as a lock or unlock key holding its index.</summary>
-    public void CheckLockVideo(VideoAsset? videoAsset)
+    public void CheckLockVideo(VideoAsset? videoAsset) => CheckLockVideo(videoAsset, ThemeKeys.Alphabet);
+
+    public void CheckLockVideo(VideoAsset? videoAsset, ThemeKeys keys)
     {
         foreach (var video in Entries(videoAsset))
         {
             if (video.isLock)
             {
-                Prefs.SetInt(KeyOf(LockKey, video.index), video.index);
+                Prefs.SetInt(keys.LockOf(video.index), video.index);
                 listVideoLock.Add(video.index);
             }
             else
             {
-                Prefs.SetInt(KeyOf(UnlockKey, video.index), video.index);
+                Prefs.SetInt(keys.UnlockOf(video.index), video.index);
                 listVideoUnlock.Add(video.index);
             }
         }
@@ -111,7 +157,7 @@ public sealed class GloabalVirable : Behaviour
     public void SetVideoAsset(int index)
     {
         indexMode = index;
-        videoData = videoDatasList?.GetData(index);
+        videoData = Catalogue?.GetData(index);
     }
 
     /// <summary>
@@ -120,26 +166,28 @@ public sealed class GloabalVirable : Behaviour
     /// </summary>
     public const int MaxFavorites = 100;
 
-    /// <summary>Adds a favourite (twice if asked twice) and stores the record; nothing, logged, when the list is full.</summary>
+    /// <summary>Adds a favourite of the theme being played (twice if asked twice) and stores the record; nothing, logged, when the list is full.</summary>
     public void AddElement(int newId)
     {
-        if (dataFavorite.favorites.Count >= MaxFavorites)
+        var record = Favorites;
+        if (record.favorites.Count >= MaxFavorites)
         {
             Log.Error($"The favourites list is full ({MaxFavorites}); {newId} is not added.");
             return;
         }
-        dataFavorite.favorites.Add(Text(newId));
-        SaveData(FAVORITE_DATA, dataFavorite);
+        record.favorites.Add(Text(newId));
+        SaveData(Keys.Favorites, record);
     }
 
-    /// <summary>Removes the first equal favourite, if any, and stores the record in every case.</summary>
+    /// <summary>Removes the first equal favourite of the theme being played, if any, and stores the record in every case.</summary>
     public void RemoveElement(int id)
     {
-        dataFavorite.favorites.Remove(Text(id));
-        SaveData(FAVORITE_DATA, dataFavorite);
+        var record = Favorites;
+        record.favorites.Remove(Text(id));
+        SaveData(Keys.Favorites, record);
     }
 
-    public bool HasData(int id) => dataFavorite.favorites.Count != 0 && dataFavorite.favorites.Contains(Text(id));
+    public bool HasData(int id) => Favorites.favorites.Count != 0 && Favorites.favorites.Contains(Text(id));
 
     /// <summary>Stores the favourites as Base64 of their compact JSON and flushes the settings store.</summary>
     public void SaveData(string key, DataFavorite userSaveData) => StoredRecords.Save(key, userSaveData);

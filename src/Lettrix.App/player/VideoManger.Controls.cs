@@ -9,6 +9,7 @@ namespace Lettrix.App.Player;
 public sealed partial class VideoManger
 {
     public const string NextPlacement = "next_video";
+    public const string PreviousPlacement = "previous_video";
     public const string ReplayPlacement = "replay";
     public const string HomePlacement = "back_home";
     public const string ViewLevelPlacement = "view_level";
@@ -34,7 +35,7 @@ public sealed partial class VideoManger
 
     public void Next()
     {
-        clipPlayer?.Stop();
+        StopNow();
         tutorialHandle?.HideTutorial();
         popup?.SetActive(true);
         UIManager.Instance.HidePopup<PopupFailed>();
@@ -63,11 +64,12 @@ public sealed partial class VideoManger
             }
         }
         // Saved with the store's next save.
-        if (NowPlay > Prefs.GetInt(HotDanceCountKey, 0) || isDoneWatched) Prefs.SetInt(HotDanceCountKey, Prefs.GetInt(HotDanceCountKey, 0) + 1);
+        var progress = Keys.HotDanceCount;
+        if (NowPlay > Prefs.GetInt(progress, 0) || isDoneWatched) Prefs.SetInt(progress, Prefs.GetInt(progress, 0) + 1);
         if (NowPlay > count - 1)
         {
             NowPlay = Rand.Range(0, count);
-            Prefs.SetInt(DoneWatchedKey, 1);
+            Prefs.SetInt(Keys.DoneWatched, 1);
         }
         PlayClip(NowPlay);
         SetInteractable(Left, true);
@@ -80,9 +82,9 @@ public sealed partial class VideoManger
         ResetAnimArrow();
         NowPlay = levelIndex;
         PlayClip(levelIndex);
-        if (NowPlay == PlayableCount - 1) SetInteractable(Left, true);
-        else SetInteractable(Right, true);
-        if (NowPlay == 0) SetInteractable(Left, false);
+        // Every video but the first has one before it for the left arrow to go back to.
+        SetInteractable(Left, NowPlay > 0);
+        if (NowPlay != PlayableCount - 1) SetInteractable(Right, true);
     }
 
     public void Replay()
@@ -93,8 +95,8 @@ public sealed partial class VideoManger
         GatedStep(ReplayPlacement, () =>
         {
             ResetAnimArrow();
-            clipPlayer?.Stop();
-            clipPlayer?.Play();
+            StopNow();
+            PlayNow();
             if (clipPlayer is not null) clipPlayer.IsLooping = false;
         });
     }
@@ -112,13 +114,13 @@ public sealed partial class VideoManger
         // While the current entry is still downloading the player holds the previous video's
         // source; the download starts the right one when it is done.
         if (downloadRoutine is { IsRunning: true }) return;
-        clipPlayer?.Play();
+        PlayNow();
         if (clipPlayer is not null) clipPlayer.IsLooping = false;
     }
 
     public void PauseVideo()
     {
-        clipPlayer?.Pause();
+        PauseNow();
         SetButtonPlayPauseIcon(false);
     }
 
@@ -126,14 +128,14 @@ public sealed partial class VideoManger
     {
         if (clipPlayer is { IsPlaying: true })
         {
-            clipPlayer.Pause();
+            PauseNow();
             panelHandle?.FixedPanel();
             SetButtonPlayPauseIcon(false);
         }
         else
         {
             panelHandle?.HidePanel();
-            clipPlayer?.Play();
+            PlayNow();
             SetButtonPlayPauseIcon(true);
         }
     }
@@ -198,8 +200,56 @@ public sealed partial class VideoManger
         panelHandle?.SetShowPanel();
     }
 
+    /// <summary>
+    /// The left arrow: the previous video, as <see cref="Next"/> steps to the following one and
+    /// through the same interstitial gate. The counters (rate, progress, furthest level, watched
+    /// past the end) are the forward step's alone; stepping back leaves them as they are.
+    /// </summary>
     public void Back()
     {
+        if (NowPlay <= 0)
+        {
+            SetInteractable(Left, false);
+            return;
+        }
+        StopNow();
+        tutorialHandle?.HideTutorial();
+        popup?.SetActive(true);
+        UIManager.Instance.HidePopup<PopupFailed>();
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        GatedStep(PreviousPlacement, BackHandle);
+    }
+
+    void BackHandle()
+    {
+        if (GoogleMobileAdsManager.instance.IsAlive()) GoogleMobileAdsManager.instance!.ReloadBannerAds();
+        ResetAnimArrow();
+        NowPlay = Math.Max(0, NowPlay - 1);
+        PlayClip(NowPlay);
+        SetInteractable(Left, NowPlay > 0);
+        SetInteractable(Right, true);
+    }
+
+    /// <summary>
+    /// The reward popup's close cross: the child turned the advert down, so the player goes back
+    /// to the video played before the locked one, from its beginning; when there was none (the
+    /// scene opened on a locked video), the level list opens so another can be chosen.
+    /// </summary>
+    public void OnRewardClosed()
+    {
+        UIManager.Instance.HidePopup<PopupReward>();
+        popup?.SetActive(false);
+        if (lastPlayed is int previous && previous != NowPlay && videoAsset?.GetData(previous) is { isLock: false })
+        {
+            ResetAnimArrow();
+            NowPlay = previous;
+            PlayClip(previous);
+            SetInteractable(Left, NowPlay > 0);
+            SetInteractable(Right, true);
+            return;
+        }
+        SetButtonPlayPauseIcon(false);
+        PlayerPopups.ShowLevel();
     }
 
     public void Rate()

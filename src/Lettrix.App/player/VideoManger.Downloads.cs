@@ -207,7 +207,7 @@ public sealed partial class VideoManger
         if (clipPlayer is null) return;
         clipPlayer.Source = path;
         clipPlayer.Prepare();
-        clipPlayer.Play();
+        PlayNow();
     }
 
     void HideProgress()

@@ -34,6 +34,8 @@ public sealed partial class VideoManger
             OnPlayHandle(index);
             DisableButton(true);
             panelHandle?.SetShowPanel();
+            // The left arrow goes back from any video but the first.
+            SetInteractable(Left, index > 0);
         });
     }
 

@@ -81,6 +81,9 @@ public sealed partial class VideoManger : Behaviour
     public Routine? downloadVideoLockRoutine;
 
     Routine? downloadRoutine;
+
+    // The last entry that started playing, for the reward popup's close cross to go back to.
+    int? lastPlayed;
     Routine? downloadFullRoutine;
     Routine? downloadVideoRoutine;
 
@@ -98,6 +101,10 @@ public sealed partial class VideoManger : Behaviour
 
     static GameMode Mode => Global?.gameMode ?? GameMode.abc_lore;
 
+    // The theme's own progress keys: "hot_dance_count", "done_watched" and "watched" for the
+    // alphabet theme, their "words_" forms for the words theme.
+    static ThemeKeys Keys => ThemeKeys.Of(Mode);
+
     static string LevelKeyOfMode => string.Format(CultureInfo.InvariantCulture, LevelKey, Global?.indexMode ?? 0);
 
     protected override void Awake()
@@ -109,11 +116,12 @@ public sealed partial class VideoManger : Behaviour
             maxVideoDownload = 15;
             LoadVideoAsset(Global?.videoDatasList ?? ContentAssets.Current?.AbcLore ?? new VideoAsset());
         }
-        isDoneWatched = Prefs.HasKey(DoneWatchedKey);
+        isDoneWatched = Prefs.HasKey(Keys.DoneWatched);
         PlayArrow(Left, LeftIdle);
         PlayArrow(Right, RightIdle);
         PlayerPopups.HideLevel();
         Ads?.ShowMRECs();
+        FullScreenAds.Changed += OnAdvertScreen;
     }
 
     public void LoadVideoAsset(VideoAsset videoLoad)
@@ -148,6 +156,7 @@ public sealed partial class VideoManger : Behaviour
 
     protected override void Update()
     {
+        if (FullScreenAds.IsOpen) HoldForAdvert();
         if (clipPlayer is { IsPlaying: true }) popup?.SetActive(false);
     }
 
@@ -155,6 +164,7 @@ public sealed partial class VideoManger : Behaviour
 
     protected override void OnDestroy()
     {
+        FullScreenAds.Changed -= OnAdvertScreen;
         if (clipPlayer is null) return;
         clipPlayer.LoopPointReached -= OnVideoFinished;
         clipPlayer.Prepared -= OnVideoPrepare;
@@ -192,18 +202,21 @@ public sealed partial class VideoManger : Behaviour
         UnlockNextVideo(i + 1);
         entry.isWatched = true;
         SetButtonPlayPauseIcon(true);
-        if (Prefs.GetInt(WatchedKey, 0) == i) Prefs.SetInt(WatchedKey, i + 1);
+        if (Prefs.GetInt(Keys.Watched, 0) == i) Prefs.SetInt(Keys.Watched, i + 1);
         indexTitle = i;
+        lastPlayed = i;
         if (entry.LettrixClips is null)
         {
-            clipPlayer?.Stop();
+            StopNow();
             StartDownLoadVideo(entry.index);
         }
         else if (clipPlayer is not null)
         {
+            // From its beginning, also when the entry shares the clip that was paused for an advert.
+            StopNow();
             clipPlayer.Source = entry.LettrixClips.Path;
             clipPlayer.Prepare();
-            clipPlayer.Play();
+            PlayNow();
         }
         if (clipPlayer is not null) clipPlayer.IsLooping = false;
         TintLike(Global?.HasData(i) ?? false);
@@ -244,7 +257,7 @@ public sealed partial class VideoManger : Behaviour
     {
         Log.Info("Video has finished playing.");
         PlayerPopups.ShowLevel();
-        clipPlayer?.Stop();
+        StopNow();
         ArrowAnimHandle();
         if (NowPlay == 0 && !Prefs.HasKey(TutorialHandle.DoneListKey)) tutorialHandle?.SetListTutorial();
         panelHandle?.FixedPanel();

@@ -30,13 +30,26 @@ public sealed class DescriptionPopup : PopupController
 
     public override void OnHideHandle() => GatedStep.Interstitial("close_infor", OnHide);
 
+    // What was reported missing ("words", "words 7"), so each gap is logged once.
+    readonly HashSet<string> reportedMissing = [];
+
+    /// <summary>Fills the card from the statistics of the theme being played.</summary>
     public void SetInforContent(int videoIndex)
     {
-        var infor = GloabalVirable.instance?.inforList?.GetData(videoIndex);
+        var global = GloabalVirable.instance;
+        var mode = global?.gameMode ?? GameMode.abc_lore;
+        var statistics = global?.InforOf(mode);
+        var infor = statistics is { dataList: not null } ? statistics.GetData(videoIndex) : null;
         if (infor is null)
         {
-            // A video without statistics shows an empty card rather than made-up numbers.
-            Log.Info("No statistics for video " + videoIndex.ToString(CultureInfo.InvariantCulture));
+            // A video without statistics shows an empty card rather than made-up numbers, or another theme's.
+            string gap = statistics is not { dataList.Count: > 0 } ? mode.ToString() : mode + " " + videoIndex.ToString(CultureInfo.InvariantCulture);
+            if (reportedMissing.Add(gap))
+            {
+                Log.Error(statistics is not { dataList.Count: > 0 }
+                    ? $"The {mode} theme has no statistics; its cards stay empty."
+                    : $"The {mode} theme has no statistics for video {videoIndex.ToString(CultureInfo.InvariantCulture)}.");
+            }
             SetTexts("", "", "", "");
             return;
         }

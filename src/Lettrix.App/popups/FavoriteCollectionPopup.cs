@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Lettrix.App.Content;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 
 namespace Lettrix.App.Popups;
 
 /// <summary>
-/// The favourites list: one row per favourite, in the order they were added, matched to the
-/// record by position; rows are reused from one opening to the next and surplus rows hidden.
+/// The favourites list: one row per favourite of the theme being played, in the order they were
+/// added; rows are reused from one opening to the next and surplus rows hidden.
 /// Copies are named "FavoriteItem_{position}" (from 0).
 /// </summary>
 public sealed class FavoriteCollectionPopup : PopupController
@@ -37,25 +38,32 @@ public sealed class FavoriteCollectionPopup : PopupController
         });
     }
 
+    // Favourites already reported as missing from the catalogue, so each is logged once.
+    readonly HashSet<string> reportedMissing = [];
+
+    // Rows follow the favourites the catalogue holds, in record order: one that it does not hold
+    // (another theme's index, a damaged entry) gets no row and takes no row's place, so rows
+    // never pile up from one opening to the next.
     void Gen()
     {
-        var favorites = GloabalVirable.instance?.dataFavorite.favorites ?? [];
+        var favorites = GloabalVirable.instance?.Favorites.favorites ?? [];
         var catalogue = Catalogue();
-        for (int i = 0; i < favorites.Count; i++)
+        int shown = 0;
+        foreach (var favorite in favorites)
         {
-            VideoData? entry = int.TryParse(favorites[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index)
+            VideoData? entry = int.TryParse(favorite, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index)
                 ? catalogue?.GetData(index)
                 : null;
-            if (i < levelItems.Count)
+            if (entry is null)
             {
-                if (entry is not null) levelItems[i].SetData(entry, this);
+                if (reportedMissing.Add(favorite ?? "")) Log.Error($"The favourite \"{favorite}\" is not a video of this theme's catalogue; it gets no row.");
+                continue;
             }
-            else if (entry is not null)
-            {
-                InstantiateFavoriteItem(entry);
-            }
+            if (shown < levelItems.Count) levelItems[shown].SetData(entry, this);
+            else InstantiateFavoriteItem(entry);
+            shown++;
         }
-        for (int i = levelItems.Count - 1; i >= favorites.Count; i--) levelItems[i].SetActive(false);
+        for (int i = levelItems.Count - 1; i >= shown; i--) levelItems[i].SetActive(false);
     }
 
     void InstantiateFavoriteItem(VideoData video)
@@ -73,7 +81,9 @@ public sealed class FavoriteCollectionPopup : PopupController
         levelItems.Add(item);
     }
 
-    // The catalogue registered with the data manager; the global state's when no manager runs.
-    static VideoAsset? Catalogue() =>
-        DataManager.Existing?.GetAsset<VideoAsset>() ?? GloabalVirable.instance?.videoDatasList;
+    // The catalogue of the theme being played: the alphabet theme's is the one registered with
+    // the data manager (the global state's when no manager runs), the words theme's the global state's.
+    static VideoAsset? Catalogue() => GloabalVirable.instance is { gameMode: GameMode.words } global
+        ? global.wordsDatasList
+        : DataManager.Existing?.GetAsset<VideoAsset>() ?? GloabalVirable.instance?.videoDatasList;
 }

@@ -50,9 +50,11 @@ public sealed class LevelItem : Behaviour
         if (entry.isLock)
         {
             ListActions.OnUnlockVideo(entry.index);
-            // The stored keys change at the tap, whatever the advert's outcome; the store saves them with its next flush.
-            Prefs.DeleteKey(GloabalVirable.KeyOf(GloabalVirable.LockKey, videoIndex));
-            Prefs.SetInt(GloabalVirable.KeyOf(GloabalVirable.UnlockKey, videoIndex), videoIndex);
+            // The stored keys (the theme's own) change at the tap, whatever the advert's outcome;
+            // the store saves them with its next flush.
+            var keys = ThemeKeys.Of(GloabalVirable.instance?.gameMode ?? GameMode.abc_lore);
+            Prefs.DeleteKey(keys.LockOf(videoIndex));
+            Prefs.SetInt(keys.UnlockOf(videoIndex), videoIndex);
             return;
         }
         if (GloabalVirable.instance is { gameMode: GameMode.abc_lore }) AnalyticsManager.Instance?.LogSelectLevelEvent(index);

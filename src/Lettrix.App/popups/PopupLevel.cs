@@ -24,7 +24,8 @@ public sealed class PopupLevel : PopupController
     public SceneObject? btnDropdown;
     public VideoClipReference? videoData;
 
-    protected override void Awake() => videoAsset = GloabalVirable.instance?.videoDatasList;
+    // The catalogue of the theme being played.
+    protected override void Awake() => videoAsset = GloabalVirable.instance?.Catalogue;
 
     public override void OnShow()
     {

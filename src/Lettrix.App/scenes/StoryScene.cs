@@ -47,17 +47,20 @@ public static class StoryScene
         public static readonly Vector2 LoadingLabelGrowth = new(0, 200), LoadingLabelOffset = new(0, 120);
         public const float LoadingFont = 96;
 
-        public static readonly Vector2 DownloadCardSize = new(820, 360), DownloadCardOffset = new(0, 120);
-        public static readonly Vector2 DownloadTitleGrowth = new(-60, 120), DownloadTitleOffset = new(0, -30);
-        public const float DownloadTitleFont = 64, PercentFont = 56;
+        // Between the arrows (as narrow as the reward card), so both stay in sight while a video downloads.
+        public static readonly Vector2 DownloadCardSize = new(600, 330), DownloadCardOffset = new(0, 120);
+        public static readonly Vector2 DownloadTitleGrowth = new(-40, 110), DownloadTitleOffset = new(0, -26);
+        public const float DownloadTitleFont = 54, PercentFont = 50;
         public static readonly Color TrackColour = new(0.17f, 0.18f, 0.26f, 0.15f);
-        public static readonly Vector2 TrackSize = new(700, 64), TrackOffset = new(0, -20);
-        public const int TrackRadius = 32;
-        public static readonly Vector2 PercentGrowth = new(0, 90), PercentOffset = new(0, 30);
+        public static readonly Vector2 TrackSize = new(520, 60), TrackOffset = new(0, -16);
+        public const int TrackRadius = 30;
+        public static readonly Vector2 PercentGrowth = new(0, 84), PercentOffset = new(0, 26);
 
-        // Above their panel buttons, and beside the right arrow pointing at it.
+        // The list and replay hints stand on the panel's top edge right above their buttons (the
+        // bob brings the arrow's tip down to the button) and slide with the panel, so they are
+        // never under the panel or the banner; the next hint points at the right arrow beside it.
         public static readonly Vector2 HintSize = new(150, 180);
-        public const float HintAbovePanel = PanelHeight + 100;
+        public static Vector2 HintAbove(int slot) => new(SlotX(slot), 0);
         public static readonly Vector2 NextHintAt = new(-ArrowEdge - ArrowSize.X - 110, ArrowLift);
 
         public const float IconInset = 22;
@@ -119,12 +122,12 @@ public static class StoryScene
             Icon = StoryIcons.ArrowRight, Anchors = Anchors.Right.Centred(), Size = Layout.ArrowSize, Offset = Layout.RightArrowAt,
             OnClick = manager.Next, Components = { new Animator { Controller = StoryAnimations.RightArrow() } },
         };
-        var listHint = Hint("listTutorial", Anchors.Bottom.Centred(), new Vector2(Layout.SlotX(2), Layout.HintAbovePanel), 0);
-        var replayHint = Hint("replayTutorial", Anchors.Bottom.Centred(), new Vector2(Layout.SlotX(1), Layout.HintAbovePanel), 0);
+        var listHint = Hint("listTutorial", Anchors.Top.WithPivot(0.5f, 0), Layout.HintAbove(ControlPanel.ListSlot), 0);
+        var replayHint = Hint("replayTutorial", Anchors.Top.WithPivot(0.5f, 0), Layout.HintAbove(ControlPanel.ReplaySlot), 0);
         var nextHint = Hint("nextTutorial", Anchors.Right.Centred(), Layout.NextHintAt, 90);
         var tutorial = new TutorialHandle();
 
-        var panel = new ControlPanel(manager, emoji, content?.Emoji.listData ?? []);
+        var panel = new ControlPanel(manager, emoji, content?.Emoji.listData ?? [], listHint, replayHint);
 
         new CanvasElement("Canvas")
         {
@@ -143,7 +146,7 @@ public static class StoryScene
                 home,
                 left,
                 right,
-                new LookFill("tutorialHandle") { Components = { tutorial }, Children = { listHint, replayHint, nextHint } },
+                new LookFill("tutorialHandle") { Components = { tutorial }, Children = { nextHint } },
                 panel.Root,
             },
         }.Build();
@@ -197,11 +200,11 @@ public static class StoryScene
         manager.playIcon = StoryIcons.Pause;
         manager.pauseIcon = StoryIcons.Play;
         manager.pausePlayBtn = panel.PausePlay;
-        if (GloabalVirable.instance is { gameMode: GameMode.words } && content is not null)
+        if (GloabalVirable.instance is { gameMode: GameMode.words } global && (global.wordsDatasList ?? content?.Words) is { } words)
         {
             // The second theme's catalogue comes with the scene; the player loads only the first one itself.
-            manager.videoAsset = content.Words;
-            manager.LettrixClips = [.. content.Words.dataList.Where(e => e.index != -1)];
+            manager.videoAsset = words;
+            manager.LettrixClips = [.. words.dataList.Where(e => e.index != -1)];
         }
         new Node("VideoManger") { Components = { manager } }.Build();
         ConnectivityPanel.Build();
@@ -261,6 +264,8 @@ public static class StoryScene
     /// </summary>
     sealed class ControlPanel
     {
+        public const int ReplaySlot = 1, ListSlot = 2;
+
         public readonly PanelHandle Handle;
         public readonly PanelButtonControl Toggles;
         public readonly Image PausePlay = new() { Sprite = StoryIcons.Pause, RaycastTarget = false };
@@ -268,7 +273,8 @@ public static class StoryScene
         public readonly LookButton Replay;
         public readonly Element Root;
 
-        public ControlPanel(VideoManger manager, EmojiControl emoji, IReadOnlyList<Data> emojiList)
+        /// <param name="hints">the hints that point at the panel's buttons; they ride on the panel, drawn over it</param>
+        public ControlPanel(VideoManger manager, EmojiControl emoji, IReadOnlyList<Data> emojiList, params Element[] hints)
         {
             var animator = new Animator { Controller = StoryAnimations.Panel(Layout.PanelHiddenY) };
             Handle = new PanelHandle { animatorPanel = animator };
@@ -280,7 +286,7 @@ public static class StoryScene
             var info = new Toggle { PressedScale = 0.94f };
             Toggles = new PanelButtonControl { like = like, img_like = heart, infor = info, img_infor = infoSign };
             Pause = PanelButton("btnPause", 0, Look.Leaf, null, manager.OnPausePlayClick, Icon("pausePlayBtn", PausePlay));
-            Replay = PanelButton("btnReplay", 1, Look.Orange, StoryIcons.Replay, manager.Replay);
+            Replay = PanelButton("btnReplay", ReplaySlot, Look.Orange, StoryIcons.Replay, manager.Replay);
             Root = new Element("panelHandle")
             {
                 Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.PanelHeight), Offset = new Vector2(0, Look.BannerHeight),
@@ -294,7 +300,7 @@ public static class StoryScene
                         {
                             Pause,
                             Replay,
-                            PanelButton(nameof(VideoManger.ShowListLevelPopup), 2, Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
+                            PanelButton(nameof(VideoManger.ShowListLevelPopup), ListSlot, Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
                             PanelButton(nameof(VideoManger.ShowListFavoritePopup), 3, Look.Berry, StoryIcons.Star, manager.ShowListFavoritePopup),
                             new LookFill("b_panelController")
                             {
@@ -316,6 +322,7 @@ public static class StoryScene
                                     }),
                                 },
                             },
+                            hints,
                         },
                     },
                 },
@@ -373,7 +380,8 @@ public static class StoryScene
                 {
                     FontSize = Layout.AdsFont, Anchors = Anchors.Bottom, Size = Layout.AdsButtonSize, Offset = Layout.AdsButtonOffset,
                 },
-                new LookButton(popup.OnHide, "", Look.Berry, Layout.CloseSize)
+                // Turning the advert down goes back to the video before, not to a frozen frame.
+                new LookButton(manager.OnRewardClosed, "", Look.Berry, Layout.CloseSize)
                 {
                     Icon = StoryIcons.Close, Anchors = Anchors.TopRight.Centred(), Size = Layout.CloseSize, Offset = Layout.CloseOffset,
                 },

@@ -12,10 +12,14 @@ public sealed class LockTests
         s.Ads.isDebug = debugAds;
     });
 
-    /// <summary>Runs until the entry is unlocked or a reward could no longer come, and two frames more for the video to start.</summary>
+    /// <summary>
+    /// Runs until the entry is unlocked or a reward could no longer come, then until the advert
+    /// has closed (the video waits for it), and two frames more for the video to start.
+    /// </summary>
     static void UntilRewardOrGiveUp(StoryWorld w, int index)
     {
         w.Host.StepUntil(() => !w.Entry(index).isLock, w.Host.FramesFor(w.App.AdOptions.RewardCountdownSeconds + 1.5));
+        w.Host.StepUntil(() => !w.App.Presenter.IsFullScreenOpen, w.Host.FramesFor(2));
         w.Host.Step(2);
     }
 
@@ -73,7 +77,7 @@ public sealed class LockTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void A_locked_row_plays_its_video_after_the_reward_and_closes_the_list_leaving_the_arrows_as_they_were(bool closedEarly, bool unlocked)
+    public void A_locked_row_plays_its_video_after_the_reward_and_closes_the_list_with_the_left_arrow_leading_back(bool closedEarly, bool unlocked)
     {
         using var w = LockedThird();
         w.App.Presenter.CloseBeforeReward = closedEarly;
@@ -87,7 +91,8 @@ public sealed class LockTests
         Assert.Equal(unlocked ? 2 : 0, w.Player.NowPlay);
         Assert.Equal(unlocked ? ["HideLevel", "CloseLevel"] : [], w.Popups.Calls.Where(c => c is "HideLevel" or "CloseLevel"));
         Assert.Equal(unlocked, w.Entry(2).isWatched);
-        Assert.Equal((false, true), (w.Player.Left!.Interactable, w.Player.Right!.Interactable));
+        // The left arrow leads back from the unlocked video; the right one is left on.
+        Assert.Equal((unlocked, true), (w.Player.Left!.Interactable, w.Player.Right!.Interactable));
         Assert.True(w.Host.Log.Contains("abc_lore"));
         Assert.False(w.Store.HasKey("video_unlock_2"));
     }

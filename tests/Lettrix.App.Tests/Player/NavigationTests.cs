@@ -124,8 +124,8 @@ public sealed class NavigationTests
     [InlineData("next row0", false)]
     [InlineData("row4", true)]
     [InlineData("next row2", true)]
-    [InlineData("row2", false)]
-    public void The_left_arrow_is_off_on_the_first_video_and_the_right_one_always_on(string steps, bool leftOn)
+    [InlineData("row2", true)]
+    public void The_left_arrow_is_off_on_the_first_video_only_and_the_right_one_always_on(string steps, bool leftOn)
     {
         using var w = FiveVideos();
 

@@ -36,7 +36,7 @@ public sealed class FavouritesAndCardTests : IDisposable
     }
 
     [Fact]
-    public void A_favourite_the_catalogue_does_not_hold_makes_no_row_and_leaves_the_row_at_its_place_unchanged()
+    public void A_favourite_the_catalogue_does_not_hold_makes_no_row_and_takes_no_rows_place()
     {
         w.Global.AddElement(3);
         w.Global.AddElement(5);
@@ -46,7 +46,7 @@ public sealed class FavouritesAndCardTests : IDisposable
         w.Global.dataFavorite.favorites.Add("98");
         w.Manager.ShowPopup<FavoriteCollectionPopup>();
 
-        Assert.Equal(["4", "6"], VisibleNumbers());
+        Assert.Equal(["4"], VisibleNumbers());
         Assert.Equal(2, w.Favourites.levelItems.Count);
     }
 

@@ -35,7 +35,8 @@ sealed class StoryListsWorld : IDisposable
     public readonly NativeAdsAdLoader Loader;
     public readonly UIManager Manager;
 
-    public StoryListsWorld(VideoAsset? catalogue = null, bool doneAds = false, LocalReviewOptions? review = null)
+    public StoryListsWorld(VideoAsset? catalogue = null, bool doneAds = false, LocalReviewOptions? review = null,
+        GameMode mode = GameMode.abc_lore, Action<GloabalVirable>? global = null)
     {
         App = new AppTestHost(ads: new TestAdsOptions { FillRate = 1, LoadDelaySeconds = 0 });
         var services = App.World.Services;
@@ -45,10 +46,14 @@ sealed class StoryListsWorld : IDisposable
         Native = new CountingNativeNetwork((TestSecondNetworkSdk)services.Require<ISecondAdNetworkSdk>());
         services.Set<ISecondAdNetworkSdk>(Native);
         Prefs.SetInt("first_use", 1);
+        Prefs.SetInt("words_first_use", 1);
         if (doneAds) Prefs.SetInt("done_ads", 1);
 
         Global = new SceneObject("GloabalVirable").AddComponent<GloabalVirable>();
         Global.videoDatasList = catalogue ?? App.Content.AbcLore;
+        // The theme is chosen before the scene is built, as the main menu does.
+        Global.gameMode = mode;
+        global?.Invoke(Global);
         new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         Ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         services.Set<IListActions>(new ListRecorder(Calls));
