@@ -136,6 +136,9 @@ public static class GameScene
 
         var canvas = new CanvasElement("Canvas") { MatchWidthOrHeight = 0.5f };
         canvas.Build();
+        // The main camera draws the interface, and the cursor over it.
+        canvas.Canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.Canvas.WorldCamera = mainCamera;
         var root = canvas.Object.Transform;
         Bars(root);
         DrawArea(events).Build(root);
