@@ -97,6 +97,23 @@ public class LineCacheTests
     }
 
     [Fact]
+    public void A_trail_given_the_same_widths_and_end_every_frame_settles_and_is_not_tessellated_again()
+    {
+        var trail = NewLine("trail");
+        var gradient = Gradient.Solid(Color.Red);
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            trail.StartWidth = 0.2f;
+            trail.EndWidth = 0.1f;
+            trail.ColorGradient = gradient;
+            trail.SetPosition(1, new Vector3(1, 0, 0));
+            cache.Get(trail, 100, frame);
+        }
+        Assert.Equal(1, cache.Tessellations);
+        Assert.True(cache.IsSettled(trail, 6));
+    }
+
+    [Fact]
     public void Lines_arriving_many_at_once_are_settled_at_once_until_one_of_them_changes()
     {
         var lines = Enumerable.Range(0, 4).Select(i => NewLine($"l{i}")).ToList();

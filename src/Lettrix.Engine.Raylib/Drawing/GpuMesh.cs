@@ -16,6 +16,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     static readonly int Stride = sizeof(LineVertex);
     static delegate* unmanaged<uint, int, uint, void*, void> drawElements;
+    static bool missing;
 
     uint vao;
     uint vbo;
@@ -60,8 +61,17 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Draws the first <paramref name="indexCount"/> indices with the shader already enabled.</summary>
     public void Draw(int indexCount)
     {
-        if (indexCount <= 0 || vao == 0) return;
-        if (drawElements == null) drawElements = LoadDrawElements();
+        if (indexCount <= 0 || vao == 0 || missing) return;
+        if (drawElements == null)
+        {
+            drawElements = LoadDrawElements();
+            if (drawElements == null)
+            {
+                missing = true;
+                Logging.Log.Error("glDrawElements was not found in the OpenGL library: lines are not drawn.");
+                return;
+            }
+        }
         Rlgl.EnableVertexArray(vao);
         drawElements(GlTriangles, indexCount, GlUnsignedInt, null);
         Rlgl.DisableVertexArray();
@@ -78,7 +88,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glDrawElements", out var entry))
                 return (delegate* unmanaged<uint, int, uint, void*, void>)entry;
         }
-        throw new DllNotFoundException("glDrawElements was not found in the OpenGL library.");
+        return null;
     }
 
     void Create()

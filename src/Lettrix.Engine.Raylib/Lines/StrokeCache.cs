@@ -10,9 +10,9 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// A run of lines that follow one another in a camera's drawing order, drawn from a cache made
 /// at the largest zoom: the settled lines at the front of the run (all but the newest
 /// <see cref="DirectTail"/>) are drawn once into a render texture that covers a world area at
-/// <see cref="WorldPass.CacheZoom"/> times the camera's first pixel scale, with mipmaps; each
-/// frame that texture is resampled through the camera's view, however it is zoomed or panned
-/// within that area. The rest of the run (the newest strokes, the one being drawn, anything
+/// <see cref="WorldPass.CacheZoom"/> times the camera's first pixel scale, with a half-size copy
+/// for views zoomed out; each frame one of them is resampled through the camera's view, however
+/// it is zoomed or panned within that area. The rest of the run (the newest strokes, the one being drawn, anything
 /// after it) goes through a <see cref="StrokeBatch"/> from GPU buffers. The texture is only
 /// added to as more lines settle; it is drawn again in full only when one of its lines changes
 /// or goes, or when the view leaves its area or zooms in beyond its detail. Colours are kept
@@ -23,15 +23,22 @@ internal sealed class StrokeCache : IDisposable
     /// <summary>The largest side of the cache texture, in pixels.</summary>
     public const int MaxSize = 4096;
 
+    /// <summary>Room around the first view, as a fraction of its size on each side.</summary>
+    const float Margin = 0.15f;
+
     readonly StrokeBatch tail = new();
     readonly List<(LineRenderer Line, int Stamp)> drawn = [];
     readonly List<LineRenderer> rest = [];
     RenderTexture2D texture;
+    RenderTexture2D half;
     WorldView area;
     float pixelsPerUnit;
 
     /// <summary>How many of the newest settled lines are drawn from buffers instead of the texture, so undoing them is cheap.</summary>
     public int DirectTail { get; set; } = 16;
+
+    /// <summary>How often the texture was made anew (for a view outside it or a finer zoom).</summary>
+    public int Placements { get; private set; }
 
     /// <summary>Lines drawn into the texture this frame (a figure for frame logs).</summary>
     public int LinesRedrawn { get; private set; }
@@ -83,11 +90,10 @@ internal sealed class StrokeCache : IDisposable
         context.BeginWorld(view);
         if (drawn.Count > 0)
         {
+            // Zoomed out the half-size copy is shown, so no view samples the texture at less than 1/1.6 of its detail.
+            bool far = viewPixelsPerUnit < pixelsPerUnit * 0.625f;
             Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Gl.Quad(texture.Texture.Id, new Raylib_cs.Color(255, 255, 255, 255),
-                new Vector2(area.Left, area.Bottom), new Vector2(area.Right, area.Bottom),
-                new Vector2(area.Right, area.Top), new Vector2(area.Left, area.Top),
-                new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
+            Cover(far ? half.Texture.Id : texture.Texture.Id);
             Rl.EndBlendMode();
             DrawCalls++;
         }
@@ -115,57 +121,92 @@ internal sealed class StrokeCache : IDisposable
             && view.Bottom >= area.Bottom - Slack && view.Top <= area.Top + Slack;
     }
 
-    // A new area (the old one grown to hold the view) and detail; everything is drawn again.
+    // A new area (the old one grown to hold the view, with room to spare so that a camera easing
+    // a little past it does not bring it back every frame) and detail; everything is drawn again.
     void Place(WorldView view, float viewPixelsPerUnit, float zoom)
     {
-        var next = texture.Id == 0 ? view : new WorldView(
+        bool first = texture.Id == 0;
+        var next = first ? Grow(view, view, Margin) : Grow(new WorldView(
             MathF.Min(area.Left, view.Left), MathF.Max(area.Right, view.Right),
-            MathF.Min(area.Bottom, view.Bottom), MathF.Max(area.Top, view.Top));
-        float detail = MathF.Max(texture.Id == 0 ? 0 : pixelsPerUnit, viewPixelsPerUnit * zoom);
+            MathF.Min(area.Bottom, view.Bottom), MathF.Max(area.Top, view.Top)), view, 2 * Margin);
+        float detail = MathF.Max(first ? 0 : pixelsPerUnit, viewPixelsPerUnit * zoom);
         detail = MathF.Min(detail, MaxSize / MathF.Max(next.Width, next.Height));
         int width = Math.Clamp((int)MathF.Ceiling(next.Width * detail), 1, MaxSize);
         int height = Math.Clamp((int)MathF.Ceiling(next.Height * detail), 1, MaxSize);
-        if (texture.Id != 0) Rl.UnloadRenderTexture(texture);
-        texture = Rl.LoadRenderTexture(width, height);
-        Rl.SetTextureWrap(texture.Texture, TextureWrap.Clamp);
+        if (!first)
+        {
+            Rl.UnloadRenderTexture(texture);
+            Rl.UnloadRenderTexture(half);
+        }
+        texture = Target(width, height);
+        half = Target(Math.Max(1, width / 2), Math.Max(1, height / 2));
         area = next;
         pixelsPerUnit = detail;
         drawn.Clear();
+        Placements++;
+    }
+
+    static RenderTexture2D Target(int width, int height)
+    {
+        var target = Rl.LoadRenderTexture(width, height);
+        Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
+    }
+
+    static WorldView Grow(WorldView area, WorldView view, float fraction)
+    {
+        float dx = view.Width * fraction, dy = view.Height * fraction;
+        return new WorldView(area.Left - dx, area.Right + dx, area.Bottom - dy, area.Top + dy);
     }
 
     void Begin(bool clear)
     {
         Rl.BeginTextureMode(texture);
         if (clear) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(area.Left, area.Right, area.Bottom, area.Top, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        SetArea();
         // Colour blends as usual, alpha accumulates coverage: the texture ends up premultiplied.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    unsafe void End(DrawContext context)
+    void End(DrawContext context)
     {
         Rl.EndBlendMode();
         Rl.EndTextureMode();
+        // The half-size copy: each of its pixels samples the four it covers, a box filter. (A
+        // software renderer's own mipmap path costs a tenth of a second the first time it runs.)
+        Rl.BeginTextureMode(half);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        SetArea();
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Cover(texture.Texture.Id);
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
         context.Invalidate();
-        // Mipmaps keep the zoomed-out view smooth: it shows the texture at a fraction of its size.
-        int levels = 1;
-        var t = texture.Texture;
-        Rlgl.GenTextureMipmaps(t.Id, t.Width, t.Height, t.Format, &levels);
-        t.Mipmaps = levels;
-        texture.Texture = t;
-        // Bilinear within the nearest level: on a software renderer a fifth cheaper than blending two levels.
-        Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+    }
+
+    void Cover(uint textureId) =>
+        Gl.Quad(textureId, new Raylib_cs.Color(255, 255, 255, 255),
+            new Vector2(area.Left, area.Bottom), new Vector2(area.Right, area.Bottom),
+            new Vector2(area.Right, area.Top), new Vector2(area.Left, area.Top),
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1));
+
+    void SetArea()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(area.Left, area.Right, area.Bottom, area.Top, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     public void Dispose()
     {
         if (texture.Id != 0) Rl.UnloadRenderTexture(texture);
+        if (half.Id != 0) Rl.UnloadRenderTexture(half);
         texture = default;
+        half = default;
         drawn.Clear();
         tail.Dispose();
     }

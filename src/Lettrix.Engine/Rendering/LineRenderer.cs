@@ -36,7 +36,7 @@ public sealed class LineRenderer : Renderer
 
     public int Version { get; private set; }
 
-    /// <summary>Rises when anything but the positions changes (widths, colours, material, caps, space).</summary>
+    /// <summary>Rises when anything but the positions changes (widths, colours, material, caps, space); setting a value it already has is no change.</summary>
     public int StyleVersion => styleVersion;
 
     /// <summary>
@@ -122,22 +122,29 @@ public sealed class LineRenderer : Renderer
         if (first != int.MaxValue) Changed(first);
     }
 
-    public float StartWidth { get => startWidth; set { startWidth = value; StyleChanged(); } }
+    public float StartWidth { get => startWidth; set => Set(ref startWidth, value); }
 
-    public float EndWidth { get => endWidth; set { endWidth = value; StyleChanged(); } }
+    public float EndWidth { get => endWidth; set => Set(ref endWidth, value); }
 
     /// <summary>Sets both widths.</summary>
-    public float Width { set { startWidth = endWidth = value; StyleChanged(); } }
+    public float Width
+    {
+        set
+        {
+            Set(ref startWidth, value);
+            Set(ref endWidth, value);
+        }
+    }
 
     /// <summary>The colours along the line, from its start (0) to its end (1). Set it again after changing its keys.</summary>
-    public Gradient ColorGradient { get => colorGradient; set { colorGradient = value; StyleChanged(); } }
+    public Gradient ColorGradient { get => colorGradient; set => SetReference(ref colorGradient, value); }
 
     public Color StartColor { set { colorGradient = Gradient.Between(value, colorGradient.Evaluate(1)); StyleChanged(); } }
 
     public Color EndColor { set { colorGradient = Gradient.Between(colorGradient.Evaluate(0), value); StyleChanged(); } }
 
     /// <summary>The material (shared with whoever else uses it); null draws the plain colours.</summary>
-    public Material? Material { get => material; set { material = value; StyleChanged(); } }
+    public Material? Material { get => material; set => SetReference(ref material, value); }
 
     /// <summary>
     /// The material's main texture; null draws a solid colour. Setting it gives this line a
@@ -157,15 +164,15 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>Pieces of each round end; 0 gives square ends.</summary>
-    public int NumCapVertices { get => numCapVertices; set { numCapVertices = Math.Max(0, value); StyleChanged(); } }
+    public int NumCapVertices { get => numCapVertices; set => Set(ref numCapVertices, Math.Max(0, value)); }
 
     /// <summary>Pieces of each round bend; 0 gives bevelled bends.</summary>
-    public int NumCornerVertices { get => numCornerVertices; set { numCornerVertices = Math.Max(0, value); StyleChanged(); } }
+    public int NumCornerVertices { get => numCornerVertices; set => Set(ref numCornerVertices, Math.Max(0, value)); }
 
-    public LineTextureMode TextureMode { get => textureMode; set { textureMode = value; StyleChanged(); } }
+    public LineTextureMode TextureMode { get => textureMode; set => Set(ref textureMode, value); }
 
     /// <summary>True: positions are world coordinates; false: local to the object's transform.</summary>
-    public bool UseWorldSpace { get => useWorldSpace; set { useWorldSpace = value; StyleChanged(); } }
+    public bool UseWorldSpace { get => useWorldSpace; set => Set(ref useWorldSpace, value); }
 
     public float WidthAt(float t) => startWidth + (endWidth - startWidth) * t;
 
@@ -173,6 +180,21 @@ public sealed class LineRenderer : Renderer
     {
         firstChanged = Math.Min(firstChanged, index);
         Version++;
+    }
+
+    // Setting a value it already has changes nothing, so a finished line stays finished.
+    void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        StyleChanged();
+    }
+
+    void SetReference<T>(ref T field, T value) where T : class?
+    {
+        if (ReferenceEquals(field, value)) return;
+        field = value;
+        StyleChanged();
     }
 
     void StyleChanged()
