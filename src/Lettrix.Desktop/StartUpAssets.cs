@@ -43,6 +43,13 @@ public static class StartUpAssets
         host.Textures.Preload(pictures);
     }
 
-    /// <summary>Uploads the font atlases before the first frame (the largest takes over 10 ms).</summary>
-    public static void Finish(DesktopHost host) => host.Fonts.CompletePreloads();
+    /// <summary>
+    /// Uploads the font atlases before the first frame (the largest takes over 10 ms), and, the
+    /// scenes being registered, starts making the album's smaller copies of the book's line art.
+    /// </summary>
+    public static void Finish(DesktopHost host)
+    {
+        host.Fonts.CompletePreloads();
+        Lettrix.App.Scenes.AlbumScene.PrepareArt();
+    }
 }

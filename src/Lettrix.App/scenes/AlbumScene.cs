@@ -60,6 +60,9 @@ public static class AlbumScene
     /// <summary>Starts reading the picture book in the background.</summary>
     public static void Prepare() => PictureTemplates.Prepare(ContentDirectory);
 
+    /// <summary>Also makes the album's small copies of the line art in the background (a window's app; tests do without).</summary>
+    public static void PrepareArt() => PictureTemplates.PrepareThumbnails(ContentDirectory);
+
     static string ContentDirectory => Content.ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
     public static void Build(Scene scene)
@@ -71,19 +74,20 @@ public static class AlbumScene
         new Node(nameof(UIEvents)) { Components = { events } }.Build();
         new Node(nameof(EscapeEvent)) { Components = { new EscapeEvent { escapeEvent = [events.Main] } } }.Build();
 
+        var dot = Art("page_dot.png") ?? StoryIcons.Disc;
         // The table's first frame picks the starting page before the slider's first frame collects the pages.
         var table = new ShapesTable { shapesPerGroup = Layout.PicturesPerPage, columnsPerGroup = Layout.Columns, contentScaleRatio = Layout.ContentScaleRatio };
         var templates = new Node("Templates")
         {
             Active = false,
-            Children = { PictureButton(), Page(), Dot() },
+            Children = { PictureButton(), Page(), Dot(dot) },
         };
         new Node(nameof(ShapesTable)) { Components = { table }, Children = { templates } }.Build();
 
         var slider = new ScrollSlider
         {
-            pointerEnabled = StoryIcons.Disc,
-            pointerDisabled = StoryIcons.Disc,
+            pointerEnabled = dot,
+            pointerDisabled = dot,
             pointersWidthRatio = Layout.DotsWidthRatio,
             pointersHeightRatio = Layout.DotsHeightRatio,
             pointersSpacingRatio = Layout.DotsSpacingRatio,
@@ -102,7 +106,7 @@ public static class AlbumScene
         var counter = new LookLabel(nameof(ScrollSlider.currentGroupText), "", Layout.CounterFont, Look.Grape) { Anchors = Anchors.Stretch, Insets = 0 };
         var previous = new LookButton(nameof(ScrollSlider.previousButton), "", Look.Grape, Layout.PageButtonSize)
         {
-            Icon = StoryIcons.ArrowLeft,
+            Icon = Art("btn_previous.png") ?? StoryIcons.ArrowLeft,
             KeepIconAspect = true,
             Anchors = Anchors.Left,
             Size = Layout.PageButtonSize,
@@ -111,7 +115,7 @@ public static class AlbumScene
         };
         var next = new LookButton(nameof(ScrollSlider.nextButton), "", Look.Grape, Layout.PageButtonSize)
         {
-            Icon = StoryIcons.ArrowRight,
+            Icon = Art("btn_next.png") ?? StoryIcons.ArrowRight,
             KeepIconAspect = true,
             Anchors = Anchors.Right,
             Size = Layout.PageButtonSize,
@@ -144,7 +148,7 @@ public static class AlbumScene
                 },
                 new LookButton(events.Main, "", Look.Berry, Layout.HomeSize)
                 {
-                    Icon = StoryIcons.Home,
+                    Icon = Art("btn_home.png") ?? StoryIcons.Home,
                     KeepIconAspect = true,
                     Anchors = Anchors.TopLeft,
                     Size = Layout.HomeSize,
@@ -165,13 +169,6 @@ public static class AlbumScene
         scroll.Horizontal = true;
         scroll.OnBeginDrag.AddListener(_ => slider.OnDragBegin());
         scroll.OnEndDrag.AddListener(_ => slider.OnDragEnd());
-
-        // The dots take taps (a flat disc lets them through by default).
-        if (templates.Object.Transform.Find("Pointer")?.Owner.GetComponent<Image>() is { } dotImage)
-        {
-            dotImage.RaycastTarget = true;
-            dotImage.PreserveAspect = true;
-        }
 
         table.groupsParent = pager.Content;
         table.pointersParent = dots.Rect;
@@ -211,9 +208,13 @@ public static class AlbumScene
         },
     };
 
-    static Node Dot() => new LookCircle("Pointer", Look.Ink with { A = Layout.OtherDotAlpha }, Layout.Dot)
+    static Node Dot(Sprite dot) => new Element("Pointer")
     {
         Tag = Pointer.PointerTag,
-        Components = { new Button(), new Pointer() },
+        Size = new Vector2(Layout.Dot),
+        Components = { new Image { Sprite = dot, Color = Look.Ink with { A = Layout.OtherDotAlpha }, PreserveAspect = true }, new Button(), new Pointer() },
     };
+
+    /// <summary>A picture of the drawing art (content/ui/drawing), or nothing (logged) when it cannot be read.</summary>
+    static Sprite? Art(string name) => SceneContent.Picture(Path.Combine(SceneContent.UiFolder, "drawing"), name);
 }

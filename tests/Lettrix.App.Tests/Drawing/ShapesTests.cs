@@ -170,3 +170,27 @@ public sealed class TableShapeTests
         Assert.Equal(2, host.World.Find("Shape-9")!.GetComponent<TableShape>()!.ID);
     }
 }
+
+public sealed class PictureThumbnailTests
+{
+    [Fact]
+    public void The_album_gets_a_copy_of_each_line_art_at_most_720_pixels_tall_and_the_blank_page_none()
+    {
+        ClassWideState.Reset();
+        var book = PictureBook.Load(Lettrix.App.Tests.Support.AppTestHost.ContentDirectory());
+        var page = book[0];
+        Assert.Same(page.LineArt, PictureThumbnails.For(page.LineArt));
+
+        PictureThumbnails.Make(book);
+
+        var small = PictureThumbnails.For(page.LineArt)!;
+        Assert.NotSame(page.LineArt, small);
+        Assert.InRange(small.Rect.Height, PictureThumbnails.MaximumHeight / 2, PictureThumbnails.MaximumHeight);
+        // The same picture, smaller: same proportions and world size, lines still there.
+        Assert.Equal(page.LineArt!.Size.X / page.LineArt.Size.Y, small.Size.X / small.Size.Y, 2);
+        Assert.Equal(page.LineArt.Size.X, small.Size.X, 1);
+        var pixels = small.Texture.Pixels!;
+        Assert.Contains(Enumerable.Range(0, pixels.Length / 4), i => pixels[i * 4 + 3] > 200);
+        Assert.Null(PictureThumbnails.For(book.Single(p => p.Name == ShapesCanvas.FreeAreaName).LineArt));
+    }
+}

@@ -48,6 +48,14 @@ public static class PictureTemplates
         loading = Task.Run(() => PictureBook.Load(contentDirectory));
     }
 
+    /// <summary>Then makes the album's thumbnails of the book's line art, also off the main thread.</summary>
+    public static void PrepareThumbnails(string contentDirectory)
+    {
+        Prepare(contentDirectory);
+        var book = loading!;
+        _ = book.ContinueWith(static done => PictureThumbnails.Make(done.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
     /// <summary>The book of the run, read once.</summary>
     public static IReadOnlyList<BookPicture> Book(string contentDirectory)
     {

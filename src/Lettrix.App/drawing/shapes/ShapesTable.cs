@@ -13,7 +13,7 @@ namespace Lettrix.App.Drawing;
 public sealed class ShapesTable : Behaviour
 {
     public const string ContentName = "Content";
-    public const string PartsName = "Parts";
+    public const string PartsName = PictureTemplates.PartsName;
 
     // Position vectors of nearly equal length count as the same place.
     const float RelativeTolerance = 0.000001f;
@@ -111,28 +111,27 @@ public sealed class ShapesTable : Behaviour
         Log.Info(shapes.Count == 0 ? "There are no Shapes found" : "New shapes have been created");
     }
 
-    // The button shows the line art only: no drawing-area bindings, no regions.
+    // The button shows the line art only: the copy is the picture's own element and image,
+    // without its regions and drawing-area bindings (made directly rather than copied whole and
+    // stripped: the regions are most of a picture), at the album's size of the line art.
     static void ShowPicture(SceneObject picture, Transform content, float r)
     {
-        var copy = World.Current.Instantiate(picture, content);
-        copy.Name = picture.Name;
-        foreach (var trigger in copy.GetComponents<EventTrigger>()) copy.RemoveComponent(trigger);
-        foreach (var events in copy.GetComponents<UIEvents>()) copy.RemoveComponent(events);
-        if (copy.Transform.Find(PartsName) is { } parts)
+        var rect = Ui.Create(picture.Name, content);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        rect.LocalScale = new Vector3(r, r, 0);
+        rect.Owner.Tag = picture.Tag;
+        var image = rect.Owner.AddComponent<Image>();
+        if (picture.GetComponent<Image>() is { } lineArt)
         {
-            parts.Owner.SetActive(false);
-            Destroy(parts.Owner);
+            image.Sprite = PictureThumbnails.For(lineArt.Sprite);
+            image.Color = lineArt.Color;
+            image.PreserveAspect = lineArt.PreserveAspect;
+            image.Type = lineArt.Type;
         }
-        copy.Transform.LocalScale = new Vector3(r, r, 0);
-        if (copy.Transform is RectTransform rect)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.OffsetMin = Vector2.Zero;
-            rect.OffsetMax = Vector2.Zero;
-        }
-        if (copy.GetComponent<Image>() is { } lineArt) lineArt.Enabled = true;
-        copy.SetActive(true);
+        image.Enabled = true;
     }
 
     // A picture button passes the interstitial gate first. The album's handlers are taken at the

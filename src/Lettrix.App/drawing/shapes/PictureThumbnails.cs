@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
+
+namespace Lettrix.App.Drawing;
+
+/// <summary>
+/// Smaller copies of the book's line art for the album's picture buttons, made off the main
+/// thread once per run. A page of the book is drawn on a button at a third of its size or less,
+/// so the album decodes, uploads and samples a ninth of the pixels, and a swipe through the
+/// whole book does not keep every full-size line art in memory.
+/// </summary>
+public static class PictureThumbnails
+{
+    /// <summary>A thumbnail is at most this many pixels tall (a button's picture is about 740 at 1080×1920).</summary>
+    public const int MaximumHeight = 720;
+
+    static ConcurrentDictionary<string, Sprite> made = new(StringComparer.Ordinal);
+
+    static PictureThumbnails() => ClassWideState.Register(nameof(PictureThumbnails), static () => made = new(StringComparer.Ordinal));
+
+    /// <summary>The thumbnail of <paramref name="lineArt"/> once it is made, else the line art itself.</summary>
+    public static Sprite? For(Sprite? lineArt) => lineArt?.Texture.Path is { } path && made.TryGetValue(path, out var small) ? small : lineArt;
+
+    /// <summary>Makes the thumbnails of <paramref name="book"/>'s line art; a picture that cannot be read keeps its line art (one log line).</summary>
+    public static void Make(IReadOnlyList<BookPicture> book)
+    {
+        var into = made;
+        Parallel.ForEach(book, new ParallelOptions { MaxDegreeOfParallelism = 4 }, picture =>
+        {
+            if (picture.LineArt is not { Texture.Path: { } path } lineArt || into.ContainsKey(path)) return;
+            try
+            {
+                into[path] = Shrink(path, lineArt);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Error($"The album shows the full line art of \"{picture.Name}\": {e.Message}");
+            }
+        });
+    }
+
+    static Sprite Shrink(string path, Sprite lineArt)
+    {
+        var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
+        int factor = Math.Max(1, (height + MaximumHeight - 1) / MaximumHeight);
+        int w = Math.Max(1, width / factor), h = Math.Max(1, height / factor);
+        var small = new byte[w * h * 4];
+        // A box filter over premultiplied colour, so transparent pixels lend no colour to the edges.
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int dy = 0; dy < factor; dy++)
+                {
+                    int row = ((y * factor + dy) * width + x * factor) * 4;
+                    for (int dx = 0; dx < factor; dx++, row += 4)
+                    {
+                        int alpha = rgba[row + 3];
+                        r += rgba[row] * alpha;
+                        g += rgba[row + 1] * alpha;
+                        b += rgba[row + 2] * alpha;
+                        a += alpha;
+                    }
+                }
+                int at = (y * w + x) * 4;
+                if (a > 0)
+                {
+                    small[at] = (byte)(r / a);
+                    small[at + 1] = (byte)(g / a);
+                    small[at + 2] = (byte)(b / a);
+                }
+                small[at + 3] = (byte)(a / (factor * factor));
+            }
+        }
+        return new Sprite(Texture.FromPixels(w, h, small), lineArt.PixelsPerUnit / factor, name: lineArt.Name);
+    }
+}
