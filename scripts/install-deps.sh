@@ -3,7 +3,7 @@
 # As root it installs them through apt; otherwise it prints the exact command to run.
 set -euo pipefail
 
-packages=(xvfb xauth libvlc-dev libvlc5 vlc-plugin-base libgl1 libasound2 curl)
+packages=(xvfb xauth libvlc-dev libvlc5 vlc-plugin-base libgl1 libasound2 curl dbus)
 
 missing=()
 for p in "${packages[@]}"; do

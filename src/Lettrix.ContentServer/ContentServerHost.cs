@@ -63,11 +63,12 @@ public static class ContentServerHost
         types.Mappings[".mp4"] = "video/mp4";
         types.Mappings[".json"] = "application/json";
 
-        // PhysicalFileProvider refuses any path that leaves its root (and hides dot files), so
-        // traversal attempts end as a plain 404; unknown file types are not served at all.
+        // The provider refuses any path that leaves its root, by name or through a symbolic link
+        // (and hides dot files), so such requests end as a plain 404; unknown file types are
+        // not served at all.
         app.UseStaticFiles(new StaticFileOptions
         {
-            FileProvider = new PhysicalFileProvider(fullRoot),
+            FileProvider = new RootedFileProvider(fullRoot),
             ContentTypeProvider = types,
             ServeUnknownFileTypes = false,
         });

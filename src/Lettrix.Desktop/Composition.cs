@@ -16,6 +16,8 @@ using Lettrix.Sdk.RemoteConfig;
 using Lettrix.Sdk.Review;
 using Microsoft.Extensions.Configuration;
 
+using Lettrix.Desktop.Notifications;
+
 namespace Lettrix.Desktop;
 
 /// <summary>
@@ -67,6 +69,9 @@ public sealed class Composition : IDisposable
 
         services.Set(ContentAssets.Load(contentDirectory));
 
+        Notifications = Own(CreateNotifications(config, dataDirectory, contentDirectory, Device.ProductName));
+        services.Set<INotificationService>(Notifications);
+
         // Settings reach the disk when the app is paused, at each scene change and at quit.
         World.Paused += paused =>
         {
@@ -94,6 +99,19 @@ public sealed class Composition : IDisposable
     public ITestAdPresenter Presenter { get; }
 
     public VlcVideoPlayerFactory Videos { get; }
+
+    public DesktopNotifications Notifications { get; }
+
+    static DesktopNotifications CreateNotifications(IConfiguration config, string dataDirectory, string contentDirectory, string productName)
+    {
+        var program = ReminderDelivery.ThisProgram();
+        program.AddRange(["--data-dir", dataDirectory, "--" + ReminderDelivery.DeliverKey]);
+        var instance = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(dataDirectory))))[..8];
+        var timers = AppConfiguration.Bool(config["Notifications:UseTimers"] ?? "true") ? new SystemdUserTimers(program, instance) : null;
+        var icon = "file://" + Path.GetFullPath(Path.Combine(contentDirectory, "letters", "letter_l.png"));
+        return new DesktopNotifications(dataDirectory, productName, icon, NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
+            timers, config[ReminderDelivery.OpenedFromKey]);
+    }
 
     static int DecoderThreads(string? text)
     {

@@ -88,6 +88,14 @@ public static class Program
         Log.AddSink(fileLog);
         Log.AddSink(memoryLog);
 
+        if (config[Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
+        {
+            // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
+            return Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
+                Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
+                [.. Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
+        }
+
         try
         {
             return Run(options, config, dataDir, contentDir, script, memoryLog, errors);

@@ -38,6 +38,9 @@ public sealed class JsonLinesWriter : IDisposable
         done.Wait(timeout ?? TimeSpan.FromSeconds(5));
     }
 
+    // Nothing may leave this thread: an exception here would end the whole app. A full disk, a
+    // vanished folder or a read-only file is logged once; the lines that cannot be written are
+    // dropped and the next line tries the file afresh.
     void Run()
     {
         StreamWriter? writer = null;
@@ -56,11 +59,8 @@ public sealed class JsonLinesWriter : IDisposable
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        // A log we cannot write must not stop the app; say so once.
-                        if (!failedOnce) Log.Error("[Exception]" + e.Message);
-                        failedOnce = true;
-                        writer?.Dispose();
-                        writer = null;
+                        Failed(e);
+                        Close(ref writer);
                     }
                 }
                 if (flushed is not null)
@@ -69,22 +69,58 @@ public sealed class JsonLinesWriter : IDisposable
                     {
                         writer?.Flush();
                     }
-                    catch (IOException)
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
+                        Failed(e);
+                        Close(ref writer);
                     }
                     flushed.Set();
                 }
             }
         }
+        catch (Exception e)
+        {
+            Failed(e);
+        }
         finally
         {
-            writer?.Dispose();
+            Close(ref writer);
+        }
+    }
+
+    void Failed(Exception e)
+    {
+        if (!failedOnce) Log.Error($"[Exception]Could not write {path}: {e.Message}");
+        failedOnce = true;
+    }
+
+    // Disposing flushes what is still buffered, which fails again on a full disk: those lines go.
+    void Close(ref StreamWriter? writer)
+    {
+        var closing = writer;
+        writer = null;
+        if (closing is null) return;
+        try
+        {
+            closing.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+            try
+            {
+                closing.BaseStream.Dispose();
+            }
+            catch (IOException)
+            {
+                // The handle is released even when the last write fails; nothing more to do.
+            }
         }
     }
 
     StreamWriter Open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
         return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
     }
 

@@ -117,4 +117,30 @@ public sealed class StaticFileTests : IAsyncLifetime
         Assert.Equal(200, status);
         Assert.Contains(TempContentRoot.InsideMarker, text);
     }
+
+    [Theory]
+    [InlineData("link-to-secret.txt", "../secret.txt", false)]
+    [InlineData("outside/secret.txt", "..", false)]                  // a folder link that leads out
+    [InlineData("videos/deep/secret.txt", "../..", false)]           // out through two levels
+    [InlineData("absolute.txt", "{base}/secret.txt", false)]
+    [InlineData("chain.txt", "link-to-secret.txt", false)]           // a link to a link that leads out
+    [InlineData("alias.txt", "inside.txt", true)]                    // links that stay inside are followed
+    [InlineData("videos/up/inside.txt", "..", true)]
+    public async Task SymbolicLinksAreFollowedOnlyInsideTheRoot(string request, string target, bool served)
+    {
+        var baseDir = Path.GetDirectoryName(content.Root)!; // the temporary folder holds the served one
+        Directory.CreateSymbolicLink(Path.Combine(content.Root, "outside"), "..");
+        File.CreateSymbolicLink(Path.Combine(content.Root, "link-to-secret.txt"), "../secret.txt");
+        var linkName = request.Contains('/') && !request.StartsWith("outside") ? request[..request.LastIndexOf('/')] : request;
+        var link = Path.Combine(content.Root, linkName);
+        if (!Path.Exists(link) && new FileInfo(link).LinkTarget is null)
+            File.CreateSymbolicLink(link, target.Replace("{base}", baseDir));
+
+        using var response = await server.Client.GetAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal(served ? HttpStatusCode.OK : HttpStatusCode.NotFound, response.StatusCode);
+        Assert.DoesNotContain(TempContentRoot.SecretMarker, text);
+        if (served) Assert.Contains(TempContentRoot.InsideMarker, text);
+    }
 }

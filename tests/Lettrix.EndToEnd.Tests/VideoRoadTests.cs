@@ -69,7 +69,7 @@ public sealed class VideoRoadTests : IDisposable
         Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
         // Every served letter was fetched by the whole-catalogue prefetch into the data directory.
         foreach (var letter in "ijklmnopqrstuvwxyz")
-            Assert.True(File.Exists(Path.Combine(data, $"abc_{letter}.mp4")), $"abc_{letter}.mp4 was not downloaded");
+            Assert.True(File.Exists(Path.Combine(data, "videos", $"abc_{letter}.mp4")), $"abc_{letter}.mp4 was not downloaded");
         Assert.Empty(Directory.GetFiles(data, ".*part*"));
         Assert.Contains("RewardedVideoAdRewardedEvent", File.ReadAllText(Path.Combine(data, "analytics", "events.jsonl")));
         foreach (var shot in new[] { "player", "level", "rate", "reward", "downloaded" })

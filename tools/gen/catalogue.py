@@ -1,5 +1,6 @@
 """The catalogue files of content/catalogue/, written from the data file and the generated media."""
 
+import hashlib
 import json
 import os
 import random
@@ -53,6 +54,45 @@ def write(name, value):
         out.write("\n")
 
 
+def served_videos(rows):
+    """Size and SHA-256 of every served video, so the app refuses a short or altered download."""
+    entries = []
+    for row in common.videos(rows):
+        if row.delivery != "server":
+            continue
+        path = os.path.join(CONTENT, "server/videos", row.clip_name)
+        with open(path, "rb") as f:
+            body = f.read()
+        entries.append({"file": row.clip_name, "size": len(body), "sha256": hashlib.sha256(body).hexdigest()})
+    return {"videos": entries}
+
+
+# Reminder texts for parents: short, friendly, one of them picked for each reminder.
+REMINDER_TEXTS = [
+    "Time for letters! Which one will you meet today?",
+    "A new letter video is waiting for you.",
+    "Colour a letter picture together today?",
+    "Five minutes of ABC? Your letters miss you!",
+    "Sing the alphabet along with a video.",
+    "Pick a colour, pick a letter: let's draw!",
+    "Can you find the letter of your name today?",
+    "Storytime with letters: come and watch one.",
+]
+
+REMINDER_KINDS = [("DAILY_12_AM", "Midday reminders"), ("DAILY_9_PM", "Evening reminders"),
+                  ("WEEKEND_11AM", "Weekend reminders"), ("WEEKEND_15PM", "Weekend reminders"),
+                  ("WEEKEND_19PM", "Weekend reminders"), ("WEEKEND_22PM", "Weekend reminders")]
+
+
+def notifications():
+    rows = [{"channelID": "default_channel", "channelName": name, "channelDes": "Gentle reminders to learn and play",
+             "canShowBadge": False, "canBypassDnd": False, "enableLights": False, "enableVibration": False,
+             "virationPattern": [], "explicitID": 0, "title": "", "content": "", "group": "",
+             "smallIconName": "icon_small", "largeIconName": "icon_large", "notiType": kind}
+            for kind, name in REMINDER_KINDS]
+    return {"dataList": rows, "contents": REMINDER_TEXTS}
+
+
 def check_media(rows):
     for row in common.videos(rows):
         needed = [os.path.join(CONTENT, "covers", row.key + ".png"),
@@ -74,6 +114,8 @@ def main():
     write("letters.json", {"LettrixSprites": [f"letter_{chr(c)}.png" for c in range(ord("a"), ord("z") + 1)]})
     write("audio.json", {"audioDataSet": [{"audioType": "Click", "audioClip": "click.wav"}]})
     write("music.json", {"Song": [spec["name"] + ".ogg" for spec in SONGS]})
+    write("served.json", served_videos(rows))
+    write("notifications.json", notifications())
 
 
 if __name__ == "__main__":

@@ -72,8 +72,8 @@ rm -rf "$root" "$out/download.data"
 echo "== player while a ${pad_mb} MB download runs: $out/download.log"
 $tl "$out/download.frames" "$out/download.log" phases \
   "player, video + big download|Video prepare|Video has finished playing."
-if grep -q "download.data/abc_i.mp4" "$out/download.log"; then
-  echo "(the padded download finished at $(grep "download.data/abc_i.mp4" "$out/download.log" | cut -c1-12), see the log)"
+if grep -q "download.data/videos/abc_i.mp4" "$out/download.log"; then
+  echo "(the padded download finished at $(grep "download.data/videos/abc_i.mp4" "$out/download.log" | cut -c1-12), see the log)"
 else
   echo "(the padded download was still running when the video ended)"
 fi

@@ -20,6 +20,7 @@ public sealed class ContentAssets
     public const string WordsInforFile = "catalogue/infor_words.json";
     public const string EmojiFile = "catalogue/emoji.json";
     public const string SlicesFile = "ui/slices.json";
+    public const string ServedFile = "catalogue/served.json";
 
     public const string CoversFolder = "covers";
     public const string ClipsFolder = "clips";
@@ -52,6 +53,9 @@ public sealed class ContentAssets
 
     public EmojiData Emoji { get; private set; } = new();
 
+    /// <summary>The length and SHA-256 of each served video, by file name; a video not listed is taken as the server sends it.</summary>
+    public IReadOnlyDictionary<string, Platform.ExpectedBody> ServedVideos { get; internal set; } = new Dictionary<string, Platform.ExpectedBody>();
+
     /// <summary>The assets registered with the data manager, in the order it searches them.</summary>
     public IReadOnlyList<GameAsset> RegistryAssets => [AbcLore, MineCraft, AbcLoreInfor];
 
@@ -67,6 +71,7 @@ public sealed class ContentAssets
         assets.AbcLoreInfor = assets.ReadInforAsset(AbcLoreInforFile);
         assets.WordsInfor = assets.ReadInforAsset(WordsInforFile);
         assets.Emoji = assets.ReadEmoji(EmojiFile);
+        assets.ServedVideos = assets.ReadServed(ServedFile);
         return assets;
     }
 
@@ -181,6 +186,25 @@ public sealed class ContentAssets
             Log.Error($"Cannot read the content file {path}: {e.Message}; its pictures are drawn unsliced.");
         }
         return borders;
+    }
+
+    sealed record ServedList(List<ServedVideo?>? videos);
+
+    sealed record ServedVideo(string? file, long size = -1, string? sha256 = null);
+
+    Dictionary<string, Platform.ExpectedBody> ReadServed(string file)
+    {
+        var served = new Dictionary<string, Platform.ExpectedBody>(StringComparer.Ordinal);
+        // Older content has no such list; every download is then taken as it comes.
+        if (!File.Exists(Path.Combine(Directory, file))) return served;
+        foreach (var entry in Read<ServedList>(file, ClipsFolder)?.videos ?? [])
+        {
+            if (entry is { file: { } name, size: >= 0, sha256: { Length: 64 } hash } && ContentFileNames.IsPlain(name) && hash.All(char.IsAsciiHexDigitLower))
+                served[name] = new Platform.ExpectedBody(entry.size, hash);
+            else
+                Log.Error($"{file}: an entry without a plain file name, a size and a lower-case SHA-256 is left out.");
+        }
+        return served;
     }
 
     T? Read<T>(string file, string pictureFolder) where T : class

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 
 namespace Lettrix.App.Content;
 
@@ -28,7 +29,32 @@ public sealed class DataUser : GameData
         if (dataSave is not null) DataManager.Instance.SaveData(Key, dataSave);
     }
 
-    public override void LoadData() => dataSave = DataManager.Instance.LoadData<DataSaveUser>(Key);
+    /// <summary>The most entries the watched list keeps, so that saving the record stays within a frame.</summary>
+    public const int MaxWatched = 1000;
+
+    public override void LoadData()
+    {
+        dataSave = DataManager.Instance.LoadData<DataSaveUser>(Key);
+        if (dataSave?.listVideoWatchedHotDance is { } watched) Compact(watched);
+    }
+
+    // The stored entries are copies, never the catalogue's own, so each run adds a video again
+    // when it is watched: the list only grows. Only each index's latest copy says anything.
+    static void Compact(List<VideoData> watched)
+    {
+        int before = watched.Count;
+        var seen = new HashSet<int>();
+        var latest = new List<VideoData>(Math.Min(before, MaxWatched));
+        for (int i = watched.Count - 1; i >= 0 && latest.Count < MaxWatched; i--)
+        {
+            if (seen.Add(watched[i].index)) latest.Add(watched[i]);
+        }
+        if (latest.Count == before) return;
+        latest.Reverse();
+        watched.Clear();
+        watched.AddRange(latest);
+        if (before > MaxWatched) Log.Error($"The stored watched list held {before} entries; {watched.Count} are kept.");
+    }
 
     public override void NewData()
     {
@@ -57,7 +83,12 @@ public sealed class DataUser : GameData
     public void WatchedVideoHotDance(VideoData video)
     {
         if (dataSave is null) return;
-        if (!dataSave.listVideoWatchedHotDance.Exists(v => ReferenceEquals(v, video))) dataSave.listVideoWatchedHotDance.Add(video);
+        var watched = dataSave.listVideoWatchedHotDance;
+        if (!watched.Exists(v => ReferenceEquals(v, video)))
+        {
+            if (watched.Count >= MaxWatched) watched.RemoveAt(0);
+            watched.Add(video);
+        }
         SaveData();
     }
 

@@ -114,9 +114,20 @@ public sealed class GloabalVirable : Behaviour
         videoData = videoDatasList?.GetData(index);
     }
 
-    /// <summary>Adds a favourite (twice if asked twice) and stores the record.</summary>
+    /// <summary>
+    /// The most favourites kept. Far more than a catalogue has rows, and few enough that the
+    /// favourites list and each save stay within a frame.
+    /// </summary>
+    public const int MaxFavorites = 100;
+
+    /// <summary>Adds a favourite (twice if asked twice) and stores the record; nothing, logged, when the list is full.</summary>
     public void AddElement(int newId)
     {
+        if (dataFavorite.favorites.Count >= MaxFavorites)
+        {
+            Log.Error($"The favourites list is full ({MaxFavorites}); {newId} is not added.");
+            return;
+        }
         dataFavorite.favorites.Add(Text(newId));
         SaveData(FAVORITE_DATA, dataFavorite);
     }
@@ -133,9 +144,20 @@ public sealed class GloabalVirable : Behaviour
     /// <summary>Stores the favourites as Base64 of their compact JSON and flushes the settings store.</summary>
     public void SaveData(string key, DataFavorite userSaveData) => StoredRecords.Save(key, userSaveData);
 
-    /// <summary>The favourites stored under <paramref name="key"/>; an empty record when none (or a damaged one) is stored.</summary>
-    public DataFavorite LoadData(string key) =>
-        (Prefs.HasKey(key) ? StoredRecords.Load<DataFavorite>(key, out _) : null) ?? new DataFavorite();
+    /// <summary>
+    /// The favourites stored under <paramref name="key"/>; an empty record when none (or a damaged
+    /// one) is stored. A stored list longer than <see cref="MaxFavorites"/> keeps its first ones (logged).
+    /// </summary>
+    public DataFavorite LoadData(string key)
+    {
+        var record = (Prefs.HasKey(key) ? StoredRecords.Load<DataFavorite>(key, out _) : null) ?? new DataFavorite();
+        if (record.favorites.Count > MaxFavorites)
+        {
+            Log.Error($"The stored favourites hold {record.favorites.Count} entries; the first {MaxFavorites} are kept.");
+            record.favorites.RemoveRange(MaxFavorites, record.favorites.Count - MaxFavorites);
+        }
+        return record;
+    }
 
     /// <summary>The settings key of an entry, such as "video_lock_3".</summary>
     public static string KeyOf(string format, int index) => string.Format(CultureInfo.InvariantCulture, format, index);

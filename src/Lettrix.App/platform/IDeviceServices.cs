@@ -23,6 +23,13 @@ public interface IDeviceServices
     /// <summary>Opens a web page or a store link.</summary>
     void OpenUrl(string url);
 
+    /// <summary>Opens the system's network settings; false (logged) where the platform has none to open.</summary>
+    bool OpenNetworkSettings()
+    {
+        Engine.Logging.Log.Info("Open the network settings: not available on this platform.");
+        return false;
+    }
+
     /// <summary>A short message over everything, for about two seconds.</summary>
     void ShowToast(string message);
 

@@ -10,8 +10,36 @@ public interface IHttpRequests
     /// <summary>
     /// Starts fetching <paramref name="url"/> for the file at <paramref name="path"/>. An address
     /// that is not http or https gives a request that has already failed, without any traffic.
+    /// With <paramref name="expected"/>, a body of another length or SHA-256 fails instead of
+    /// succeeding, so it never takes the destination's name.
     /// </summary>
-    IHttpGet Get(string url, string path);
+    IHttpGet Get(string url, string path, ExpectedBody? expected = null);
+}
+
+/// <summary>What a served file must be: its length in bytes and its SHA-256 as lower-case hex.</summary>
+public sealed record ExpectedBody(long Size, string Sha256)
+{
+    /// <summary>Whether the file at <paramref name="path"/> is exactly this body; false when it cannot be read.</summary>
+    public bool IsMetBy(string path, out string why)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+            if (file.Length != Size)
+            {
+                why = $"{path} holds {file.Length} bytes, not {Size}";
+                return false;
+            }
+            var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file));
+            why = hash == Sha256 ? "" : $"{path} does not have the SHA-256 {Sha256}";
+            return why.Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"Cannot read {path}: {e.Message}";
+            return false;
+        }
+    }
 }
 
 /// <summary>
@@ -51,11 +79,18 @@ public interface IHttpGet : IDisposable
     void Abandon();
 }
 
-/// <summary>The app's private storage directory, where downloaded videos are kept.</summary>
+/// <summary>The folder of the app's private storage where downloaded videos are kept.</summary>
 public interface IVideoCacheFiles
 {
-    /// <summary>The directory's path, without a trailing separator.</summary>
+    /// <summary>The folder new downloads go to, without a trailing separator.</summary>
     string Directory { get; }
+
+    /// <summary>
+    /// Where the video file of this name is: a complete cached file where there is one, else
+    /// where its download goes. Null when the name can never be a cached video's (not a plain
+    /// file name, or hidden), so that no catalogue name can overwrite or shadow the app's own files.
+    /// </summary>
+    string? PathOf(string fileName);
 
     /// <summary>Whether a file exists at the path. A directory does not count, and a download in progress sits under another name.</summary>
     bool Exists(string path);

@@ -10,12 +10,24 @@ namespace Lettrix.App.Player;
 // kept in the app's storage under its file name, and played from there ever after.
 public sealed partial class VideoManger
 {
+    // Catalogue names already reported as unstorable; the prefetch walks the list again and again.
+    readonly HashSet<string> refusedNames = new(StringComparer.Ordinal);
+
     static IHttpRequests? Http => World.Current.Services.Get<IHttpRequests>();
 
     static IVideoCacheFiles? Cache => World.Current.Services.Get<IVideoCacheFiles>();
 
-    /// <summary>Where an entry's file is kept: the storage directory, one "/", the file name.</summary>
-    public static string CachePath(IVideoCacheFiles cache, VideoData entry) => cache.Directory + "/" + entry.youtubeURL;
+    /// <summary>Where an entry's file is kept (see <see cref="IVideoCacheFiles.PathOf"/>); null, logged, for a name that can never be stored.</summary>
+    public string? CachePath(IVideoCacheFiles cache, VideoData entry)
+    {
+        var path = cache.PathOf(entry.youtubeURL);
+        if (path is null && refusedNames.Add(entry.youtubeURL)) Log.Error($"The {entry} names \"{entry.youtubeURL}\", which cannot be a video file of the cache; it is not downloaded.");
+        return path;
+    }
+
+    /// <summary>What the catalogue says the entry's served file is, when it says.</summary>
+    static ExpectedBody? Expected(VideoData entry) =>
+        ContentAssets.Current?.ServedVideos.GetValueOrDefault(entry.youtubeURL);
 
     /// <summary>The content server's address of an entry: the base address with the file name straight after it.</summary>
     public string RemoteAddress(VideoData entry) => videoURL + entry.youtubeURL;
@@ -50,12 +62,10 @@ public sealed partial class VideoManger
         // A snapshot: the catalogue list is shared and must not change the walk under it.
         foreach (var entry in videoDatas.ToArray())
         {
-            if (IsNotDownloadable(entry)) continue;
-            var path = CachePath(cache, entry);
-            if (cache.Exists(path)) continue;
+            if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
             var url = RemoteAddress(entry);
             Log.Info(url);
-            var request = http.Get(url, path);
+            var request = http.Get(url, path, Expected(entry));
             try
             {
                 while (!request.IsDone) yield return null;
@@ -84,10 +94,8 @@ public sealed partial class VideoManger
         if (Http is not { } http || Cache is not { } cache) yield break;
         foreach (var entry in videoDatas.ToArray())
         {
-            if (IsNotDownloadable(entry)) continue;
-            var path = CachePath(cache, entry);
-            if (cache.Exists(path)) continue;
-            var request = http.Get(RemoteAddress(entry), path);
+            if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
+            var request = http.Get(RemoteAddress(entry), path, Expected(entry));
             try
             {
                 while (!request.IsDone) yield return null;
@@ -122,13 +130,22 @@ public sealed partial class VideoManger
             Log.Error($"The {entry} has neither a shipped clip nor a file to download.");
             yield break;
         }
-        var path = CachePath(cache, entry);
-        if (cache.Exists(path))
+        if (CachePath(cache, entry) is not { } path)
         {
-            PlayFile(path);
+            DownloadFailed($"The {entry} cannot be played.");
             yield break;
         }
-        var request = http.Get(RemoteAddress(entry), path);
+        if (cache.Exists(path))
+        {
+            if (IsIntactCacheFile(entry, path))
+            {
+                PlayFile(path);
+                yield break;
+            }
+            // A damaged file under the final name: fetched again below, into the video folder.
+            path = CachePath(cache, entry) ?? path;
+        }
+        var request = http.Get(RemoteAddress(entry), path, Expected(entry));
         bool ended = false;
         try
         {
@@ -164,6 +181,23 @@ public sealed partial class VideoManger
         Log.Error(reason);
         popup?.SetActive(false);
         SetButtonPlayPauseIcon(false);
+    }
+
+    // A cached file that the catalogue describes is checked before it plays; one that does not
+    // match is deleted, so it is fetched again instead of failing on every visit.
+    static bool IsIntactCacheFile(VideoData entry, string path)
+    {
+        if (Expected(entry) is not { } expected || expected.IsMetBy(path, out var why)) return true;
+        Log.Error($"The cached {entry} is damaged ({why}); it is fetched again.");
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot delete the damaged {path}: {e.Message}");
+        }
+        return false;
     }
 
     static bool IsNotDownloadable(VideoData entry) => entry.youtubeURL.Length == 0 || entry.index == -1;

@@ -108,6 +108,7 @@ public static class MainScene
 
         new Node(nameof(UIManager)) { Components = { new UIManager { arrPopups = [popup], canvasScaler = canvas.Get<CanvasScaler>() } } }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
+        ConnectivityPanel.Build();
     }
 
     static IEnumerable<Node> Backdrop() =>

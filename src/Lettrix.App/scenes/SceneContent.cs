@@ -23,7 +23,7 @@ public static class SceneContent
     public const string LettersFolder = "letters";
     public const string UiFolder = ContentAssets.UiFolder;
 
-    static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
+    internal static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
     static IAudioDevice Audio => World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
 

@@ -51,6 +51,7 @@ public static class SplashScene
         var musicSource = new AudioSource();
         var song = new AudioSource { Volume = Layout.MusicVolume };
         var user = new DataUser();
+        var reminders = NotificationContent.Load(SceneContent.Directory);
         return
         [
             new Node(nameof(Master))
@@ -84,6 +85,7 @@ public static class SplashScene
             // Before the app-open manager: it tells the network to deliver load results on the main thread.
             new Node(nameof(GoogleMobileAdsManager)) { Components = { new GoogleMobileAdsManager() } },
             new Node(nameof(AppOpenAdManager)) { Components = { new AppOpenAdManager() } },
+            new Node(nameof(NotificationManager)) { Components = { new NotificationManager { data = reminders.Config, contents = reminders.Texts } } },
         ];
     }
 

@@ -204,6 +204,7 @@ public static class StoryScene
             manager.LettrixClips = [.. content.Words.dataList.Where(e => e.index != -1)];
         }
         new Node("VideoManger") { Components = { manager } }.Build();
+        ConnectivityPanel.Build();
     }
 
     // ---- overlays ----

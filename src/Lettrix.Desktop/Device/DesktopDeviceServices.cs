@@ -39,6 +39,8 @@ public sealed class DesktopDeviceServices : IDeviceServices
 
     public void OpenUrl(string url) => urls.Open(url);
 
+    public bool OpenNetworkSettings() => NetworkSettings.Open(Environment.GetEnvironmentVariable("PATH"));
+
     public void ShowToast(string message)
     {
         Log.Info("Toast: " + message);

@@ -86,18 +86,19 @@ public sealed class UiPass : IDrawPass
     void DrawRawImage(RawImage raw, in UiDrawItem item, DrawContext context)
     {
         mesh.Clear();
+        var corners = raw.DrawnCorners(item.Corners);
         if (raw.Texture is { Format: TexturePixelFormat.I420 } video)
         {
             // A video picture: its colours are worked out on the GPU, in a draw call of its own.
             var (luma, u, v) = context.Textures.ResolveI420(video);
-            mesh.AddRawImage(raw, item.Corners);
+            mesh.AddRawImage(raw, corners);
             context.Textures.I420.Begin(video, u, v);
             Emit(luma.Id, item.Color, context);
             I420Shader.End();
             return;
         }
         uint textureId = raw.Texture is { } texture ? context.Textures.Resolve(texture).Id : Rlgl.GetTextureIdDefault();
-        mesh.AddRawImage(raw, item.Corners);
+        mesh.AddRawImage(raw, corners);
         Emit(textureId, item.Color, context);
     }
 

@@ -15,10 +15,13 @@ namespace Lettrix.Engine.Core;
 /// 3. first-frame (start) calls, in creation order, for components created before this frame;
 /// 4. per-frame updates in creation order; 5. step routines, then due delayed calls, then tweens;
 /// 6. late updates; 7. deferred destruction and scene replacement. Drawing is the backend's,
-/// after the frame. The last world created is <see cref="Current"/>.
+/// after the frame. The last world created, or stepped, is <see cref="Current"/>: in the flow of
+/// work that did so (the thread and the tasks it starts), so that worlds on parallel test threads
+/// do not see each other, and for threads outside any such flow (native callbacks) the last one.
 /// </summary>
 public sealed class World
 {
+    static readonly AsyncLocal<World?> flowCurrent = new();
     static World? current;
 
     readonly IClock clock;
@@ -48,16 +51,20 @@ public sealed class World
         Scenes = new SceneManager();
         // Time starts with the world, so the first frame carries its own frame time like every other.
         Time.Begin(clock.Now);
-        current = this;
+        MakeCurrent();
     }
 
     /// <summary>The world that component code talks to through the static facades.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world has been created.");
+    public static World Current => flowCurrent.Value ?? current ?? throw new InvalidOperationException("No world has been created.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => (flowCurrent.Value ?? current) is not null;
 
     /// <summary>Makes this world the one the static facades reach.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        current = this;
+        flowCurrent.Value = this;
+    }
 
     public TimeState Time { get; } = new();
 

@@ -12,8 +12,9 @@ namespace Lettrix.Engine.Hosting;
 /// <summary>
 /// Runs a world without a window: a manual clock advanced by a fixed frame time, a screen of a
 /// given size, and input written into the world's real <see cref="InputState"/> so that hit tests
-/// and handlers run exactly as they do in the app. Every log line written while the host lives is
-/// kept in <see cref="Log"/>.
+/// and handlers run exactly as they do in the app. Every log line written while the host lives,
+/// in the flow of work that created it (its thread and the tasks and threads started from it), is
+/// kept in <see cref="Log"/>; hosts on parallel test threads keep apart.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -28,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (frameTime <= 0) throw new ArgumentOutOfRangeException(nameof(frameTime), "The frame time must be positive.");
         FrameTime = frameTime;
-        Logging.Log.AddSink(Log);
+        Logging.Log.AddFlowSink(Log);
         World = new World(Clock, seed);
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
@@ -192,6 +193,6 @@ public sealed class HeadlessHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Logging.Log.RemoveSink(Log);
+        Logging.Log.RemoveFlowSink(Log);
     }
 }

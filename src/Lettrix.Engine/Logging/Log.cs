@@ -22,6 +22,7 @@ public static class Log
 {
     static volatile ILogSink[] sinks = [];
     static readonly object gate = new();
+    static readonly AsyncLocal<ILogSink[]?> flowSinks = new();
 
     public static void AddSink(ILogSink sink)
     {
@@ -33,6 +34,15 @@ public static class Log
         lock (gate) sinks = sinks.Where(s => s != sink).ToArray();
     }
 
+    /// <summary>
+    /// Adds a sink that receives only the lines written in the current flow of work (this thread
+    /// and the tasks and threads it starts from now on), as a headless host's log does, so that
+    /// hosts on parallel test threads keep their own lines.
+    /// </summary>
+    public static void AddFlowSink(ILogSink sink) => flowSinks.Value = [.. flowSinks.Value ?? [], sink];
+
+    public static void RemoveFlowSink(ILogSink sink) => flowSinks.Value = (flowSinks.Value ?? []).Where(s => s != sink).ToArray();
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -43,6 +53,12 @@ public static class Log
     public static void Exception(Exception e) => Write(LogLevel.Error, "[Exception]" + e.Message);
 
     public static void Write(LogLevel level, string message)
+    {
+        WriteTo(sinks, level, message);
+        if (flowSinks.Value is { } own) WriteTo(own, level, message);
+    }
+
+    static void WriteTo(ILogSink[] sinks, LogLevel level, string message)
     {
         foreach (var sink in sinks)
         {

@@ -19,8 +19,18 @@ public sealed class VideoSurface : Behaviour
     int versionBefore;
     bool firstFrameLogged = true;
 
-    /// <summary>Where the frames appear.</summary>
-    public RawImage? Target { get; set; }
+    /// <summary>Where the frames appear: as large as fits at the video's own aspect ratio, with bars beside or above it.</summary>
+    public RawImage? Target
+    {
+        get => target;
+        set
+        {
+            target = value;
+            if (value is not null) value.PreserveAspect = true;
+        }
+    }
+
+    RawImage? target;
 
     public IVideoPlayer? Player => player ??= CreatePlayer();
 
@@ -80,7 +90,7 @@ public sealed class VideoSurface : Behaviour
     {
         if (player is null) return;
         player.Update();
-        if (Target is not null && player.Texture is { } frame && Target.Texture != frame) Target.Texture = frame;
+        if (target is not null && player.Texture is { } frame && target.Texture != frame) target.Texture = frame;
         LogFirstFrame();
     }
 

@@ -8,8 +8,11 @@ namespace Lettrix.Engine.Storage;
 /// The app's key-value settings: ints and strings under text keys. Values live in memory;
 /// <see cref="Save"/> writes them to one JSON file, <c>{"ints": {…}, "strings": {…}}</c>, keys in
 /// the order they were first set. A key holds either an int or a string: setting one kind
-/// replaces the other. A file that cannot be understood is kept aside as
-/// <c>&lt;file&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> and the store starts empty. Main thread only.
+/// replaces the other. The file is read key by key: a value of the wrong kind or range is
+/// treated as absent (logged, and a copy of the file kept as
+/// <c>&lt;file&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c>) and the other keys are kept. A file that is
+/// not a JSON object at all is moved aside under that name and the store starts empty. Main
+/// thread only.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -171,16 +174,30 @@ public sealed class SettingsStore
             return;
         }
 
-        var problem = Read(bytes);
-        if (problem is null) return;
-        ints.Clear();
-        strings.Clear();
-        KeepAside(path, problem);
+        var (problem, dropped) = Read(bytes);
+        if (problem is not null)
+        {
+            ints.Clear();
+            strings.Clear();
+            KeepAside(path, problem);
+        }
+        else if (dropped.Count > 0)
+        {
+            // The rest of the file is good and stays in use; a copy keeps the dropped values.
+            var copy = CopyAside(path);
+            Log.Error($"The settings file {path} holds values of the wrong kind or range under {string.Join(", ", dropped.Select(k => $"\"{k}\""))}; "
+                + $"those keys are treated as absent and the others are kept{(copy is null ? "" : $" (the file as it was is kept as {copy})")}.");
+        }
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
-    string? Read(byte[] bytes)
+    /// <summary>
+    /// Fills the store from the file's bytes, key by key: a value of the wrong kind or out of
+    /// range is left out (and named in the second result) and the others are kept. The first
+    /// result says why the whole file is unreadable, or is null.
+    /// </summary>
+    (string? Problem, List<string> Dropped) Read(byte[] bytes)
     {
+        var dropped = new List<string>();
         JsonDocument document;
         try
         {
@@ -191,49 +208,71 @@ public sealed class SettingsStore
         }
         catch (JsonException e)
         {
-            return "not JSON: " + e.Message;
+            return ("not JSON: " + e.Message, dropped);
         }
 
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            // Check everything before taking anything, so a bad entry cannot leave half a store.
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Name is not (IntsName or StringsName)) continue;
-                if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    bool fits = section.Name == IntsName
-                        ? entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out _)
-                        : entry.Value.ValueKind == JsonValueKind.String;
-                    if (!fits) return $"\"{section.Name}\" holds a wrong value under \"{entry.Name}\"";
-                }
-            }
+            if (root.ValueKind != JsonValueKind.Object) return ("not a JSON object", dropped);
             // Entries are taken in file order as if set one by one: a key listed twice keeps the last.
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Name == IntsName)
+                if (section.Name is not (IntsName or StringsName)) continue;
+                if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    foreach (var entry in section.Value.EnumerateObject()) SetInt(entry.Name, entry.Value.GetInt32());
+                    dropped.Add(section.Name);
+                    continue;
                 }
-                else if (section.Name == StringsName)
+                foreach (var entry in section.Value.EnumerateObject())
                 {
-                    // GetString is non-null for a string element, which the check above ensured.
-                    foreach (var entry in section.Value.EnumerateObject()) SetString(entry.Name, entry.Value.GetString() ?? "");
+                    if (section.Name == IntsName)
+                    {
+                        if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number)) SetInt(entry.Name, number);
+                        else dropped.Add(entry.Name);
+                    }
+                    else if (entry.Value.ValueKind == JsonValueKind.String)
+                    {
+                        // GetString is non-null for a string element.
+                        SetString(entry.Name, entry.Value.GetString() ?? "");
+                    }
+                    else
+                    {
+                        dropped.Add(entry.Name);
+                    }
                 }
             }
         }
         IsDirty = false;
-        return null;
+        return (null, dropped);
     }
 
-    void KeepAside(string path, string problem)
+    string? CopyAside(string path)
+    {
+        var aside = AsideName(path);
+        try
+        {
+            File.Copy(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep a copy of the settings file {path} as {aside}: {e.Message}");
+            return null;
+        }
+    }
+
+    string AsideName(string path)
     {
         var stamp = time.GetLocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
+    }
+
+    void KeepAside(string path, string problem)
+    {
+        var aside = AsideName(path);
         try
         {
             File.Move(path, aside);

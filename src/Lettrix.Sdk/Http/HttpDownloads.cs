@@ -8,7 +8,7 @@ namespace Lettrix.Sdk.Http;
 /// Downloads over one shared HTTP client. Each body streams through a small fixed buffer into a
 /// dot-prefixed temporary file in its destination's directory, so memory stays flat however large
 /// a video is and the commit is a rename within one file system. There is no overall time-out, only
-/// one for connecting; disposing cancels every request still running.
+/// one for connecting and one for a transfer that stalls; disposing cancels every request still running.
 /// </summary>
 public sealed class HttpDownloads : IHttpRequests, IDisposable
 {
@@ -23,20 +23,27 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
 
     readonly HttpClient http;
     readonly bool syncToDisk;
+    readonly TimeSpan stallTimeout;
     readonly CancellationTokenSource closing = new();
     readonly ConcurrentDictionary<HttpGetRequest, byte> running = new();
     volatile bool disposed;
 
     /// <param name="connectTimeout">How long to wait for a connection; 30 s when not given.</param>
+    /// <param name="stallTimeout">
+    /// A download that receives nothing for this long (headers or body) gives up and fails; 30 s
+    /// when not given. A server that announces a body and then stops sending must not keep the
+    /// progress bar at one value for as long as the app runs.
+    /// </param>
     /// <param name="syncToDisk">
     /// Waits until the body is on the disk itself before a download counts as done, so not even a
     /// power cut right after the commit can leave a short file under the final name. Off by
     /// default: it costs about as long again as the transfer from a fast server, and a kill or a
     /// crash of the app cannot leave a partial file either way, as the rename is what publishes it.
     /// </param>
-    public HttpDownloads(TimeSpan? connectTimeout = null, bool syncToDisk = false)
+    public HttpDownloads(TimeSpan? connectTimeout = null, bool syncToDisk = false, TimeSpan? stallTimeout = null)
     {
         this.syncToDisk = syncToDisk;
+        this.stallTimeout = stallTimeout ?? TimeSpan.FromSeconds(30);
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(30),
@@ -46,7 +53,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
         http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public IHttpGet Get(string url, string path)
+    public IHttpGet Get(string url, string path, ExpectedBody? expected = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpGetRequest.Refused(path, $"Not an http or https address: \"{url}\"");
@@ -62,7 +69,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
             return HttpGetRequest.Refused(path, $"Not a file path: \"{path}\" ({e.Message})");
         }
 
-        var request = new HttpGetRequest(path, temp, this, syncToDisk, closing.Token);
+        var request = new HttpGetRequest(path, temp, this, syncToDisk, stallTimeout, expected, closing.Token);
         running[request] = 0;
         request.Start(http, uri);
         return request;

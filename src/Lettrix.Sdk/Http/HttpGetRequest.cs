@@ -21,6 +21,8 @@ sealed class HttpGetRequest : IHttpGet
     readonly HttpDownloads? owner;
     readonly CancellationTokenSource? cancel;
     readonly bool syncToDisk;
+    readonly TimeSpan stallTimeout = Timeout.InfiniteTimeSpan;
+    readonly ExpectedBody? expected;
     int state;
     string error = "";
     long received;
@@ -34,10 +36,12 @@ sealed class HttpGetRequest : IHttpGet
         this.cancel = cancel;
     }
 
-    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, CancellationToken closing)
+    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, TimeSpan stallTimeout, ExpectedBody? expected, CancellationToken closing)
         : this(path, temporaryPath, owner, CancellationTokenSource.CreateLinkedTokenSource(closing))
     {
         this.syncToDisk = syncToDisk;
+        this.stallTimeout = stallTimeout;
+        this.expected = expected;
     }
 
     /// <summary>A request that ended before it began: nothing is sent and nothing is written.</summary>
@@ -155,11 +159,14 @@ sealed class HttpGetRequest : IHttpGet
     async Task TransferAsync(HttpClient http, Uri uri)
     {
         var token = cancel?.Token ?? CancellationToken.None;
+        // Restarted before every wait for the server; it fires only when a wait lasts too long.
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         string? failure = null;
         var created = false;
         try
         {
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            stall.CancelAfter(stallTimeout);
+            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 failure = $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
@@ -168,8 +175,14 @@ sealed class HttpGetRequest : IHttpGet
 
             var announced = response.Content.Headers.ContentLength;
             if (announced is { } n) Interlocked.Exchange(ref length, n);
+            if (expected is not null && announced is { } claimed && claimed != expected.Size)
+            {
+                failure = $"The server announces {claimed} bytes for {Path}; the catalogue says {expected.Size}";
+                return;
+            }
+            using var hash = expected is null ? null : System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
 
-            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
             FileStream file;
             try
             {
@@ -180,8 +193,8 @@ sealed class HttpGetRequest : IHttpGet
                     Share = FileShare.None,
                     // Whole buffers are written straight through; a second buffer would only copy them.
                     BufferSize = 0,
-                    // Reserving the space up front makes a full disk fail before the transfer, not near its end.
-                    PreallocationSize = announced ?? 0,
+                    // No space is reserved from the announced length: a server may claim any size
+                    // and then send nothing, and reserved blocks would stay taken while the app runs.
                 });
                 created = true;
             }
@@ -199,15 +212,22 @@ sealed class HttpGetRequest : IHttpGet
                     int count;
                     try
                     {
-                        count = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+                        stall.CancelAfter(stallTimeout);
+                        count = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
                     }
-                    catch (IOException e) when (!token.IsCancellationRequested)
+                    catch (IOException e) when (!stall.IsCancellationRequested)
                     {
                         failure = CutShort(announced, e.Message);
                         return;
                     }
                     if (count == 0) break;
 
+                    if (expected is not null && Interlocked.Read(ref received) + count > expected.Size)
+                    {
+                        failure = $"The body for {Path} runs past the catalogue's {expected.Size} bytes";
+                        return;
+                    }
+                    hash?.AppendData(buffer, 0, count);
                     try
                     {
                         file.Write(buffer, 0, count);
@@ -220,10 +240,27 @@ sealed class HttpGetRequest : IHttpGet
                     Interlocked.Add(ref received, count);
                 }
 
-                if (announced is { } expected && Interlocked.Read(ref received) != expected)
+                long total = Interlocked.Read(ref received);
+                if (announced is { } promised && total != promised)
                 {
                     failure = CutShort(announced, "the connection closed early");
                     return;
+                }
+                if (expected is not null && hash is not null)
+                {
+                    // A body cut short on a connection without a length ends like a complete one;
+                    // only the catalogue's size and hash tell them apart.
+                    if (total != expected.Size)
+                    {
+                        failure = $"The body for {Path} was cut short: {total} of the catalogue's {expected.Size} bytes arrived";
+                        return;
+                    }
+                    var sha = Convert.ToHexStringLower(hash.GetHashAndReset());
+                    if (sha != expected.Sha256)
+                    {
+                        failure = $"The body for {Path} does not match the catalogue's SHA-256";
+                        return;
+                    }
                 }
 
                 try
@@ -238,9 +275,13 @@ sealed class HttpGetRequest : IHttpGet
                 }
             }
         }
-        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException or IOException && token.IsCancellationRequested)
         {
             failure = "The download was abandoned";
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException && stall.IsCancellationRequested)
+        {
+            failure = $"The download stalled: nothing arrived for {stallTimeout.TotalSeconds:0.#} s after {Interlocked.Read(ref received)} bytes";
         }
         catch (OperationCanceledException e)
         {

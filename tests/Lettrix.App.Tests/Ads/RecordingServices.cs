@@ -55,6 +55,14 @@ sealed class FakeDevice : IDeviceServices
 
     public void ShowToast(string message) => Toasts.Add(message);
 
+    public int NetworkSettingsOpened { get; private set; }
+
+    public bool OpenNetworkSettings()
+    {
+        NetworkSettingsOpened++;
+        return true;
+    }
+
     public string ProductName => "Lettrix";
 
     public string PackageIdentifier => "test.lettrix";

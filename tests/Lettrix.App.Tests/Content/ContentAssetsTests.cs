@@ -65,7 +65,10 @@ public sealed class ContentAssetsTests : IDisposable
                 }
                 else
                 {
-                    Assert.True(File.Exists(Path.Combine(content, "server", "videos", video.youtubeURL)), video.youtubeURL);
+                    // The catalogue describes each served file exactly, so a short or altered download is refused.
+                    var served = Path.Combine(content, "server", "videos", video.youtubeURL);
+                    Assert.True(File.Exists(served), video.youtubeURL);
+                    Assert.True(assets.ServedVideos[video.youtubeURL].IsMetBy(served, out var why), why);
                 }
                 Assert.True(video.coverImage?.Sprite?.Texture.Width > 0, $"cover of {video}");
                 Assert.NotNull(infor.GetData(video.index));

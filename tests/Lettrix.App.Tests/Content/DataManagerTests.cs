@@ -101,6 +101,30 @@ public sealed class DataManagerTests : IDisposable
         Assert.Single(reset.listVideoWatchedHotDance);
     }
 
+    // Every run adds a watched video again (the stored entries are copies), so an old
+    // installation's list only grows; each save must still fit in a frame.
+    [Fact]
+    public void A_long_watched_list_keeps_the_latest_entry_of_each_video_and_stays_capped()
+    {
+        var store = new SettingsStore(null);
+        var world = NewWorld(store);
+        var catalogue = SeedCatalogue();
+        var record = new DataSaveUser { listVideoWatchedHotDance = [.. Enumerable.Range(0, 100_000).Select(i => new VideoData { index = i % 3 == 0 ? i : i % 7, youtubeURL = "v.mp4" })] };
+        store.SetString(DataUser.Key, RecordCodec.Encode(record));
+
+        var (_, user) = Start(catalogue);
+
+        var kept = user.DataSave!.listVideoWatchedHotDance.Select(v => v.index).ToArray();
+        Assert.Equal(DataUser.MaxWatched, kept.Length);
+        Assert.Equal(kept.Length, kept.Distinct().Count());
+        Assert.Equal(99_999, kept[^1]);
+        Assert.True(user.IsVideoWatched(99_999));
+        Assert.True(user.IsVideoWatched(5));
+        Assert.Contains("100000", Assert.Single(world.Errors));
+        user.WatchedVideoHotDance(catalogue.dataList[1]);
+        Assert.Equal(DataUser.MaxWatched, Stored(store).listVideoWatchedHotDance.Count);
+    }
+
     [Fact]
     public void Records_are_saved_to_disk_when_the_app_is_paused_and_when_it_quits()
     {

@@ -107,6 +107,25 @@ public sealed class GloabalVirableTests : IDisposable
         Assert.Equal(["5", "-1"], Create().dataFavorite.favorites);
     }
 
+    [Fact]
+    public void A_huge_stored_favourites_list_is_cut_to_its_cap_once_and_a_full_list_takes_no_more()
+    {
+        var world = NewWorld();
+        var huge = new DataFavorite { favorites = [.. Enumerable.Range(0, 100_000).Select(i => (i % 50).ToString())] };
+        world.Store.SetString("favorite", RecordCodec.Encode(huge));
+
+        var state = Create();
+
+        Assert.Equal(huge.favorites.Take(GloabalVirable.MaxFavorites), state.dataFavorite.favorites);
+        Assert.Contains("100000", Assert.Single(world.Errors));
+        state.AddElement(7);
+        Assert.Equal(GloabalVirable.MaxFavorites, state.dataFavorite.favorites.Count);
+        Assert.Equal(2, world.Errors.Count());
+        state.RemoveElement(0);
+        state.AddElement(7);
+        Assert.Equal("7", state.dataFavorite.favorites[^1]);
+    }
+
     [Theory]
     [InlineData("%%%")]
     [InlineData("WyIzIl0=")] // ["3"]

@@ -11,6 +11,7 @@ sealed class CacheFolder : IDisposable
     {
         Root = Directory.CreateTempSubdirectory("lettrix-player-").FullName;
         Files = new VideoCacheFiles(Root);
+        Directory.CreateDirectory(Files.Directory);
     }
 
     public string Root { get; }
@@ -22,7 +23,7 @@ sealed class CacheFolder : IDisposable
     public string PathOf(string name) => Files.Directory + "/" + name;
 
     /// <summary>Every name in the directory, temporary files of downloads in progress included.</summary>
-    public string[] Names() => Directory.EnumerateFileSystemEntries(Root).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
+    public string[] Names() => Directory.EnumerateFileSystemEntries(Files.Directory).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
 
     public void Dispose()
     {
@@ -39,7 +40,7 @@ sealed class NumberedRequests(IHttpRequests inner) : IHttpRequests
 {
     int count;
 
-    public IHttpGet Get(string url, string path) => inner.Get(url + "?n=" + ++count, path);
+    public IHttpGet Get(string url, string path, ExpectedBody? expected = null) => inner.Get(url + "?n=" + ++count, path, expected);
 }
 
 /// <summary>A network that is off: every request has failed before it began, and each is recorded.</summary>
@@ -47,7 +48,7 @@ sealed class OfflineRequests : IHttpRequests
 {
     public List<(string Url, string Path)> Asked { get; } = [];
 
-    public IHttpGet Get(string url, string path)
+    public IHttpGet Get(string url, string path, ExpectedBody? expected = null)
     {
         Asked.Add((url, path));
         return new Failed(path);

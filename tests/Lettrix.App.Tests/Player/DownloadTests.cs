@@ -20,7 +20,8 @@ public sealed class DownloadTests : IDisposable
         ContentBaseUrl = videosUrl,
     };
 
-    StoryWorld Open(string catalogue, string videosUrl, IHttpRequests? http = null, Action<VideoAsset>? edit = null)
+    StoryWorld Open(string catalogue, string videosUrl, IHttpRequests? http = null, Action<VideoAsset>? edit = null,
+        Dictionary<string, ExpectedBody>? served = null)
     {
         var videos = Catalogues.Of(catalogue);
         edit?.Invoke(videos);
@@ -28,8 +29,47 @@ public sealed class DownloadTests : IDisposable
         {
             s.World.Services.Set(http ?? cache.Downloads);
             s.World.Services.Set<IVideoCacheFiles>(cache.Files);
+            if (served is not null) s.App.Content.ServedVideos = served;
             s.Store.SetInt("rate", 10);
         });
+    }
+
+    static ExpectedBody Describe(byte[] body) => new(body.Length, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body)));
+
+    [Fact]
+    public void A_cached_file_that_does_not_match_the_catalogue_is_fetched_again_and_then_plays()
+    {
+        var body = VideoServer.Video(50_000);
+        File.WriteAllBytes(cache.PathOf("v0.mp4"), body[..20_000]); // an earlier download cut short
+        using var server = Server((context, _, _) => context.Response.Body.WriteAsync(body).AsTask());
+        using var w = Open("D S", server.Value.VideosUrl, served: new() { ["v0.mp4"] = Describe(body) });
+
+        w.Host.StepUntil(() => w.Video.IsPlaying, "the fetched video plays");
+
+        Assert.Equal(body, File.ReadAllBytes(cache.PathOf("v0.mp4")));
+        Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    // Without a length, a body cut short ends like a whole one; the catalogue's size and hash tell.
+    [Theory]
+    [InlineData("short")]
+    [InlineData("altered")]
+    public void A_download_that_does_not_match_the_catalogue_is_never_stored(string fault)
+    {
+        var body = VideoServer.Video(50_000);
+        var sent = fault == "short" ? body[..30_000] : [.. body[..^1], (byte)(body[^1] ^ 1)];
+        using var server = Server(async (context, _, _) =>
+        {
+            if (fault == "altered") context.Response.ContentLength = sent.Length;
+            await context.Response.Body.WriteAsync(sent);
+        });
+        using var w = Open("D S", server.Value.VideosUrl, served: new() { ["v0.mp4"] = Describe(body) });
+
+        w.Host.StepUntil(() => !w.Player.progressPopup!.ActiveSelf && w.Host.Log.Lines.Any(l => l.Message.Contains("catalogue", StringComparison.Ordinal)),
+            "the download fails");
+
+        Assert.False(w.Video.IsPlaying);
+        Assert.DoesNotContain("v0.mp4", cache.Names());
     }
 
     [Fact]

@@ -18,7 +18,7 @@ sealed class AnimatorTestBed : IDisposable
     public AnimatorTestBed()
     {
         World = new World(Clock);
-        Logging.Log.AddSink(Log);
+        Logging.Log.AddFlowSink(Log);
         // The first frame has no elapsed time; every later one is a 30th of a second.
         World.Frame();
     }
@@ -52,5 +52,5 @@ sealed class AnimatorTestBed : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < 0.0001f, $"expected {expected}, got {actual}");
     }
 
-    public void Dispose() => Logging.Log.RemoveSink(Log);
+    public void Dispose() => Logging.Log.RemoveFlowSink(Log);
 }

@@ -172,4 +172,25 @@ public class HeadlessHostTests : EngineTest
         Assert.Equal(["while alive"], host.Log.Messages);
         Assert.Contains("after dispose", Host.Log.Messages);
     }
+
+    [Fact]
+    public async Task Hosts_on_two_threads_at_once_each_reach_their_own_world_and_keep_their_own_log_lines()
+    {
+        using var bothCreated = new Barrier(2);
+        using var bothLogged = new Barrier(2);
+        Task<(bool OwnWorld, string[] Lines)> Run(string name) => Task.Run(() =>
+        {
+            using var host = new HeadlessHost();
+            bothCreated.SignalAndWait(TimeSpan.FromSeconds(10));
+            new SceneObject(name);
+            Log.Info(name);
+            bothLogged.SignalAndWait(TimeSpan.FromSeconds(10));
+            return (World.Current == host.World && host.World.Find(name) is not null, host.Log.Messages.ToArray());
+        });
+
+        var results = await Task.WhenAll(Run("first"), Run("second"));
+
+        Assert.Equal([(true, new[] { "first" }), (true, new[] { "second" })], results.Select(r => (r.OwnWorld, r.Lines)));
+        Assert.Same(Host.World, World.Current);
+    }
 }

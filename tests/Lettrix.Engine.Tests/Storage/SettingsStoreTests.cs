@@ -149,14 +149,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("\"text\"")]
     [InlineData("null")]
-    [InlineData("{\"ints\": [1]}")]
-    [InlineData("{\"strings\": \"a\"}")]
-    [InlineData("{\"ints\": {\"a\": \"1\"}}")]
-    [InlineData("{\"ints\": {\"a\": 1.5}}")]
-    [InlineData("{\"ints\": {\"a\": 3000000000}}")]
-    [InlineData("{\"ints\": {\"a\": null}}")]
-    [InlineData("{\"ints\": {\"good\": 1}, \"strings\": {\"a\": 1}}")]
-    [InlineData("{\"strings\": {\"a\": null}}")]
     public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(SettingsPath, content);
@@ -175,6 +167,37 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("a", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new SettingsStore(SettingsPath).GetInt("a"));
+    }
+
+    // One wrongly typed value must not cost a child every other key: it is treated as absent.
+    [Theory]
+    [InlineData("{\"ints\": {\"first_app\": \"0\", \"good\": 1}}", "first_app")]
+    [InlineData("{\"ints\": {\"a\": 1.5, \"good\": 1}}", "a")]
+    [InlineData("{\"ints\": {\"a\": 3000000000, \"good\": 1}}", "a")]
+    [InlineData("{\"ints\": {\"a\": null, \"good\": 1}}", "a")]
+    [InlineData("{\"ints\": {\"good\": 1}, \"strings\": {\"a\": 1}}", "a")]
+    [InlineData("{\"ints\": {\"good\": 1}, \"strings\": {\"a\": null}}", "a")]
+    [InlineData("{\"ints\": {\"good\": 1}, \"strings\": \"a\"}", "strings")]
+    [InlineData("{\"ints\": [1], \"strings\": {\"good\": \"x\"}}", "ints")]
+    public void A_value_of_the_wrong_kind_is_absent_and_the_other_keys_are_kept(string content, string bad)
+    {
+        File.WriteAllText(SettingsPath, content);
+        var time = new FixedTime(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
+
+        var store = new SettingsStore(SettingsPath, time);
+
+        Assert.True(store.HasKey("good"));
+        Assert.False(store.HasKey("a"));
+        Assert.False(store.HasKey("first_app"));
+        Assert.False(store.IsDirty);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"\"{bad}\"", error);
+        // The file stays in place and a copy keeps the dropped value.
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        Assert.Equal(content, File.ReadAllText(dir.File("settings.json.corrupt-20250102030405")));
+
+        Assert.True(store.Save());
+        Assert.True(new SettingsStore(SettingsPath).HasKey("good"));
     }
 
     [Fact]

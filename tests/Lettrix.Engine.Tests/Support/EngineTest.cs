@@ -8,7 +8,8 @@ public abstract class EngineTest : IDisposable
     protected EngineTest(double frameTime = 1.0 / 60)
     {
         Host = new HeadlessHost(frameTime);
-        Recorder.Log = Calls = new CallLog();
+        Calls = new CallLog();
+        Host.World.Services.Set(Calls);
     }
 
     protected HeadlessHost Host { get; }

@@ -2,11 +2,10 @@ using Lettrix.Engine.Core;
 
 namespace Lettrix.Engine.Tests.Support;
 
-/// <summary>Records every life-cycle call it receives as "ObjectName.Call" into <see cref="Log"/>.</summary>
+/// <summary>Records every life-cycle call it receives as "ObjectName.Call" into the <see cref="CallLog"/> registered with the world.</summary>
 public class Recorder : Behaviour
 {
-    /// <summary>Replaced by each test (tests run one at a time).</summary>
-    public static CallLog Log { get; set; } = new();
+    static CallLog Log => World.Current.Services.Require<CallLog>();
 
     protected virtual string Label => Owner.Name;
 

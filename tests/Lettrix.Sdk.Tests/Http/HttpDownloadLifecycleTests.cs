@@ -167,4 +167,47 @@ public sealed class HttpDownloadLifecycleTests : IDisposable
         // Only the old leftover of this name goes: a recent one may be another instance's download in flight.
         Assert.Equal([Path.GetFileName(otherInstance), Path.GetFileName(otherEntry), "m_moon.mp4"], cache.Names());
     }
+
+    [Fact]
+    public async Task A_server_that_claims_a_huge_body_and_stalls_reserves_no_disk_and_times_out()
+    {
+        var sent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var server = await TestServer.StartAsync(async c =>
+        {
+            c.Response.ContentLength = 2L << 30; // 2 GiB promised
+            await c.Response.Body.WriteAsync(CacheDirectory.Video(1 << 20), c.RequestAborted);
+            await c.Response.Body.FlushAsync(c.RequestAborted);
+            sent.TrySetResult();
+            try
+            {
+                await Task.Delay(Timeout.Infinite, c.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+        using var downloads = new HttpDownloads(stallTimeout: TimeSpan.FromSeconds(1));
+        var get = downloads.Get(server.BaseUrl + "/m_moon.mp4", cache.PathOf("m_moon.mp4"));
+        await Within(sent.Task, "the first megabyte is sent");
+        await CacheDirectory.Until(() => get.BytesReceived == 1 << 20, "the first megabyte arrives");
+
+        var temp = Assert.Single(Directory.GetFiles(cache.Root));
+        Assert.InRange(AllocatedBytes(temp), 0, 4L << 20);
+
+        await CacheDirectory.Until(() => get.IsDone, "the stalled download gives up");
+        Assert.False(get.Succeeded);
+        Assert.Contains("stalled", get.Error);
+        Assert.False(get.TryCommit(out _));
+        Assert.Empty(cache.Names());
+    }
+
+    // The disk blocks a file holds, which a reservation counts and its length does not.
+    static long AllocatedBytes(string path)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("stat", ["--format=%b %B", path]) { RedirectStandardOutput = true };
+        using var stat = System.Diagnostics.Process.Start(info)!;
+        var parts = stat.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.TrimEntries);
+        stat.WaitForExit();
+        return long.Parse(parts[0]) * long.Parse(parts[1]);
+    }
 }

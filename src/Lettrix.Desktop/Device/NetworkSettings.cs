@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Lettrix.Engine.Logging;
+
+namespace Lettrix.Desktop.Device;
+
+/// <summary>Opens the desktop's network settings with the first known settings program on the PATH, its page as one argument, no shell.</summary>
+public static class NetworkSettings
+{
+    /// <summary>The programs tried, in order, with the arguments that open their network page.</summary>
+    public static readonly (string Program, string[] Arguments)[] Known =
+    [
+        ("gnome-control-center", ["wifi"]),
+        ("systemsettings", ["kcm_networkmanagement"]),
+        ("nm-connection-editor", []),
+        ("xfce4-settings-manager", []),
+    ];
+
+    public static bool Open(string? searchPath, Func<ProcessStartInfo, Process?>? start = null)
+    {
+        start ??= Process.Start;
+        foreach (var (program, arguments) in Known)
+        {
+            if (Find(program, searchPath) is not { } path) continue;
+            var info = new ProcessStartInfo(path) { UseShellExecute = false };
+            foreach (var a in arguments) info.ArgumentList.Add(a);
+            try
+            {
+                start(info)?.Dispose();
+                Log.Info("Opened the network settings: " + program);
+                return true;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                Log.Error($"Could not open the network settings with {program}: {e.Message}");
+                return false;
+            }
+        }
+        Log.Info("No network settings program was found on this desktop.");
+        return false;
+    }
+
+    static string? Find(string program, string? searchPath)
+    {
+        foreach (var folder in (searchPath ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text.Json;
+using Lettrix.Engine.Logging;
+
+namespace Lettrix.Desktop.Notifications;
+
+/// <summary>One scheduled reminder as kept on disk.</summary>
+public sealed record Reminder(string Id, string Title, string Body, string Group, DateTime Time, string Icon);
+
+/// <summary>
+/// The reminders still to come and the ids of the notifications still shown, in one JSON file of
+/// the data directory, written atomically after every change. A damaged file is kept aside and
+/// the store starts empty. Not thread-safe: the notification service uses it from its one worker.
+/// </summary>
+public sealed class ReminderStore
+{
+    sealed record Document(List<Reminder> reminders, List<uint> displayed);
+
+    static readonly JsonSerializerOptions options = new() { WriteIndented = true };
+
+    readonly string path;
+    readonly List<Reminder> reminders = [];
+    readonly List<uint> displayed = [];
+    bool failedOnce;
+
+    public ReminderStore(string path)
+    {
+        this.path = path;
+        Load();
+    }
+
+    public IReadOnlyList<Reminder> Reminders => reminders;
+
+    public IReadOnlyList<uint> Displayed => displayed;
+
+    public void Add(Reminder reminder)
+    {
+        reminders.RemoveAll(r => r.Id == reminder.Id);
+        reminders.Add(reminder);
+        Save();
+    }
+
+    public void Remove(string id)
+    {
+        if (reminders.RemoveAll(r => r.Id == id) > 0) Save();
+    }
+
+    public void ClearReminders()
+    {
+        reminders.Clear();
+        Save();
+    }
+
+    public void AddDisplayed(uint id)
+    {
+        displayed.Add(id);
+        Save();
+    }
+
+    public void ClearDisplayed()
+    {
+        displayed.Clear();
+        Save();
+    }
+
+    void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read the reminders {path}: {e.Message}");
+            return;
+        }
+        try
+        {
+            var document = JsonSerializer.Deserialize<Document>(bytes, options);
+            if (document?.reminders is null || document.displayed is null || document.reminders.Any(r => r?.Id is null || r.Title is null || r.Body is null))
+                throw new JsonException("not a reminder list");
+            reminders.AddRange(document.reminders);
+            displayed.AddRange(document.displayed);
+        }
+        catch (JsonException e)
+        {
+            var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                Log.Error($"The reminders {path} are damaged ({e.Message}); kept as {aside}, the schedule is rebuilt.");
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The reminders {path} are damaged ({e.Message}) and cannot be kept aside: {move.Message}");
+            }
+        }
+    }
+
+    void Save()
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Document(reminders, displayed), options));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder: the reminders stay in memory for this run.
+            if (!failedOnce) Log.Error($"Cannot save the reminders to {path}: {e.Message}");
+            failedOnce = true;
+        }
+    }
+}
