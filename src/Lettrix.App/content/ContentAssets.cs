@@ -19,8 +19,8 @@ public sealed class ContentAssets
     public const string AbcLoreInforFile = "catalogue/infor.json";
     public const string WordsInforFile = "catalogue/infor_words.json";
     public const string EmojiFile = "catalogue/emoji.json";
-    public const string SlicesFile = "ui/slices.json";
     public const string ServedFile = "catalogue/served.json";
+    public const string SlicesFile = "ui/slices.json";
 
     public const string CoversFolder = "covers";
     public const string ClipsFolder = "clips";
@@ -147,6 +147,25 @@ public sealed class ContentAssets
         return asset;
     }
 
+    sealed record ServedList(List<ServedVideo?>? videos);
+
+    sealed record ServedVideo(string? file, long size = -1, string? sha256 = null);
+
+    Dictionary<string, Platform.ExpectedBody> ReadServed(string file)
+    {
+        var served = new Dictionary<string, Platform.ExpectedBody>(StringComparer.Ordinal);
+        // Older content has no such list; every download is then taken as it comes.
+        if (!File.Exists(Path.Combine(Directory, file))) return served;
+        foreach (var entry in Read<ServedList>(file, ClipsFolder)?.videos ?? [])
+        {
+            if (entry is { file: { } name, size: >= 0, sha256: { Length: 64 } hash } && ContentFileNames.IsPlain(name) && hash.All(char.IsAsciiHexDigitLower))
+                served[name] = new Platform.ExpectedBody(entry.size, hash);
+            else
+                Log.Error($"{file}: an entry without a plain file name, a size and a lower-case SHA-256 is left out.");
+        }
+        return served;
+    }
+
     Vector4 BorderOf(string folder, string name)
     {
         if (folder != UiFolder && !folder.StartsWith(UiFolder + "/", StringComparison.Ordinal)) return Vector4.Zero;
@@ -186,25 +205,6 @@ public sealed class ContentAssets
             Log.Error($"Cannot read the content file {path}: {e.Message}; its pictures are drawn unsliced.");
         }
         return borders;
-    }
-
-    sealed record ServedList(List<ServedVideo?>? videos);
-
-    sealed record ServedVideo(string? file, long size = -1, string? sha256 = null);
-
-    Dictionary<string, Platform.ExpectedBody> ReadServed(string file)
-    {
-        var served = new Dictionary<string, Platform.ExpectedBody>(StringComparer.Ordinal);
-        // Older content has no such list; every download is then taken as it comes.
-        if (!File.Exists(Path.Combine(Directory, file))) return served;
-        foreach (var entry in Read<ServedList>(file, ClipsFolder)?.videos ?? [])
-        {
-            if (entry is { file: { } name, size: >= 0, sha256: { Length: 64 } hash } && ContentFileNames.IsPlain(name) && hash.All(char.IsAsciiHexDigitLower))
-                served[name] = new Platform.ExpectedBody(entry.size, hash);
-            else
-                Log.Error($"{file}: an entry without a plain file name, a size and a lower-case SHA-256 is left out.");
-        }
-        return served;
     }
 
     T? Read<T>(string file, string pictureFolder) where T : class

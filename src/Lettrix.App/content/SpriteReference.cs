@@ -9,8 +9,8 @@ namespace Lettrix.App.Content;
 /// A picture of the content, made into a sprite the first time it is
 /// asked for. Only the picture's header is read here; the backend decodes the pixels when it draws
 /// (and refuses, with one log line, a file whose pixels turn out damaged). A missing file or a
-/// damaged header is logged once, with its path, and gives no sprite. A picture drawn
-/// 9-sliced carries its <paramref name="border"/> (left, bottom, right, top, in pixels).
+/// damaged header is logged once, with its path, and gives no sprite. A picture drawn 9-sliced
+/// carries its <paramref name="border"/> (left, bottom, right, top, in pixels).
 /// </summary>
 [JsonConverter(typeof(ContentHandleConverter<SpriteReference>))]
 public sealed class SpriteReference(string path, Vector4 border = default) : ContentReference(path)
