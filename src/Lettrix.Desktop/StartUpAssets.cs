@@ -3,9 +3,9 @@ using Lettrix.Engine.Raylib.Desktop;
 namespace Lettrix.Desktop;
 
 /// <summary>
-/// The fonts and pictures the splash, the menu, the advert and the first entry into the player
-/// draw, asked for while the splash scene is built, so no early frame rasterises, decodes or
-/// uploads them itself.
+/// The fonts and pictures the splash, the menu, the advert, the first entry into the player and
+/// the drawing screen's controls draw, asked for while the splash scene is built, so no early
+/// frame rasterises, decodes or uploads them itself.
 /// </summary>
 public static class StartUpAssets
 {
@@ -15,6 +15,10 @@ public static class StartUpAssets
 
     static readonly string[] PictureFolders = ["emoji", "covers"];
     static readonly string[] MenuLetters = ["letter_a.png", "letter_b.png", "letter_c.png"];
+
+    // The drawing screen's art (tools, glyphs, swatches, stickers, patterns): small pictures, about
+    // fifty, that its first frame would otherwise decode one after another.
+    static readonly string[] DrawingArtFolders = ["ui/drawing"];
 
     /// <summary>Starts rasterising the fonts and decoding the pictures on worker threads.</summary>
     public static void Start(DesktopHost host, string contentDir)
@@ -31,6 +35,11 @@ public static class StartUpAssets
             if (Directory.Exists(dir)) pictures.AddRange(Directory.GetFiles(dir, "*.png").Order(StringComparer.Ordinal));
         }
         pictures.AddRange(MenuLetters.Select(name => Path.Combine(root, "letters", name)).Where(File.Exists));
+        foreach (var folder in DrawingArtFolders)
+        {
+            var dir = Path.Combine(root, folder);
+            if (Directory.Exists(dir)) pictures.AddRange(Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+        }
         host.Textures.Preload(pictures);
     }
 

@@ -136,6 +136,9 @@ public static class GameScene
 
         var canvas = new CanvasElement("Canvas") { MatchWidthOrHeight = 0.5f };
         canvas.Build();
+        // The main camera draws the interface, and the cursor over it.
+        canvas.Canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.Canvas.WorldCamera = mainCamera;
         var root = canvas.Object.Transform;
         Bars(root);
         DrawArea(events).Build(root);
@@ -282,12 +285,12 @@ public static class GameScene
 
     static SceneObject LineTemplate()
     {
-        var paint = new SceneObject("PaintLineTemplate") { Layer = Layers.MiddleCamera };
+        var paint = new SceneObject(nameof(Line.paintLineTemplate)) { Layer = Layers.MiddleCamera };
         paint.AddComponent<LineRenderer>().NumCapVertices = Layout.LineCapVertices;
         paint.AddComponent<PaintLine>();
         paint.SetActive(false);
 
-        var line = new SceneObject("LineTemplate", null, new RectTransform()) { Layer = Layers.MiddleCamera };
+        var line = new SceneObject(nameof(GameManager.lineTemplate), null, new RectTransform()) { Layer = Layers.MiddleCamera };
         var renderer = line.AddComponent<LineRenderer>();
         renderer.NumCapVertices = Layout.LineCapVertices;
         renderer.NumCornerVertices = Layout.LineCornerVertices;
@@ -298,7 +301,7 @@ public static class GameScene
 
     static SceneObject StampTemplate()
     {
-        var stamp = new SceneObject("StampTemplate") { Layer = Layers.MiddleCamera };
+        var stamp = new SceneObject(nameof(GameManager.stampTemplate)) { Layer = Layers.MiddleCamera };
         stamp.AddComponent<SpriteRenderer>();
         // Stickers are 256 pixels at 100 per unit.
         float scale = Layout.StampSide / 2.56f;

@@ -133,6 +133,15 @@ public sealed class GameDrawingTests : IDisposable
         Assert.Same(game.Manager.tools.Single(t => t.Name == "BrushTool").contents[3]!.Owner, game.Manager.currentToolContent.Owner);
         // Only the chosen tool's contents are in the panel.
         Assert.All(game.Manager.toolContentsParent!.Children.Where(c => c.Owner.ActiveSelf), c => Assert.Contains(c, game.Manager.currentTool!.contents));
+
+        // The hand has no contents: the chosen one stays, the panel empties, and the camera pans with the primary button.
+        var chosen = game.Manager.currentToolContent;
+        game.Choose("HandTool");
+        Assert.Same(chosen, game.Manager.currentToolContent);
+        Assert.DoesNotContain(game.Manager.toolContentsParent.Children, c => c.Owner.ActiveSelf);
+        Assert.True(CameraDrag.isRunning);
+        game.Choose("PencilTool");
+        Assert.False(CameraDrag.isRunning);
     }
 
     [Fact]
