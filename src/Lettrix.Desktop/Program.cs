@@ -16,7 +16,11 @@ namespace Lettrix.Desktop;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Start(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeMemory.ReturnLargeBlocks();
+        return Start(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Everything <see cref="Main"/> does, writing its messages to the given streams.</summary>
     public static int Start(IReadOnlyList<string> args, TextWriter output, TextWriter errors)

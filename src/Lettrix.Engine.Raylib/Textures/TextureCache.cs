@@ -22,7 +22,7 @@ namespace Lettrix.Engine.Raylib.Textures;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    const int SweepEveryFrames = 300;
+    const int SweepEveryFrames = 120;
 
     readonly Dictionary<string, GpuTexture> byPath = new(StringComparer.Ordinal);
     readonly Dictionary<string, EngineTexture> engineByPath = new(StringComparer.Ordinal);
@@ -34,6 +34,7 @@ public sealed class TextureCache : IDisposable
     Task? worker;
     int pendingDecodes;
     int framesSinceSweep;
+    int frame;
     Texture2D? nothing;
     bool disposed;
 
@@ -73,6 +74,7 @@ public sealed class TextureCache : IDisposable
         if (texture.BackendData is GpuTexture gpu && !gpu.Unloaded)
         {
             if (gpu.IsPixels && gpu.UploadedVersion != texture.Version) Upload(gpu, texture);
+            gpu.LastUsedFrame = frame;
             return gpu.Handle;
         }
         if (texture.Path is { } path)
@@ -80,7 +82,15 @@ public sealed class TextureCache : IDisposable
             // A file texture the engine loaded with its pixels kept (TextureFile.Load) is uploaded from those, not decoded again.
             if (texture is { Pixels: { } kept, Format: TexturePixelFormat.Rgba32 } && !byPath.ContainsKey(path))
                 byPath[path] = FromDecoded(new DecodedFile(path, kept, texture.Width, texture.Height, null));
+            // A large picture is decoded off the frame (a page of the book takes longer than a
+            // frame to decode) and drawn from the frame it reaches the GPU; until then it draws nothing.
+            if (!byPath.ContainsKey(path) && TextureResidency.IsLarge(texture.Width, texture.Height))
+            {
+                Preload([path]);
+                return Transparent();
+            }
             var shared = GpuFor(path, out _);
+            shared.LastUsedFrame = frame;
             texture.BackendData = shared;
             return shared.Handle;
         }
@@ -120,6 +130,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Once per frame: uploads decoded preloads within the time budget and frees pixel textures nobody holds any more.</summary>
     public void PumpUploads()
     {
+        frame++;
         if (!decoded.IsEmpty)
         {
             var watch = Stopwatch.StartNew();
@@ -132,6 +143,7 @@ public sealed class TextureCache : IDisposable
         {
             framesSinceSweep = 0;
             SweepPixelTextures();
+            LetGoOfUnseenPictures();
         }
     }
 
@@ -337,6 +349,29 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    // Large pictures not drawn for a while leave the GPU (and, with a software renderer, the
+    // process's memory): a book of pages seen one after another keeps only the recent ones.
+    // A page drawn again is decoded again off the frame.
+    void LetGoOfUnseenPictures()
+    {
+        List<string>? gone = null;
+        foreach (var (path, gpu) in byPath)
+        {
+            if (!gpu.Owned || gpu.Refused || gpu.IsPixels) continue;
+            if (!TextureResidency.ShouldLetGo(gpu.Width, gpu.Height, gpu.LastUsedFrame, frame)) continue;
+            Unload(gpu);
+            (gone ??= []).Add(path);
+        }
+        if (gone is null) return;
+        foreach (var path in gone)
+        {
+            byPath.Remove(path);
+            lock (requested) requested.Remove(path);
+        }
+    }
+
+    Texture2D Transparent() => nothing ??= UploadRgba(new byte[4], 1, 1);
+
     void SweepPixelTextures()
     {
         for (int i = pixelTextures.Count - 1; i >= 0; i--)
@@ -387,6 +422,9 @@ public sealed class TextureCache : IDisposable
         public int Height => Handle.Height;
 
         public int UploadedVersion { get; set; }
+
+        /// <summary>The frame it was last drawn in.</summary>
+        public int LastUsedFrame { get; set; }
 
         public WeakReference<EngineTexture>? Owner { get; init; }
 

@@ -173,24 +173,53 @@ public sealed class TableShapeTests
 
 public sealed class PictureThumbnailTests
 {
+    // The same picture, smaller: same proportions and world size.
+    static void AssertThumbnailOf(Sprite lineArt, Sprite small)
+    {
+        Assert.NotSame(lineArt, small);
+        Assert.InRange(small.Rect.Height, PictureThumbnails.MaximumHeight / 2, PictureThumbnails.MaximumHeight);
+        Assert.Equal(lineArt.Size.X / lineArt.Size.Y, small.Size.X / small.Size.Y, 2);
+        Assert.Equal(lineArt.Size.X, small.Size.X, 1);
+    }
+
     [Fact]
-    public void The_album_gets_a_copy_of_each_line_art_at_most_720_pixels_tall_and_the_blank_page_none()
+    public void The_album_shows_each_pages_shipped_copy_without_decoding_the_line_art_and_the_blank_page_none()
     {
         ClassWideState.Reset();
         var book = PictureBook.Load(Lettrix.App.Tests.Support.AppTestHost.ContentDirectory());
         var page = book[0];
-        Assert.Same(page.LineArt, PictureThumbnails.For(page.LineArt));
-
-        PictureThumbnails.Make(book);
 
         var small = PictureThumbnails.For(page.LineArt)!;
-        Assert.NotSame(page.LineArt, small);
-        Assert.InRange(small.Rect.Height, PictureThumbnails.MaximumHeight / 2, PictureThumbnails.MaximumHeight);
-        // The same picture, smaller: same proportions and world size, lines still there.
-        Assert.Equal(page.LineArt!.Size.X / page.LineArt.Size.Y, small.Size.X / small.Size.Y, 2);
-        Assert.Equal(page.LineArt.Size.X, small.Size.X, 1);
-        var pixels = small.Texture.Pixels!;
-        Assert.Contains(Enumerable.Range(0, pixels.Length / 4), i => pixels[i * 4 + 3] > 200);
+
+        AssertThumbnailOf(page.LineArt!, small);
+        Assert.EndsWith(PictureThumbnails.FileName, small.Texture.Path);
+        Assert.Null(small.Texture.Pixels); // only its header is read; the backend decodes it when drawn
         Assert.Null(PictureThumbnails.For(book.Single(p => p.Name == ShapesCanvas.FreeAreaName).LineArt));
+    }
+
+    [Fact]
+    public void A_page_without_a_shipped_copy_is_shrunk_once_off_the_main_thread()
+    {
+        ClassWideState.Reset();
+        var folder = Directory.CreateTempSubdirectory("lettrix-thumb-").FullName;
+        try
+        {
+            var content = Lettrix.App.Tests.Support.AppTestHost.ContentDirectory();
+            var path = Path.Combine(folder, "line.png");
+            File.Copy(Path.Combine(content, "book", "A", "line.png"), path);
+            var lineArt = new Sprite(TextureFile.Load(path, keepPixels: false), 320, name: "A");
+            Assert.Same(lineArt, PictureThumbnails.For(lineArt));
+
+            PictureThumbnails.Make([new BookPicture("A", "apple", lineArt, lineArt.Size, [])]);
+
+            var small = PictureThumbnails.For(lineArt)!;
+            AssertThumbnailOf(lineArt, small);
+            var pixels = small.Texture.Pixels!;
+            Assert.Contains(Enumerable.Range(0, pixels.Length / 4), i => pixels[i * 4 + 3] > 200);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -36,6 +36,7 @@ from model import T  # noqa: E402
 OUT = os.path.join(CONTENT, "book")
 SOURCES = os.path.join(WORK, "book")
 LINE_WIDTH_PX = 1600  # 320 pixels a world unit: crisp at 2.5 times the starting view of a 540x960 window
+THUMB_WIDTH_PX = 600  # the album's copy: 720 pixels high, about a picture button's height at 1080x1920
 MASK_SCALE = 0.25     # masks at a quarter of that: fills are flat and their edges lie under the ink
 WORLD_W = 5.0
 NAME = re.compile(r"^[a-z0-9]+(-[a-z0-9]+)*$")
@@ -170,6 +171,9 @@ def make_page(page, entries, preview_dir):
         if max(edge_alpha(line_big)) > 0:
             raise SystemExit(f"{page.name}: the line art reaches the edge of its picture")
         save(line_big, 0, os.path.join(folder, "line.png"))
+        # The album's picture buttons show the page at a third of its size or less: a small copy
+        # drawn from the same source, so the app never decodes the full line art to shrink it.
+        save(render(line_art_svg(page, THUMB_WIDTH_PX), f"{page.name}/thumb"), 0, os.path.join(folder, "thumb.png"))
         line_small = render(line_art_svg(page, mask_px), f"{page.name}/line-small")
     clear_of_ink = line_small.point(lambda v: 255 if v < 8 else 0)
 
@@ -208,6 +212,7 @@ def make_page(page, entries, preview_dir):
     height_px = round(line_px * pages.PAGE_H / pages.PAGE_W)
     entries[page.name] = {
         "name": page.name, "word": page.word, "lineArt": None if free else f"{page.name}/line.png",
+        "thumbnail": None if free else f"{page.name}/thumb.png",
         "width": line_px, "height": height_px, "pixelsPerUnit": ppu, "maskScale": MASK_SCALE,
         "regions": manifest_regions,
     }

@@ -5,10 +5,11 @@ using Lettrix.Engine.Rendering;
 namespace Lettrix.App.Drawing;
 
 /// <summary>
-/// Smaller copies of the book's line art for the album's picture buttons, made off the main
-/// thread once per run. A page of the book is drawn on a button at a third of its size or less,
-/// so the album decodes, uploads and samples a ninth of the pixels, and a swipe through the
-/// whole book does not keep every full-size line art in memory.
+/// Smaller copies of the book's line art for the album's picture buttons. A page of the book is
+/// drawn on a button at a third of its size or less, so the album decodes, uploads and samples a
+/// ninth of the pixels, and a swipe through the whole book does not keep every full-size line
+/// art in memory. The content tools ship each page's copy beside its line art ("thumb.png");
+/// only a page without one is shrunk here, off the main thread, once per run.
 /// </summary>
 public static class PictureThumbnails
 {
@@ -19,8 +20,36 @@ public static class PictureThumbnails
 
     static PictureThumbnails() => ClassWideState.Register(nameof(PictureThumbnails), static () => made = new(StringComparer.Ordinal));
 
-    /// <summary>The thumbnail of <paramref name="lineArt"/> once it is made, else the line art itself.</summary>
-    public static Sprite? For(Sprite? lineArt) => lineArt?.Texture.Path is { } path && made.TryGetValue(path, out var small) ? small : lineArt;
+    /// <summary>The file name of a page's shipped copy, beside its line art.</summary>
+    public const string FileName = "thumb.png";
+
+    /// <summary>The thumbnail of <paramref name="lineArt"/>: the shipped copy, or the one made here once it is ready, else the line art itself.</summary>
+    public static Sprite? For(Sprite? lineArt)
+    {
+        if (lineArt?.Texture.Path is not { } path) return lineArt;
+        if (made.TryGetValue(path, out var small)) return small;
+        if (Shipped(path, lineArt) is { } shipped) return made.GetOrAdd(path, shipped);
+        return lineArt;
+    }
+
+    // Only the copy's header is read here; the backend decodes it when a button first draws it.
+    static Sprite? Shipped(string path, Sprite lineArt)
+    {
+        var copy = Path.Combine(Path.GetDirectoryName(path) ?? "", FileName);
+        if (!File.Exists(copy)) return null;
+        try
+        {
+            var texture = TextureFile.Load(copy, keepPixels: false);
+            if (texture.Height <= 0 || lineArt.Texture.Height <= 0) return null;
+            float scale = (float)texture.Height / lineArt.Texture.Height;
+            return new Sprite(texture, lineArt.PixelsPerUnit * scale, name: lineArt.Name);
+        }
+        catch (Exception e) when (TextureFile.IsRefusal(e))
+        {
+            Log.Error(TextureFile.RefusalMessage(copy, e) + "; the album shows the full line art.");
+            return null;
+        }
+    }
 
     /// <summary>Makes the thumbnails of <paramref name="book"/>'s line art; a picture that cannot be read keeps its line art (one log line).</summary>
     public static void Make(IReadOnlyList<BookPicture> book)
@@ -29,6 +58,11 @@ public static class PictureThumbnails
         Parallel.ForEach(book, new ParallelOptions { MaxDegreeOfParallelism = 4 }, picture =>
         {
             if (picture.LineArt is not { Texture.Path: { } path } lineArt || into.ContainsKey(path)) return;
+            if (Shipped(path, lineArt) is { } shipped)
+            {
+                into[path] = shipped;
+                return;
+            }
             try
             {
                 into[path] = Shrink(path, lineArt);
