@@ -99,6 +99,7 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
         FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
         PollInput = script is null,
         TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
+        DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
     });
     using var window = host;
     host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
