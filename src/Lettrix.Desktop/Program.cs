@@ -123,7 +123,7 @@ static int Run(CommandLineOptions options, Microsoft.Extensions.Configuration.IC
         if (runner is { Status: not AutomationStatus.Running }) break;
         if (!host.RunFrame()) break;
         frame++;
-        frameLog?.Write(frame, host.LastFrameMilliseconds);
+        frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
     }
 
     // A script's last screenshot is taken at the end of the frame that asked for it.
