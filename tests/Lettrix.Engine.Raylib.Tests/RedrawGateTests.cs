@@ -190,3 +190,34 @@ public class RedrawGateTests
         Assert.False(Frame());
     }
 }
+
+/// <summary>How long the loop sleeps after each frame's work, at 60 frames a second.</summary>
+public class FramePacerTests
+{
+    [Theory]
+    // work of each frame in ms -> expected sleep after it (ms, rounded)
+    [InlineData(new[] { 2.0, 2.0, 2.0 }, new[] { 16.7, 14.7, 14.7 })]
+    // A frame over its time waits for nothing and the next one catches up the overrun.
+    [InlineData(new[] { 2.0, 20.0, 2.0, 2.0 }, new[] { 16.7, 0.0, 11.3, 14.7 })]
+    // More than a whole frame behind: no wait, and the count starts afresh (no run of short frames).
+    [InlineData(new[] { 2.0, 40.0, 2.0, 2.0 }, new[] { 16.7, 0.0, 14.7, 14.7 })]
+    public void Frames_are_held_to_their_due_times_and_a_slow_frame_never_waits_on_top(double[] work, double[] sleeps)
+    {
+        double clock = 0;
+        double slept = 0;
+        long Ticks(double ms) => (long)(ms / 1000 * System.Diagnostics.Stopwatch.Frequency);
+        var pacer = new FramePacer(60, () => Ticks(clock), ticks =>
+        {
+            slept = (double)ticks / System.Diagnostics.Stopwatch.Frequency * 1000;
+            clock += slept;
+        });
+
+        for (int i = 0; i < work.Length; i++)
+        {
+            slept = 0;
+            clock += work[i];
+            pacer.Wait();
+            Assert.Equal(sleeps[i], Math.Round(slept, 1));
+        }
+    }
+}

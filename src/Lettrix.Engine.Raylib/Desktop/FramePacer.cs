@@ -13,28 +13,46 @@ namespace Lettrix.Engine.Raylib.Desktop;
 public sealed partial class FramePacer
 {
     readonly long period;
+    readonly Func<long> now;
+    readonly Action<long> sleep;
     long due;
     bool started;
 
     /// <param name="fps">frames per second; 0 or less never waits</param>
-    public FramePacer(int fps) => period = fps > 0 ? Stopwatch.Frequency / fps : 0;
+    /// <param name="now">a clock in <see cref="Stopwatch"/> ticks (tests); the stopwatch by default</param>
+    /// <param name="sleep">sleeps so many ticks (tests); a real sleep by default</param>
+    public FramePacer(int fps, Func<long>? now = null, Action<long>? sleep = null)
+    {
+        period = fps > 0 ? Stopwatch.Frequency / fps : 0;
+        this.now = now ?? Stopwatch.GetTimestamp;
+        this.sleep = sleep ?? Sleep;
+    }
 
     /// <summary>False when uncapped.</summary>
     public bool Capped => period > 0;
 
-    /// <summary>Sleeps until the next frame is due; returns at once when uncapped or late.</summary>
+    /// <summary>
+    /// Sleeps until the next frame is due; returns at once when uncapped or late. A frame that
+    /// overran its due time waits for nothing; one that fell more than a whole frame behind
+    /// starts the count afresh from now (no burst of short frames to catch up).
+    /// </summary>
     public void Wait()
     {
         if (period == 0) return;
-        long now = Stopwatch.GetTimestamp();
-        if (!started || now - due > period)
+        long t = now();
+        if (!started)
         {
+            // The first frame's start is not known here: it is counted as just now.
             started = true;
-            due = now;
+            due = t;
         }
         due += period;
-        long remaining = due - now;
-        if (remaining > 0) Sleep(remaining);
+        if (t - due > period)
+        {
+            due = t;
+            return;
+        }
+        if (due > t) sleep(due - t);
     }
 
     static bool noNanoSleep;
