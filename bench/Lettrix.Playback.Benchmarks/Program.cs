@@ -44,6 +44,7 @@ player.ErrorReceived += message => error = message;
 
 var ratios = new List<double>();
 var singleRatios = new List<double>();
+var curve = new SortedDictionary<int, double>();
 int played = 0;
 foreach (var clip in clips)
 {
@@ -54,6 +55,7 @@ foreach (var clip in clips)
         ended = false;
         var run = Play(player, clip, () => ended, () => error);
         played++;
+        if (played == 5 || played % 10 == 0) curve[played] = ResidentMiB();
         double ratio = run.Cpu.TotalSeconds / ffmpeg.TotalSeconds;
         double singleRatio = run.Cpu.TotalSeconds / single.TotalSeconds;
         if (play > 1)
@@ -76,7 +78,6 @@ if (ratios.Count > 0)
 if (soak > 0)
 {
     Console.WriteLine($"soak: {soak} more plays of the clips in turn, resident memory every 10 plays");
-    var curve = new SortedDictionary<int, double> { [played] = ResidentMiB() };
     long dropped = 0;
     for (int i = 0; i < soak; i++)
     {
