@@ -5,20 +5,24 @@ using Lettrix.Media.Vlc;
 using Lettrix.Playback.Benchmarks;
 
 // Plays clips through the app's libvlc player as the app does (Update every 16 ms on this thread)
-// and sets the process CPU time of each play against ffmpeg decoding the same clip.
-// Usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] CLIP...
+// and sets the process CPU time of each play against ffmpeg decoding the same clip on one thread
+// (as the app's decoder does) and on all processors; also the resident memory after each play.
+// --soak N then plays the clips in turn N more times and prints the resident memory every 10 plays.
+// Usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] [--soak N] CLIP...
 int plays = 2;
 int decoderThreads = 1;
+int soak = 0;
 var clips = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--plays") plays = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--decoder-threads") decoderThreads = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--soak") soak = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else clips.Add(args[i]);
 }
 if (clips.Count == 0)
 {
-    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] CLIP...");
+    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] [--soak N] CLIP...");
     return 2;
 }
 
@@ -27,7 +31,9 @@ await factory.Ready;
 Console.WriteLine("libvlc " + string.Join(' ', factory.Arguments));
 Console.WriteLine($"libvlc started in {factory.StartupTime.TotalMilliseconds:0} ms; {Environment.ProcessorCount} processors");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle: the process uses {IdleCpuPerSecond() * 1000:0.0} ms of CPU per second with nothing playing"));
-Console.WriteLine("clip                play  wall s  cpu s  ffmpeg cpu s  ratio  decoded presented dropped  main-thread KB  process KB  GCs");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory before the first play: {ResidentMiB():0.0} MiB"));
+Console.WriteLine("ffmpeg 1t / ffmpeg: ffmpeg's CPU for the clip with -threads 1 / with its default threads; ratio 1t and ratio: the play's CPU over each");
+Console.WriteLine("clip                play  wall s  cpu s  ffmpeg 1t s  ffmpeg s  ratio 1t  ratio  decoded presented dropped  main-thread KB  process KB  GCs  RSS MiB");
 
 // One player for every play, as the app's video surface keeps one and changes its source.
 using var player = factory.CreatePlayer();
@@ -37,26 +43,72 @@ player.LoopPointReached += () => ended = true;
 player.ErrorReceived += message => error = message;
 
 var ratios = new List<double>();
+var singleRatios = new List<double>();
+var curve = new SortedDictionary<int, double>();
+int played = 0;
 foreach (var clip in clips)
 {
-    var ffmpeg = FfmpegCpu(clip);
+    var single = FfmpegCpu(clip, threads: 1);
+    var ffmpeg = FfmpegCpu(clip, threads: null);
     for (int play = 1; play <= plays; play++)
     {
         ended = false;
         var run = Play(player, clip, () => ended, () => error);
+        played++;
+        if (played == 5 || played % 10 == 0) curve[played] = ResidentMiB();
         double ratio = run.Cpu.TotalSeconds / ffmpeg.TotalSeconds;
-        if (play > 1) ratios.Add(ratio);
+        double singleRatio = run.Cpu.TotalSeconds / single.TotalSeconds;
+        if (play > 1)
+        {
+            ratios.Add(ratio);
+            singleRatios.Add(singleRatio);
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Path.GetFileName(clip),-18} {play,4}  {run.Wall.TotalSeconds,6:0.00}  {run.Cpu.TotalSeconds,5:0.000}  {ffmpeg.TotalSeconds,12:0.000}  {ratio,5:0.00}  {run.FramesDecoded,7} {run.FramesPresented,9} {run.FramesDropped,7}  {run.MainThreadBytes / 1024.0,14:0.0}  {run.ProcessBytes / 1024.0,10:0.0}  {run.Collections,3}"));
+            $"{Path.GetFileName(clip),-18} {play,4}  {run.Wall.TotalSeconds,6:0.00}  {run.Cpu.TotalSeconds,5:0.000}  {single.TotalSeconds,11:0.000}  {ffmpeg.TotalSeconds,8:0.000}  {singleRatio,8:0.00}  {ratio,5:0.00}  {run.FramesDecoded,7} {run.FramesPresented,9} {run.FramesDropped,7}  {run.MainThreadBytes / 1024.0,14:0.0}  {run.ProcessBytes / 1024.0,10:0.0}  {run.Collections,3}  {ResidentMiB(),7:0.0}"));
     }
 }
 if (ratios.Count > 0)
 {
     ratios.Sort();
+    singleRatios.Sort();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"warm plays: cpu ratio p50 {ratios[ratios.Count / 2]:0.00}  worst {ratios[^1]:0.00}  ({ratios.Count} plays)"));
+        $"warm plays: cpu ratio to ffmpeg -threads 1 p50 {singleRatios[singleRatios.Count / 2]:0.00}  worst {singleRatios[^1]:0.00};  to ffmpeg p50 {ratios[ratios.Count / 2]:0.00}  worst {ratios[^1]:0.00}  ({ratios.Count} plays)"));
+}
+
+if (soak > 0)
+{
+    Console.WriteLine($"soak: {soak} more plays of the clips in turn, resident memory every 10 plays");
+    long dropped = 0;
+    for (int i = 0; i < soak; i++)
+    {
+        ended = false;
+        var run = Play(player, clips[i % clips.Count], () => ended, () => error);
+        dropped += run.FramesDropped;
+        played++;
+        if (played % 10 == 0 || played == 5)
+        {
+            curve[played] = ResidentMiB();
+            if (played % 10 == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  plays {played,4}  RSS {curve[played],7:0.0} MiB  managed heap {GC.GetTotalMemory(false) / 1048576.0,5:0.0} MiB"));
+        }
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {dropped} frames dropped; RSS after 5 plays {At(5)}, after 40 {At(40)}, after {played} {At(played)}"));
+
+    string At(int n) => curve.TryGetValue(n, out var v) ? string.Create(CultureInfo.InvariantCulture, $"{v:0.0} MiB") : "-";
 }
 return 0;
+
+// Resident memory of this process (VmRSS), in MiB.
+static double ResidentMiB()
+{
+    foreach (var line in File.ReadLines("/proc/self/status"))
+    {
+        if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
+        var kb = line["VmRSS:".Length..].Trim().Split(' ')[0];
+        return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+    }
+    return double.NaN;
+}
 
 // The harness's own cost: the same 16 ms loop for five seconds with no player.
 static double IdleCpuPerSecond()
@@ -102,18 +154,21 @@ static PlaybackRun Play(VlcVideoPlayer player, string clip, Func<bool> ended, Fu
         player.FramesDropped - dropped0, main, all, gcs);
 }
 
-// ffmpeg's own account of its user and system time for decoding every stream of the clip; the
-// median of five runs, as one run varies by a tenth.
-static TimeSpan FfmpegCpu(string clip)
+// ffmpeg's own account of its user and system time for decoding every stream of the clip, on
+// THREADS decoder threads (null: ffmpeg's default, one per processor); the median of five runs,
+// as one run varies by a tenth.
+static TimeSpan FfmpegCpu(string clip, int? threads)
 {
-    var runs = Enumerable.Range(0, 5).Select(_ => FfmpegRun(clip)).Order().ToArray();
+    var runs = Enumerable.Range(0, 5).Select(_ => FfmpegRun(clip, threads)).Order().ToArray();
     return runs[runs.Length / 2];
 }
 
-static TimeSpan FfmpegRun(string clip)
+static TimeSpan FfmpegRun(string clip, int? threads)
 {
     var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-    foreach (var a in new[] { "-hide_banner", "-nostdin", "-benchmark", "-i", clip, "-f", "null", "-" }) info.ArgumentList.Add(a);
+    string[] threading = threads is { } n ? ["-threads", n.ToString(CultureInfo.InvariantCulture)] : [];
+    string[] arguments = ["-hide_banner", "-nostdin", "-benchmark", .. threading, "-i", clip, "-f", "null", "-"];
+    foreach (var a in arguments) info.ArgumentList.Add(a);
     using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg could not be started");
     string err = ffmpeg.StandardError.ReadToEnd();
     ffmpeg.WaitForExit();

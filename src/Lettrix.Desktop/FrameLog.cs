@@ -1,10 +1,19 @@
 namespace Lettrix.Desktop;
 
-/// <summary>One line per frame, "frame-number frame-time-ms", written without allocating per frame.</summary>
+/// <summary>
+/// One line per frame, "frame-number frame-ms work-ms drawn": the whole frame (the wait for the
+/// frame rate included), the work before the swap and that wait (the headroom is the
+/// difference), and 1 when the frame drew and swapped, 0 when its picture was already on screen.
+/// Written without allocating per frame; flushed every <see cref="FlushEvery"/> frames so that a
+/// measuring script can follow it while the app runs.
+/// </summary>
 public sealed class FrameLog : IDisposable
 {
+    const int FlushEvery = 30;
+
     readonly StreamWriter writer;
-    readonly char[] buffer = new char[64];
+    readonly char[] buffer = new char[96];
+    int unflushed;
 
     public FrameLog(string path)
     {
@@ -13,15 +22,26 @@ public sealed class FrameLog : IDisposable
         writer = new StreamWriter(path, append: false) { AutoFlush = false };
     }
 
-    public void Write(int frame, double milliseconds)
+    public void Write(int frame, double milliseconds, double workMilliseconds, bool drawn)
     {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
         var span = buffer.AsSpan();
-        frame.TryFormat(span, out int n, provider: System.Globalization.CultureInfo.InvariantCulture);
+        frame.TryFormat(span, out int n, provider: culture);
         span[n++] = ' ';
-        milliseconds.TryFormat(span[n..], out int m, "0.000", System.Globalization.CultureInfo.InvariantCulture);
+        milliseconds.TryFormat(span[n..], out int m, "0.000", culture);
         n += m;
+        span[n++] = ' ';
+        workMilliseconds.TryFormat(span[n..], out m, "0.000", culture);
+        n += m;
+        span[n++] = ' ';
+        span[n++] = drawn ? '1' : '0';
         span[n++] = '\n';
         writer.Write(span[..n]);
+        if (++unflushed >= FlushEvery)
+        {
+            unflushed = 0;
+            writer.Flush();
+        }
     }
 
     public void Dispose() => writer.Dispose();

@@ -142,6 +142,7 @@ public static class Program
             FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
             PollInput = script is null,
             TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
+            DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
         });
         using var window = host;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
@@ -165,7 +166,7 @@ public static class Program
             if (runner is { Status: not AutomationStatus.Running }) break;
             if (!host.RunFrame()) break;
             frame++;
-            frameLog?.Write(frame, host.LastFrameMilliseconds);
+            frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
         }
 
         // A script's last screenshot is taken at the end of the frame that asked for it.

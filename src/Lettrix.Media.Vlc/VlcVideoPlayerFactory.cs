@@ -30,6 +30,7 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(decoderThreads);
         Arguments = BuildArguments(audio, decoderThreads);
+        NativeHeap.KeepLargeBlocksMapped();
         libVlc = Task.Run(Start);
     }
 

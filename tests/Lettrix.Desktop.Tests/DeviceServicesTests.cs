@@ -47,4 +47,28 @@ public class DeviceServicesTests
         Assert.Equal("No internet connection!", toasts.Current(12.0));
         Assert.Null(toasts.Current(14.1));
     }
+
+    [Fact]
+    public void Reachability_is_probed_once_per_refresh_however_often_it_is_asked()
+    {
+        long ticks = 0;
+        int probes = 0;
+        var answer = Lettrix.App.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+        var watch = new ReachabilityWatch(() =>
+        {
+            probes++;
+            return answer;
+        }, TimeSpan.FromSeconds(1), now: () => ticks);
+
+        for (int frame = 0; frame < 60; frame++) Assert.Equal(answer, watch.Current);
+        Assert.Equal(1, probes);
+
+        // The network goes away: seen once the refresh is due, not before.
+        answer = Lettrix.App.Platform.NetworkReachability.NotReachable;
+        ticks = Stopwatch.Frequency / 2;
+        Assert.NotEqual(answer, watch.Current);
+        ticks = Stopwatch.Frequency;
+        Assert.Equal(answer, watch.Current);
+        Assert.Equal(2, probes);
+    }
 }

@@ -7,8 +7,14 @@ fraction of a millisecond, so the placement drifts by well under a frame over a 
 
   timeline.py FRAMES LOG phases  "NAME:FROM_TEXT:TO_TEXT" ...   p50/p95/worst per phase
   timeline.py FRAMES LOG slow    LIMIT_MS [FROM_TEXT [TO_TEXT]] frames over LIMIT with the log lines inside them
-  timeline.py FRAMES LOG taps    TAP_REGEX [FROM_TEXT]          tap line (after FROM) -> next "First video frame shown" line
+  timeline.py FRAMES LOG taps    TAP_REGEX [FROM_TEXT]          tap line (after FROM) -> the swap that shows the first video frame
 A TEXT may be "first:TEXT" (default) or "last:TEXT"; an empty TO runs to the end.
+
+Frame logs with work times ("frame full-ms work-ms drawn") also give the work per phase (the
+frame before the wait for the cap) and place each swap at its frame's start plus its work; a
+tap's latency then runs to the end of the first drawn frame at or after the "First video frame
+shown" line (that line is written in the update that hands the picture over). Older two-column
+logs end a tap at the log line.
 """
 import re
 import sys
@@ -18,13 +24,15 @@ STAMP = re.compile(r"^(\d\d:\d\d:\d\d\.\d\d\d) (\w\w\w) (.*)$")
 
 
 def read_frames(path):
-    frames = []
+    """Full frame times, and (work, drawn) per frame when the log has them (else None)."""
+    frames, extra = [], []
     with open(path) as f:
         for line in f:
             parts = line.split()
-            if len(parts) == 2:
+            if len(parts) >= 2:
                 frames.append(float(parts[1]))
-    return frames
+                extra.append((float(parts[2]), parts[3] == "1") if len(parts) >= 4 else None)
+    return frames, (extra if extra and all(e is not None for e in extra) else None)
 
 
 def read_log(path):
@@ -78,8 +86,16 @@ def summary(times):
     return f"frames {len(s):5d}  p50 {pick(0.5):6.2f} ms  p95 {pick(0.95):6.2f} ms  worst {s[-1]:7.2f} ms  over 16.7 ms {sum(x > 16.7 for x in s):4d}  over 33 ms {sum(x > 33 for x in s):3d}"
 
 
+def swap_after(spans, extra, ms):
+    """End of the swap of the first drawn frame whose span holds or follows ms; None when none."""
+    for (s, e), (work, drawn) in zip(spans, extra):
+        if e > ms and drawn:
+            return s + work
+    return None
+
+
 def main():
-    frames = read_frames(sys.argv[1])
+    frames, extra = read_frames(sys.argv[1])
     log = seconds(read_log(sys.argv[2]))
     spans = frame_spans(frames)
     end = spans[-1][1] if spans else 0.0
@@ -91,6 +107,10 @@ def main():
             hi = find(log, b) if b else end
             picked = frames_between(spans, frames, lo, hi)
             print(f"{name:28s} {summary([ms for _, ms in picked])}  ({lo / 1000:.2f}-{hi / 1000:.2f} s)")
+            if extra is not None and picked:
+                work = [extra[n - 1][0] for n, _ in picked]
+                drawn = sum(1 for n, _ in picked if extra[n - 1][1])
+                print(f"{'  work (before the wait)':28s} {summary(work)}  drawn {drawn}")
     elif mode == "slow":
         limit = float(sys.argv[4])
         lo = find(log, sys.argv[5]) if len(sys.argv) > 5 and sys.argv[5] else 0.0
@@ -111,9 +131,12 @@ def main():
             if shown is None:
                 print(f"tap '{text}' at {ms / 1000:.3f} s: no frame followed")
                 continue
-            n = sum(1 for s, e in spans if s >= ms and e <= shown[0])
-            lat.append(shown[0] - ms)
-            print(f"tap '{text}' at {ms / 1000:.3f} s -> {shown[1]} after {shown[0] - ms:.0f} ms ({n} frames)")
+            end = shown[0]
+            if extra is not None:
+                end = swap_after(spans, extra, shown[0]) or end
+            n = sum(1 for s, e in spans if e > ms and s < end)
+            lat.append(end - ms)
+            print(f"tap '{text}' at {ms / 1000:.3f} s -> {shown[1]}, on screen after {end - ms:.0f} ms ({n} frames)")
         if lat:
             s = sorted(lat)
             print(f"taps {len(s)}  latencies {' '.join(f'{x:.0f}' for x in s)} ms  worst {s[-1]:.0f} ms")

@@ -35,7 +35,7 @@ public sealed class DesktopDeviceServices : IDeviceServices
         }
     }
 
-    public NetworkReachability Reachability => reachabilityOverride ?? ReachabilityProbe.FromInterfaces();
+    public NetworkReachability Reachability => reachabilityOverride ?? ReachabilityWatch.Shared.Current;
 
     public void OpenUrl(string url) => urls.Open(url);
 

@@ -15,13 +15,19 @@ namespace Lettrix.Engine.Raylib.Desktop;
 /// Runs a world in a desktop window. Each frame: raylib's input into the world's raw input
 /// (mouse in engine screen pixels, origin bottom left of the viewport), the world's frame, the
 /// sound device's update, preloaded uploads, then the draw passes in order (the world's
-/// cameras first), the after-draw callbacks and pending screenshots, then the swap. Closing
+/// cameras first), the after-draw callbacks and pending screenshots, then the swap, then a
+/// sleep until the next frame is due. A frame whose picture would equal the one on screen (same
+/// <see cref="ScreenSignature"/>, no input, no screenshot waiting) neither draws nor swaps: the
+/// world still runs every frame at the frame rate, only the drawing is left out. Closing
 /// the window quits the world; losing focus pauses it until focus returns.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     readonly World world;
     readonly Stopwatch frameWatch = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly FramePacer pacer;
+    readonly InputActivity inputActivity = new();
     bool quit;
     bool wasFocused;
     bool pausedByFocus;
@@ -32,6 +38,9 @@ public sealed class DesktopHost : IDisposable
         this.world = world;
         Options = options;
         Window = new RaylibWindow(options);
+        pacer = new FramePacer(options.TargetFps);
+        // Uncapped runs measure the drawing itself: every frame draws.
+        Redraw.Enabled = options.TargetFps > 0 && options.DrawOnlyChanges;
         Textures = new TextureCache();
         Fonts = new FontCache(options.FontPath);
         Context = new DrawContext(Textures, Fonts);
@@ -78,8 +87,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whole last frame, input to swap included (with the frame-rate wait unless uncapped), in milliseconds.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
-    /// <summary>Last frame's work before the swap, in milliseconds.</summary>
+    /// <summary>Last frame's work, the swap included, before the wait for the frame rate, in milliseconds (the headroom is <see cref="LastFrameMilliseconds"/> minus this).</summary>
     public double LastWorkMilliseconds { get; private set; }
+
+    /// <summary>Whether the last frame drew and swapped (false: the screen already showed its picture).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn so far (the others were left out as unchanged).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Decides which frames draw; <see cref="RedrawGate.Enabled"/> false draws every frame.</summary>
+    public RedrawGate Redraw { get; } = new();
 
     /// <summary>The frame times of the run so far.</summary>
     public FrameTimings Timings { get; } = new();
@@ -119,12 +137,75 @@ public sealed class DesktopHost : IDisposable
         Audio?.Update();
         Textures.PumpUploads();
         Fonts.PumpUploads();
-        Draw();
-        LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
-        Rl.EndDrawing();
+        bool draw = Redraw.ShouldDraw(Facts());
+        if (draw)
+        {
+            Draw();
+            // Swaps and reads the window's events; with the host's pacing raylib waits for nothing.
+            // A software renderer does most of its work in the swap.
+            Rl.EndDrawing();
+            LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
+            FramesDrawn++;
+        }
+        else
+        {
+            UiPass.Discard();
+            LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
+        }
+        LastFrameDrawn = draw;
+        if (pacer.Capped)
+        {
+            // What the swap's poll read must not be lost to the poll after the wait (a wheel turn,
+            // a click that came and went): the engine's input keeps it for the next frame.
+            if (draw && Options.PollInput) RaylibInput.Poll(world.Input, Window.Viewport);
+            pacer.Wait();
+            // Fresh events for the next frame, read after the wait as raylib's own pacing does.
+            Rl.PollInputEvents();
+        }
+        else if (!draw)
+        {
+            Rl.PollInputEvents();
+        }
         LastFrameMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
         Timings.Add(LastFrameMilliseconds);
         return true;
+    }
+
+    // What this frame would draw, for the redraw gate. The UI pass's items are collected here
+    // and drawn from the same list.
+    FrameFacts Facts()
+    {
+        var signature = new FrameSignature();
+        bool known = AfterDraw is null;
+        signature.Add(Window.Width);
+        signature.Add(Window.Height);
+        signature.Add(Window.Viewport.X);
+        signature.Add(Window.Viewport.Y);
+        signature.Add(Window.Viewport.Width);
+        signature.Add(Window.Viewport.Height);
+        signature.Add(Textures.PendingPreloads);
+        signature.Add(Fonts.LoadedCount);
+        foreach (var pass in Passes)
+        {
+            if (!known) break;
+            try
+            {
+                known = pass switch
+                {
+                    WorldPass _ => ScreenSignature.AddWorld(ref signature, world),
+                    UiPass ui => ScreenSignature.AddUi(ref signature, ui.Prepare()),
+                    ISignedPass signed => signed.AddSignature(ref signature),
+                    _ => false,
+                };
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                known = false;
+            }
+        }
+        bool input = inputActivity.Check(world.Input);
+        return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds);
     }
 
     void Draw()

@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     /// <summary>Frames per second to wait for; 0 runs as fast as it can (for measuring).</summary>
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Frames whose picture equals the one on screen skip drawing and swapping (capped runs only).</summary>
+    public bool DrawOnlyChanges { get; set; } = true;
+
     /// <summary>The aspect the viewport keeps, as width:height; the rest of the window is black bars.</summary>
     public int AspectWidth { get; set; } = 9;
 

@@ -28,7 +28,8 @@ public sealed class RaylibWindow : IDisposable
         open = true;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(options.AspectWidth * 10, options.AspectHeight * 10);
-        Rl.SetTargetFPS(options.TargetFps);
+        // The host paces frames itself (FramePacer): a frame that draws nothing still waits.
+        Rl.SetTargetFPS(0);
         UpdateViewport();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lettrix.Engine.Raylib.Desktop;
 using Lettrix.Engine.Raylib.Text;
 using EngineColor = Lettrix.Engine.Rendering.Color;
 using Rl = Raylib_cs.Raylib;
@@ -10,7 +11,7 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// none) as white text in a dark translucent pill, centred across the screen in its bottom
 /// third. Sizes follow the screen: 28 px text on a 540×960 screen.
 /// </summary>
-public sealed class OverlayPass : IDrawPass
+public sealed class OverlayPass : IDrawPass, ISignedPass
 {
     static readonly EngineColor PillColor = new(0.1f, 0.1f, 0.12f, 0.78f);
 
@@ -23,6 +24,13 @@ public sealed class OverlayPass : IDrawPass
 
     /// <summary>The toast's font; null for the context's default (Andika).</summary>
     public string? FontPath { get; set; }
+
+    public bool AddSignature(ref FrameSignature signature)
+    {
+        signature.Add(currentToast());
+        signature.Add(FontPath);
+        return true;
+    }
 
     public void Draw(DrawContext context)
     {

@@ -26,6 +26,7 @@ public sealed class UiPass : IDrawPass
     readonly ClipSwitch clip = new();
     readonly ConditionalWeakTable<EngineText, FittedSize> fitted = new();
     readonly List<TextLine> fitLines = [];
+    bool prepared;
 
     /// <summary>Items drawn in the last frame.</summary>
     public int ItemsLastFrame { get; private set; }
@@ -33,9 +34,25 @@ public sealed class UiPass : IDrawPass
     /// <summary>Best-fit sizes worked out in the last frame (0 while texts and their boxes stay the same).</summary>
     public int FitsLastFrame { get; private set; }
 
-    public void Draw(DrawContext context)
+    /// <summary>Collects this frame's items ahead of <see cref="Draw"/>, which then draws them (the host reads them to tell whether anything changed).</summary>
+    public IReadOnlyList<UiDrawItem> Prepare()
     {
         UiDraw.Collect(items);
+        prepared = true;
+        return items;
+    }
+
+    /// <summary>Lets go of the prepared items of a frame that is not drawn.</summary>
+    public void Discard()
+    {
+        items.Clear();
+        prepared = false;
+    }
+
+    public void Draw(DrawContext context)
+    {
+        if (!prepared) UiDraw.Collect(items);
+        prepared = false;
         ItemsLastFrame = items.Count;
         FitsLastFrame = 0;
         DrawItems(items, context);

@@ -31,6 +31,9 @@ public sealed class FontCache : IDisposable
 
     public FontCache(string defaultFontPath) => DefaultFontPath = defaultFontPath;
 
+    /// <summary>Sizes on the GPU; rises when one becomes ready (a stand-in's text is then drawn anew in its own size).</summary>
+    public int LoadedCount => loaded.Count;
+
     /// <summary>The font used when a caller names none.</summary>
     public string DefaultFontPath { get; set; }
 

@@ -1,0 +1,125 @@
+using Lettrix.Engine.Core;
+using Lettrix.Engine.Rendering;
+using Lettrix.Engine.UI;
+using EngineText = Lettrix.Engine.UI.Text;
+using Image = Lettrix.Engine.UI.Image;
+
+namespace Lettrix.Engine.Raylib.Desktop;
+
+/// <summary>
+/// Feeds a <see cref="FrameSignature"/> with everything the world pass and the UI pass read when
+/// they draw: cameras, renderers, UI draw items and their graphics' drawn state, pixel texture
+/// versions (a new video frame). A kind of renderer or graphic it does not know makes it answer
+/// false: the caller then draws every frame rather than risk a stale screen. Whoever teaches a
+/// pass to draw something new adds it here too.
+/// </summary>
+public static class ScreenSignature
+{
+    /// <summary>The world's cameras and renderers; false when a renderer is of a kind not known here.</summary>
+    public static bool AddWorld(ref FrameSignature s, World world)
+    {
+        var cameras = world.Components<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled) continue;
+            s.AddIdentity(c);
+            s.Add(c.Transform.Position);
+            s.Add(c.OrthographicSize);
+            s.Add(c.Aspect);
+            s.Add(c.Depth);
+            s.Add(c.CullingMask);
+            s.Add(c.BackgroundColor);
+            s.Add(c.ClearsBackground);
+        }
+        var renderers = world.Components<Renderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            s.AddIdentity(r);
+            s.Add(r.SortingOrder);
+            s.Add(r.Owner.Layer);
+            s.Add(r.Transform.WorldMatrix);
+            switch (r)
+            {
+                case SpriteRenderer sprite:
+                    AddSprite(ref s, sprite.Sprite);
+                    s.Add(sprite.Color);
+                    s.Add(sprite.FlipX);
+                    s.Add(sprite.FlipY);
+                    break;
+                case LineRenderer line:
+                    s.Add(line.Version);
+                    AddTexture(ref s, line.Texture);
+                    s.Add(line.MaterialName);
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The UI pass's items of this frame; false when a graphic is of a kind not known here.</summary>
+    public static bool AddUi(ref FrameSignature s, IReadOnlyList<UiDrawItem> items)
+    {
+        s.Add(items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            s.AddIdentity(item.Graphic);
+            s.Add(item.Corners);
+            s.Add(item.Clip.HasValue);
+            if (item.Clip is { } clip) s.Add(clip);
+            s.Add(item.Color);
+            s.Add(item.Rotation);
+            s.Add(item.ScaleFactor);
+            if (item.Graphic.RectTransform is { } rect) s.Add(rect.Rect);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    AddSprite(ref s, image.Sprite);
+                    s.Add((int)image.Type);
+                    s.Add((int)image.FillMethod);
+                    s.Add(image.FillOrigin);
+                    s.Add(image.FillClockwise);
+                    s.Add(image.FillAmount);
+                    s.Add(image.PreserveAspect);
+                    break;
+                case RawImage raw:
+                    AddTexture(ref s, raw.Texture);
+                    s.Add(raw.UvRect);
+                    s.Add(raw.PreserveAspect);
+                    break;
+                case EngineText text:
+                    s.Add(text.Value);
+                    s.Add(text.FontSize);
+                    s.Add((int)text.Alignment);
+                    s.Add(text.FontName);
+                    s.Add(text.FontPath);
+                    s.Add(text.Wrap);
+                    s.Add(text.BestFit);
+                    s.Add(text.MinFontSize);
+                    s.Add(text.LineSpacing);
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    static void AddSprite(ref FrameSignature s, Sprite? sprite)
+    {
+        s.AddIdentity(sprite);
+        if (sprite is not null) AddTexture(ref s, sprite.Texture);
+    }
+
+    // A pixel texture (a video frame, a painted picture) draws anew whenever its version rises.
+    static void AddTexture(ref FrameSignature s, Texture? texture)
+    {
+        s.AddIdentity(texture);
+        if (texture is not null) s.Add(texture.Version);
+    }
+}
