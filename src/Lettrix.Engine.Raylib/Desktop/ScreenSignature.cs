@@ -15,6 +15,9 @@ namespace Lettrix.Engine.Raylib.Desktop;
 /// </summary>
 public static class ScreenSignature
 {
+    // The items of one camera canvas at a time; emptied after use, so it holds no graphic past the call.
+    static readonly List<UiDrawItem> cameraCanvasItems = [];
+
     /// <summary>The world's cameras and renderers; false when a renderer is of a kind not known here.</summary>
     public static bool AddWorld(ref FrameSignature s, World world)
     {
@@ -48,17 +51,42 @@ public static class ScreenSignature
                     s.Add(sprite.Color);
                     s.Add(sprite.FlipX);
                     s.Add(sprite.FlipY);
+                    AddMaterial(ref s, sprite.Material);
                     break;
                 case LineRenderer line:
                     s.Add(line.Version);
                     AddTexture(ref s, line.Texture);
                     s.Add(line.MaterialName);
+                    AddMaterial(ref s, line.Material);
                     break;
                 default:
                     return false;
             }
         }
+        // Canvases drawn by a camera (the drawing screen's line art and drawing area) among its sprites and lines.
+        var canvases = world.Components<Canvas>();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsCameraCanvas) continue;
+            s.AddIdentity(canvas);
+            s.Add((int)canvas.RenderMode);
+            s.Add(canvas.SortingOrder);
+            s.Add(canvas.Owner.Layer);
+            UiDraw.CollectCanvas(canvas, cameraCanvasItems);
+            bool known = AddUi(ref s, cameraCanvasItems);
+            cameraCanvasItems.Clear();
+            if (!known) return false;
+        }
         return true;
+    }
+
+    static void AddMaterial(ref FrameSignature s, Material? material)
+    {
+        s.AddIdentity(material);
+        if (material is null) return;
+        s.Add(material.Version);
+        AddTexture(ref s, material.MainTexture);
     }
 
     /// <summary>The UI pass's items of this frame; false when a graphic is of a kind not known here.</summary>
@@ -86,6 +114,7 @@ public static class ScreenSignature
                     s.Add(image.FillClockwise);
                     s.Add(image.FillAmount);
                     s.Add(image.PreserveAspect);
+                    s.Add(image.PixelsPerUnitMultiplier);
                     break;
                 case RawImage raw:
                     AddTexture(ref s, raw.Texture);
