@@ -18,7 +18,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        NativeMemory.ReturnLargeBlocks();
+        Lettrix.Media.Vlc.NativeHeap.KeepLargeBlocksMapped();
         return Start(args, Console.Out, Console.Error);
     }
 

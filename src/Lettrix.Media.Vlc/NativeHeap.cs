@@ -4,14 +4,15 @@ using Lettrix.Engine.Logging;
 namespace Lettrix.Media.Vlc;
 
 /// <summary>
-/// Keeps libvlc's large buffers from piling up in the C heap. Each video brings a decoder whose
-/// picture pools are blocks of about a megabyte; glibc hands such blocks out as their own memory
-/// maps only until the first one is freed, then raises its threshold and serves them from the
-/// heaps of whichever libvlc threads ask, where freed blocks stay resident (a few megabytes per
-/// video played, never given back). A fixed threshold keeps every block over 128 KiB a map of
+/// Keeps large native buffers from piling up in the C heap: libvlc's picture pools (blocks of
+/// about a megabyte per video) and the software renderer's textures (12 MB for a page of the
+/// picture book). glibc hands such blocks out as their own memory maps only until the first one
+/// is freed, then raises its threshold and serves them from the heaps, where freed blocks stay
+/// resident and are never given back. A fixed threshold keeps every block over 128 KiB a map of
 /// its own, returned to the system when freed. Linux with glibc only; elsewhere nothing happens.
+/// The executable calls it first thing; the player factory calls it too for other hosts.
 /// </summary>
-internal static class NativeHeap
+public static class NativeHeap
 {
     const int MmapThresholdOption = -3;
     const int ThresholdBytes = 128 * 1024;
