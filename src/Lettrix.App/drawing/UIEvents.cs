@@ -134,14 +134,16 @@ public sealed partial class UIEvents : Behaviour
         Gate("back_album", () =>
         {
             Done();
-            StartRoutine(LoadSceneAsync("Album"));
+            StartSceneChange("Album");
         });
     }
 
     public void Main()
     {
         Prefs.SetInt("rate", Prefs.GetInt("rate", 0) + 1);
-        Gate("back_home", static () => World.Current.Scenes.LoadScene("Main"));
+        // Through the one guarded change: a second tap while the first tap's advert is up passes
+        // its gate at once, and the first gate then completes on a screen that is already gone.
+        Gate("back_home", () => StartSceneChange("Main"));
     }
 
     public void ChangeCursorToArrow() => Manager?.ChangeCursorToArrow();

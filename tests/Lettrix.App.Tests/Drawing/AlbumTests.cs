@@ -184,6 +184,32 @@ public sealed class AlbumGateTests
         Assert.Equal(["Game"], app.SceneChanges);
         Assert.Equal("draw_select", Lettrix.App.Ads.AdsManager.forceAdsPosition);
     }
+
+    // A child taps home (or back to the album) again while the advert of the first tap is up.
+    [Theory]
+    [InlineData(nameof(UIEvents.Main))]
+    [InlineData(nameof(UIEvents.LoadAlbumScene))]
+    public void Leaving_the_drawing_screen_twice_while_its_advert_is_up_changes_scene_once(string handler)
+    {
+        using var app = new AlbumApp();
+        app.Startup.App.Store.SetInt("done_ads", 1);
+        app.OpenAlbum();
+        app.Host.Tap(nameof(ShapesTable.btnDraw));
+        app.Host.StepSeconds(1);
+        app.SceneChanges.Clear();
+        Lettrix.App.Ads.AdsManager.instance!.doneAdsInterval = true;
+        var events = app.World.Find(AlbumApp.GameStandIn)!.GetComponent<UIEvents>()!;
+        Action leave = handler == nameof(UIEvents.Main) ? events.Main : events.LoadAlbumScene;
+
+        leave();
+        app.Host.Step();
+        Assert.True(app.Startup.App.Presenter.IsFullScreenOpen);
+        leave();
+        app.Host.StepSeconds(3);
+
+        Assert.False(app.Startup.App.Presenter.IsFullScreenOpen);
+        Assert.Single(app.SceneChanges);
+    }
 }
 
 /// <summary>Albums of other books, built through the same real scene.</summary>
