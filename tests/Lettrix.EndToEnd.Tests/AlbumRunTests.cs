@@ -12,10 +12,7 @@ public sealed class AlbumRunTests : IDisposable
     [Fact]
     public async Task Menu_to_the_album_a_swipe_a_key_and_a_dot_then_the_back_key_home()
     {
-        var data = Path.Combine(root, "data");
-        Directory.CreateDirectory(data);
-        // A second launch: the drawing button is open.
-        await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), """{"ints": {"first_app": 0}, "strings": {}}""");
+        var data = await AppRun.SecondLaunchDataAsync(root);
 
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15

@@ -24,6 +24,15 @@ public static class AppRun
     public static string ServerDll => Path.Combine(RepoRoot(), "src", "Lettrix.ContentServer", "bin", Configuration, "net10.0", "Lettrix.ContentServer.dll");
 
     /// <summary>Runs the app with <paramref name="script"/>; the timeout only guards against a hang.</summary>
+    /// <summary>A data folder under <paramref name="root"/> as a second launch leaves it: the menu's drawing button is open.</summary>
+    public static async Task<string> SecondLaunchDataAsync(string root)
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), """{"ints": {"first_app": 0}, "strings": {}}""");
+        return data;
+    }
+
     public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120)
     {
         Directory.CreateDirectory(dataDir);

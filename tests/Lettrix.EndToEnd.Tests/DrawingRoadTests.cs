@@ -102,10 +102,7 @@ public sealed class DrawingRoadTests : IDisposable
     [Fact]
     public async Task From_the_album_to_picture_5_and_back_and_in_again_the_fill_and_the_counter_are_as_left()
     {
-        var data = Path.Combine(root, "data");
-        Directory.CreateDirectory(data);
-        // A second launch: the menu's drawing button is open.
-        await File.WriteAllTextAsync(Path.Combine(data, "settings.json"), """{"ints": {"first_app": 0}, "strings": {}}""");
+        var data = await AppRun.SecondLaunchDataAsync(root);
 
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
