@@ -3,7 +3,10 @@
 # the whole process, all threads) over SECONDS (default 20), as % of one core:
 #   menu    - the menu, shown and idle, after the app-open advert closed;
 #   paused  - the player with its first video paused;
-#   playing - the player while its first video plays (the first 4 s after "Video prepare" + 1 s).
+#   playing - the player while its first video plays (the first 4 s after "Video prepare" + 1 s);
+#   album   - the album, shown and idle;
+#   drawing - the drawing screen after a fill and a brush stroke, from 20 s after the brush was
+#             picked (its paint drips run for about 13 s and then stop).
 # RUNS (default 3) runs of each; extra arguments go to the app (e.g. --Window:TargetFps=30).
 # Also prints the drawn share of frames when the frame log has a third column ("drawn").
 # Keeps its files in $PERF_OUT (default a temp dir). The load average is printed with each figure:
@@ -76,7 +79,7 @@ PY
 }
 
 extra=("$@")
-hold=$((secs + 10))
+hold=$((secs + 26))
 cat >"$out/menu.script" <<SCRIPT
 wait-log "Displayed app open ad" 30
 wait $hold
@@ -101,6 +104,28 @@ wait 20
 quit
 SCRIPT
 
+cat >"$out/album.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+load-scene Album
+wait $hold
+quit
+SCRIPT
+cat >"$out/drawing.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+load-scene Game
+wait 0.5
+tap FillTool
+tap Colour-06
+tap-at 0.5 0.75
+tap BrushTool
+tap Colour-08
+drag 0.3 0.6 0.7 0.65 0.8
+wait $hold
+quit
+SCRIPT
+
 perf_server
 for run in $(seq "${RUNS:-3}"); do
   for s in $scenarios; do
@@ -108,6 +133,8 @@ for run in $(seq "${RUNS:-3}"); do
       menu) measure menu "$run" "Displayed app open ad" 3 "$secs" ;;
       paused) measure paused "$run" "Video prepare" 4 "$secs" ;;
       playing) measure playing "$run" "Video prepare" 1 4 ;;
+      album) measure album "$run" "New shapes have been created" 3 "$secs" ;;
+      drawing) measure drawing "$run" "Current tool BrushTool" 20 "$secs" ;;
     esac
     rm -rf "$out/$s$run.data"
   done
