@@ -119,6 +119,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
+        World.Current.StructureChanged();
         World.Current.RegisterComponent(component);
         return component;
     }
@@ -130,7 +131,11 @@ public sealed class SceneObject : EngineObject
         Destroy(component);
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        World.Current.StructureChanged();
+    }
 
     /// <summary>The first live component of this object that is a <typeparamref name="T"/> (base types and interfaces too).</summary>
     public T? GetComponent<T>() where T : class

@@ -200,6 +200,7 @@ public class Transform : Component
     {
         child.parent = this;
         children.Add(child);
+        OnChildrenChanged();
     }
 
     /// <summary>Hook for layout-aware transforms.</summary>

@@ -138,6 +138,81 @@ public class LayoutGroupTests
         Assert.Equal(applied, list.layoutCount);
     }
 
+    /// <summary>A list of five rows, the third holding a nested list of two; heights are the rows' own except where noted.</summary>
+    sealed record NestedList(VerticalLayoutGroup List, RectTransform Content, List<RectTransform> Rows, VerticalLayoutGroup Inner, List<RectTransform> InnerRows, LayoutElement Element);
+
+    static NestedList BuildNested(UiFixture ui, string tag)
+    {
+        var content = Ui.Create("content" + tag, ui.Root).Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = content.Owner.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = 5;
+        list.ChildControlHeight = true;
+        content.Owner.AddComponent<ContentSizeFitter>();
+        var rows = Enumerable.Range(0, 5).Select(i => ui.Box($"row{i}", content, 0, 0, 100, 40 + 10 * i)).ToList();
+        var element = rows[1].Owner.AddComponent<LayoutElement>();
+        element.PreferredHeight = 75;
+        var inner = rows[2].Owner.AddComponent<VerticalLayoutGroup>();
+        var innerRows = Enumerable.Range(0, 2).Select(i => ui.Box($"inner{i}", rows[2], 0, 0, 100, 30)).ToList();
+        return new NestedList(list, content, rows, inner, innerRows, element);
+    }
+
+    static List<Rect> Placed(NestedList l) => [l.Content.GetCanvasRect(), .. l.Rows.Select(r => r.GetCanvasRect()), .. l.InnerRows.Select(r => r.GetCanvasRect())];
+
+    public static TheoryData<string> LayoutInputs =>
+    [
+        "row height", "row hidden", "row destroyed", "row added", "preferred height", "element ignored",
+        "inner row height", "inner row hidden", "inner spacing", "inner padding",
+    ];
+
+    static void Change(string change, UiFixture ui, NestedList l)
+    {
+        switch (change)
+        {
+            case "row height": l.Rows[3].SizeDelta = new(100, 120); break;
+            case "row hidden": l.Rows[0].Owner.SetActive(false); break;
+            case "row destroyed": EngineObject.Destroy(l.Rows[3].Owner); break;
+            case "row added": ui.Box("added", l.Content, 0, 0, 100, 66); break;
+            case "preferred height": l.Element.PreferredHeight = 15; break;
+            case "element ignored": l.Element.IgnoreLayout = true; break;
+            case "inner row height": l.InnerRows[1].SizeDelta = new(100, 90); break;
+            case "inner row hidden": l.InnerRows[0].Owner.SetActive(false); break;
+            case "inner spacing": l.Inner.Spacing = 25; break;
+            case "inner padding": l.Inner.Padding = new RectOffset(0, 0, 12, 8); break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutInputs))]
+    public void A_laid_out_list_changed_later_ends_as_one_laid_out_with_the_change(string change)
+    {
+        var ui = new UiFixture(540, 960);
+        var used = BuildNested(ui, "A");
+        ui.Frame(3);
+        var before = Placed(used);
+        int applied = used.List.layoutCount;
+
+        Change(change, ui, used);
+        ui.Frame();
+        // Read before the fresh list is made: making it is a change the used list would notice too.
+        var usedNow = Placed(used);
+        Assert.True(used.List.layoutCount > applied);
+        Assert.NotEqual(before, usedNow);
+        var fresh = BuildNested(ui, "B");
+        Change(change, ui, fresh);
+        ui.Frame();
+
+        // Rows the change took out of the list keep what they had; every other place is the fresh one's.
+        var freshNow = Placed(fresh);
+        for (int i = 0; i < usedNow.Count; i++)
+        {
+            var rect = i == 0 ? used.Content : i <= 5 ? used.Rows[i - 1] : used.InnerRows[i - 6];
+            bool laidOut = rect.Owner.ActiveInHierarchy && rect.Alive && rect.Owner.GetComponent<LayoutElement>() is not { IgnoreLayout: true };
+            if (laidOut) Assert.Equal(freshNow[i], usedNow[i]);
+        }
+        Assert.Equal(freshNow[0], usedNow[0]);
+    }
+
     sealed class AddRowOnUpdate : Behaviour
     {
         public RectTransform? Parent { get; set; }

@@ -8,7 +8,10 @@ namespace Lettrix.Engine.UI;
 /// of each frame, before pointer input and before drawing), and only when something they depend
 /// on changed: their settings, the children (added, removed, reordered, shown, hidden, resized
 /// where that matters) or their own rectangle. A child is placed by setting its anchors to the
-/// upper left corner, its size delta and its anchored position.
+/// upper left corner, its size delta and its anchored position. Between changes a layout costs
+/// nothing per frame: its children report changes of their own values, and the world counts
+/// activity, destruction and components; only then are the children compared with what the last
+/// layout saw.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
@@ -18,6 +21,9 @@ public abstract class LayoutGroup : Behaviour
     [NotCopied] readonly List<(Transform Child, Vector2 Input)> snapshot = [];
     [NotCopied] Vector2 snapshotSize;
     [NotCopied] internal int layoutCount;
+    // Something the layout reads may have changed since the children were last compared.
+    [NotCopied] bool touched = true;
+    [NotCopied] int seenStructure = -1;
 
     public RectOffset Padding
     {
@@ -43,7 +49,22 @@ public abstract class LayoutGroup : Behaviour
     public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>Asks for the layout to be applied again at the next layout pass.</summary>
-    public void SetDirty() => dirty = true;
+    public void SetDirty()
+    {
+        dirty = true;
+        // What this layout wants (its preferred size) may change for the layout above it.
+        if (IsAttached) TouchFrom(Transform.Parent);
+    }
+
+    /// <summary>Tells the layouts of <paramref name="start"/> and of its parents, as far as they go up unbroken, that what they read may have changed.</summary>
+    internal static void TouchFrom(Transform? start)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+        {
+            if (t.GetComponent<LayoutGroup>() is not { } group) return;
+            group.touched = true;
+        }
+    }
 
     internal override void EngineAwake() => UiSystem.For(World.Current);
 
@@ -76,6 +97,16 @@ public abstract class LayoutGroup : Behaviour
         if (RectTransform is not { } rect) return false;
         if (dirty) return true;
         if (rect.Size != snapshotSize) return true;
+        int structure = World.Current.StructureVersion;
+        if (!touched && seenStructure == structure) return false;
+        if (ChildrenDiffer()) return true;
+        touched = false;
+        seenStructure = structure;
+        return false;
+    }
+
+    bool ChildrenDiffer()
+    {
         int n = 0;
         foreach (var t in Transform.Children)
         {
@@ -97,6 +128,9 @@ public abstract class LayoutGroup : Behaviour
         snapshot.Clear();
         foreach (var c in children) snapshot.Add((c, InputOf(c)));
         snapshotSize = rect.Size;
+        // The snapshot is what the children are now, this layout's own placing included.
+        touched = false;
+        seenStructure = World.Current.StructureVersion;
     }
 
     /// <summary>Puts a child's rectangle at (x, y) from the parent's upper-left inner corner, y measured downwards.</summary>
