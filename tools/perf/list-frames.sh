@@ -48,7 +48,7 @@ with open(target, "w") as f:
 print(f"catalogue: {len(entries)} entries, {video} videos, {len(entries) - video} advert rows")
 PY
 
-# One wheel turn a frame; 160 turns of 140 notches cross the list (370 units a row).
+# One wheel turn a frame; 180 turns of 140 notches cross the list (370 units a row).
 {
   echo 'wait-log "Displayed app open ad" 15'
   echo 'wait 2'
@@ -61,12 +61,12 @@ PY
   echo 'wait 0.5'
   echo 'drag 0.5 0.3 0.5 0.7 0.3'
   echo 'wait 0.8'
-  for _ in $(seq 160); do echo 'wheel -140'; done
+  for _ in $(seq 180); do echo 'wheel -140'; done
   echo 'wait 0.2'
   echo "screenshot @OUT@-bottom.png"
   echo 'drag 0.5 0.7 0.5 0.3 0.3'
   echo 'wait 0.8'
-  for _ in $(seq 160); do echo 'wheel 140'; done
+  for _ in $(seq 180); do echo 'wheel 140'; done
   echo 'drag 0.5 0.3 0.5 0.7 0.3'
   echo 'wait 0.8'
   echo "screenshot @OUT@-back.png"

@@ -115,10 +115,14 @@ public sealed class SceneObject : EngineObject
         return AttachComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>Counts the components attached and detached, for look-ups kept between changes.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal Component AttachComponent(Component component)
     {
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         World.Current.StructureChanged();
         World.Current.RegisterComponent(component);
         return component;
@@ -134,6 +138,7 @@ public sealed class SceneObject : EngineObject
     internal void DetachComponent(Component component)
     {
         components.Remove(component);
+        ComponentsVersion++;
         World.Current.StructureChanged();
     }
 

@@ -51,6 +51,12 @@ public sealed class RectTransform : Transform
     [NotCopied] Matrix3x2 worldMatrix;
     [NotCopied] int worldStamp;
 
+    // A root compares its screen, canvas and camera by value once per outside query, however
+    // many elements below it that query passes through.
+    [ThreadStatic] static int queryGeneration;
+    [NotCopied] int rootRectGeneration;
+    [NotCopied] int rootMatrixGeneration;
+
     // What this element and everything under it cover, in its own space, and each child's part in
     // it (indexed like the children). Made while boundsValid; a change below clears boundsValid up
     // the parents, a change of this element's rectangle shows as a new rectStamp.
@@ -59,6 +65,11 @@ public sealed class RectTransform : Transform
     [NotCopied] Rect subtreeBounds;
     [NotCopied] Rect[]? childBoxes;
     [NotCopied] int childBoxCount;
+
+    // This object's layout element and layout group, looked up again when its components change.
+    [NotCopied] int partsVersion = -1;
+    [NotCopied] LayoutElement? layoutElement;
+    [NotCopied] LayoutGroup? layoutGroup;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin
@@ -169,6 +180,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            queryGeneration++;
             ValidateRect();
             return rect;
         }
@@ -198,6 +210,8 @@ public sealed class RectTransform : Transform
         else
         {
             // A root follows the screen and its canvas, which say nothing when they change.
+            if (rootRectGeneration == queryGeneration && rectVersion == version && rectParent == Parent && rectStamp != 0) return;
+            rootRectGeneration = queryGeneration;
             rectParent = Parent;
             if (ScreenCanvas is { } canvas)
             {
@@ -235,10 +249,10 @@ public sealed class RectTransform : Transform
         }
     }
 
-    Vector2 PivotInParent()
+    Vector2 PivotInParent() => ScreenCanvas is not null ? Vector2.Zero : PivotIn(ParentRect);
+
+    Vector2 PivotIn(Rect parentRect)
     {
-        if (ScreenCanvas is not null) return Vector2.Zero;
-        var parentRect = ParentRect;
         var anchor = anchorMin + (anchorMax - anchorMin) * pivot;
         return parentRect.Min + parentRect.Size * anchor + anchoredPosition;
     }
@@ -247,6 +261,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            queryGeneration++;
             ValidateMatrices();
             return localMatrix;
         }
@@ -257,6 +272,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            queryGeneration++;
             ValidateMatrices();
             return worldMatrix;
         }
@@ -281,14 +297,17 @@ public sealed class RectTransform : Transform
             matrixParent = p;
             matrixParentRectStamp = parentRect;
             matrixParentWorldStamp = parentWorld;
-            localMatrix = ComputeLocalMatrix();
+            // The parent's rectangle was made current just above.
+            localMatrix = ComputeLocalMatrix(PivotIn(p.rect));
             world = localMatrix * p.worldMatrix;
         }
         else
         {
             // A root is placed by the screen, its canvas's scale and camera, or a world transform: compared by value.
+            if (rootMatrixGeneration == queryGeneration && matrixVersion == version && matrixParent == Parent && worldStamp != 0) return;
+            rootMatrixGeneration = queryGeneration;
             matrixParent = Parent;
-            localMatrix = ComputeLocalMatrix();
+            localMatrix = ComputeLocalMatrix(PivotIn(default));
             world = ScreenCanvas is not null || Parent is null ? localMatrix : localMatrix * Parent.WorldMatrix;
         }
         matrixVersion = version;
@@ -299,7 +318,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    Matrix3x2 ComputeLocalMatrix()
+    Matrix3x2 ComputeLocalMatrix(Vector2 pivotInParent)
     {
         if (ScreenCanvas is { } canvas)
         {
@@ -312,7 +331,7 @@ public sealed class RectTransform : Transform
         var scale = LocalScale;
         return Matrix3x2.CreateScale(scale.X * pressScale, scale.Y * pressScale)
             * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f)
-            * Matrix3x2.CreateTranslation(PivotInParent());
+            * Matrix3x2.CreateTranslation(pivotInParent);
     }
 
     /// <summary>The root canvas above this element (or this element's own), if any.</summary>
@@ -395,6 +414,36 @@ public sealed class RectTransform : Transform
         OffsetMax = new Vector2(-inset);
     }
 
+    /// <summary>The first live layout element on this object, if any.</summary>
+    internal LayoutElement? LayoutElementPart
+    {
+        get
+        {
+            FindLayoutParts();
+            return layoutElement;
+        }
+    }
+
+    /// <summary>The first live layout group on this object, if any.</summary>
+    internal LayoutGroup? LayoutGroupPart
+    {
+        get
+        {
+            FindLayoutParts();
+            return layoutGroup;
+        }
+    }
+
+    void FindLayoutParts()
+    {
+        var owner = Owner;
+        // A part whose destruction was asked for drops out at once, as the look-up would have it.
+        if (partsVersion == owner.ComponentsVersion && layoutElement?.Alive != false && layoutGroup?.Alive != false) return;
+        partsVersion = owner.ComponentsVersion;
+        layoutElement = owner.GetComponent<LayoutElement>();
+        layoutGroup = owner.GetComponent<LayoutGroup>();
+    }
+
     /// <summary>
     /// The bounds of this element and everything under it (active or not), in this element's own
     /// space, and in <paramref name="children"/> each child's part of them in this space (null
@@ -403,6 +452,7 @@ public sealed class RectTransform : Transform
     /// </summary>
     internal Rect SubtreeBounds(out ReadOnlySpan<Rect> children)
     {
+        queryGeneration++;
         ValidateBounds();
         children = childBoxes is null ? [] : childBoxes.AsSpan(0, childBoxCount);
         return subtreeBounds;
@@ -423,7 +473,8 @@ public sealed class RectTransform : Transform
                 continue;
             }
             child.ValidateBounds();
-            var box = Transformed(child.subtreeBounds, child.LocalMatrix);
+            child.ValidateMatrices();
+            var box = Transformed(child.subtreeBounds, child.localMatrix);
             childBoxes![i] = box;
             bounds = Union(bounds, box);
         }

@@ -98,6 +98,13 @@ public class LayoutGroupTests
         Assert.Equal(150, rows[0].Size.Y, 2);
         Assert.Equal(1920 - 20 - 150 - 10, rows[1].GetCanvasRect().YMax, 2);
         Assert.Equal(20 + 450 + 40 + 5, content.Size.Y, 2);
+
+        // The preferred size answers for the children as they are, before any layout pass.
+        rows[0].Owner.Require<LayoutElement>().PreferredHeight = 250;
+        Assert.Equal(20 + 550 + 40 + 5, list.PreferredSize.Y, 2);
+        list.ChildControlHeight = false;
+        rows[1].SizeDelta = new(100, 10);
+        Assert.Equal(20 + 150 + 10 + 70 + 80 + 90 + 40 + 5, list.PreferredSize.Y, 2);
     }
 
     [Fact]
@@ -211,6 +218,45 @@ public class LayoutGroupTests
             if (laidOut) Assert.Equal(freshNow[i], usedNow[i]);
         }
         Assert.Equal(freshNow[0], usedNow[0]);
+    }
+
+    static Rect Rounded(RectTransform r)
+    {
+        var c = r.GetCanvasRect();
+        return new Rect(MathF.Round(c.X, 2), MathF.Round(c.Y, 2), MathF.Round(c.Width, 2), MathF.Round(c.Height, 2));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, false)]
+    [InlineData(TextAnchor.MiddleLeft, false)]
+    [InlineData(TextAnchor.LowerLeft, false)]
+    [InlineData(TextAnchor.UpperLeft, true)]
+    public void A_list_resized_from_outside_places_its_rows_as_a_list_made_at_that_size(TextAnchor alignment, bool expand)
+    {
+        var ui = new UiFixture(540, 960);
+        (RectTransform Frame, List<RectTransform> Rows) Make(string tag)
+        {
+            var frame = ui.Box("frame" + tag, null, 0, 0, 600, 900);
+            var list = Ui.Create("list" + tag, frame);
+            list.StretchToParent();
+            var group = list.Owner.AddComponent<VerticalLayoutGroup>();
+            group.ChildAlignment = alignment;
+            group.ChildControlHeight = group.ChildForceExpandHeight = expand;
+            return (frame, Enumerable.Range(0, 3).Select(i => ui.Box($"row{i}", list, 0, 0, 100, 100)).ToList());
+        }
+        var used = Make("A");
+        ui.Frame(2);
+        // Taller, then wider: along the list and across it.
+        foreach (var size in new Vector2[] { new(600, 1400), new(800, 1400) })
+        {
+            used.Frame.SizeDelta = size;
+            ui.Frame();
+            var fresh = Make("B" + size.X);
+            fresh.Frame.SizeDelta = size;
+            ui.Frame();
+            Assert.Equal(fresh.Rows.Select(Rounded), used.Rows.Select(Rounded));
+            fresh.Frame.Owner.SetActive(false);
+        }
     }
 
     sealed class AddRowOnUpdate : Behaviour

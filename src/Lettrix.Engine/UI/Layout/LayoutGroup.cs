@@ -24,6 +24,10 @@ public abstract class LayoutGroup : Behaviour
     // Something the layout reads may have changed since the children were last compared.
     [NotCopied] bool touched = true;
     [NotCopied] int seenStructure = -1;
+    // The preferred size measured at the last layout, good while AsLaidOut holds.
+    [NotCopied] Vector2 preferred;
+    [NotCopied] bool preferredKnown;
+    [NotCopied] readonly List<Vector2> inputs = [];
 
     public RectOffset Padding
     {
@@ -61,7 +65,8 @@ public abstract class LayoutGroup : Behaviour
     {
         for (var t = start; t is not null; t = t.Parent)
         {
-            if (t.GetComponent<LayoutGroup>() is not { } group) return;
+            var group = t is RectTransform rect ? rect.LayoutGroupPart : t.GetComponent<LayoutGroup>();
+            if (group is null) return;
             group.touched = true;
         }
     }
@@ -77,7 +82,7 @@ public abstract class LayoutGroup : Behaviour
         foreach (var t in Transform.Children)
         {
             if (t is not RectTransform r || !r.Owner.ActiveInHierarchy || !r.Alive) continue;
-            if (r.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
+            if (r.LayoutElementPart is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
             list.Add(r);
         }
         return list;
@@ -87,16 +92,34 @@ public abstract class LayoutGroup : Behaviour
     protected virtual Vector2 InputOf(RectTransform child) => Vector2.Zero;
 
     /// <summary>The size the children need, padding included (a fitter sizes the element to it).</summary>
-    public abstract Vector2 PreferredSize { get; }
+    public Vector2 PreferredSize => preferredKnown && AsLaidOut() ? preferred : MeasurePreferredSize();
+
+    /// <summary>Works out <see cref="PreferredSize"/> from the children as they are now.</summary>
+    protected abstract Vector2 MeasurePreferredSize();
+
+    // Nothing this layout reads has changed since it last laid out or compared its children.
+    bool AsLaidOut() =>
+        !dirty && !touched && RectTransform is { } rect && rect.Size == snapshotSize && seenStructure == World.Current.StructureVersion;
 
     /// <summary>Places the children now.</summary>
     protected abstract void Apply(List<RectTransform> children);
+
+    /// <summary>Whether a change of this element's size from <paramref name="from"/> to <paramref name="to"/> can move or resize a child.</summary>
+    protected virtual bool PlacesFollowSize(Vector2 from, Vector2 to) => true;
+
+    /// <summary>The preferred size from what each child gave at the last layout (in order); by default measured anew.</summary>
+    protected virtual Vector2 PreferredSizeFrom(IReadOnlyList<Vector2> inputs) => MeasurePreferredSize();
 
     internal bool NeedsLayout()
     {
         if (RectTransform is not { } rect) return false;
         if (dirty) return true;
-        if (rect.Size != snapshotSize) return true;
+        if (rect.Size != snapshotSize)
+        {
+            if (PlacesFollowSize(snapshotSize, rect.Size)) return true;
+            // A list that grows downwards from its top (its fitter at work) keeps every place.
+            snapshotSize = rect.Size;
+        }
         int structure = World.Current.StructureVersion;
         if (!touched && seenStructure == structure) return false;
         if (ChildrenDiffer()) return true;
@@ -111,7 +134,7 @@ public abstract class LayoutGroup : Behaviour
         foreach (var t in Transform.Children)
         {
             if (t is not RectTransform r || !r.Owner.ActiveInHierarchy || !r.Alive) continue;
-            if (r.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
+            if (r.LayoutElementPart is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
             if (n >= snapshot.Count || snapshot[n].Child != r || snapshot[n].Input != InputOf(r)) return true;
             n++;
         }
@@ -131,6 +154,11 @@ public abstract class LayoutGroup : Behaviour
         // The snapshot is what the children are now, this layout's own placing included.
         touched = false;
         seenStructure = World.Current.StructureVersion;
+        inputs.Clear();
+        foreach (var (_, input) in snapshot) inputs.Add(input);
+        preferred = PreferredSizeFrom(inputs);
+        inputs.Clear();
+        preferredKnown = true;
     }
 
     /// <summary>Puts a child's rectangle at (x, y) from the parent's upper-left inner corner, y measured downwards.</summary>
@@ -159,8 +187,8 @@ public abstract class LayoutGroup : Behaviour
     protected static Vector2 PreferredSizeOf(RectTransform child)
     {
         var size = child.Size;
-        if (child.Owner.GetComponent<LayoutGroup>() is { } group && group.IsActiveAndEnabled) size = group.PreferredSize;
-        if (child.Owner.GetComponent<LayoutElement>() is { } e && e.IsActiveAndEnabled)
+        if (child.LayoutGroupPart is { } group && group.IsActiveAndEnabled) size = group.PreferredSize;
+        if (child.LayoutElementPart is { } e && e.IsActiveAndEnabled)
         {
             if (e.PreferredWidth >= 0) size.X = e.PreferredWidth;
             if (e.PreferredHeight >= 0) size.Y = e.PreferredHeight;
