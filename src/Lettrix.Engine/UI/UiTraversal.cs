@@ -60,7 +60,7 @@ static class UiTraversal
 
     static void WalkClipped(RectTransform node, Rect clip, GroupState groups, List<VisitedGraphic> into)
     {
-        var children = node.Children;
+        var children = node.ChildList;
         node.SubtreeBounds(out var boxes);
         var m = node.ScreenMatrix;
         var wide = new Rect(clip.X - ClipSlack, clip.Y - ClipSlack, clip.Width + 2 * ClipSlack, clip.Height + 2 * ClipSlack);
@@ -68,9 +68,10 @@ static class UiTraversal
         {
             // Unrotated: the clip is brought into the node's space once, and each child is one test.
             var local = RectTransform.Transformed(wide, toNode);
-            for (int i = 0; i < children.Count; i++)
+            // The box first: most children of a long list fail it (a child that is not a UI element has an empty box).
+            for (int i = 0; i < boxes.Length; i++)
             {
-                if (children[i] is RectTransform child && Meets(boxes[i], local)) Walk(child, groups, clip, into);
+                if (Meets(boxes[i], local) && children[i] is RectTransform child) Walk(child, groups, clip, into);
             }
             return;
         }
