@@ -7,7 +7,10 @@
 #             beside its yardstick, measured in the same run: a bare Raylib-cs window of the same
 #             size redrawn at 60 fps (tools/perf/bare-loop, the same 1 s settle and 4 s window)
 #             plus ffmpeg decoding the same clip on one thread (its CPU over the clip's length,
-#             flat out and paced at the clip's rate with -re).
+#             flat out and paced at the clip's rate with -re);
+#   album   - the album, shown and idle;
+#   drawing - the drawing screen after a fill and a brush stroke, from 20 s after the brush was
+#             picked (its paint drips run for about 13 s and then stop).
 # RUNS (default 3) runs of each; extra arguments go to the app (e.g. --Window:TargetFps=30).
 # Also prints the drawn share of frames when the frame log has a third column ("drawn").
 # Keeps its files in $PERF_OUT (default a temp dir). The load average is printed with each figure:
@@ -114,7 +117,7 @@ ffmpeg_cpu() {
 }
 
 extra=("$@")
-hold=$((secs + 10))
+hold=$((secs + 26))
 cat >"$out/menu.script" <<SCRIPT
 wait-log "Displayed app open ad" 30
 wait $hold
@@ -139,6 +142,28 @@ wait 20
 quit
 SCRIPT
 
+cat >"$out/album.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+load-scene Album
+wait $hold
+quit
+SCRIPT
+cat >"$out/drawing.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+load-scene Game
+wait 0.5
+tap FillTool
+tap Colour-06
+tap-at 0.5 0.75
+tap BrushTool
+tap Colour-08
+drag 0.3 0.6 0.7 0.65 0.8
+wait $hold
+quit
+SCRIPT
+
 perf_server
 for run in $(seq "${RUNS:-3}"); do
   for s in $scenarios; do
@@ -146,6 +171,8 @@ for run in $(seq "${RUNS:-3}"); do
       menu) measure menu "$run" "Displayed app open ad" 3 "$secs" ;;
       paused) measure paused "$run" "Video prepare" 4 "$secs" ;;
       playing) measure playing "$run" "Video prepare" 1 4 | tee -a "$out/figures"; yardstick "$run" ;;
+      album) measure album "$run" "New shapes have been created" 3 "$secs" ;;
+      drawing) measure drawing "$run" "Current tool BrushTool" 20 "$secs" ;;
     esac
     rm -rf "$out/$s$run.data"
   done

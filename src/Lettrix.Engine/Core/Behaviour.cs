@@ -28,6 +28,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            if (IsAttached) World.Current.StructureChanged();
             if (IsAttached && awakened && Owner.ActiveInHierarchy && !destroyRequested)
             {
                 if (value) World.Current.CallEnable(this);

@@ -115,10 +115,15 @@ public sealed class SceneObject : EngineObject
         return AttachComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>Counts the components attached and detached, for look-ups kept between changes.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     internal Component AttachComponent(Component component)
     {
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
+        World.Current.StructureChanged();
         World.Current.RegisterComponent(component);
         return component;
     }
@@ -130,7 +135,12 @@ public sealed class SceneObject : EngineObject
         Destroy(component);
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+        World.Current.StructureChanged();
+    }
 
     /// <summary>The first live component of this object that is a <typeparamref name="T"/> (base types and interfaces too).</summary>
     public T? GetComponent<T>() where T : class

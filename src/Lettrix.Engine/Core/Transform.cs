@@ -18,6 +18,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children as the list itself, for loops that run every frame.</summary>
+    internal List<Transform> ChildList => children;
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -200,6 +203,7 @@ public class Transform : Component
     {
         child.parent = this;
         children.Add(child);
+        OnChildrenChanged();
     }
 
     /// <summary>Hook for layout-aware transforms.</summary>

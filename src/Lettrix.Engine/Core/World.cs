@@ -373,8 +373,14 @@ public sealed class World
         }
     }
 
+    /// <summary>Counts the changes of what is alive, active, enabled or attached where; layouts compare it.</summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     internal void ChangeActivity(SceneObject root, bool nowActive)
     {
+        StructureChanged();
         var changed = new List<SceneObject>();
         CollectActivityChange(root, nowActive, changed);
         if (nowActive)
@@ -425,6 +431,7 @@ public sealed class World
     internal void RequestDestroy(EngineObject target)
     {
         if (target.destroyRequested) return;
+        StructureChanged();
         switch (target)
         {
             case SceneObject obj:

@@ -22,9 +22,20 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>The fixed factor for <see cref="UiScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
+    // The last answer and what it was worked out from: every element's place asks for it.
+    [NotCopied] (int Width, int Height, Vector2 Reference, float Match, float Factor)? last;
+
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (ScaleMode == UiScaleMode.ConstantPixelSize) return ScaleFactor;
+        if (last is { } l && l.Width == screenWidth && l.Height == screenHeight && l.Reference == ReferenceResolution && l.Match == MatchWidthOrHeight) return l.Factor;
+        float factor = ScaleWithScreenSize(screenWidth, screenHeight);
+        last = (screenWidth, screenHeight, ReferenceResolution, MatchWidthOrHeight, factor);
+        return factor;
+    }
+
+    float ScaleWithScreenSize(int screenWidth, int screenHeight)
+    {
         if (screenWidth <= 0 || screenHeight <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
         float logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
         float logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);

@@ -98,6 +98,13 @@ public class LayoutGroupTests
         Assert.Equal(150, rows[0].Size.Y, 2);
         Assert.Equal(1920 - 20 - 150 - 10, rows[1].GetCanvasRect().YMax, 2);
         Assert.Equal(20 + 450 + 40 + 5, content.Size.Y, 2);
+
+        // The preferred size answers for the children as they are, before any layout pass.
+        rows[0].Owner.Require<LayoutElement>().PreferredHeight = 250;
+        Assert.Equal(20 + 550 + 40 + 5, list.PreferredSize.Y, 2);
+        list.ChildControlHeight = false;
+        rows[1].SizeDelta = new(100, 10);
+        Assert.Equal(20 + 150 + 10 + 70 + 80 + 90 + 40 + 5, list.PreferredSize.Y, 2);
     }
 
     [Fact]
@@ -136,6 +143,120 @@ public class LayoutGroupTests
         applied = list.layoutCount;
         ui.Frame(5);
         Assert.Equal(applied, list.layoutCount);
+    }
+
+    /// <summary>A list of five rows, the third holding a nested list of two; heights are the rows' own except where noted.</summary>
+    sealed record NestedList(VerticalLayoutGroup List, RectTransform Content, List<RectTransform> Rows, VerticalLayoutGroup Inner, List<RectTransform> InnerRows, LayoutElement Element);
+
+    static NestedList BuildNested(UiFixture ui, string tag)
+    {
+        var content = Ui.Create("content" + tag, ui.Root).Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var list = content.Owner.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = 5;
+        list.ChildControlHeight = true;
+        content.Owner.AddComponent<ContentSizeFitter>();
+        var rows = Enumerable.Range(0, 5).Select(i => ui.Box($"row{i}", content, 0, 0, 100, 40 + 10 * i)).ToList();
+        var element = rows[1].Owner.AddComponent<LayoutElement>();
+        element.PreferredHeight = 75;
+        var inner = rows[2].Owner.AddComponent<VerticalLayoutGroup>();
+        var innerRows = Enumerable.Range(0, 2).Select(i => ui.Box($"inner{i}", rows[2], 0, 0, 100, 30)).ToList();
+        return new NestedList(list, content, rows, inner, innerRows, element);
+    }
+
+    static List<Rect> Placed(NestedList l) => [l.Content.GetCanvasRect(), .. l.Rows.Select(r => r.GetCanvasRect()), .. l.InnerRows.Select(r => r.GetCanvasRect())];
+
+    public static TheoryData<string> LayoutInputs =>
+    [
+        "row height", "row hidden", "row destroyed", "row added", "preferred height", "element ignored",
+        "inner row height", "inner row hidden", "inner spacing", "inner padding",
+    ];
+
+    static void Change(string change, UiFixture ui, NestedList l)
+    {
+        switch (change)
+        {
+            case "row height": l.Rows[3].SizeDelta = new(100, 120); break;
+            case "row hidden": l.Rows[0].Owner.SetActive(false); break;
+            case "row destroyed": EngineObject.Destroy(l.Rows[3].Owner); break;
+            case "row added": ui.Box("added", l.Content, 0, 0, 100, 66); break;
+            case "preferred height": l.Element.PreferredHeight = 15; break;
+            case "element ignored": l.Element.IgnoreLayout = true; break;
+            case "inner row height": l.InnerRows[1].SizeDelta = new(100, 90); break;
+            case "inner row hidden": l.InnerRows[0].Owner.SetActive(false); break;
+            case "inner spacing": l.Inner.Spacing = 25; break;
+            case "inner padding": l.Inner.Padding = new RectOffset(0, 0, 12, 8); break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutInputs))]
+    public void A_laid_out_list_changed_later_ends_as_one_laid_out_with_the_change(string change)
+    {
+        var ui = new UiFixture(540, 960);
+        var used = BuildNested(ui, "A");
+        ui.Frame(3);
+        var before = Placed(used);
+        int applied = used.List.layoutCount;
+
+        Change(change, ui, used);
+        ui.Frame();
+        // Read before the fresh list is made: making it is a change the used list would notice too.
+        var usedNow = Placed(used);
+        Assert.True(used.List.layoutCount > applied);
+        Assert.NotEqual(before, usedNow);
+        var fresh = BuildNested(ui, "B");
+        Change(change, ui, fresh);
+        ui.Frame();
+
+        // Rows the change took out of the list keep what they had; every other place is the fresh one's.
+        var freshNow = Placed(fresh);
+        for (int i = 0; i < usedNow.Count; i++)
+        {
+            var rect = i == 0 ? used.Content : i <= 5 ? used.Rows[i - 1] : used.InnerRows[i - 6];
+            bool laidOut = rect.Owner.ActiveInHierarchy && rect.Alive && rect.Owner.GetComponent<LayoutElement>() is not { IgnoreLayout: true };
+            if (laidOut) Assert.Equal(freshNow[i], usedNow[i]);
+        }
+        Assert.Equal(freshNow[0], usedNow[0]);
+    }
+
+    static Rect Rounded(RectTransform r)
+    {
+        var c = r.GetCanvasRect();
+        return new Rect(MathF.Round(c.X, 2), MathF.Round(c.Y, 2), MathF.Round(c.Width, 2), MathF.Round(c.Height, 2));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, false)]
+    [InlineData(TextAnchor.MiddleLeft, false)]
+    [InlineData(TextAnchor.LowerLeft, false)]
+    [InlineData(TextAnchor.UpperLeft, true)]
+    public void A_list_resized_from_outside_places_its_rows_as_a_list_made_at_that_size(TextAnchor alignment, bool expand)
+    {
+        var ui = new UiFixture(540, 960);
+        (RectTransform Frame, List<RectTransform> Rows) Make(string tag)
+        {
+            var frame = ui.Box("frame" + tag, null, 0, 0, 600, 900);
+            var list = Ui.Create("list" + tag, frame);
+            list.StretchToParent();
+            var group = list.Owner.AddComponent<VerticalLayoutGroup>();
+            group.ChildAlignment = alignment;
+            group.ChildControlHeight = group.ChildForceExpandHeight = expand;
+            return (frame, Enumerable.Range(0, 3).Select(i => ui.Box($"row{i}", list, 0, 0, 100, 100)).ToList());
+        }
+        var used = Make("A");
+        ui.Frame(2);
+        // Taller, then wider: along the list and across it.
+        foreach (var size in new Vector2[] { new(600, 1400), new(800, 1400) })
+        {
+            used.Frame.SizeDelta = size;
+            ui.Frame();
+            var fresh = Make("B" + size.X);
+            fresh.Frame.SizeDelta = size;
+            ui.Frame();
+            Assert.Equal(fresh.Rows.Select(Rounded), used.Rows.Select(Rounded));
+            fresh.Frame.Owner.SetActive(false);
+        }
     }
 
     sealed class AddRowOnUpdate : Behaviour

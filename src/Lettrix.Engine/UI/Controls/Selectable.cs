@@ -101,10 +101,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     void ApplyPressScale()
     {
-        if (scaledRect is not null) scaledRect.pressScale = 1f;
+        if (scaledRect is not null) scaledRect.PressScale = 1f;
         scaledRect = null;
         if (!IsPressed || PressedScale == 1f || Transform is not RectTransform rect) return;
-        rect.pressScale = PressedScale;
+        rect.PressScale = PressedScale;
         scaledRect = rect;
     }
 }

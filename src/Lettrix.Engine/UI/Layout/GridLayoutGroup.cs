@@ -77,17 +77,14 @@ public sealed class GridLayoutGroup : LayoutGroup
     static int Fit(float space, float cell, float gap) =>
         cell + gap <= 0 ? 1 : Math.Max(1, (int)MathF.Floor((space + gap + 0.001f) / (cell + gap)));
 
-    public override Vector2 PreferredSize
+    protected override Vector2 MeasurePreferredSize()
     {
-        get
-        {
-            int count = LayoutChildren().Count;
-            var (columns, rows) = GridSize(count);
-            if (count == 0) return new Vector2(Padding.Horizontal, Padding.Vertical);
-            return new Vector2(
-                Padding.Horizontal + columns * cellSize.X + (columns - 1) * spacing.X,
-                Padding.Vertical + rows * cellSize.Y + (rows - 1) * spacing.Y);
-        }
+        int count = LayoutChildren().Count;
+        var (columns, rows) = GridSize(count);
+        if (count == 0) return new Vector2(Padding.Horizontal, Padding.Vertical);
+        return new Vector2(
+            Padding.Horizontal + columns * cellSize.X + (columns - 1) * spacing.X,
+            Padding.Vertical + rows * cellSize.Y + (rows - 1) * spacing.Y);
     }
 
     protected override void Apply(List<RectTransform> children)

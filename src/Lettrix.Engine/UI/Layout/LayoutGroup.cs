@@ -8,7 +8,10 @@ namespace Lettrix.Engine.UI;
 /// of each frame, before pointer input and before drawing), and only when something they depend
 /// on changed: their settings, the children (added, removed, reordered, shown, hidden, resized
 /// where that matters) or their own rectangle. A child is placed by setting its anchors to the
-/// upper left corner, its size delta and its anchored position.
+/// upper left corner, its size delta and its anchored position. Between changes a layout costs
+/// nothing per frame: its children report changes of their own values, and the world counts
+/// activity, destruction and components; only then are the children compared with what the last
+/// layout saw.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
@@ -18,6 +21,13 @@ public abstract class LayoutGroup : Behaviour
     [NotCopied] readonly List<(Transform Child, Vector2 Input)> snapshot = [];
     [NotCopied] Vector2 snapshotSize;
     [NotCopied] internal int layoutCount;
+    // Something the layout reads may have changed since the children were last compared.
+    [NotCopied] bool touched = true;
+    [NotCopied] int seenStructure = -1;
+    // The preferred size measured at the last layout, good while AsLaidOut holds.
+    [NotCopied] Vector2 preferred;
+    [NotCopied] bool preferredKnown;
+    [NotCopied] readonly List<Vector2> inputs = [];
 
     public RectOffset Padding
     {
@@ -43,7 +53,23 @@ public abstract class LayoutGroup : Behaviour
     public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>Asks for the layout to be applied again at the next layout pass.</summary>
-    public void SetDirty() => dirty = true;
+    public void SetDirty()
+    {
+        dirty = true;
+        // What this layout wants (its preferred size) may change for the layout above it.
+        if (IsAttached) TouchFrom(Transform.Parent);
+    }
+
+    /// <summary>Tells the layouts of <paramref name="start"/> and of its parents, as far as they go up unbroken, that what they read may have changed.</summary>
+    internal static void TouchFrom(Transform? start)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+        {
+            var group = t is RectTransform rect ? rect.LayoutGroupPart : t.GetComponent<LayoutGroup>();
+            if (group is null) return;
+            group.touched = true;
+        }
+    }
 
     internal override void EngineAwake() => UiSystem.For(World.Current);
 
@@ -56,7 +82,7 @@ public abstract class LayoutGroup : Behaviour
         foreach (var t in Transform.Children)
         {
             if (t is not RectTransform r || !r.Owner.ActiveInHierarchy || !r.Alive) continue;
-            if (r.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
+            if (r.LayoutElementPart is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
             list.Add(r);
         }
         return list;
@@ -66,21 +92,49 @@ public abstract class LayoutGroup : Behaviour
     protected virtual Vector2 InputOf(RectTransform child) => Vector2.Zero;
 
     /// <summary>The size the children need, padding included (a fitter sizes the element to it).</summary>
-    public abstract Vector2 PreferredSize { get; }
+    public Vector2 PreferredSize => preferredKnown && AsLaidOut() ? preferred : MeasurePreferredSize();
+
+    /// <summary>Works out <see cref="PreferredSize"/> from the children as they are now.</summary>
+    protected abstract Vector2 MeasurePreferredSize();
+
+    // Nothing this layout reads has changed since it last laid out or compared its children.
+    bool AsLaidOut() =>
+        !dirty && !touched && RectTransform is { } rect && rect.Size == snapshotSize && seenStructure == World.Current.StructureVersion;
 
     /// <summary>Places the children now.</summary>
     protected abstract void Apply(List<RectTransform> children);
+
+    /// <summary>Whether a change of this element's size from <paramref name="from"/> to <paramref name="to"/> can move or resize a child.</summary>
+    protected virtual bool PlacesFollowSize(Vector2 from, Vector2 to) => true;
+
+    /// <summary>The preferred size from what each child gave at the last layout (in order); by default measured anew.</summary>
+    protected virtual Vector2 PreferredSizeFrom(IReadOnlyList<Vector2> inputs) => MeasurePreferredSize();
 
     internal bool NeedsLayout()
     {
         if (RectTransform is not { } rect) return false;
         if (dirty) return true;
-        if (rect.Size != snapshotSize) return true;
+        if (rect.Size != snapshotSize)
+        {
+            if (PlacesFollowSize(snapshotSize, rect.Size)) return true;
+            // A list that grows downwards from its top (its fitter at work) keeps every place.
+            snapshotSize = rect.Size;
+        }
+        int structure = World.Current.StructureVersion;
+        if (!touched && seenStructure == structure) return false;
+        if (ChildrenDiffer()) return true;
+        touched = false;
+        seenStructure = structure;
+        return false;
+    }
+
+    bool ChildrenDiffer()
+    {
         int n = 0;
         foreach (var t in Transform.Children)
         {
             if (t is not RectTransform r || !r.Owner.ActiveInHierarchy || !r.Alive) continue;
-            if (r.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
+            if (r.LayoutElementPart is { IgnoreLayout: true } e && e.IsActiveAndEnabled) continue;
             if (n >= snapshot.Count || snapshot[n].Child != r || snapshot[n].Input != InputOf(r)) return true;
             n++;
         }
@@ -97,6 +151,14 @@ public abstract class LayoutGroup : Behaviour
         snapshot.Clear();
         foreach (var c in children) snapshot.Add((c, InputOf(c)));
         snapshotSize = rect.Size;
+        // The snapshot is what the children are now, this layout's own placing included.
+        touched = false;
+        seenStructure = World.Current.StructureVersion;
+        inputs.Clear();
+        foreach (var (_, input) in snapshot) inputs.Add(input);
+        preferred = PreferredSizeFrom(inputs);
+        inputs.Clear();
+        preferredKnown = true;
     }
 
     /// <summary>Puts a child's rectangle at (x, y) from the parent's upper-left inner corner, y measured downwards.</summary>
@@ -125,8 +187,8 @@ public abstract class LayoutGroup : Behaviour
     protected static Vector2 PreferredSizeOf(RectTransform child)
     {
         var size = child.Size;
-        if (child.Owner.GetComponent<LayoutGroup>() is { } group && group.IsActiveAndEnabled) size = group.PreferredSize;
-        if (child.Owner.GetComponent<LayoutElement>() is { } e && e.IsActiveAndEnabled)
+        if (child.LayoutGroupPart is { } group && group.IsActiveAndEnabled) size = group.PreferredSize;
+        if (child.LayoutElementPart is { } e && e.IsActiveAndEnabled)
         {
             if (e.PreferredWidth >= 0) size.X = e.PreferredWidth;
             if (e.PreferredHeight >= 0) size.Y = e.PreferredHeight;

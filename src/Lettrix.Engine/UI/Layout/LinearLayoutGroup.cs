@@ -68,22 +68,38 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     float Wanted(RectTransform child, int axis) => Controls(axis) ? Of(PreferredSizeOf(child), axis) : Of(child.Size, axis);
 
-    public override Vector2 PreferredSize
+    protected override Vector2 MeasurePreferredSize()
     {
-        get
+        var children = LayoutChildren();
+        var wanted = new List<Vector2>(children.Count);
+        foreach (var c in children) wanted.Add(InputOf(c));
+        return PreferredSizeFrom(wanted);
+    }
+
+    // What the children want is what the layout keeps of each (see InputOf).
+    protected override Vector2 PreferredSizeFrom(IReadOnlyList<Vector2> inputs)
+    {
+        float along = 0, across = 0;
+        int main = MainAxis, cross = 1 - main;
+        for (int i = 0; i < inputs.Count; i++)
         {
-            var children = LayoutChildren();
-            float along = 0, across = 0;
-            int main = MainAxis, cross = 1 - main;
-            foreach (var c in children)
-            {
-                along += Wanted(c, main);
-                across = MathF.Max(across, Wanted(c, cross));
-            }
-            if (children.Count > 1) along += spacing * (children.Count - 1);
-            var size = main == 0 ? new Vector2(along, across) : new Vector2(across, along);
-            return size + new Vector2(Padding.Horizontal, Padding.Vertical);
+            along += Of(inputs[i], main);
+            across = MathF.Max(across, Of(inputs[i], cross));
         }
+        if (inputs.Count > 1) along += spacing * (inputs.Count - 1);
+        var size = main == 0 ? new Vector2(along, across) : new Vector2(across, along);
+        return size + new Vector2(Padding.Horizontal, Padding.Vertical);
+    }
+
+    // Along the main axis the children keep their places when they start at the upper left and
+    // nothing shares out free space; across it they follow the size.
+    protected override bool PlacesFollowSize(Vector2 from, Vector2 to)
+    {
+        int main = MainAxis, cross = 1 - main;
+        if (Of(from, cross) != Of(to, cross)) return true;
+        if (Controls(main) && Expands(main)) return true;
+        float factor = main == 0 ? AnchorMath.HorizontalFactor(ChildAlignment) : AnchorMath.VerticalFactorFromTop(ChildAlignment);
+        return factor != 0;
     }
 
     protected override void Apply(List<RectTransform> children)
