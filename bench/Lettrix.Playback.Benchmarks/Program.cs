@@ -29,7 +29,7 @@ if (clips.Count == 0)
     return 2;
 }
 
-using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, decoderThreads, vlcArguments);
+using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, decoderThreads, extraArguments: vlcArguments);
 await factory.Ready;
 Console.WriteLine("libvlc " + string.Join(' ', factory.Arguments));
 Console.WriteLine($"libvlc started in {factory.StartupTime.TotalMilliseconds:0} ms; {Environment.ProcessorCount} processors");
