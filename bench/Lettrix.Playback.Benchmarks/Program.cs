@@ -5,35 +5,38 @@ using Lettrix.Media.Vlc;
 using Lettrix.Playback.Benchmarks;
 
 // Plays clips through the app's libvlc player as the app does (Update every 16 ms on this thread)
-// and sets the process CPU time of each play against ffmpeg decoding the same clip on one thread
-// (as the app's decoder does) and on all processors; also the resident memory after each play.
+// and sets the process CPU time of each play against ffmpeg decoding every stream of the same clip
+// to nothing: on one thread as fast as it can (the yardstick), on all processors, and on one thread
+// paced at the clip's own rate (-re), as any player must decode; also the resident memory after each play.
 // --soak N then plays the clips in turn N more times and prints the resident memory every 10 plays.
-// Usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] [--soak N] CLIP...
+// Usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] [--soak N] [--vlc-arg OPTION]... CLIP...
 int plays = 2;
 int decoderThreads = 1;
 int soak = 0;
+var vlcArguments = new List<string>();
 var clips = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--plays") plays = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--decoder-threads") decoderThreads = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--soak") soak = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--vlc-arg") vlcArguments.Add(args[++i]);
     else clips.Add(args[i]);
 }
 if (clips.Count == 0)
 {
-    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] [--soak N] CLIP...");
+    Console.Error.WriteLine("usage: Lettrix.Playback.Benchmarks [--plays N] [--decoder-threads N] [--soak N] [--vlc-arg OPTION]... CLIP...");
     return 2;
 }
 
-using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, decoderThreads);
+using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, decoderThreads, extraArguments: vlcArguments);
 await factory.Ready;
 Console.WriteLine("libvlc " + string.Join(' ', factory.Arguments));
 Console.WriteLine($"libvlc started in {factory.StartupTime.TotalMilliseconds:0} ms; {Environment.ProcessorCount} processors");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle: the process uses {IdleCpuPerSecond() * 1000:0.0} ms of CPU per second with nothing playing"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident memory before the first play: {ResidentMiB():0.0} MiB"));
-Console.WriteLine("ffmpeg 1t / ffmpeg: ffmpeg's CPU for the clip with -threads 1 / with its default threads; ratio 1t and ratio: the play's CPU over each");
-Console.WriteLine("clip                play  wall s  cpu s  ffmpeg 1t s  ffmpeg s  ratio 1t  ratio  decoded presented dropped  main-thread KB  process KB  GCs  RSS MiB");
+Console.WriteLine("ffmpeg 1t / ffmpeg / 1t paced: ffmpeg's CPU for the clip with -threads 1 / its default threads / -threads 1 -re; ratio 1t, ratio, ratio paced: the play's CPU over each");
+Console.WriteLine("clip                play  wall s  cpu s  ffmpeg 1t s  ffmpeg s  1t paced s  ratio 1t  ratio  ratio paced  decoded presented dropped  main-thread KB  process KB  GCs  RSS MiB");
 
 // One player for every play, as the app's video surface keeps one and changes its source.
 using var player = factory.CreatePlayer();
@@ -44,12 +47,14 @@ player.ErrorReceived += message => error = message;
 
 var ratios = new List<double>();
 var singleRatios = new List<double>();
+var pacedRatios = new List<double>();
 var curve = new SortedDictionary<int, double>();
 int played = 0;
 foreach (var clip in clips)
 {
     var single = FfmpegCpu(clip, threads: 1);
     var ffmpeg = FfmpegCpu(clip, threads: null);
+    var paced = FfmpegCpu(clip, threads: 1, paced: true);
     for (int play = 1; play <= plays; play++)
     {
         ended = false;
@@ -58,21 +63,24 @@ foreach (var clip in clips)
         if (played == 5 || played % 10 == 0) curve[played] = ResidentMiB();
         double ratio = run.Cpu.TotalSeconds / ffmpeg.TotalSeconds;
         double singleRatio = run.Cpu.TotalSeconds / single.TotalSeconds;
+        double pacedRatio = run.Cpu.TotalSeconds / paced.TotalSeconds;
         if (play > 1)
         {
             ratios.Add(ratio);
             singleRatios.Add(singleRatio);
+            pacedRatios.Add(pacedRatio);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Path.GetFileName(clip),-18} {play,4}  {run.Wall.TotalSeconds,6:0.00}  {run.Cpu.TotalSeconds,5:0.000}  {single.TotalSeconds,11:0.000}  {ffmpeg.TotalSeconds,8:0.000}  {singleRatio,8:0.00}  {ratio,5:0.00}  {run.FramesDecoded,7} {run.FramesPresented,9} {run.FramesDropped,7}  {run.MainThreadBytes / 1024.0,14:0.0}  {run.ProcessBytes / 1024.0,10:0.0}  {run.Collections,3}  {ResidentMiB(),7:0.0}"));
+            $"{Path.GetFileName(clip),-18} {play,4}  {run.Wall.TotalSeconds,6:0.00}  {run.Cpu.TotalSeconds,5:0.000}  {single.TotalSeconds,11:0.000}  {ffmpeg.TotalSeconds,8:0.000}  {paced.TotalSeconds,10:0.000}  {singleRatio,8:0.00}  {ratio,5:0.00}  {pacedRatio,11:0.00}  {run.FramesDecoded,7} {run.FramesPresented,9} {run.FramesDropped,7}  {run.MainThreadBytes / 1024.0,14:0.0}  {run.ProcessBytes / 1024.0,10:0.0}  {run.Collections,3}  {ResidentMiB(),7:0.0}"));
     }
 }
 if (ratios.Count > 0)
 {
     ratios.Sort();
     singleRatios.Sort();
+    pacedRatios.Sort();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"warm plays: cpu ratio to ffmpeg -threads 1 p50 {singleRatios[singleRatios.Count / 2]:0.00}  worst {singleRatios[^1]:0.00};  to ffmpeg p50 {ratios[ratios.Count / 2]:0.00}  worst {ratios[^1]:0.00}  ({ratios.Count} plays)"));
+        $"warm plays: cpu ratio to ffmpeg -threads 1 p50 {singleRatios[singleRatios.Count / 2]:0.00}  worst {singleRatios[^1]:0.00};  to ffmpeg p50 {ratios[ratios.Count / 2]:0.00}  worst {ratios[^1]:0.00};  to ffmpeg -threads 1 -re p50 {pacedRatios[pacedRatios.Count / 2]:0.00}  worst {pacedRatios[^1]:0.00}  ({ratios.Count} plays)"));
 }
 
 if (soak > 0)
@@ -154,20 +162,24 @@ static PlaybackRun Play(VlcVideoPlayer player, string clip, Func<bool> ended, Fu
         player.FramesDropped - dropped0, main, all, gcs);
 }
 
-// ffmpeg's own account of its user and system time for decoding every stream of the clip, on
-// THREADS decoder threads (null: ffmpeg's default, one per processor); the median of five runs,
-// as one run varies by a tenth.
-static TimeSpan FfmpegCpu(string clip, int? threads)
+// ffmpeg's own account of its user and system time for decoding every stream of the clip (video
+// and audio, as the player does) to the null output, on THREADS decoder threads (null: ffmpeg's
+// default, one per processor); the median of five runs, as one run varies by a tenth. PACED reads
+// the input at the clip's own rate (-re), so the decoder wakes for every frame as a player's does:
+// on this machine that alone costs about twice the CPU of decoding flat out. A paced run lasts
+// the clip's length, so the median is of three.
+static TimeSpan FfmpegCpu(string clip, int? threads, bool paced = false)
 {
-    var runs = Enumerable.Range(0, 5).Select(_ => FfmpegRun(clip, threads)).Order().ToArray();
+    var runs = Enumerable.Range(0, paced ? 3 : 5).Select(_ => FfmpegRun(clip, threads, paced)).Order().ToArray();
     return runs[runs.Length / 2];
 }
 
-static TimeSpan FfmpegRun(string clip, int? threads)
+static TimeSpan FfmpegRun(string clip, int? threads, bool paced)
 {
     var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
     string[] threading = threads is { } n ? ["-threads", n.ToString(CultureInfo.InvariantCulture)] : [];
-    string[] arguments = ["-hide_banner", "-nostdin", "-benchmark", .. threading, "-i", clip, "-f", "null", "-"];
+    string[] pacing = paced ? ["-re"] : [];
+    string[] arguments = ["-hide_banner", "-nostdin", "-benchmark", .. threading, .. pacing, "-i", clip, "-f", "null", "-"];
     foreach (var a in arguments) info.ArgumentList.Add(a);
     using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg could not be started");
     string err = ffmpeg.StandardError.ReadToEnd();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Media;
 using Lettrix.Engine.Rendering;
@@ -43,6 +44,8 @@ public sealed class VlcVideoPlayer : IVideoPlayer
     Texture? texture;
     double length;
     bool disposed;
+    // The counters when the current video started, for its line in the log at its end.
+    (long Decoded, long Presented, long Dropped) startMark;
 
     // Shared between the main thread, the queue and libvlc's threads.
     volatile int latestGeneration;
@@ -80,6 +83,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             playing = false;
             length = 0;
             Interlocked.Exchange(ref positionMs, 0);
+            startMark = Mark();
             work.Enqueue(() => Unload(gen));
         }
     }
@@ -201,6 +205,7 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                     Raise(Prepared);
                     break;
                 case PlayerEventKind.Ended:
+                    ReportFrames();
                     if (IsLooping && playing)
                     {
                         // Restarting from libvlc's own end callback would deadlock it; from here it is safe.
@@ -250,6 +255,25 @@ public sealed class VlcVideoPlayer : IVideoPlayer
                 : Texture.FromPixels(exchange.Width, exchange.Height, pixels);
         else
             texture.SwapPixels(pixels);
+    }
+
+    (long Decoded, long Presented, long Dropped) Mark() => (counters.Decoded, counters.Presented, counters.Dropped);
+
+    // One log line per video played to its end, so a recording shows whether any frame was lost:
+    // ours (replaced before the frame loop took it) and libvlc's (pictures its output dropped as late).
+    void ReportFrames()
+    {
+        var now = Mark();
+        var (decoded, presented, dropped) = (now.Decoded - startMark.Decoded, now.Presented - startMark.Presented, now.Dropped - startMark.Dropped);
+        startMark = now;
+        int gen = generation;
+        string name = Path.GetFileName(source ?? "");
+        work.Enqueue(() =>
+        {
+            string lost = media is { } current && mediaGeneration == gen ? current.Statistics.LostPictures.ToString(CultureInfo.InvariantCulture) : "?";
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Video frames of {name}: {presented} shown of {decoded} decoded, {dropped} replaced before shown, {lost} dropped late by libvlc"));
+        });
     }
 
     static void Raise(Action? handler)

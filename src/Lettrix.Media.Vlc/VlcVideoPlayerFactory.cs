@@ -26,10 +26,13 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
     /// times faster than real time on one thread, and every extra decoder thread only adds the cost
     /// of handing frames between threads (about a third more CPU time per play).
     /// </param>
-    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto, int decoderThreads = 1)
+    /// <param name="extraArguments">More libvlc options, after the factory's own (benchmarks try options this way).</param>
+    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto, int decoderThreads = 1, IEnumerable<string>? extraArguments = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(decoderThreads);
-        Arguments = BuildArguments(audio, decoderThreads);
+        var arguments = BuildArguments(audio, decoderThreads);
+        if (extraArguments is not null) arguments.AddRange(extraArguments);
+        Arguments = arguments;
         NativeHeap.KeepLargeBlocksMapped();
         libVlc = Task.Run(Start);
     }
@@ -110,6 +113,11 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
             "--text-renderer=tdummy",
             // The scripts only look up metadata and web playlists; the app plays its own files.
             "--no-lua",
+            // Nor does it show subtitles or libvlc's on-screen messages: no subtitle tracks are
+            // picked and no subtitle files looked for beside each video (the video folder grows).
+            "--no-spu",
+            "--no-osd",
+            "--no-sub-autodetect-file",
         };
         bool silent = audio switch
         {

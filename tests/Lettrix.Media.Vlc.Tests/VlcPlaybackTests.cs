@@ -60,22 +60,42 @@ public sealed class VlcPlaybackTests(VlcFixture vlc) : IClassFixture<VlcFixture>
     [Fact]
     public void LoopingRestartsFromTheStartAndRaisesTheLoopPointEachTime()
     {
-        using var player = vlc.NewPlayer();
-        var probe = new PlayerProbe(player);
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            using var player = vlc.NewPlayer();
+            var probe = new PlayerProbe(player);
 
-        player.Source = Clips.Pattern;
-        player.IsLooping = true;
-        player.Play();
-        probe.PumpUntil(() => probe.Count("LoopPointReached") == 2, "second loop point", 30);
+            player.Source = Clips.Pattern;
+            player.IsLooping = true;
+            player.Play();
+            probe.PumpUntil(() => probe.Count("LoopPointReached") == 2, "second loop point", 30);
 
-        Assert.True(player.IsPlaying);
-        Assert.Equal(1, probe.Count("Prepared"));
-        Assert.Empty(probe.Errors);
-        // Two whole passes of the clip were shown, so the second started from its first frame.
-        Assert.True(player.FramesPresented >= 2 * Clips.PatternFrames * 9 / 10, $"{player.FramesPresented} frames shown");
+            Assert.True(player.IsPlaying);
+            Assert.Equal(1, probe.Count("Prepared"));
+            Assert.Empty(probe.Errors);
+            // Two whole passes of the clip were shown, so the second started from its first frame.
+            Assert.True(player.FramesPresented >= 2 * Clips.PatternFrames * 9 / 10, $"{player.FramesPresented} frames shown");
 
-        player.Stop();
-        Assert.False(player.IsPlaying);
+            // Each pass has its own line in the log, counting that pass's frames only, with libvlc's count beside ours.
+            probe.PumpUntil(() => sink.Count("Video frames of clip.mp4") == 2, "the frame lines of both passes");
+            foreach (var line in sink.Messages.Where(m => m.StartsWith("Video frames of clip.mp4", StringComparison.Ordinal)))
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(line, @": (\d+) shown of (\d+) decoded, (\d+) replaced before shown, (\d+) dropped late by libvlc$");
+                Assert.True(m.Success, line);
+                int shown = int.Parse(m.Groups[1].Value), decoded = int.Parse(m.Groups[2].Value), replaced = int.Parse(m.Groups[3].Value);
+                Assert.InRange(decoded, Clips.PatternFrames - 3, Clips.PatternFrames + 1);
+                Assert.InRange(shown + replaced, decoded - 1, decoded);
+            }
+
+            player.Stop();
+            Assert.False(player.IsPlaying);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
     }
 
     [Theory]

@@ -3,7 +3,11 @@
 # the whole process, all threads) over SECONDS (default 20), as % of one core:
 #   menu    - the menu, shown and idle, after the app-open advert closed;
 #   paused  - the player with its first video paused;
-#   playing - the player while its first video plays (the first 4 s after "Video prepare" + 1 s);
+#   playing - the player while its first video plays (the first 4 s after "Video prepare" + 1 s),
+#             beside its yardstick, measured in the same run: a bare Raylib-cs window of the same
+#             size redrawn at 60 fps (tools/perf/bare-loop, the same 1 s settle and 4 s window)
+#             plus ffmpeg decoding the same clip on one thread (its CPU over the clip's length,
+#             flat out and paced at the clip's rate with -re);
 #   album   - the album, shown and idle;
 #   drawing - the drawing screen after a fill and a brush stroke, from 20 s after the brush was
 #             picked (its paint drips run for about 13 s and then stop).
@@ -19,6 +23,7 @@ mkdir -p "$out"
 secs=${SECONDS_IDLE:-20}
 scenarios=${SCENARIOS:-menu paused playing}
 perf_build
+dotnet build tools/perf/bare-loop -c Release -nologo -v quiet >/dev/null
 tck=$(getconf CLK_TCK)
 
 # cpu_ticks PID: utime+stime of the process in clock ticks.
@@ -78,6 +83,39 @@ print(text + f"; load {load})")
 PY
 }
 
+# yardstick RUN: the bare window's CPU over the playing window plus ffmpeg's single-threaded decode
+# of the clip the playing run showed first, as % of one core, against the app's figure.
+yardstick() {
+  local run=$1 r="$out/playing$1"
+  local app clip path
+  app=$(grep -o "^playing run $run: *[0-9.]*" "$out/figures" | awk '{print $NF}' || true)
+  clip=$(grep -o "First video frame shown: [^ ]*" "$r.log" | head -1 | awk '{print $NF}' || true)
+  path=""
+  for candidate in content/clips/"$clip" content/server/videos/"$clip"; do
+    if [ -n "$clip" ] && [ -f "$candidate" ]; then path=$candidate; break; fi
+  done
+  if [ -z "$app" ] || [ -z "$path" ]; then echo "yardstick run $run: no figure or clip (\"$clip\") to compare" >&2; return; fi
+  local bare
+  bare=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet tools/perf/bare-loop/bin/Release/net10.0/bare-loop.dll --settle 1 --seconds 4 2>/dev/null | grep -o "[0-9.]* % of a core" | awk '{print $1}')
+  local flat paced
+  flat=$(ffmpeg_cpu "$path")
+  paced=$(ffmpeg_cpu "$path" -re)
+  local load; load=$(cut -d' ' -f1 /proc/loadavg)
+  python3 - "$run" "$clip" "$app" "$bare" "$flat" "$paced" "$(ffprobe -v error -show_entries format=duration -of csv=p=0 "$path")" "$load" <<'PY'
+import sys
+run, clip, app, bare, flat, paced, length, load = sys.argv[1:]
+app, bare, flat, paced, length = float(app), float(bare), float(flat), float(paced), float(length)
+f, p = 100 * flat / length, 100 * paced / length
+print(f"yardstick run {run}: bare window {bare:5.1f} % + ffmpeg -threads 1 {f:4.1f} % ({clip}) = {bare + f:5.1f} %;"
+      f" the app {app:5.1f} % = {app / (bare + f):4.2f}x (paced ffmpeg {p:4.1f} %: {app / (bare + p):4.2f}x); load {load}")
+PY
+}
+
+# ffmpeg_cpu CLIP [-re]: ffmpeg's user+system seconds decoding every stream of CLIP on one thread.
+ffmpeg_cpu() {
+  ffmpeg -hide_banner -nostdin -benchmark -threads 1 ${2:-} -i "$1" -f null - 2>&1 | sed -n 's/.*utime=\([0-9.]*\)s stime=\([0-9.]*\)s.*/\1 \2/p' | awk '{print $1 + $2}'
+}
+
 extra=("$@")
 hold=$((secs + 26))
 cat >"$out/menu.script" <<SCRIPT
@@ -132,7 +170,7 @@ for run in $(seq "${RUNS:-3}"); do
     case $s in
       menu) measure menu "$run" "Displayed app open ad" 3 "$secs" ;;
       paused) measure paused "$run" "Video prepare" 4 "$secs" ;;
-      playing) measure playing "$run" "Video prepare" 1 4 ;;
+      playing) measure playing "$run" "Video prepare" 1 4 | tee -a "$out/figures"; yardstick "$run" ;;
       album) measure album "$run" "New shapes have been created" 3 "$secs" ;;
       drawing) measure drawing "$run" "Current tool BrushTool" 20 "$secs" ;;
     esac
