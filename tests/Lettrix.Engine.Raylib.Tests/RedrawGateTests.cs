@@ -68,7 +68,63 @@ public class RedrawGateTests
         UiDraw.Collect(items);
         known &= ScreenSignature.AddUi(ref signature, items);
         items.Clear();
-        return gate.ShouldDraw(new FrameFacts(signature.Value, known, input, screenshot, clock.Now));
+        return gate.ShouldDraw(new FrameFacts(signature.Value, known, input, screenshot, clock.Now, signature.Video));
+    }
+
+    // A decoder's picture on screen, given a new frame every `every`-th frame of the loop (0: paused).
+    Texture PlayVideo()
+    {
+        var layout = I420Layout.For(4, 4);
+        var texture = Texture.FromI420(4, 4, layout, new byte[layout.Size]);
+        video.Texture = texture;
+        Step();
+        Assert.False(Step());
+        return texture;
+    }
+
+    // Frames drawn out of `frames`, with a new video picture on every `every`-th (0: none) and a tween running throughout.
+    List<int> DrawnWhileAnimating(Texture picture, int frames, int every, Func<int, bool>? input = null)
+    {
+        picture.MarkChanged();
+        this.picture.RectTransform!.TweenAnchoredPosition(new Vector2(400, 0), frames / 60f + 1);
+        var drawn = new List<int>();
+        for (int i = 0; i < frames; i++)
+        {
+            if (every > 0 && i % every == 0) picture.MarkChanged();
+            if (Step(input: input?.Invoke(i) ?? false)) drawn.Add(i);
+        }
+        return drawn;
+    }
+
+    [Fact]
+    public void While_a_video_plays_other_changes_are_drawn_with_its_next_picture()
+    {
+        var picture = PlayVideo();
+        // 30 pictures a second under a tween that moves every frame: only the pictures' frames draw.
+        var drawn = DrawnWhileAnimating(picture, 60, every: 2);
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => 2 * i), drawn);
+    }
+
+    [Fact]
+    public void A_slow_video_holds_other_changes_back_no_longer_than_the_paced_wait()
+    {
+        var picture = PlayVideo();
+        // 10 pictures a second: every picture draws, and the tween between them every 50 ms at most.
+        var drawn = DrawnWhileAnimating(picture, 60, every: 6);
+        Assert.All(Enumerable.Range(0, 10).Select(i => 6 * i), f => Assert.Contains(f, drawn));
+        Assert.All(drawn.Zip(drawn.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 1, 3));
+        Assert.True(drawn.Count < 30, $"{drawn.Count} of 60 frames drawn");
+    }
+
+    [Fact]
+    public void Input_draws_at_once_while_a_video_plays_and_a_paused_video_paces_nothing()
+    {
+        var picture = PlayVideo();
+        var drawn = DrawnWhileAnimating(picture, 20, every: 2, input: i => i is >= 10 and < 14);
+        Assert.Equal([0, 2, 4, 6, 8, 10, 11, 12, 13, 14, 16, 18], drawn);
+        // Paused: once the last picture is a quarter of a second old, the tween draws every frame again.
+        drawn = DrawnWhileAnimating(picture, 40, every: 0);
+        Assert.Equal(Enumerable.Range(16, 24), drawn.Where(f => f >= 16));
     }
 
     public static TheoryData<string, bool> Changes => new()

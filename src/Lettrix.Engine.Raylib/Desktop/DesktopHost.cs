@@ -205,7 +205,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         bool input = inputActivity.Check(world.Input);
-        return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds);
+        return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds, signature.Video);
     }
 
     void Draw()

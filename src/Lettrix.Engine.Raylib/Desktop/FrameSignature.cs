@@ -13,10 +13,22 @@ namespace Lettrix.Engine.Raylib.Desktop;
 public struct FrameSignature
 {
     ulong hash;
+    ulong video;
+    bool hasVideo;
 
     public FrameSignature() => hash = 0xCBF29CE484222325;
 
     public readonly ulong Value => hash;
+
+    /// <summary>The video pictures on screen, by identity and frame number; null when none is drawn.</summary>
+    public readonly ulong? Video => hasVideo ? video : null;
+
+    /// <summary>Notes a video picture among what is drawn (its frames also count in <see cref="Value"/>).</summary>
+    public void AddVideo(object picture, int frame)
+    {
+        hasVideo = true;
+        video = (BitOperations.RotateLeft(video, 23) ^ (ulong)(uint)RuntimeHelpers.GetHashCode(picture) ^ ((ulong)(uint)frame << 32)) * 0x9E3779B97F4A7C15;
+    }
 
     public void Add(ulong value)
     {

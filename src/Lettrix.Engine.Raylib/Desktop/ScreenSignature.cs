@@ -145,10 +145,13 @@ public static class ScreenSignature
         if (sprite is not null) AddTexture(ref s, sprite.Texture);
     }
 
-    // A pixel texture (a video frame, a painted picture) draws anew whenever its version rises.
+    // A pixel texture (a video frame, a painted picture) draws anew whenever its version rises;
+    // a video picture (the decoder's planes) also paces the redraws while it plays.
     static void AddTexture(ref FrameSignature s, Texture? texture)
     {
         s.AddIdentity(texture);
-        if (texture is not null) s.Add(texture.Version);
+        if (texture is null) return;
+        s.Add(texture.Version);
+        if (texture.Format == TexturePixelFormat.I420) s.AddVideo(texture, texture.Version);
     }
 }
