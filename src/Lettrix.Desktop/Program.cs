@@ -145,6 +145,7 @@ public static class Program
             DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
         });
         using var window = host;
+        FirstFrameReport.Attach(host);
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
         StartUpAssets.Start(host, contentDir);

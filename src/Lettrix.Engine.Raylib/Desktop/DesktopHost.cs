@@ -84,6 +84,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs after the passes, before the swap (frame logs, overlays); then screenshots are taken.</summary>
     public event Action<DrawContext>? AfterDraw;
 
+    /// <summary>Runs right after each swap: the frame's picture has been handed to the display.</summary>
+    public event Action? Swapped;
+
     /// <summary>Whole last frame, input to swap included (with the frame-rate wait unless uncapped), in milliseconds.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
@@ -144,6 +147,7 @@ public sealed class DesktopHost : IDisposable
             // Swaps and reads the window's events; with the host's pacing raylib waits for nothing.
             // A software renderer does most of its work in the swap.
             Rl.EndDrawing();
+            Swapped?.Invoke();
             LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
             FramesDrawn++;
         }
