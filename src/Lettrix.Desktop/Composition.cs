@@ -29,7 +29,12 @@ public sealed class Composition : IDisposable
     readonly List<IDisposable> owned = [];
     readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
-    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot, Func<World, ITestAdPresenter>? adPresenter = null)
+    /// <param name="backgroundStart">
+    /// Completes when work that nothing on the first screen needs may begin (the window's first
+    /// frame); until then libvlc is not started. Null starts it at once.
+    /// </param>
+    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot,
+        Func<World, ITestAdPresenter>? adPresenter = null, Task? backgroundStart = null)
     {
         DataDirectory = dataDirectory;
         Directory.CreateDirectory(dataDirectory);
@@ -64,7 +69,7 @@ public sealed class Composition : IDisposable
         services.Set<IVideoCacheFiles>(new VideoCacheFiles(dataDirectory));
 
         var audio = Enum.TryParse<VlcAudioOutput>(config["Video:AudioOutput"], ignoreCase: true, out var output) ? output : VlcAudioOutput.Auto;
-        Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"])));
+        Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"]), backgroundStart));
         services.Set<IVideoPlayerFactory>(Videos);
 
         services.Set(ContentAssets.Load(contentDirectory));

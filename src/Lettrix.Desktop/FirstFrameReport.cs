@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lettrix.Engine.Logging;
-using Lettrix.Engine.Raylib.Desktop;
 
 namespace Lettrix.Desktop;
 
@@ -16,17 +15,13 @@ public static class FirstFrameReport
 {
     public const string Prefix = "First frame shown";
 
-    public static void Attach(DesktopHost host)
+    /// <summary>Writes the line; call it right after the first swap.</summary>
+    public static void Write()
     {
-        void OnSwap()
-        {
-            host.Swapped -= OnSwap;
-            using var self = Process.GetCurrentProcess();
-            var cpu = self.TotalProcessorTime;
-            var now = DateTimeOffset.UtcNow;
-            Log.Info(Line(now - self.StartTime.ToUniversalTime(), cpu, now));
-        }
-        host.Swapped += OnSwap;
+        using var self = Process.GetCurrentProcess();
+        var cpu = self.TotalProcessorTime;
+        var now = DateTimeOffset.UtcNow;
+        Log.Info(Line(now - self.StartTime.ToUniversalTime(), cpu, now));
     }
 
     internal static string Line(TimeSpan sinceStart, TimeSpan cpu, DateTimeOffset at) => string.Create(CultureInfo.InvariantCulture,

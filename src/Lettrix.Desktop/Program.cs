@@ -131,9 +131,12 @@ public static class Program
         // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
         _ = WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
             typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly, typeof(Composition).Assembly);
+        // Work the first screen does not need waits for the first frame.
+        var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         DesktopHost? host = null;
         using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
-            world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
+            world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
+            backgroundStart.Task);
         host = new DesktopHost(app.World, new RaylibOptions
         {
             Title = app.Device.ProductName,
@@ -145,7 +148,15 @@ public static class Program
             DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
         });
         using var window = host;
-        FirstFrameReport.Attach(host);
+        var shown = host;
+        void OnFirstSwap()
+        {
+            shown.Swapped -= OnFirstSwap;
+            FirstFrameReport.Write();
+            backgroundStart.TrySetResult();
+            StartUpAssets.AfterFirstFrame(shown, contentDir);
+        }
+        host.Swapped += OnFirstSwap;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
         StartUpAssets.Start(host, contentDir);
