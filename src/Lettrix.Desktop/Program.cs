@@ -128,25 +128,56 @@ public static class Program
     static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
         IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, TextWriter errors)
     {
-        // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
-        _ = WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
-            typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly, typeof(Composition).Assembly);
         // Work the first screen does not need waits for the first frame.
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        DesktopHost? host = null;
-        using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
-            world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
-            backgroundStart.Task);
-        host = new DesktopHost(app.World, new RaylibOptions
+        var windowOptions = new RaylibOptions
         {
-            Title = app.Device.ProductName,
+            Title = config["App:ProductName"] ?? "Lettrix",
             Width = options.WindowWidth ?? 540,
             Height = options.WindowHeight ?? 960,
             FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
             PollInput = script is null,
             TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
             DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
-        });
+        };
+
+        // The window opens on this thread while a worker puts the app together: each is a good
+        // part of the start-up. The world is made here, on the thread that runs its frames.
+        DesktopHost? host = null;
+        var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
+        var composing = Task.Run(() => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
+            w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
+            backgroundStart.Task, world));
+        RaylibWindow opened;
+        try
+        {
+            opened = new RaylibWindow(windowOptions);
+        }
+        catch
+        {
+            try
+            {
+                composing.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            throw;
+        }
+        Composition composed;
+        try
+        {
+            composed = composing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+        using var app = composed;
+        world.MakeCurrent();
+        host = new DesktopHost(app.World, windowOptions, opened);
         using var window = host;
         var shown = host;
         void OnFirstSwap()

@@ -26,11 +26,17 @@ public static class StartUpAssets
     // fifty, that its first frame would otherwise decode one after another.
     static readonly string[] DrawingArtFolders = ["ui/drawing"];
 
-    /// <summary>Starts rasterising the splash's fonts on worker threads, while its scene is built.</summary>
+    /// <summary>Starts rasterising the splash's fonts and decoding its pictures on worker threads, while its scene is built.</summary>
     public static void Start(DesktopHost host, string contentDir)
     {
         host.Fonts.Preload(BoldFont(contentDir), SplashBoldSizes);
         host.Fonts.Preload(null, SplashRegularSizes);
+        var root = Path.GetFullPath(contentDir);
+        // The rounded panels and discs every screen is made of, and the splash's star.
+        var ui = Path.Combine(root, "ui");
+        var pictures = Directory.Exists(ui) ? Directory.GetFiles(ui, "*.png").Order(StringComparer.Ordinal).ToList() : [];
+        pictures.Add(Path.Combine(root, "emoji", "star.png"));
+        host.Textures.Preload(pictures.Where(File.Exists));
     }
 
     /// <summary>Waits for the splash's fonts and uploads them before the first frame (the largest takes over 10 ms).</summary>
@@ -38,14 +44,30 @@ public static class StartUpAssets
 
     /// <summary>
     /// Right after the first frame: starts rasterising the other screens' fonts, decoding their
-    /// pictures and making the album's thumbnails, all on worker threads; the fonts and pictures
-    /// reach the GPU a few per frame while the splash shows.
+    /// pictures and making the album's thumbnails, all on worker threads (even the listing of the
+    /// folders: the first frame's time ends with this call); the fonts and pictures reach the GPU a
+    /// few per frame while the splash shows.
     /// </summary>
     public static void AfterFirstFrame(DesktopHost host, string contentDir)
     {
         host.Fonts.Preload(BoldFont(contentDir), LaterBoldSizes);
         host.Fonts.Preload(null, LaterRegularSizes);
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                PreloadLater(host, contentDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Whatever is not preloaded is loaded when first drawn.
+                Lettrix.Engine.Logging.Log.Warning("Start-up pictures not preloaded: " + e.Message);
+            }
+        });
+    }
 
+    static void PreloadLater(DesktopHost host, string contentDir)
+    {
         var root = Path.GetFullPath(contentDir);
         var pictures = new List<string>();
         foreach (var folder in PictureFolders)

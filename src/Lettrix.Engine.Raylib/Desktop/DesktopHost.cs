@@ -34,10 +34,16 @@ public sealed class DesktopHost : IDisposable
     bool disposed;
 
     public DesktopHost(World world, DesktopOptions options)
+        : this(world, options, new RaylibWindow(options))
+    {
+    }
+
+    /// <summary>A host for a window opened beforehand with the same <paramref name="options"/> (on this thread).</summary>
+    public DesktopHost(World world, DesktopOptions options, RaylibWindow window)
     {
         this.world = world;
         Options = options;
-        Window = new RaylibWindow(options);
+        Window = window;
         pacer = new FramePacer(options.TargetFps);
         // Uncapped runs measure the drawing itself: every frame draws.
         Redraw.Enabled = options.TargetFps > 0 && options.DrawOnlyChanges;
