@@ -5,8 +5,8 @@
 #     the first swap (the "First frame shown" line both programs write at that moment);
 #   - the process CPU (user+system, every thread) at that moment;
 #   - for the app, its first frames: frame 1's work and the frames over 33 ms in its first seconds.
-# APP (default the build output, see common.sh) may be a .dll (run with dotnet) or an executable
-# (a publish's apphost); BARE likewise for the yardstick. Extra arguments go to the app.
+# APP (default the publish run.sh runs, see common.sh) may be an executable or a .dll (run with
+# dotnet); BARE likewise for the yardstick. NO_BUILD=1 measures what is there. Extra arguments go to the app.
 # Keeps its files in $PERF_OUT (default a temp dir). The load average is printed with each pair:
 # other builds on the machine stretch the wall-clock figures.
 set -euo pipefail
@@ -22,8 +22,6 @@ BARE=${BARE:-tools/perf/bare-window/bin/Release/net10.0/bare-window.dll}
   dotnet build tools/perf/bare-window -c Release -nologo -v quiet >/dev/null
 }
 
-# launch PROGRAM: the command that starts PROGRAM (a .dll through dotnet, anything else as is).
-launch() { case "$1" in *.dll) echo dotnet "$1" ;; *) echo "$1" ;; esac; }
 
 # timed OUT COMMAND...: runs COMMAND under Xvfb, its start time in OUT.t0, its output in OUT.log.
 timed() {
@@ -40,9 +38,9 @@ SCRIPT
 perf_server
 for run in $(seq "$runs"); do
   load=$(cut -d' ' -f1-3 /proc/loadavg)
-  timed "$out/bare$run" $(launch "$BARE") --seconds "$secs"
+  timed "$out/bare$run" $(APP=$BARE perf_launch) --seconds "$secs"
   rm -rf "$out/app$run.data"
-  timed "$out/app$run" $(launch "$APP") --data-dir "$out/app$run.data" --script "$out/startup.script" \
+  timed "$out/app$run" $(perf_launch) --data-dir "$out/app$run.data" --script "$out/startup.script" \
     --frame-log "$out/app$run.frames" --ContentServer:BaseUrl="$SERVER_URL/videos/" \
     --RemoteConfig:Url="$SERVER_URL/remote-config.json" --TestAds:AutoCloseSeconds=0.5 "$@"
   rm -rf "$out/app$run.data"
