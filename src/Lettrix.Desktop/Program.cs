@@ -145,6 +145,7 @@ public static class Program
         // part of the start-up. The world is made here, on the thread that runs its frames.
         DesktopHost? host = null;
         var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
+        var preparing = Task.Run(Lettrix.App.Content.StoredRecords.Prepare);
         var composing = Task.Run(() => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
             w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
             backgroundStart.Task, world));
@@ -191,6 +192,7 @@ public static class Program
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
         StartUpAssets.Start(host, contentDir);
+        preparing.GetAwaiter().GetResult();
         app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
