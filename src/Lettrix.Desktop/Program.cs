@@ -125,10 +125,15 @@ public static class Program
         }
     }
 
+    // Work the first screen does not need starts once this many frames have run. Started right
+    // after the first swap, its burst of threads fell into the first frame's wait for the X server
+    // and stretched that frame from about 53 to 60-110 ms.
+    const int BackgroundStartFrame = 2;
+
     static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
         IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, TextWriter errors)
     {
-        // Work the first screen does not need waits for the first frame.
+        // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var windowOptions = new RaylibOptions
         {
@@ -185,8 +190,6 @@ public static class Program
         {
             shown.Swapped -= OnFirstSwap;
             FirstFrameReport.Write();
-            backgroundStart.TrySetResult();
-            StartUpAssets.AfterFirstFrame(shown, contentDir);
         }
         host.Swapped += OnFirstSwap;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
@@ -212,6 +215,11 @@ public static class Program
             if (!host.RunFrame()) break;
             frame++;
             frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
+            if (frame == BackgroundStartFrame)
+            {
+                backgroundStart.TrySetResult();
+                StartUpAssets.AfterFirstFrames(host, contentDir);
+            }
         }
 
         // A script's last screenshot is taken at the end of the frame that asked for it.

@@ -43,12 +43,12 @@ public static class StartUpAssets
     public static void Finish(DesktopHost host) => host.Fonts.CompletePreloads();
 
     /// <summary>
-    /// Right after the first frame: starts rasterising the other screens' fonts, decoding their
+    /// Once the first frames are on screen: starts rasterising the other screens' fonts, decoding their
     /// pictures and making the album's thumbnails, all on worker threads (even the listing of the
-    /// folders: the first frame's time ends with this call); the fonts and pictures reach the GPU a
-    /// few per frame while the splash shows.
+    /// folders, which would lengthen the frame); the fonts and pictures reach the GPU a few per
+    /// frame while the splash shows.
     /// </summary>
-    public static void AfterFirstFrame(DesktopHost host, string contentDir)
+    public static void AfterFirstFrames(DesktopHost host, string contentDir)
     {
         host.Fonts.Preload(BoldFont(contentDir), LaterBoldSizes);
         host.Fonts.Preload(null, LaterRegularSizes);
