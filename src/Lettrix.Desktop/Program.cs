@@ -87,41 +87,59 @@ public static class Program
             return 2;
         }
 
-        using var fileLog = new SerilogSink(Path.Combine(dataDir, "logs"));
         var memoryLog = new MemoryLogSink();
-        Log.AddSink(fileLog);
         Log.AddSink(memoryLog);
+        // The console and file log takes a few tens of milliseconds to open: a worker opens it
+        // while the window opens, and the app is put together once it is there.
+        var fileLogging = Task.Run(() => OpenFileLog(dataDir, errors));
 
-        if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
+        try
         {
-            // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
-            try
+            if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
             {
+                // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
+                fileLogging.Wait();
                 return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
                     Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
                     [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
             }
-            finally
-            {
-                Log.RemoveSink(memoryLog);
-                Log.RemoveSink(fileLog);
-            }
-        }
 
-        try
-        {
-            return Run(options, config, dataDir, contentDir, script, memoryLog, errors);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Exception]" + e);
-            errors.WriteLine("Lettrix stopped: " + e.Message);
-            return 1;
+            try
+            {
+                return Run(options, config, dataDir, contentDir, script, memoryLog, fileLogging, errors);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Exception]" + e);
+                errors.WriteLine("Lettrix stopped: " + e.Message);
+                return 1;
+            }
         }
         finally
         {
             Log.RemoveSink(memoryLog);
-            Log.RemoveSink(fileLog);
+            if (fileLogging.Result is { } fileLog)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+        }
+    }
+
+    // The log in the data folder (and on the console); null, said once on stderr, when it cannot be written.
+    static SerilogSink? OpenFileLog(string dataDir, TextWriter errors)
+    {
+        var logs = Path.Combine(dataDir, "logs");
+        try
+        {
+            var sink = new SerilogSink(logs);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The log folder {logs} cannot be used: {e.Message}");
+            return null;
         }
     }
 
@@ -131,7 +149,7 @@ public static class Program
     const int BackgroundStartFrame = 2;
 
     static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
-        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, TextWriter errors)
+        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors)
     {
         // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -151,9 +169,9 @@ public static class Program
         DesktopHost? host = null;
         var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
         var preparing = Task.Run(Lettrix.App.Content.StoredRecords.Prepare);
-        var composing = Task.Run(() => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
+        var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
             w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
-            backgroundStart.Task, world));
+            backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         RaylibWindow opened;
         try
         {

@@ -19,7 +19,8 @@ public static class StartUpAssets
     static readonly float[] LaterBoldSizes = [160, 64, 48, 28];
     static readonly float[] LaterRegularSizes = [28, 24];
 
-    static readonly string[] PictureFolders = ["emoji", "covers"];
+    static readonly string[] SplashPictures = ["ui/panel_r16.png", "ui/panel_r32.png", "ui/panel_r64.png", "ui/panel_r128.png", "emoji/star.png"];
+    static readonly string[] PictureFolders = ["emoji", "covers", "ui"];
     static readonly string[] MenuLetters = ["letter_a.png", "letter_b.png", "letter_c.png"];
 
     // The drawing screen's art (tools, glyphs, swatches, stickers, patterns): small pictures, about
@@ -33,10 +34,7 @@ public static class StartUpAssets
         host.Fonts.Preload(null, SplashRegularSizes);
         var root = Path.GetFullPath(contentDir);
         // The rounded panels and discs every screen is made of, and the splash's star.
-        var ui = Path.Combine(root, "ui");
-        var pictures = Directory.Exists(ui) ? Directory.GetFiles(ui, "*.png").Order(StringComparer.Ordinal).ToList() : [];
-        pictures.Add(Path.Combine(root, "emoji", "star.png"));
-        host.Textures.Preload(pictures.Where(File.Exists));
+        host.Textures.Preload(SplashPictures.Select(name => Path.Combine(root, name)).Where(File.Exists));
     }
 
     /// <summary>Waits for the splash's fonts and uploads them before the first frame (the largest takes over 10 ms).</summary>

@@ -7,6 +7,7 @@
 #   - for the app, its first frames: frame 1's work and the frames over 33 ms in its first seconds.
 # APP (default the publish run.sh runs, see common.sh) may be an executable or a .dll (run with
 # dotnet); BARE likewise for the yardstick. NO_BUILD=1 measures what is there. Extra arguments go to the app.
+# OTHER (a second build, e.g. one from before a change) is run in the same rounds and shown beside.
 # Keeps its files in $PERF_OUT (default a temp dir). The load average is printed with each pair:
 # other builds on the machine stretch the wall-clock figures.
 set -euo pipefail
@@ -44,11 +45,18 @@ for run in $(seq "$runs"); do
     --frame-log "$out/app$run.frames" --ContentServer:BaseUrl="$SERVER_URL/videos/" \
     --RemoteConfig:Url="$SERVER_URL/remote-config.json" --TestAds:AutoCloseSeconds=0.5 "$@"
   rm -rf "$out/app$run.data"
+  if [ -n "${OTHER:-}" ]; then
+    rm -rf "$out/other$run.data"
+    timed "$out/other$run" $(APP=$OTHER perf_launch) --data-dir "$out/other$run.data" --script "$out/startup.script" \
+      --frame-log "$out/other$run.frames" --ContentServer:BaseUrl="$SERVER_URL/videos/" \
+      --RemoteConfig:Url="$SERVER_URL/remote-config.json" --TestAds:AutoCloseSeconds=0.5 "$@"
+    rm -rf "$out/other$run.data"
+  fi
   echo "$load" >"$out/load$run"
 done
 
 python3 - "$out" "$runs" "$secs" <<'PY'
-import re, statistics, sys
+import os, re, statistics, sys
 out, runs, secs = sys.argv[1], int(sys.argv[2]), float(sys.argv[3])
 line = re.compile(r"First frame shown [0-9.]+ s after the process started, ([0-9.]+) s of CPU \(swap at unix time ([0-9.]+)\)")
 
@@ -89,8 +97,16 @@ for run in range(1, runs + 1):
     cols["app ms"].append(a[0]); cols["app cpu ms"].append(a[1])
     cols["bare ms"].append(b[0]); cols["bare cpu ms"].append(b[1]); cols["ratio"].append(a[0] / b[0])
     print(f"{run:>3}  {a[0]:>12.0f} ms {a[1]:>6.0f}  {b[0]:>13.0f} ms {b[1]:>6.0f}  {a[0] / b[0]:>5.2f}  {f1}, {len(slow)} {' '.join(slow)}  {load}")
+    o = first(f"other{run}") if os.path.exists(f"{out}/other{run}.t0") else None
+    if o:
+        rows = frames(f"other{run}")
+        slow = [f"{n}:{full:.0f}" for n, full, _ in rows if full > 33 and sum(r[1] for r in rows[:n]) < secs * 1000]
+        f1 = f"{rows[0][2]:.0f} ms" if rows and rows[0][2] is not None else "-"
+        cols.setdefault("other ms", []).append(o[0]); cols.setdefault("other cpu ms", []).append(o[1])
+        cols.setdefault("other ratio", []).append(o[0] / b[0])
+        print(f"     other: {o[0]:>5.0f} ms {o[1]:>6.0f}  {'':>23}  {o[0] / b[0]:>5.2f}  {f1}, {len(slow)} {' '.join(slow)}")
 print("min / median / max:")
 for k, v in cols.items():
-    text = f"{min(v):.2f} / {statistics.median(v):.2f} / {max(v):.2f}" if k == "ratio" and v else mmm(v)
+    text = f"{min(v):.2f} / {statistics.median(v):.2f} / {max(v):.2f}" if k.endswith("ratio") and v else mmm(v)
     print(f"  {k:<12} {text}")
 PY
