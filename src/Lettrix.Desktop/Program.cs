@@ -172,6 +172,11 @@ public static class Program
         var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
             w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
             backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // The sound card opens on a worker too (tens of milliseconds, more where it has to give up),
+        // once the log is open to say so.
+        var audioOpening = windowOptions.Audio
+            ? fileLogging.ContinueWith(_ => new Lettrix.Engine.Raylib.Audio.RaylibAudioDevice(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            : null;
         RaylibWindow opened;
         try
         {
@@ -181,6 +186,7 @@ public static class Program
         {
             try
             {
+                audioOpening?.GetAwaiter().GetResult().Dispose();
                 composing.GetAwaiter().GetResult().Dispose();
             }
             catch (Exception e)
@@ -190,9 +196,11 @@ public static class Program
             throw;
         }
         Composition composed;
+        Lettrix.Engine.Raylib.Audio.RaylibAudioDevice? audio;
         try
         {
             composed = composing.GetAwaiter().GetResult();
+            audio = audioOpening?.GetAwaiter().GetResult();
         }
         catch
         {
@@ -201,7 +209,7 @@ public static class Program
         }
         using var app = composed;
         world.MakeCurrent();
-        host = new DesktopHost(app.World, windowOptions, opened);
+        host = new DesktopHost(app.World, windowOptions, opened, audio);
         using var window = host;
         var shown = host;
         void OnFirstSwap()

@@ -38,8 +38,12 @@ public sealed class DesktopHost : IDisposable
     {
     }
 
-    /// <summary>A host for a window opened beforehand with the same <paramref name="options"/> (on this thread).</summary>
-    public DesktopHost(World world, DesktopOptions options, RaylibWindow window)
+    /// <summary>
+    /// A host for a window opened beforehand with the same <paramref name="options"/> (on this
+    /// thread), and for a sound device opened beforehand too (on any thread, for instance while the
+    /// window opened); without one it opens its own when <see cref="DesktopOptions.Audio"/> asks for sound.
+    /// </summary>
+    public DesktopHost(World world, DesktopOptions options, RaylibWindow window, RaylibAudioDevice? audio = null)
     {
         this.world = world;
         Options = options;
@@ -55,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         Passes.Add(UiPass);
         if (options.Audio)
         {
-            Audio = new RaylibAudioDevice();
+            Audio = audio ?? new RaylibAudioDevice();
             world.Services.Set<IAudioDevice>(Audio);
         }
         Window.UpdateViewport();
