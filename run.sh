@@ -6,7 +6,8 @@ cd "$(dirname "$0")"
 
 ./scripts/install-deps.sh
 
-dotnet build src/Lettrix.Desktop/Lettrix.Desktop.csproj -c Release -nologo -v quiet
+# A self-contained, precompiled build for this machine (see src/Lettrix.Desktop/Lettrix.Desktop.csproj).
+dotnet publish src/Lettrix.Desktop/Lettrix.Desktop.csproj -c Release -r linux-x64 -o out/lettrix -nologo -v quiet
 dotnet build src/Lettrix.ContentServer/Lettrix.ContentServer.csproj -c Release -nologo -v quiet
 
 server_pid=""
@@ -24,7 +25,7 @@ else
   done
 fi
 
-app=(dotnet src/Lettrix.Desktop/bin/Release/net10.0/lettrix.dll "$@")
+app=(out/lettrix/lettrix "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   echo "No display found: running under Xvfb."
   xvfb-run -a -s "-screen 0 1280x1024x24" "${app[@]}"

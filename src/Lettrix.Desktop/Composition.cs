@@ -29,11 +29,17 @@ public sealed class Composition : IDisposable
     readonly List<IDisposable> owned = [];
     readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
-    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot, Func<World, ITestAdPresenter>? adPresenter = null)
+    /// <param name="backgroundStart">
+    /// Completes when work that nothing on the first screen needs may begin (the window's first
+    /// frame); until then libvlc is not started and the notifications touch nothing. Null starts them at once.
+    /// </param>
+    /// <param name="world">The world to compose (made on the thread that will run its frames); a new one when null.</param>
+    public Composition(IConfiguration config, string dataDirectory, string contentDirectory, Action<string> screenshot,
+        Func<World, ITestAdPresenter>? adPresenter = null, Task? backgroundStart = null, World? world = null)
     {
         DataDirectory = dataDirectory;
         Directory.CreateDirectory(dataDirectory);
-        World = new World(new SystemClock(), seed: Environment.TickCount);
+        World = world ?? new World(new SystemClock(), seed: Environment.TickCount);
         Settings = new SettingsStore(Path.Combine(dataDirectory, "settings.json"));
         AppSettings = AppConfiguration.Settings(config, contentDirectory);
         var services = World.Services;
@@ -64,12 +70,12 @@ public sealed class Composition : IDisposable
         services.Set<IVideoCacheFiles>(new VideoCacheFiles(dataDirectory));
 
         var audio = Enum.TryParse<VlcAudioOutput>(config["Video:AudioOutput"], ignoreCase: true, out var output) ? output : VlcAudioOutput.Auto;
-        Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"])));
+        Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"]), backgroundStart));
         services.Set<IVideoPlayerFactory>(Videos);
 
         services.Set(ContentAssets.Load(contentDirectory));
 
-        Notifications = Own(CreateNotifications(config, dataDirectory, contentDirectory, Device.ProductName));
+        Notifications = Own(CreateNotifications(config, dataDirectory, contentDirectory, Device.ProductName, backgroundStart));
         services.Set<INotificationService>(Notifications);
 
         // Settings reach the disk when the app is paused, at each scene change and at quit.
@@ -102,7 +108,7 @@ public sealed class Composition : IDisposable
 
     public DesktopNotifications Notifications { get; }
 
-    static DesktopNotifications CreateNotifications(IConfiguration config, string dataDirectory, string contentDirectory, string productName)
+    static DesktopNotifications CreateNotifications(IConfiguration config, string dataDirectory, string contentDirectory, string productName, Task? startAfter)
     {
         var program = ReminderDelivery.ThisProgram();
         program.AddRange(["--data-dir", dataDirectory, "--" + ReminderDelivery.DeliverKey]);
@@ -110,7 +116,7 @@ public sealed class Composition : IDisposable
         var timers = AppConfiguration.Bool(config["Notifications:UseTimers"] ?? "true") ? new SystemdUserTimers(program, instance) : null;
         var icon = "file://" + Path.GetFullPath(Path.Combine(contentDirectory, "letters", "letter_l.png"));
         return new DesktopNotifications(dataDirectory, productName, icon, NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
-            timers, config[ReminderDelivery.OpenedFromKey]);
+            timers, config[ReminderDelivery.OpenedFromKey], startAfter: startAfter);
     }
 
     static int DecoderThreads(string? text)

@@ -87,67 +87,141 @@ public static class Program
             return 2;
         }
 
-        using var fileLog = new SerilogSink(Path.Combine(dataDir, "logs"));
         var memoryLog = new MemoryLogSink();
-        Log.AddSink(fileLog);
         Log.AddSink(memoryLog);
+        // The console and file log takes a few tens of milliseconds to open: a worker opens it
+        // while the window opens, and the app is put together once it is there.
+        var fileLogging = Task.Run(() => OpenFileLog(dataDir, errors));
 
-        if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
+        try
         {
-            // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
-            try
+            if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
             {
+                // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
+                fileLogging.Wait();
                 return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
                     Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
                     [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
             }
-            finally
-            {
-                Log.RemoveSink(memoryLog);
-                Log.RemoveSink(fileLog);
-            }
-        }
 
-        try
-        {
-            return Run(options, config, dataDir, contentDir, script, memoryLog, errors);
-        }
-        catch (Exception e)
-        {
-            Log.Error("[Exception]" + e);
-            errors.WriteLine("Lettrix stopped: " + e.Message);
-            return 1;
+            try
+            {
+                return Run(options, config, dataDir, contentDir, script, memoryLog, fileLogging, errors);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Exception]" + e);
+                errors.WriteLine("Lettrix stopped: " + e.Message);
+                return 1;
+            }
         }
         finally
         {
             Log.RemoveSink(memoryLog);
-            Log.RemoveSink(fileLog);
+            if (fileLogging.Result is { } fileLog)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
         }
     }
 
-    static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
-        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, TextWriter errors)
+    // The log in the data folder (and on the console); null, said once on stderr, when it cannot be written.
+    static SerilogSink? OpenFileLog(string dataDir, TextWriter errors)
     {
-        // The draw code first: the first frame runs it while the splash scene's own code is compiled here.
-        _ = WarmUp.CompileAsync(typeof(DesktopHost).Assembly, typeof(Lettrix.Engine.Core.World).Assembly,
-            typeof(Lettrix.App.ClassWideState).Assembly, typeof(Lettrix.Sdk.JsonLinesWriter).Assembly, typeof(Composition).Assembly);
-        DesktopHost? host = null;
-        using var app = new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
-            world => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(world, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)));
-        host = new DesktopHost(app.World, new RaylibOptions
+        var logs = Path.Combine(dataDir, "logs");
+        try
         {
-            Title = app.Device.ProductName,
+            var sink = new SerilogSink(logs);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"The log folder {logs} cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    // Work the first screen does not need starts once this many frames have run. Started right
+    // after the first swap, its burst of threads fell into the first frame's wait for the X server
+    // and stretched that frame from about 53 to 60-110 ms.
+    const int BackgroundStartFrame = 2;
+
+    static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
+        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors)
+    {
+        // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
+        var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var windowOptions = new RaylibOptions
+        {
+            Title = config["App:ProductName"] ?? "Lettrix",
             Width = options.WindowWidth ?? 540,
             Height = options.WindowHeight ?? 960,
             FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
             PollInput = script is null,
             TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
             DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
-        });
+        };
+
+        // The window opens on this thread while a worker puts the app together: each is a good
+        // part of the start-up. The world is made here, on the thread that runs its frames.
+        DesktopHost? host = null;
+        var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
+        var preparing = Task.Run(Lettrix.App.Content.StoredRecords.Prepare);
+        var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
+            w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
+            backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // The sound card opens on a worker too (tens of milliseconds, more where it has to give up),
+        // once the log is open to say so.
+        var audioOpening = windowOptions.Audio
+            ? fileLogging.ContinueWith(_ => new Lettrix.Engine.Raylib.Audio.RaylibAudioDevice(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            : null;
+        RaylibWindow opened;
+        try
+        {
+            opened = new RaylibWindow(windowOptions);
+        }
+        catch
+        {
+            try
+            {
+                audioOpening?.GetAwaiter().GetResult().Dispose();
+                composing.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            throw;
+        }
+        Composition composed;
+        Lettrix.Engine.Raylib.Audio.RaylibAudioDevice? audio;
+        try
+        {
+            composed = composing.GetAwaiter().GetResult();
+            audio = audioOpening?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+        using var app = composed;
+        world.MakeCurrent();
+        host = new DesktopHost(app.World, windowOptions, opened, audio);
         using var window = host;
+        var shown = host;
+        void OnFirstSwap()
+        {
+            shown.Swapped -= OnFirstSwap;
+            FirstFrameReport.Write();
+        }
+        host.Swapped += OnFirstSwap;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
         StartUpAssets.Start(host, contentDir);
+        preparing.GetAwaiter().GetResult();
         app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
@@ -167,6 +241,11 @@ public static class Program
             if (!host.RunFrame()) break;
             frame++;
             frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
+            if (frame == BackgroundStartFrame)
+            {
+                backgroundStart.TrySetResult();
+                StartUpAssets.AfterFirstFrames(host, contentDir);
+            }
         }
 
         // A script's last screenshot is taken at the end of the frame that asked for it.

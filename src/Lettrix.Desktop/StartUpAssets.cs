@@ -3,30 +3,69 @@ using Lettrix.Engine.Raylib.Desktop;
 namespace Lettrix.Desktop;
 
 /// <summary>
-/// The fonts and pictures the splash, the menu, the advert, the first entry into the player and
-/// the drawing screen's controls draw, asked for while the splash scene is built, so no early
-/// frame rasterises, decodes or uploads them itself.
+/// The fonts and pictures of the first screens, asked for in two rounds. Before the first frame,
+/// only what the splash draws, so that frame rasterises and uploads no font itself and the window
+/// shows as soon as the splash is built. After it, while the splash shows, what the menu, the
+/// advert, the first entry into the player and the drawing screen's controls draw, and the album's
+/// smaller copies of the book's line art: none of it delays the first frame, all of it is ready
+/// long before the splash ends.
 /// </summary>
 public static class StartUpAssets
 {
-    // Pixel sizes as the screens ask for them (the cache rounds them to its steps).
-    static readonly float[] BoldSizes = [192, 160, 64, 32, 28];
-    static readonly float[] RegularSizes = [56, 32, 28, 24];
+    // Pixel sizes as the screens ask for them at the default window size (the cache rounds them
+    // to its steps): the splash's title, subtitle and caption, then the later screens' texts.
+    static readonly float[] SplashBoldSizes = [192, 40, 32];
+    static readonly float[] SplashRegularSizes = [56, 32];
+    static readonly float[] LaterBoldSizes = [160, 64, 48, 28];
+    static readonly float[] LaterRegularSizes = [28, 24];
 
-    static readonly string[] PictureFolders = ["emoji", "covers"];
+    static readonly string[] SplashPictures = ["ui/panel_r16.png", "ui/panel_r32.png", "ui/panel_r64.png", "ui/panel_r128.png", "emoji/star.png"];
+    static readonly string[] PictureFolders = ["emoji", "covers", "ui"];
     static readonly string[] MenuLetters = ["letter_a.png", "letter_b.png", "letter_c.png"];
 
     // The drawing screen's art (tools, glyphs, swatches, stickers, patterns): small pictures, about
     // fifty, that its first frame would otherwise decode one after another.
     static readonly string[] DrawingArtFolders = ["ui/drawing"];
 
-    /// <summary>Starts rasterising the fonts and decoding the pictures on worker threads.</summary>
+    /// <summary>Starts rasterising the splash's fonts and decoding its pictures on worker threads, while its scene is built.</summary>
     public static void Start(DesktopHost host, string contentDir)
     {
-        var fonts = Path.Combine(Path.GetFullPath(contentDir), "fonts");
-        host.Fonts.Preload(Path.Combine(fonts, "Andika-Bold.ttf"), BoldSizes);
-        host.Fonts.Preload(null, RegularSizes);
+        host.Fonts.Preload(BoldFont(contentDir), SplashBoldSizes);
+        host.Fonts.Preload(null, SplashRegularSizes);
+        var root = Path.GetFullPath(contentDir);
+        // The rounded panels and discs every screen is made of, and the splash's star.
+        host.Textures.Preload(SplashPictures.Select(name => Path.Combine(root, name)).Where(File.Exists));
+    }
 
+    /// <summary>Waits for the splash's fonts and uploads them before the first frame (the largest takes over 10 ms).</summary>
+    public static void Finish(DesktopHost host) => host.Fonts.CompletePreloads();
+
+    /// <summary>
+    /// Once the first frames are on screen: starts rasterising the other screens' fonts, decoding their
+    /// pictures and making the album's thumbnails, all on worker threads (even the listing of the
+    /// folders, which would lengthen the frame); the fonts and pictures reach the GPU a few per
+    /// frame while the splash shows.
+    /// </summary>
+    public static void AfterFirstFrames(DesktopHost host, string contentDir)
+    {
+        host.Fonts.Preload(BoldFont(contentDir), LaterBoldSizes);
+        host.Fonts.Preload(null, LaterRegularSizes);
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                PreloadLater(host, contentDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Whatever is not preloaded is loaded when first drawn.
+                Lettrix.Engine.Logging.Log.Warning("Start-up pictures not preloaded: " + e.Message);
+            }
+        });
+    }
+
+    static void PreloadLater(DesktopHost host, string contentDir)
+    {
         var root = Path.GetFullPath(contentDir);
         var pictures = new List<string>();
         foreach (var folder in PictureFolders)
@@ -41,15 +80,8 @@ public static class StartUpAssets
             if (Directory.Exists(dir)) pictures.AddRange(Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
         }
         host.Textures.Preload(pictures);
-    }
-
-    /// <summary>
-    /// Uploads the font atlases before the first frame (the largest takes over 10 ms), and, the
-    /// scenes being registered, starts making the album's smaller copies of the book's line art.
-    /// </summary>
-    public static void Finish(DesktopHost host)
-    {
-        host.Fonts.CompletePreloads();
         Lettrix.App.Scenes.AlbumScene.PrepareArt();
     }
+
+    static string BoldFont(string contentDir) => Path.Combine(Path.GetFullPath(contentDir), "fonts", "Andika-Bold.ttf");
 }

@@ -7,8 +7,8 @@ namespace Lettrix.Media.Vlc;
 
 /// <summary>
 /// Makes video players on one shared libvlc instance. Starting libvlc takes a noticeable part of a
-/// second, so it starts on the thread pool as the factory is built; players made before it is up
-/// queue their work and never hold up a frame.
+/// second, so it starts on the thread pool as the factory is built (or once a given task has
+/// completed); players made before it is up queue their work and never hold up a frame.
 /// </summary>
 public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
 {
@@ -16,6 +16,7 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
     static bool coreInitialized;
 
     readonly Task<LibVLC> libVlc;
+    readonly CancellationTokenSource notStarted = new();
     readonly List<VlcVideoPlayer> players = [];
     readonly object playersGate = new();
     bool disposed;
@@ -26,15 +27,21 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
     /// times faster than real time on one thread, and every extra decoder thread only adds the cost
     /// of handing frames between threads (about a third more CPU time per play).
     /// </param>
+    /// <param name="startAfter">
+    /// When given, libvlc starts only once this completes (the app's first frame: its start-up is
+    /// then not spent on videos nobody has asked for yet); a factory disposed before that never starts it.
+    /// </param>
     /// <param name="extraArguments">More libvlc options, after the factory's own (benchmarks try options this way).</param>
-    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto, int decoderThreads = 1, IEnumerable<string>? extraArguments = null)
+    public VlcVideoPlayerFactory(VlcAudioOutput audio = VlcAudioOutput.Auto, int decoderThreads = 1, Task? startAfter = null, IEnumerable<string>? extraArguments = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(decoderThreads);
         var arguments = BuildArguments(audio, decoderThreads);
         if (extraArguments is not null) arguments.AddRange(extraArguments);
         Arguments = arguments;
         NativeHeap.KeepLargeBlocksMapped();
-        libVlc = Task.Run(Start);
+        libVlc = startAfter is null
+            ? Task.Run(Start)
+            : startAfter.ContinueWith(_ => Start(), notStarted.Token, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>The command line libvlc is started with.</summary>
@@ -72,6 +79,7 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        notStarted.Cancel();
 
         VlcVideoPlayer[] open;
         lock (playersGate) open = players.ToArray();
@@ -89,7 +97,7 @@ public sealed class VlcVideoPlayerFactory : IVideoPlayerFactory, IDisposable
         }
         catch (AggregateException)
         {
-            // libvlc never started: there is nothing to release.
+            // libvlc never started (or failed to): there is nothing to release.
         }
 
         if (libVlc.IsCompletedSuccessfully) libVlc.Result.Dispose();

@@ -65,6 +65,43 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void A_gated_service_touches_nothing_until_its_gate_opens_and_then_runs_what_was_queued()
+    {
+        var gate = new TaskCompletionSource();
+        using var service = new DesktopNotifications(data, "Lettrix", "file:///icon.png", null, null, null,
+            checkEvery: TimeSpan.FromHours(1), startAfter: gate.Task);
+        service.Schedule(Reminder(DateTime.Now.AddDays(1)));
+        // An ungated worker writes the schedule within milliseconds.
+        Thread.Sleep(300);
+        Assert.False(File.Exists(SchedulePath));
+        Assert.Empty(log.Lines);
+
+        gate.SetResult();
+        Until(() => File.Exists(SchedulePath) && new ReminderStore(SchedulePath).Reminders.Count == 1, "the queued reminder is kept");
+    }
+
+    [Fact]
+    public void A_flush_or_the_end_runs_the_queue_even_when_the_gate_never_opens()
+    {
+        var never = new TaskCompletionSource().Task;
+        using (var service = new DesktopNotifications(data, "Lettrix", "file:///icon.png", null, null, null,
+            checkEvery: TimeSpan.FromHours(1), startAfter: never))
+        {
+            service.Schedule(Reminder(DateTime.Now.AddDays(1), "first"));
+            // Flush gives up after its timeout, so a flush that waited for the gate would find nothing written.
+            service.Flush(TimeSpan.FromSeconds(5));
+            Assert.Single(new ReminderStore(SchedulePath).Reminders);
+        }
+
+        using (var service = new DesktopNotifications(data, "Lettrix", "file:///icon.png", null, null, null,
+            checkEvery: TimeSpan.FromHours(1), startAfter: never))
+        {
+            service.Schedule(Reminder(DateTime.Now.AddDays(2), "second"));
+        }
+        Assert.Equal(2, new ReminderStore(SchedulePath).Reminders.Count);
+    }
+
+    [Fact]
     public void Without_a_session_bus_reminders_are_kept_with_one_warning_and_nothing_fails()
     {
         using (var service = Service(bus: null))

@@ -299,4 +299,39 @@ public sealed class VlcPlaybackTests(VlcFixture vlc) : IClassFixture<VlcFixture>
         Assert.True(player.Released.IsCompleted);
         Assert.Equal(["Prepared"], probe.Events);
     }
+
+    [Fact]
+    public void AGatedFactoryStartsLibVlcOnlyOnceItsGateOpensAndAPlayerQueuedBeforeThenPlays()
+    {
+        var gate = new TaskCompletionSource();
+        using var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, startAfter: gate.Task);
+        var player = factory.CreatePlayer();
+        var probe = new PlayerProbe(player);
+        player.Source = Clips.Pattern;
+        player.Play();
+        // Long enough for an ungated start to have finished (it takes a fraction of a second).
+        Assert.False(PlayerProbe.Finishes(factory.Ready, 1));
+        Assert.Equal(0, player.FramesDecoded);
+
+        gate.SetResult();
+        VlcFixture.RequireLibVlc(factory);
+        probe.PumpUntil(() => player.FramesPresented >= 5, "frames");
+        Assert.Empty(probe.Errors);
+    }
+
+    [Fact]
+    public void AGatedFactoryDisposedBeforeItsGateOpensNeverStartsLibVlc()
+    {
+        var gate = new TaskCompletionSource();
+        var factory = new VlcVideoPlayerFactory(VlcAudioOutput.Silent, startAfter: gate.Task);
+        var player = factory.CreatePlayer();
+        player.Source = Clips.Pattern;
+
+        var closing = Task.Run(factory.Dispose);
+        // Without the cancellation the factory would wait out its whole bound for a start that never comes.
+        Assert.True(PlayerProbe.Finishes(closing, 2), "the factory did not close");
+        Assert.True(factory.Ready.IsCanceled);
+        gate.SetResult();
+        Assert.True(factory.Ready.IsCanceled);
+    }
 }

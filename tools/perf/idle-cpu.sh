@@ -29,10 +29,10 @@ tck=$(getconf CLK_TCK)
 # cpu_ticks PID: utime+stime of the process in clock ticks.
 cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 
-# app_pid TAG: the dotnet process whose command line holds TAG.
+# app_pid TAG: the app's process whose command line holds TAG.
 app_pid() {
   for p in $(pgrep -f -- "$1" || true); do
-    if [ "$(cat /proc/$p/comm 2>/dev/null)" = dotnet ]; then echo "$p"; return 0; fi
+    if perf_is_app "$p"; then echo "$p"; return 0; fi
   done
   return 1
 }

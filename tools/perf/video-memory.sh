@@ -32,7 +32,7 @@ job=$!
 pid=""
 for _ in $(seq 200); do
   for p in $(pgrep -f -- "$r.data" || true); do
-    if [ "$(cat /proc/$p/comm 2>/dev/null)" = dotnet ]; then pid=$p; fi
+    if perf_is_app "$p"; then pid=$p; fi
   done
   [ -n "$pid" ] && break
   sleep 0.1

@@ -12,7 +12,7 @@ namespace Lettrix.App.Content;
 /// registers them with the world's services; scenes take them from <see cref="Current"/>.
 /// Loading never throws: a missing or damaged file is logged and gives an empty asset.
 /// </summary>
-public sealed class ContentAssets
+public sealed partial class ContentAssets
 {
     public const string AbcLoreFile = "catalogue/abc_lore.json";
     public const string WordsFile = "catalogue/words.json";
@@ -214,6 +214,8 @@ public sealed class ContentAssets
         {
             var options = new JsonSerializerOptions
             {
+                // Made at build time: reading them by reflection cost the start-up about a tenth of a second.
+                TypeInfoResolver = ContentJson.Default,
                 IncludeFields = true,
                 AllowTrailingCommas = true,
                 ReadCommentHandling = JsonCommentHandling.Skip,
@@ -235,4 +237,11 @@ public sealed class ContentAssets
             return null;
         }
     }
+
+    [System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true)]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(VideoAsset))]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(InforAsset))]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(EmojiData))]
+    [System.Text.Json.Serialization.JsonSerializable(typeof(ServedList))]
+    sealed partial class ContentJson : System.Text.Json.Serialization.JsonSerializerContext;
 }

@@ -4,8 +4,27 @@ using Lettrix.Engine.Storage;
 namespace Lettrix.App.Content;
 
 /// <summary>Records kept under a settings key as Base64 of their compact JSON.</summary>
-static class StoredRecords
+public static class StoredRecords
 {
+    /// <summary>
+    /// Builds the codec's reading and writing code for the app's records, which reflection takes
+    /// tens of milliseconds over the first time; the desktop does it on a worker while its window
+    /// opens, so that the splash's first save does not.
+    /// </summary>
+    public static void Prepare()
+    {
+        try
+        {
+            RecordCodec.TryDecode<DataSaveUser>(RecordCodec.Encode(new DataSaveUser()), out _);
+            RecordCodec.TryDecode<DataFavorite>(RecordCodec.Encode(new DataFavorite()), out _);
+        }
+        catch (Exception e)
+        {
+            // Then the code is built at the first save, as it would be without this.
+            FrameWorkUtility.Log(e);
+        }
+    }
+
     /// <summary>Stores the record and flushes the settings store.</summary>
     public static void Save<T>(string key, T record) where T : class
     {

@@ -28,10 +28,12 @@ public static class AppScenes
     public static SceneDefinition Find(string name) =>
         All.FirstOrDefault(scene => scene.Name == name) ?? throw new ArgumentException($"The app has no scene named '{name}'.", nameof(name));
 
-    /// <summary>Registers every scene of <see cref="All"/> with <paramref name="scenes"/>.</summary>
+    /// <summary>
+    /// Registers every scene of <see cref="All"/> with <paramref name="scenes"/>. The picture book
+    /// is read when the album first asks for it, or earlier through <see cref="AlbumScene.Prepare"/>.
+    /// </summary>
     public static void Register(SceneManager scenes)
     {
         foreach (var scene in All) scenes.Register(scene);
-        AlbumScene.Prepare();
     }
 }

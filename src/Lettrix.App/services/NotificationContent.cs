@@ -5,7 +5,7 @@ using Lettrix.Engine.Logging;
 namespace Lettrix.App.Services;
 
 /// <summary>The authored reminder rows and texts, from the content folder; empty (logged) when the file is missing or damaged.</summary>
-public static class NotificationContent
+public static partial class NotificationContent
 {
     public const string File = "catalogue/notifications.json";
 
@@ -16,7 +16,8 @@ public static class NotificationContent
         var path = Path.Combine(contentDirectory, File);
         try
         {
-            var options = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter<NotiType>() } };
+            // The reading code is made at build time: by reflection it cost the splash's build a few tens of milliseconds.
+            var options = new JsonSerializerOptions { TypeInfoResolver = NotificationJson.Default, IncludeFields = true, Converters = { new JsonStringEnumConverter<NotiType>() } };
             var document = JsonSerializer.Deserialize<Document>(System.IO.File.ReadAllBytes(path), options);
             var config = new NotificationConfig { dataList = [.. (document?.dataList ?? []).OfType<NotiData>()] };
             return (config, [.. (document?.contents ?? []).Where(t => !string.IsNullOrWhiteSpace(t)).Select(t => t!)]);
@@ -27,4 +28,8 @@ public static class NotificationContent
             return (new NotificationConfig(), []);
         }
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Document))]
+    sealed partial class NotificationJson : JsonSerializerContext;
 }

@@ -22,6 +22,8 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     readonly TimeProvider time;
     readonly BlockingCollection<Action> work = [];
     readonly Thread worker;
+    readonly Task? startAfter;
+    readonly CancellationTokenSource released = new();
     readonly Timer dueCheck;
     readonly HashSet<string> reported = [];
     ReminderStore? store;
@@ -32,9 +34,15 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     int counter;
 
     /// <param name="timers">The session's scheduler, or null to deliver reminders from the running app only.</param>
+    /// <param name="startAfter">
+    /// When given, the worker touches nothing (bus, timers, files) until it completes (the app's
+    /// first frame) or until a <see cref="Flush"/> or the end asks for the work at once; calls
+    /// made before then are queued.
+    /// </param>
     public DesktopNotifications(string dataDirectory, string productName, string icon, string? busAddress,
-        SystemdUserTimers? timers, string? openedFrom, TimeProvider? time = null, TimeSpan? checkEvery = null)
+        SystemdUserTimers? timers, string? openedFrom, TimeProvider? time = null, TimeSpan? checkEvery = null, Task? startAfter = null)
     {
+        this.startAfter = startAfter;
         this.productName = productName;
         this.icon = icon;
         this.busAddress = busAddress;
@@ -57,6 +65,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     /// <summary>Runs everything queued so far; for tests and for an orderly quit.</summary>
     public void Flush(TimeSpan? timeout = null)
     {
+        released.Cancel();
         using var done = new ManualResetEventSlim();
         if (!Post(done.Set)) return;
         done.Wait(timeout ?? TimeSpan.FromSeconds(10));
@@ -171,6 +180,17 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
 
     void Work()
     {
+        if (startAfter is not null)
+        {
+            try
+            {
+                startAfter.Wait(released.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or AggregateException)
+            {
+                // Asked for the work at once, or the gate failed: either way the queue runs now.
+            }
+        }
         foreach (var action in work.GetConsumingEnumerable())
         {
             try
@@ -187,6 +207,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     public void Dispose()
     {
         dueCheck.Dispose();
+        released.Cancel();
         work.CompleteAdding();
         worker.Join(TimeSpan.FromSeconds(5));
         bus?.Dispose();

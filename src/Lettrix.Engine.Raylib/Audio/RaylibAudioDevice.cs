@@ -10,7 +10,8 @@ namespace Lettrix.Engine.Raylib.Audio;
 /// aliases per clip, so one-shots overlap; files above <see cref="StreamAboveBytes"/> are
 /// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. Without a
 /// sound card it logs one warning and runs silent, keeping time like the silent device.
-/// Use it on the window's thread.
+/// It may be opened on another thread (the sound card's start-up is independent of the window's);
+/// use it on the window's thread.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {

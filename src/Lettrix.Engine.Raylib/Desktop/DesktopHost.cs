@@ -34,10 +34,20 @@ public sealed class DesktopHost : IDisposable
     bool disposed;
 
     public DesktopHost(World world, DesktopOptions options)
+        : this(world, options, new RaylibWindow(options))
+    {
+    }
+
+    /// <summary>
+    /// A host for a window opened beforehand with the same <paramref name="options"/> (on this
+    /// thread), and for a sound device opened beforehand too (on any thread, for instance while the
+    /// window opened); without one it opens its own when <see cref="DesktopOptions.Audio"/> asks for sound.
+    /// </summary>
+    public DesktopHost(World world, DesktopOptions options, RaylibWindow window, RaylibAudioDevice? audio = null)
     {
         this.world = world;
         Options = options;
-        Window = new RaylibWindow(options);
+        Window = window;
         pacer = new FramePacer(options.TargetFps);
         // Uncapped runs measure the drawing itself: every frame draws.
         Redraw.Enabled = options.TargetFps > 0 && options.DrawOnlyChanges;
@@ -49,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         Passes.Add(UiPass);
         if (options.Audio)
         {
-            Audio = new RaylibAudioDevice();
+            Audio = audio ?? new RaylibAudioDevice();
             world.Services.Set<IAudioDevice>(Audio);
         }
         Window.UpdateViewport();
@@ -83,6 +93,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Runs after the passes, before the swap (frame logs, overlays); then screenshots are taken.</summary>
     public event Action<DrawContext>? AfterDraw;
+
+    /// <summary>Runs right after each swap: the frame's picture has been handed to the display.</summary>
+    public event Action? Swapped;
 
     /// <summary>Whole last frame, input to swap included (with the frame-rate wait unless uncapped), in milliseconds.</summary>
     public double LastFrameMilliseconds { get; private set; }
@@ -144,6 +157,7 @@ public sealed class DesktopHost : IDisposable
             // Swaps and reads the window's events; with the host's pacing raylib waits for nothing.
             // A software renderer does most of its work in the swap.
             Rl.EndDrawing();
+            Swapped?.Invoke();
             LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
             FramesDrawn++;
         }
