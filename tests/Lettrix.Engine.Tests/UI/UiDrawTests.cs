@@ -20,7 +20,8 @@ public class UiDrawTests
     public void Canvases_draw_by_sort_order_and_each_tree_parents_first_in_sibling_order()
     {
         var top = Ui.CreateCanvas("top", 10);
-        ui.Box("overlay", top.Transform, 0, 0, 100, 100).Owner.AddComponent<Image>();
+        // Translucent, so that it hides nothing under it.
+        ui.Box("overlay", top.Transform, 0, 0, 100, 100).Owner.AddComponent<Image>().Color = new Color(1, 1, 1, 0.5f);
         var panel = ui.Box("panel", null, 0, 0, 400, 400);
         panel.Owner.AddComponent<Image>();
         ui.Box("icon", panel, 0, 0, 100, 100).Owner.AddComponent<Image>();
@@ -53,6 +54,78 @@ public class UiDrawTests
 
         group.Alpha = 0;
         Assert.Empty(Names());
+    }
+
+    static Texture VideoPicture(int width, int height)
+    {
+        var layout = I420Layout.For(width, height);
+        return Texture.FromI420(width, height, layout, new byte[layout.Size]);
+    }
+
+    // What the cover hides: "all" the full-screen backdrop and the small picture in the middle,
+    // "middle" the small picture only, "none" nothing.
+    public static TheoryData<string, string> Covers => new()
+    {
+        { "a full-screen video", "all" },
+        { "a plain opaque rectangle over everything", "all" },
+        { "a video that keeps its aspect (bars left and right)", "middle" },
+        { "a video over half the screen", "middle" },
+        { "a video cut to half by a mask", "middle" },
+        { "a translucent video", "none" },
+        { "a video faded by its group", "none" },
+        { "a turned video", "none" },
+        { "an RGBA picture", "none" },
+        { "an image with a sprite", "none" },
+        { "a plain rectangle that is filled", "none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Pictures_an_opaque_one_hides_whole_are_left_out(string cover, string hides)
+    {
+        ui.Box("backdrop", null, 0, 0, 1080, 1920).Owner.AddComponent<Image>().Color = Color.Black;
+        ui.Box("under", null, 0, 0, 200, 200).Owner.AddComponent<RawImage>();
+        ui.Box("words", null, 0, 0, 200, 200).Owner.AddComponent<Text>().Value = "A";
+        var parent = ui.Box("holder", null, 0, 0, 1080, 1920);
+        if (cover == "a video cut to half by a mask")
+        {
+            parent.SizeDelta = new Vector2(1080, 960);
+            parent.Owner.AddComponent<RectMask>();
+        }
+        var rect = ui.Box("cover", parent, 0, 0, 1080, 1920);
+        Graphic graphic = cover switch
+        {
+            "a plain opaque rectangle over everything" => rect.Owner.AddComponent<Image>(),
+            "an image with a sprite" => rect.Owner.AddComponent<Image>(),
+            "a plain rectangle that is filled" => rect.Owner.AddComponent<Image>(),
+            _ => rect.Owner.AddComponent<RawImage>(),
+        };
+        if (graphic is RawImage raw) raw.Texture = VideoPicture(540, 960);
+        switch (cover)
+        {
+            case "a translucent video": graphic.Color = Color.White with { A = 0.99f }; break;
+            case "a video faded by its group": parent.Owner.AddComponent<CanvasGroup>().Alpha = 0.9f; break;
+            case "a turned video": rect.LocalRotation = 1; break;
+            case "a video that keeps its aspect (bars left and right)":
+                ((RawImage)graphic).Texture = VideoPicture(400, 960);
+                ((RawImage)graphic).PreserveAspect = true;
+                break;
+            case "a video over half the screen": rect.SizeDelta = new Vector2(1080, 960); break;
+            case "an RGBA picture": ((RawImage)graphic).Texture = Texture.FromPixels(540, 960); break;
+            case "an image with a sprite": ((Image)graphic).Sprite = new Sprite(Texture.FromPixels(4, 4)); break;
+            case "a plain rectangle that is filled": ((Image)graphic).Type = ImageType.Filled; break;
+        }
+        // A button on top of the cover is drawn either way.
+        ui.Box("button", null, 0, 0, 100, 100).Owner.AddComponent<Image>();
+
+        // Texts are never left out: their glyphs may reach past their rectangles.
+        string[] expected = hides switch
+        {
+            "all" => ["words", "cover", "button"],
+            "middle" => ["backdrop", "words", "cover", "button"],
+            _ => ["backdrop", "under", "words", "cover", "button"],
+        };
+        Assert.Equal(expected, Names());
     }
 
     [Fact]
