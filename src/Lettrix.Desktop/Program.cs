@@ -211,13 +211,12 @@ public static class Program
         world.MakeCurrent();
         host = new DesktopHost(app.World, windowOptions, opened, audio);
         using var window = host;
-        var shown = host;
         void OnFirstSwap()
         {
-            shown.Swapped -= OnFirstSwap;
+            window.Swapped -= OnFirstSwap;
             FirstFrameReport.Write();
         }
-        host.Swapped += OnFirstSwap;
+        window.Swapped += OnFirstSwap;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
         StartUpAssets.Start(host, contentDir);
