@@ -15,6 +15,14 @@ public static class Screenshots
         return buckets.Count;
     }
 
+    /// <summary>The colour of one pixel, counted from the top left.</summary>
+    public static (byte R, byte G, byte B) PixelAt(string path, int x, int y)
+    {
+        var rgba = TextureFile.DecodeRgba(path, out int width, out _);
+        int i = (y * width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
     /// <summary>Share of sampled pixels close to the given colour.</summary>
     public static double ShareNear(string path, byte r, byte g, byte b, int tolerance = 24)
     {

@@ -74,5 +74,11 @@ public sealed class VideoRoadTests : IDisposable
         Assert.Contains("RewardedVideoAdRewardedEvent", File.ReadAllText(Path.Combine(data, "analytics", "events.jsonl")));
         foreach (var shot in new[] { "player", "level", "rate", "reward", "downloaded" })
             Assert.True(Screenshots.DistinctColours(Shot(shot)) > 20, shot + " looks blank");
+        // The buttons over the playing video still blend: the pause button's rounded corner shows
+        // the panel behind it, as the pixels just beside the button do.
+        var corner = Screenshots.PixelAt(Shot("player"), 11, 689);
+        var beside = Screenshots.PixelAt(Shot("player"), 5, 689);
+        Assert.True(Math.Abs(corner.R - beside.R) + Math.Abs(corner.G - beside.G) + Math.Abs(corner.B - beside.B) <= 24,
+            $"the pause button's corner is {corner}, beside it {beside}");
     }
 }

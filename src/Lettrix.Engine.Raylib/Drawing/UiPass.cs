@@ -107,11 +107,12 @@ public sealed class UiPass : IDrawPass
         if (raw.Texture is { Format: TexturePixelFormat.I420 } video)
         {
             // A video picture: its colours are worked out on the GPU, in a draw call of its own.
-            var (luma, u, v) = context.Textures.ResolveI420(video);
+            bool nearest = PixelExact.Covers(corners, raw.UvRect, video.Width, video.Height);
+            var (luma, u, v) = context.Textures.ResolveI420(video, nearest);
             mesh.AddRawImage(raw, corners);
-            context.Textures.I420.Begin(video, u, v);
+            context.Textures.I420.Begin(video, u, v, opaque: DrawContext.ToRaylib(item.Color).A == byte.MaxValue);
             Emit(luma.Id, item.Color, context);
-            I420Shader.End();
+            context.Textures.I420.End();
             return;
         }
         uint textureId = raw.Texture is { } texture ? context.Textures.Resolve(texture).Id : Rlgl.GetTextureIdDefault();

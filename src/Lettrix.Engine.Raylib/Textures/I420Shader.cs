@@ -39,17 +39,27 @@ internal sealed class I420Shader : IDisposable
         """;
 
     Shader shader;
+    bool blendingOff;
     int chromaULocation;
     int chromaVLocation;
     int lumaAreaLocation;
     int chromaAreaLocation;
     bool loaded;
 
-    /// <summary>Starts drawing with the shader; the batch drawn before is flushed. Pair with <see cref="End"/>.</summary>
-    public void Begin(EngineTexture texture, Texture2D u, Texture2D v)
+    /// <summary>
+    /// Starts drawing with the shader; the batch drawn before is flushed. An <paramref name="opaque"/>
+    /// picture replaces what lies under it, so it is drawn without blending, which spares the
+    /// renderer reading the screen back. Pair with <see cref="End"/>.
+    /// </summary>
+    public void Begin(EngineTexture texture, Texture2D u, Texture2D v, bool opaque)
     {
         if (!loaded) Load();
         Rl.BeginShaderMode(shader);
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+            blendingOff = true;
+        }
         Rl.SetShaderValueTexture(shader, chromaULocation, u);
         Rl.SetShaderValueTexture(shader, chromaVLocation, v);
         var planes = texture.Planes;
@@ -57,8 +67,14 @@ internal sealed class I420Shader : IDisposable
         Rl.SetShaderValue(shader, chromaAreaLocation, Area(texture.Width / 2f, texture.Height / 2f, planes.ChromaPitch, planes.ChromaLines), ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>Draws what was added since <see cref="Begin"/> and returns to raylib's own shader.</summary>
-    public static void End() => Rl.EndShaderMode();
+    /// <summary>Draws what was added since <see cref="Begin"/> and returns to raylib's own shader and blending.</summary>
+    public void End()
+    {
+        Rl.EndShaderMode();
+        if (!blendingOff) return;
+        Rlgl.EnableColorBlend();
+        blendingOff = false;
+    }
 
     public void Dispose()
     {

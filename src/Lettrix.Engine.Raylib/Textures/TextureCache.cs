@@ -101,12 +101,26 @@ public sealed class TextureCache : IDisposable
         return created.Handle;
     }
 
-    /// <summary>The planes of an I420 texture (luma first) to draw with <see cref="I420"/>, uploading them first when needed.</summary>
-    internal (Texture2D Luma, Texture2D U, Texture2D V) ResolveI420(EngineTexture texture)
+    /// <summary>
+    /// The planes of an I420 texture (luma first) to draw with <see cref="I420"/>, uploading them
+    /// first when needed. <paramref name="nearest"/> samples them without a filter, for a picture
+    /// shown texel for pixel (<see cref="Drawing.PixelExact"/>); otherwise they are filtered.
+    /// </summary>
+    internal (Texture2D Luma, Texture2D U, Texture2D V) ResolveI420(EngineTexture texture, bool nearest)
     {
         var luma = Resolve(texture);
-        if (texture.BackendData is GpuTexture { Chroma: { } chroma }) return (luma, chroma.U, chroma.V);
-        return (luma, luma, luma);
+        if (texture.BackendData is not GpuTexture { Chroma: { } chroma } gpu) return (luma, luma, luma);
+        if (gpu.Nearest != nearest)
+        {
+            // The chroma planes are half size, so nearest repeats each chroma sample over two by
+            // two pixels, as the decoder's own software conversion does.
+            var filter = nearest ? TextureFilter.Point : TextureFilter.Bilinear;
+            Rl.SetTextureFilter(luma, filter);
+            Rl.SetTextureFilter(chroma.U, filter);
+            Rl.SetTextureFilter(chroma.V, filter);
+            gpu.Nearest = nearest;
+        }
+        return (luma, chroma.U, chroma.V);
     }
 
     /// <summary>Starts decoding these picture files on a worker thread; they reach the GPU over the next frames.</summary>
@@ -430,6 +444,9 @@ public sealed class TextureCache : IDisposable
 
         /// <summary>The U and V planes of an I420 picture, whose luma plane is <see cref="Handle"/>.</summary>
         public ChromaPlanes? Chroma { get; init; }
+
+        /// <summary>The planes are sampled without a filter (they are made filtered).</summary>
+        public bool Nearest { get; set; }
 
         public bool Unloaded { get; set; }
 
