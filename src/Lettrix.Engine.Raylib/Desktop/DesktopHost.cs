@@ -225,7 +225,12 @@ public sealed class DesktopHost : IDisposable
     void Draw()
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(Raylib_cs.Color.Black);
+        // A window the UI paints whole and opaquely (a full-window video) needs no clearing: on a
+        // software renderer a clear costs as much as a picture. Bars beside the viewport do.
+        var viewport = Window.Viewport;
+        bool covered = viewport.X == 0 && viewport.Y == 0 && viewport.Width == Window.Width && viewport.Height == Window.Height
+            && UiPass.PreparedItemsCover(new Lettrix.Engine.UI.Rect(0, 0, viewport.Width, viewport.Height));
+        if (!covered) Rl.ClearBackground(Raylib_cs.Color.Black);
         Context.BeginFrame(Window.Viewport, Window.Width, Window.Height);
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         foreach (var pass in Passes)

@@ -42,6 +42,9 @@ public sealed class UiPass : IDrawPass
         return items;
     }
 
+    /// <summary>Whether the prepared items paint the whole <paramref name="screen"/> opaquely (see <see cref="UiDraw.CoversScreen"/>); false when none are prepared.</summary>
+    public bool PreparedItemsCover(Rect screen) => prepared && UiDraw.CoversScreen(items, screen);
+
     /// <summary>Lets go of the prepared items of a frame that is not drawn.</summary>
     public void Discard()
     {

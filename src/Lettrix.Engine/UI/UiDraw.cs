@@ -68,6 +68,19 @@ public static class UiDraw
         items.RemoveRange(0, write);
     }
 
+    /// <summary>
+    /// Whether an item paints every pixel of <paramref name="screen"/> opaquely (a full-screen
+    /// video): then nothing drawn before it shows, and the screen needs no clearing first.
+    /// </summary>
+    public static bool CoversScreen(IReadOnlyList<UiDrawItem> items, Rect screen)
+    {
+        foreach (var item in items)
+        {
+            if (Opaque(item) is { } cover && Within(screen, cover)) return true;
+        }
+        return false;
+    }
+
     // What the item can touch on screen: its bounds inside its clip.
     static Rect Drawn(in UiDrawItem item) => item.Clip is { } clip ? item.Bounds.Intersect(clip) : item.Bounds;
 

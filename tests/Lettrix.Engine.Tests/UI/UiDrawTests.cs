@@ -128,6 +128,31 @@ public class UiDrawTests
         Assert.Equal(expected, Names());
     }
 
+    [Theory]
+    [InlineData("a full-screen video", true)]
+    [InlineData("a video a pixel short of the top", false)]
+    [InlineData("a translucent video", false)]
+    [InlineData("a full-screen picture with a sprite", false)]
+    public void Only_an_opaque_picture_over_the_whole_screen_spares_its_clearing(string cover, bool covers)
+    {
+        var rect = ui.Box("cover", null, 0, 0, 1080, 1920);
+        if (cover == "a full-screen picture with a sprite")
+        {
+            rect.Owner.AddComponent<Image>().Sprite = new Sprite(Texture.FromPixels(4, 4));
+        }
+        else
+        {
+            var video = rect.Owner.AddComponent<RawImage>();
+            video.Texture = VideoPicture(540, 960);
+            if (cover == "a translucent video") video.Color = Color.White with { A = 0.99f };
+            if (cover == "a video a pixel short of the top") rect.SizeDelta = new Vector2(1080, 1918);
+        }
+        ui.Box("button", null, 0, 0, 100, 100).Owner.AddComponent<Image>();
+
+        UiDraw.Collect(items);
+        Assert.Equal(covers, UiDraw.CoversScreen(items, new Rect(0, 0, 540, 960)));
+    }
+
     [Fact]
     public void Filled_and_aspect_kept_images_give_the_part_to_draw()
     {
