@@ -80,5 +80,8 @@ public sealed class VideoRoadTests : IDisposable
         var beside = Screenshots.PixelAt(Shot("player"), 5, 689);
         Assert.True(Math.Abs(corner.R - beside.R) + Math.Abs(corner.G - beside.G) + Math.Abs(corner.B - beside.B) <= 24,
             $"the pause button's corner is {corner}, beside it {beside}");
+        // And they are where they belong: the pause button's green body under its corner.
+        var body = Screenshots.PixelAt(Shot("player"), 50, 730);
+        Assert.True(Math.Abs(body.R - 61) + Math.Abs(body.G - 220) + Math.Abs(body.B - 151) <= 24, $"the pause button's body is {body}");
     }
 }
