@@ -23,6 +23,9 @@ public sealed class SettingsStore
     readonly OrderedDictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly TimeProvider time;
 
+    // The file holds the values the store holds: it was read whole, or last written, and nothing changed since.
+    bool onDisk;
+
     /// <summary>Loads the settings from <paramref name="path"/>; a null path keeps them in memory only.</summary>
     /// <param name="path">The settings file; it need not exist yet.</param>
     /// <param name="time">Names the file kept aside when the settings file is damaged; the system's time by default.</param>
@@ -108,12 +111,13 @@ public sealed class SettingsStore
     /// <summary>
     /// Writes the settings file: a temporary file beside it is written and flushed to disk, then
     /// renamed over it, so the file on disk is always either the previous one or the new one.
-    /// A memory-only store does nothing. Returns false when writing failed; the failure is logged,
-    /// the previous file is left as it was and the store stays dirty.
+    /// A memory-only store does nothing, and neither does a store whose file already holds its
+    /// values (read whole or written by it, nothing changed since). Returns false when writing
+    /// failed; the failure is logged, the previous file is left as it was and the store stays dirty.
     /// </summary>
     public bool Save()
     {
-        if (Path is null) return true;
+        if (Path is null || (onDisk && !IsDirty)) return true;
         var temp = Path + ".tmp";
         bool replaced = false;
         try
@@ -132,6 +136,7 @@ public sealed class SettingsStore
             File.Move(temp, Path, overwrite: true);
             replaced = true;
             IsDirty = false;
+            onDisk = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -175,6 +180,7 @@ public sealed class SettingsStore
         }
 
         var (problem, dropped) = Read(bytes);
+        onDisk = problem is null && dropped.Count == 0;
         if (problem is not null)
         {
             ints.Clear();
