@@ -168,10 +168,13 @@ public static class Program
         // part of the start-up. The world is made here, on the thread that runs its frames.
         DesktopHost? host = null;
         var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
-        var preparing = Task.Run(Lettrix.App.Content.StoredRecords.Prepare);
         var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
             w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
             backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // The stored records' codec is set up on the composition's worker once it is done: beside it,
+        // both set up the same serialiser at once and the codec took over three times the processor time.
+        var preparing = composing.ContinueWith(_ => Lettrix.App.Content.StoredRecords.Prepare(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // The sound card opens on a worker too (tens of milliseconds, more where it has to give up),
         // once the log is open to say so.
         var audioOpening = windowOptions.Audio
