@@ -171,10 +171,22 @@ public static class Program
         var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
             w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
             backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        // The stored records' codec is set up on the composition's worker once it is done: beside it,
-        // both set up the same serialiser at once and the codec took over three times the processor time.
-        var preparing = composing.ContinueWith(_ => Lettrix.App.Content.StoredRecords.Prepare(), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // The stored records' codec is set up on the composition's worker once it is done (beside it,
+        // both set up the same serialiser at once and the codec took over three times the processor
+        // time), and the splash's reminders are read there, which its build waited for.
+        var preparing = composing.ContinueWith(_ =>
+        {
+            Lettrix.App.Content.StoredRecords.Prepare();
+            try
+            {
+                Lettrix.App.Services.NotificationContent.ReadAhead(contentDir);
+            }
+            catch (Exception e)
+            {
+                // Then the splash reads them itself.
+                Log.Exception(e);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // The sound card opens on a worker too (tens of milliseconds, more where it has to give up),
         // once the log is open to say so.
         var audioOpening = windowOptions.Audio
