@@ -236,6 +236,10 @@ public static class Program
 
         StartUpAssets.Start(host, contentDir);
         preparing.GetAwaiter().GetResult();
+        // The settings saved while the splash is built (a first start stores its new records) reach
+        // the disk after the first frames: writing and flushing them took a few milliseconds, and a
+        // flush can take far longer on a busy disk.
+        using var holdingSaves = app.Settings.HoldSaves();
         app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
@@ -257,6 +261,7 @@ public static class Program
             frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
             if (frame == BackgroundStartFrame)
             {
+                holdingSaves.Dispose();
                 backgroundStart.TrySetResult();
                 StartUpAssets.AfterFirstFrames(host, contentDir);
             }
@@ -264,6 +269,7 @@ public static class Program
 
         // A script's last screenshot is taken at the end of the frame that asked for it.
         if (runner is not null) host.RunFrame();
+        holdingSaves.Dispose();
         if (!host.Quit) app.Quit();
         else
         {

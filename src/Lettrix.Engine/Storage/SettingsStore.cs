@@ -26,6 +26,10 @@ public sealed class SettingsStore
     // The file holds the values the store holds: it was read whole, or last written, and nothing changed since.
     bool onDisk;
 
+    // Open holds (see HoldSaves) and whether a save was asked for under them.
+    int holds;
+    bool heldSave;
+
     /// <summary>Loads the settings from <paramref name="path"/>; a null path keeps them in memory only.</summary>
     /// <param name="path">The settings file; it need not exist yet.</param>
     /// <param name="time">Names the file kept aside when the settings file is damaged; the system's time by default.</param>
@@ -118,6 +122,11 @@ public sealed class SettingsStore
     public bool Save()
     {
         if (Path is null || (onDisk && !IsDirty)) return true;
+        if (holds > 0)
+        {
+            heldSave = true;
+            return true;
+        }
         var temp = Path + ".tmp";
         bool replaced = false;
         try
@@ -147,6 +156,32 @@ public sealed class SettingsStore
         finally
         {
             if (!replaced) TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Until the returned handle is disposed, <see cref="Save"/> only notes that it was asked for
+    /// and returns true; disposing the last hold saves once if it was (a failure is then logged as
+    /// any save's). The values are set in memory at once all the same. For the start-up, so that
+    /// the first frame does not wait for the disk: a flush to disk can take a long time on a busy machine.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        holds++;
+        return new Hold(this);
+    }
+
+    sealed class Hold(SettingsStore store) : IDisposable
+    {
+        bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            if (--store.holds > 0 || !store.heldSave) return;
+            store.heldSave = false;
+            store.Save();
         }
     }
 

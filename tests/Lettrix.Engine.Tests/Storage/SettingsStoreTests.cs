@@ -299,6 +299,37 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Saves_asked_for_under_a_hold_are_made_once_when_the_last_hold_ends()
+    {
+        var store = new SettingsStore(SettingsPath);
+        int written = 0;
+        store.BeforeReplace = _ => written++;
+        var outer = store.HoldSaves();
+        var inner = store.HoldSaves();
+
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.SetString("b", "x");
+        Assert.True(store.Save());
+        inner.Dispose();
+        inner.Dispose(); // a second release is not another
+        Assert.Equal(0, written);
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Equal(1, store.GetInt("a"));
+
+        outer.Dispose();
+        Assert.Equal(1, written);
+        Assert.False(store.IsDirty);
+        Assert.Equal("x", new SettingsStore(SettingsPath).GetString("b"));
+
+        // A hold under which nothing was saved writes nothing; saves after it are made at once.
+        store.HoldSaves().Dispose();
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, written);
+    }
+
+    [Fact]
     public void A_memory_only_store_writes_nothing()
     {
         var store = new SettingsStore(null);
