@@ -168,10 +168,25 @@ public static class Program
         // part of the start-up. The world is made here, on the thread that runs its frames.
         DesktopHost? host = null;
         var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
-        var preparing = Task.Run(Lettrix.App.Content.StoredRecords.Prepare);
         var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
             w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
             backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // The stored records' codec is set up on the composition's worker once it is done (beside it,
+        // both set up the same serialiser at once and the codec took over three times the processor
+        // time), and the splash's reminders are read there, which its build waited for.
+        var preparing = composing.ContinueWith(_ =>
+        {
+            Lettrix.App.Content.StoredRecords.Prepare();
+            try
+            {
+                Lettrix.App.Services.NotificationContent.ReadAhead(contentDir);
+            }
+            catch (Exception e)
+            {
+                // Then the splash reads them itself.
+                Log.Exception(e);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // The sound card opens on a worker too (tens of milliseconds, more where it has to give up),
         // once the log is open to say so.
         var audioOpening = windowOptions.Audio
@@ -221,6 +236,10 @@ public static class Program
 
         StartUpAssets.Start(host, contentDir);
         preparing.GetAwaiter().GetResult();
+        // The settings saved while the splash is built (a first start stores its new records) reach
+        // the disk after the first frames: writing and flushing them took a few milliseconds, and a
+        // flush can take far longer on a busy disk.
+        using var holdingSaves = app.Settings.HoldSaves();
         app.World.LoadSceneNow(Scenes.Register(app.World, contentDir, config));
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
@@ -242,6 +261,7 @@ public static class Program
             frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
             if (frame == BackgroundStartFrame)
             {
+                holdingSaves.Dispose();
                 backgroundStart.TrySetResult();
                 StartUpAssets.AfterFirstFrames(host, contentDir);
             }
@@ -249,6 +269,7 @@ public static class Program
 
         // A script's last screenshot is taken at the end of the frame that asked for it.
         if (runner is not null) host.RunFrame();
+        holdingSaves.Dispose();
         if (!host.Quit) app.Quit();
         else
         {

@@ -1,22 +1,33 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Storage;
 
 namespace Lettrix.App.Content;
 
 /// <summary>Records kept under a settings key as Base64 of their compact JSON.</summary>
-public static class StoredRecords
+public static partial class StoredRecords
 {
+    // The app's records are read and written through generated code; any other record by reflection.
+    static readonly JsonSerializerOptions generated = RecordCodec.Options(Json.Default);
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(DataSaveUser))]
+    [JsonSerializable(typeof(DataFavorite))]
+    sealed partial class Json : JsonSerializerContext;
+
+    static JsonSerializerOptions? OptionsOf<T>() => generated.TryGetTypeInfo(typeof(T), out _) ? generated : null;
+
     /// <summary>
-    /// Builds the codec's reading and writing code for the app's records, which reflection takes
-    /// tens of milliseconds over the first time; the desktop does it on a worker while its window
-    /// opens, so that the splash's first save does not.
+    /// Sets up the codec's metadata for the app's records, so that the splash's first save does
+    /// not; the desktop does it on a worker while its window opens.
     /// </summary>
     public static void Prepare()
     {
         try
         {
-            RecordCodec.TryDecode<DataSaveUser>(RecordCodec.Encode(new DataSaveUser()), out _);
-            RecordCodec.TryDecode<DataFavorite>(RecordCodec.Encode(new DataFavorite()), out _);
+            RecordCodec.TryDecode(RecordCodec.Encode(new DataSaveUser(), generated), generated, out DataSaveUser? _);
+            RecordCodec.TryDecode(RecordCodec.Encode(new DataFavorite(), generated), generated, out DataFavorite? _);
         }
         catch (Exception e)
         {
@@ -30,7 +41,7 @@ public static class StoredRecords
     {
         try
         {
-            Prefs.SetString(key, RecordCodec.Encode(record));
+            Prefs.SetString(key, RecordCodec.Encode(record, OptionsOf<T>()));
         }
         catch (Exception e)
         {
@@ -50,7 +61,7 @@ public static class StoredRecords
         damaged = false;
         var text = Prefs.GetString(key, "");
         if (text.Length == 0) return null;
-        if (RecordCodec.TryDecode<T>(text, out var record) && (record is not IIntactRecord r || r.IsIntact())) return record;
+        if (RecordCodec.TryDecode<T>(text, OptionsOf<T>(), out var record) && (record is not IIntactRecord r || r.IsIntact())) return record;
         damaged = true;
         Log.Error($"The stored record \"{key}\" is damaged ({text.Length} characters); it is treated as absent.");
         return null;

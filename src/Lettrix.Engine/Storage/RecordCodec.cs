@@ -9,12 +9,22 @@ namespace Lettrix.Engine.Storage;
 /// Turns a record (a plain class with public fields) into the text kept under a settings key:
 /// standard Base64 of the UTF-8 bytes of its compact JSON, members in declaration order, base
 /// class first. Enums are numbers unless a member carries
-/// <c>[JsonConverter(typeof(JsonStringEnumConverter))]</c>; floating-point numbers are written the
+/// <c>[JsonConverter(typeof(JsonStringEnumConverter&lt;TEnum&gt;))]</c>; floating-point numbers are written the
 /// shortest way that reads back exactly.
 /// </summary>
 public static class RecordCodec
 {
-    static readonly JsonSerializerOptions options = new()
+    // Built by reflection on first use of each record type, which takes tens of milliseconds.
+    static readonly JsonSerializerOptions reflected = Options(new DefaultJsonTypeInfoResolver());
+
+    /// <summary>
+    /// The codec's options over <paramref name="resolver"/>: a record type's metadata comes from it
+    /// (for instance a source-generated <see cref="System.Text.Json.Serialization.JsonSerializerContext"/>
+    /// made with <c>IncludeFields = true</c>, which builds no code at run time) and is written in the
+    /// same stored form as without it, members in declaration order. Make them once and keep them:
+    /// each set of options builds its own metadata.
+    /// </summary>
+    public static JsonSerializerOptions Options(IJsonTypeInfoResolver resolver) => new()
     {
         IncludeFields = true,
         WriteIndented = false,
@@ -23,22 +33,29 @@ public static class RecordCodec
         // encoder's extra escaping of < > & ' + only protects JSON pasted into HTML, which a
         // Base64 settings value never is; quotes, backslashes and control characters stay escaped.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { InDeclarationOrder } },
+        TypeInfoResolver = resolver.WithAddedModifier(InDeclarationOrder),
     };
 
-    /// <summary>The stored text of <paramref name="record"/>. A NaN or infinite number cannot be written and throws.</summary>
-    public static string Encode<T>(T record) where T : class =>
-        Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(record, options));
+    /// <summary>
+    /// The stored text of <paramref name="record"/>, through <paramref name="options"/> from
+    /// <see cref="Options"/> (by default by reflection). A NaN or infinite number cannot be written and throws.
+    /// </summary>
+    public static string Encode<T>(T record, JsonSerializerOptions? options = null) where T : class =>
+        Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(record, options ?? reflected));
 
     /// <summary>The compact JSON of <paramref name="record"/>, as it is held inside the stored text.</summary>
-    public static string ToJson<T>(T record) where T : class => JsonSerializer.Serialize(record, options);
+    public static string ToJson<T>(T record, JsonSerializerOptions? options = null) where T : class =>
+        JsonSerializer.Serialize(record, options ?? reflected);
 
     /// <summary>
     /// Reads a stored text back. False, with no record, for null or empty text, text that is not
     /// Base64, bytes that are not UTF-8 JSON, and JSON that does not fit <typeparamref name="T"/>
     /// (including <c>null</c>); bad input never throws.
     /// </summary>
-    public static bool TryDecode<T>(string? text, out T? record) where T : class
+    public static bool TryDecode<T>(string? text, out T? record) where T : class => TryDecode(text, null, out record);
+
+    /// <inheritdoc cref="TryDecode{T}(string?, out T?)"/>
+    public static bool TryDecode<T>(string? text, JsonSerializerOptions? options, out T? record) where T : class
     {
         record = null;
         if (string.IsNullOrEmpty(text)) return false;
@@ -46,7 +63,7 @@ public static class RecordCodec
         if (!Convert.TryFromBase64String(text, bytes, out int length)) return false;
         try
         {
-            record = JsonSerializer.Deserialize<T>(bytes.AsSpan(0, length), options);
+            record = JsonSerializer.Deserialize<T>(bytes.AsSpan(0, length), options ?? reflected);
         }
         catch (JsonException)
         {

@@ -23,6 +23,13 @@ public sealed class SettingsStore
     readonly OrderedDictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly TimeProvider time;
 
+    // The file holds the values the store holds: it was read whole, or last written, and nothing changed since.
+    bool onDisk;
+
+    // Open holds (see HoldSaves) and whether a save was asked for under them.
+    int holds;
+    bool heldSave;
+
     /// <summary>Loads the settings from <paramref name="path"/>; a null path keeps them in memory only.</summary>
     /// <param name="path">The settings file; it need not exist yet.</param>
     /// <param name="time">Names the file kept aside when the settings file is damaged; the system's time by default.</param>
@@ -108,12 +115,18 @@ public sealed class SettingsStore
     /// <summary>
     /// Writes the settings file: a temporary file beside it is written and flushed to disk, then
     /// renamed over it, so the file on disk is always either the previous one or the new one.
-    /// A memory-only store does nothing. Returns false when writing failed; the failure is logged,
-    /// the previous file is left as it was and the store stays dirty.
+    /// A memory-only store does nothing, and neither does a store whose file already holds its
+    /// values (read whole or written by it, nothing changed since). Returns false when writing
+    /// failed; the failure is logged, the previous file is left as it was and the store stays dirty.
     /// </summary>
     public bool Save()
     {
-        if (Path is null) return true;
+        if (Path is null || (onDisk && !IsDirty)) return true;
+        if (holds > 0)
+        {
+            heldSave = true;
+            return true;
+        }
         var temp = Path + ".tmp";
         bool replaced = false;
         try
@@ -132,6 +145,7 @@ public sealed class SettingsStore
             File.Move(temp, Path, overwrite: true);
             replaced = true;
             IsDirty = false;
+            onDisk = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -142,6 +156,32 @@ public sealed class SettingsStore
         finally
         {
             if (!replaced) TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Until the returned handle is disposed, <see cref="Save"/> only notes that it was asked for
+    /// and returns true; disposing the last hold saves once if it was (a failure is then logged as
+    /// any save's). The values are set in memory at once all the same. For the start-up, so that
+    /// the first frame does not wait for the disk: a flush to disk can take a long time on a busy machine.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        holds++;
+        return new Hold(this);
+    }
+
+    sealed class Hold(SettingsStore store) : IDisposable
+    {
+        bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            if (--store.holds > 0 || !store.heldSave) return;
+            store.heldSave = false;
+            store.Save();
         }
     }
 
@@ -175,6 +215,7 @@ public sealed class SettingsStore
         }
 
         var (problem, dropped) = Read(bytes);
+        onDisk = problem is null && dropped.Count == 0;
         if (problem is not null)
         {
             ints.Clear();

@@ -170,4 +170,40 @@ public sealed class NotificationContentTests
             Assert.Equal("default_channel", config.FindByType(kind)?.ChannelID);
         Assert.Null(config.FindByType(NotiType.OFFLINE_3_DAY));
     }
+
+    // The desktop reads the reminders ahead on a worker; the splash's Load takes that reading once,
+    // and what cannot be read is still said by the Load, on the main thread, as without it.
+    [Fact]
+    public void A_reading_ahead_is_taken_once_by_the_load_of_the_same_folder_and_logs_only_there()
+    {
+        using var world = new ContentWorld();
+        var good = Directory.CreateTempSubdirectory("lettrix-reminders-").FullName;
+        var bad = Directory.CreateTempSubdirectory("lettrix-reminders-").FullName;
+        try
+        {
+            var file = Path.Combine(good, NotificationContent.File);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.Copy(Path.Combine(AppTestHost.ContentDirectory(), NotificationContent.File), file);
+            var expected = NotificationContent.Load(AppTestHost.ContentDirectory()).Texts;
+
+            NotificationContent.ReadAhead(good);
+            File.Delete(file);
+            Assert.Empty(NotificationContent.Load(bad).Texts); // another folder leaves the reading in place
+            Assert.Single(world.Errors);
+            Assert.Equal(expected, NotificationContent.Load(good + "/").Texts);
+            Assert.Single(world.Errors);
+            Assert.Empty(NotificationContent.Load(good).Texts); // taken: read again, and the file is gone
+            Assert.Equal(2, world.Errors.Count());
+
+            NotificationContent.ReadAhead(bad);
+            Assert.Equal(2, world.Errors.Count());
+            Assert.Empty(NotificationContent.Load(bad).Texts);
+            Assert.Contains(bad, Assert.Single(world.Errors.Skip(2)));
+        }
+        finally
+        {
+            Directory.Delete(good, recursive: true);
+            Directory.Delete(bad, recursive: true);
+        }
+    }
 }

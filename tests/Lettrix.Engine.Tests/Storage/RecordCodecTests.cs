@@ -1,10 +1,11 @@
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lettrix.Engine.Storage;
 
 namespace Lettrix.Engine.Tests.Storage;
 
-public sealed class RecordCodecTests
+public sealed partial class RecordCodecTests
 {
     public sealed class Small
     {
@@ -37,7 +38,7 @@ public sealed class RecordCodecTests
         public string Label { get; set; } = "";
         public bool isMusicOn;
         public string Computed => "c" + isMusicOn;
-        [JsonConverter(typeof(JsonStringEnumConverter))] public Mode named;
+        [JsonConverter(typeof(JsonStringEnumConverter<Mode>))] public Mode named;
         public float ratio;
         public double precise;
         public string? missing;
@@ -45,6 +46,13 @@ public sealed class RecordCodecTests
         public List<Entry> listVideoWatchedHotDance = [];
         public List<Entry> listVideoWatchedMinecraft = [];
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Small))]
+    [JsonSerializable(typeof(SaveRecord))]
+    sealed partial class Generated : JsonSerializerContext;
+
+    static readonly JsonSerializerOptions generated = RecordCodec.Options(Generated.Default);
 
     [Fact]
     public void A_small_record_is_base64_of_its_compact_utf8_json()
@@ -76,6 +84,33 @@ public sealed class RecordCodecTests
             """{"isNoAd":true,"startTimeString":"1/2/2025 3:04:05 PM","Label":"L","isMusicOn":true,"named":"Words","ratio":0.1,"precise":1E+20,"missing":null,"listVideoWatchedHotDance":[{"index":3,"gameMode":1,"youtubeURL":"u","isLock":false}],"listVideoWatchedMinecraft":[],"Computed":"cTrue"}""",
             RecordCodec.ToJson(record));
         Assert.Equal(RecordCodec.ToJson(record), Encoding.UTF8.GetString(Convert.FromBase64String(RecordCodec.Encode(record))));
+    }
+
+    // The generator lists members in its own order; the stored form must not depend on where a
+    // record's metadata comes from.
+    [Fact]
+    public void Generated_metadata_gives_the_same_stored_form_and_reads_it_back()
+    {
+        var record = new SaveRecord
+        {
+            isNoAd = true,
+            startTimeString = "a\"b\\c\n<&>'+é😀",
+            Label = "L",
+            named = Mode.Words,
+            ratio = 0.1f,
+            precise = Math.PI,
+            listVideoWatchedMinecraft = [new Entry { index = 12, gameMode = Mode.Words, isLock = true }],
+        };
+
+        var text = RecordCodec.Encode(record, generated);
+
+        Assert.Equal(RecordCodec.Encode(record), text);
+        Assert.Equal(RecordCodec.ToJson(record), RecordCodec.ToJson(record, generated));
+        Assert.True(RecordCodec.TryDecode(text, generated, out SaveRecord? read));
+        Assert.Equal(RecordCodec.ToJson(record), RecordCodec.ToJson(read!));
+        Assert.Equal(RecordCodec.Encode(new Small()), RecordCodec.Encode(new Small(), generated));
+        Assert.False(RecordCodec.TryDecode("""eyJhIjoiMSJ9""", generated, out Small? bad)); // {"a":"1"}
+        Assert.Null(bad);
     }
 
     [Fact]

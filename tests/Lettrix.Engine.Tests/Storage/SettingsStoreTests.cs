@@ -255,6 +255,80 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.IsDirty);
     }
 
+    // A save writes (and flushes to disk) only what the file does not already hold: saves
+    // happen at every scene change, most of them with nothing new.
+    [Theory]
+    [InlineData("saved", false)]
+    [InlineData("loaded", false)]
+    [InlineData("loaded, then set to the same value", false)]
+    [InlineData("saved, then changed", true)]
+    [InlineData("saved, then changed back", true)]
+    [InlineData("loaded with a dropped value", true)]
+    [InlineData("no file yet", true)]
+    [InlineData("a damaged file kept aside", true)]
+    public void A_save_writes_only_when_the_file_does_not_hold_the_values(string before, bool writes)
+    {
+        var seed = new SettingsStore(SettingsPath);
+        seed.SetInt("a", 1);
+        seed.SetString("b", "x");
+        seed.Save();
+        var store = before switch
+        {
+            "saved" or "saved, then changed" or "saved, then changed back" => seed,
+            "no file yet" => new SettingsStore(dir.File("other.json")),
+            _ => null,
+        };
+        if (before == "loaded with a dropped value") File.WriteAllText(SettingsPath, """{"ints": {"a": 1, "c": "text"}, "strings": {"b": "x"}}""");
+        if (before == "a damaged file kept aside") File.WriteAllText(SettingsPath, "not json");
+        store ??= new SettingsStore(SettingsPath);
+        if (before == "loaded, then set to the same value") store.SetInt("a", 1);
+        if (before.StartsWith("saved, then changed", StringComparison.Ordinal)) store.SetInt("a", 2);
+        if (before == "saved, then changed back") store.SetInt("a", 1);
+        int written = 0;
+        store.BeforeReplace = _ => written++;
+
+        Assert.True(store.Save());
+        Assert.True(store.Save());
+
+        Assert.Equal(writes ? 1 : 0, written);
+        Assert.False(store.IsDirty);
+        var reloaded = new SettingsStore(store.Path);
+        Assert.Equal(store.HasKey("a") ? store.GetInt("a") : 0, reloaded.GetInt("a"));
+        Assert.Equal(store.GetString("b"), reloaded.GetString("b"));
+        Assert.False(reloaded.HasKey("c"));
+    }
+
+    [Fact]
+    public void Saves_asked_for_under_a_hold_are_made_once_when_the_last_hold_ends()
+    {
+        var store = new SettingsStore(SettingsPath);
+        int written = 0;
+        store.BeforeReplace = _ => written++;
+        var outer = store.HoldSaves();
+        var inner = store.HoldSaves();
+
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.SetString("b", "x");
+        Assert.True(store.Save());
+        inner.Dispose();
+        inner.Dispose(); // a second release is not another
+        Assert.Equal(0, written);
+        Assert.False(File.Exists(SettingsPath));
+        Assert.Equal(1, store.GetInt("a"));
+
+        outer.Dispose();
+        Assert.Equal(1, written);
+        Assert.False(store.IsDirty);
+        Assert.Equal("x", new SettingsStore(SettingsPath).GetString("b"));
+
+        // A hold under which nothing was saved writes nothing; saves after it are made at once.
+        store.HoldSaves().Dispose();
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, written);
+    }
+
     [Fact]
     public void A_memory_only_store_writes_nothing()
     {
