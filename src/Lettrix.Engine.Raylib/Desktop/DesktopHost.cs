@@ -54,7 +54,6 @@ public sealed class DesktopHost : IDisposable
         Textures = new TextureCache();
         Fonts = new FontCache(options.FontPath);
         Context = new DrawContext(Textures, Fonts);
-        UiPass.KeepLayerOverCover = options.KeepLayerOverVideo;
         WorldPass = new WorldPass(world, UiPass);
         Passes.Add(WorldPass);
         Passes.Add(UiPass);
@@ -88,9 +87,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The pass that draws the UI canvases, right after the world's (remove it from <see cref="Passes"/> for none).</summary>
     public UiPass UiPass { get; } = new();
-
-    /// <summary>The last drawn frame left out the world pass: the UI covered the window with an opaque picture.</summary>
-    public bool WorldHiddenLastFrame { get; private set; }
 
     /// <summary>Draw passes in drawing order.</summary>
     public List<IDrawPass> Passes { get; } = [];
@@ -236,7 +232,6 @@ public sealed class DesktopHost : IDisposable
         bool covered = viewport.X == 0 && viewport.Y == 0 && viewport.Width == Window.Width && viewport.Height == Window.Height
             && UiPass.PreparedItemsCover(new Lettrix.Engine.UI.Rect(0, 0, viewport.Width, viewport.Height));
         if (!covered) Rl.ClearBackground(Raylib_cs.Color.Black);
-        WorldHiddenLastFrame = covered;
         Context.BeginFrame(Window.Viewport, Window.Width, Window.Height);
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         foreach (var pass in Passes)

@@ -18,9 +18,6 @@ public sealed class DesktopOptions
     /// <summary>Frames whose picture equals the one on screen skip drawing and swapping (capped runs only).</summary>
     public bool DrawOnlyChanges { get; set; } = true;
 
-    /// <summary>What is drawn over a picture that fills the window (a playing video's controls) is kept in a texture while it stays the same.</summary>
-    public bool KeepLayerOverVideo { get; set; } = true;
-
     /// <summary>The aspect the viewport keeps, as width:height; the rest of the window is black bars.</summary>
     public int AspectWidth { get; set; } = 9;
 

@@ -16,15 +16,12 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// text drawer, each item inside its clip. The scissor only changes where the clip does, and
 /// one batch holds everything between texture changes.
 /// </summary>
-public sealed class UiPass : IDrawPass, IDisposable
+public sealed class UiPass : IDrawPass
 {
     // Below this the element counts as upright and its text is drawn without a turned matrix.
     const float UprightDegrees = 0.01f;
 
     readonly List<UiDrawItem> items = [];
-    readonly List<UiDrawItem> head = [];
-    readonly LayerCache layerCache = new();
-    Action<List<UiDrawItem>, DrawContext>? drawItems;
     readonly UiMesh mesh = new();
     readonly ClipSwitch clip = new();
     readonly ConditionalWeakTable<EngineText, FittedSize> fitted = new();
@@ -61,41 +58,9 @@ public sealed class UiPass : IDrawPass, IDisposable
         prepared = false;
         ItemsLastFrame = items.Count;
         FitsLastFrame = 0;
-        DrawOverCover(context);
+        DrawItems(items, context);
         // The list holds graphics; keeping them past the frame would keep destroyed ones alive.
         items.Clear();
-    }
-
-    /// <summary>
-    /// Keeps the still items drawn over a picture that fills the window in a texture (see
-    /// <see cref="LayerCache"/>). On by default.
-    /// </summary>
-    public bool KeepLayerOverCover { get; set; } = true;
-
-    /// <summary>How many items the last frame pasted from the layer kept over its cover.</summary>
-    public int PastedLastFrame => layerCache.PastedLastFrame;
-
-    public void Dispose() => layerCache.Dispose();
-
-    // The items, those over an opaque picture that fills the window (a playing video) through the
-    // layer cache. Its texture is the window's size, so the window must be all viewport.
-    void DrawOverCover(DrawContext context)
-    {
-        int cover = -1;
-        var viewport = context.Viewport;
-        if (KeepLayerOverCover && viewport.X == 0 && viewport.Y == 0 && viewport.Width == context.WindowWidth && viewport.Height == context.WindowHeight)
-            cover = UiDraw.LastScreenCover(items, new Rect(0, 0, viewport.Width, viewport.Height));
-        if (cover < 0 || cover == items.Count - 1)
-        {
-            layerCache.Forget();
-            DrawItems(items, context);
-            return;
-        }
-        head.Clear();
-        for (int i = 0; i <= cover; i++) head.Add(items[i]);
-        DrawItems(head, context);
-        head.Clear();
-        layerCache.Draw(items, cover + 1, context, drawItems ??= DrawItems);
     }
 
     /// <summary>Draws UI items (screen corners) in screen space, in order, each inside its clip.</summary>

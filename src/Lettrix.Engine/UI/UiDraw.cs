@@ -72,16 +72,13 @@ public static class UiDraw
     /// Whether an item paints every pixel of <paramref name="screen"/> opaquely (a full-screen
     /// video): then nothing drawn before it shows, and the screen needs no clearing first.
     /// </summary>
-    public static bool CoversScreen(IReadOnlyList<UiDrawItem> items, Rect screen) => LastScreenCover(items, screen) >= 0;
-
-    /// <summary>The index of the last item that paints every pixel of <paramref name="screen"/> opaquely, or -1.</summary>
-    public static int LastScreenCover(IReadOnlyList<UiDrawItem> items, Rect screen)
+    public static bool CoversScreen(IReadOnlyList<UiDrawItem> items, Rect screen)
     {
-        for (int i = items.Count - 1; i >= 0; i--)
+        foreach (var item in items)
         {
-            if (Opaque(items[i]) is { } cover && Within(screen, cover)) return i;
+            if (Opaque(item) is { } cover && Within(screen, cover)) return true;
         }
-        return -1;
+        return false;
     }
 
     // What the item can touch on screen: its bounds inside its clip.
