@@ -111,9 +111,9 @@ public sealed class UiPass : IDrawPass
         {
             // A video picture: its colours are worked out on the GPU, in a draw call of its own.
             bool nearest = PixelExact.Covers(corners, raw.UvRect, video.Width, video.Height);
-            var (luma, u, v) = context.Textures.ResolveI420(video, nearest);
+            var (luma, chroma) = context.Textures.ResolveI420(video, nearest);
             mesh.AddRawImage(raw, corners);
-            context.Textures.I420.Begin(video, u, v, opaque: DrawContext.ToRaylib(item.Color).A == byte.MaxValue);
+            context.Textures.I420.Begin(video, chroma, texelForPixel: nearest, opaque: DrawContext.ToRaylib(item.Color).A == byte.MaxValue);
             Emit(luma.Id, item.Color, context);
             context.Textures.I420.End();
             return;

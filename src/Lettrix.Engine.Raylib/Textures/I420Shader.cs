@@ -8,20 +8,21 @@ namespace Lettrix.Engine.Raylib.Textures;
 /// <summary>
 /// Turns a video picture's I420 planes into colours while it is drawn (BT.601, limited range, as
 /// video is encoded), so the CPU never converts a frame. The luma plane is the quad's texture;
-/// the chroma planes are bound beside it. Window thread only; loaded on first use.
+/// the chroma planes, side by side in one two-channel texture, are bound beside it. Window thread
+/// only; loaded on first use.
 /// </summary>
 internal sealed class I420Shader : IDisposable
 {
     // The planes are wider and taller than the picture (libvlc's alignment): the picture's share of
-    // each plane scales the quad's coordinates, and clamping to the last picture texel keeps the
-    // filter from blending in the margin.
-    const string Fragment = """
+    // each plane scales the quad's coordinates. A filtered picture clamps them to the last picture
+    // texel, which keeps the filter from blending in the margin; a picture read texel for pixel
+    // never reaches the margin, and leaves the clamps out (a software renderer pays per pixel).
+    const string Filtered = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D chromaU;
-        uniform sampler2D chromaV;
+        uniform sampler2D chroma;
         uniform vec4 colDiffuse;
         uniform vec4 lumaArea;
         uniform vec4 chromaArea;
@@ -31,40 +32,54 @@ internal sealed class I420Shader : IDisposable
             vec2 lumaAt = min(fragTexCoord * lumaArea.xy, lumaArea.zw);
             vec2 chromaAt = min(fragTexCoord * chromaArea.xy, chromaArea.zw);
             float y = 1.1643836 * (texture(texture0, lumaAt).r - 0.0627451);
-            float u = texture(chromaU, chromaAt).r - 0.5019608;
-            float v = texture(chromaV, chromaAt).r - 0.5019608;
-            vec3 rgb = vec3(y + 1.5960268 * v, y - 0.3917623 * u - 0.8129676 * v, y + 2.0172322 * u);
+            vec2 uv = texture(chroma, chromaAt).ra - 0.5019608;
+            vec3 rgb = vec3(y + 1.5960268 * uv.y, y - 0.3917623 * uv.x - 0.8129676 * uv.y, y + 2.0172322 * uv.x);
             finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor * colDiffuse;
         }
         """;
 
-    Shader shader;
+    const string Exact = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D chroma;
+        uniform vec4 lumaArea;
+        uniform vec4 chromaArea;
+        out vec4 finalColor;
+        void main()
+        {
+            float y = 1.1643836 * (texture(texture0, fragTexCoord * lumaArea.xy).r - 0.0627451);
+            vec2 uv = texture(chroma, fragTexCoord * chromaArea.xy).ra - 0.5019608;
+            vec3 rgb = vec3(y + 1.5960268 * uv.y, y - 0.3917623 * uv.x - 0.8129676 * uv.y, y + 2.0172322 * uv.x);
+            finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor;
+        }
+        """;
+
+    readonly Program filtered = new(Filtered);
+    readonly Program exact = new(Exact);
     bool blendingOff;
-    int chromaULocation;
-    int chromaVLocation;
-    int lumaAreaLocation;
-    int chromaAreaLocation;
-    bool loaded;
 
     /// <summary>
-    /// Starts drawing with the shader; the batch drawn before is flushed. An <paramref name="opaque"/>
-    /// picture replaces what lies under it, so it is drawn without blending, which spares the
-    /// renderer reading the screen back. Pair with <see cref="End"/>.
+    /// Starts drawing with the shader; the batch drawn before is flushed. <paramref name="texelForPixel"/>
+    /// is a picture whose planes are sampled without a filter (see <see cref="Drawing.PixelExact"/>).
+    /// An <paramref name="opaque"/> picture replaces what lies under it, so it is drawn without
+    /// blending, which spares the renderer reading the screen back. Pair with <see cref="End"/>.
     /// </summary>
-    public void Begin(EngineTexture texture, Texture2D u, Texture2D v, bool opaque)
+    public void Begin(EngineTexture texture, Texture2D chroma, bool texelForPixel, bool opaque)
     {
-        if (!loaded) Load();
+        var program = texelForPixel ? exact : filtered;
+        var shader = program.Use();
         Rl.BeginShaderMode(shader);
         if (opaque)
         {
             Rlgl.DisableColorBlend();
             blendingOff = true;
         }
-        Rl.SetShaderValueTexture(shader, chromaULocation, u);
-        Rl.SetShaderValueTexture(shader, chromaVLocation, v);
+        Rl.SetShaderValueTexture(shader, program.ChromaLocation, chroma);
         var planes = texture.Planes;
-        Rl.SetShaderValue(shader, lumaAreaLocation, Area(texture.Width, texture.Height, planes.LumaPitch, planes.LumaLines), ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(shader, chromaAreaLocation, Area(texture.Width / 2f, texture.Height / 2f, planes.ChromaPitch, planes.ChromaLines), ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(shader, program.LumaAreaLocation, Area(texture.Width, texture.Height, planes.LumaPitch, planes.LumaLines), ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(shader, program.ChromaAreaLocation, Area(texture.Width / 2f, texture.Height / 2f, planes.ChromaPitch, planes.ChromaLines), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Draws what was added since <see cref="Begin"/> and returns to raylib's own shader and blending.</summary>
@@ -78,20 +93,40 @@ internal sealed class I420Shader : IDisposable
 
     public void Dispose()
     {
-        if (loaded) Rl.UnloadShader(shader);
-        loaded = false;
+        filtered.Dispose();
+        exact.Dispose();
     }
 
     static Vector4 Area(float width, float height, int pitch, int lines) =>
         new(width / pitch, height / lines, (MathF.Ceiling(width) - 0.5f) / pitch, (MathF.Ceiling(height) - 0.5f) / lines);
 
-    void Load()
+    /// <summary>One of the shader's two programs, compiled on first use.</summary>
+    sealed class Program(string fragment) : IDisposable
     {
-        shader = Rl.LoadShaderFromMemory(null, Fragment);
-        chromaULocation = Rl.GetShaderLocation(shader, "chromaU");
-        chromaVLocation = Rl.GetShaderLocation(shader, "chromaV");
-        lumaAreaLocation = Rl.GetShaderLocation(shader, "lumaArea");
-        chromaAreaLocation = Rl.GetShaderLocation(shader, "chromaArea");
-        loaded = true;
+        Shader shader;
+        bool loaded;
+
+        public int ChromaLocation { get; private set; }
+
+        public int LumaAreaLocation { get; private set; }
+
+        public int ChromaAreaLocation { get; private set; }
+
+        public Shader Use()
+        {
+            if (loaded) return shader;
+            shader = Rl.LoadShaderFromMemory(null, fragment);
+            ChromaLocation = Rl.GetShaderLocation(shader, "chroma");
+            LumaAreaLocation = Rl.GetShaderLocation(shader, "lumaArea");
+            ChromaAreaLocation = Rl.GetShaderLocation(shader, "chromaArea");
+            loaded = true;
+            return shader;
+        }
+
+        public void Dispose()
+        {
+            if (loaded) Rl.UnloadShader(shader);
+            loaded = false;
+        }
     }
 }

@@ -102,25 +102,25 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// The planes of an I420 texture (luma first) to draw with <see cref="I420"/>, uploading them
-    /// first when needed. <paramref name="nearest"/> samples them without a filter, for a picture
-    /// shown texel for pixel (<see cref="Drawing.PixelExact"/>); otherwise they are filtered.
+    /// The planes of an I420 texture to draw with <see cref="I420"/>, uploading them first when
+    /// needed: the luma plane, and the chroma planes as one two-channel texture (U in red, V in
+    /// green, read back as red and alpha). <paramref name="nearest"/> samples them without a filter,
+    /// for a picture shown texel for pixel (<see cref="Drawing.PixelExact"/>); otherwise they are filtered.
     /// </summary>
-    internal (Texture2D Luma, Texture2D U, Texture2D V) ResolveI420(EngineTexture texture, bool nearest)
+    internal (Texture2D Luma, Texture2D Chroma) ResolveI420(EngineTexture texture, bool nearest)
     {
         var luma = Resolve(texture);
-        if (texture.BackendData is not GpuTexture { Chroma: { } chroma } gpu) return (luma, luma, luma);
+        if (texture.BackendData is not GpuTexture { Chroma: { } chroma } gpu) return (luma, luma);
         if (gpu.Nearest != nearest)
         {
-            // The chroma planes are half size, so nearest repeats each chroma sample over two by
+            // The chroma plane is half size, so nearest repeats each chroma sample over two by
             // two pixels, as the decoder's own software conversion does.
             var filter = nearest ? TextureFilter.Point : TextureFilter.Bilinear;
             Rl.SetTextureFilter(luma, filter);
-            Rl.SetTextureFilter(chroma.U, filter);
-            Rl.SetTextureFilter(chroma.V, filter);
+            Rl.SetTextureFilter(chroma.Texture, filter);
             gpu.Nearest = nearest;
         }
-        return (luma, chroma.U, chroma.V);
+        return (luma, chroma.Texture);
     }
 
     /// <summary>Starts decoding these picture files on a worker thread; they reach the GPU over the next frames.</summary>
@@ -286,19 +286,20 @@ public sealed class TextureCache : IDisposable
     {
         var pixels = texture.Pixels ?? throw new InvalidOperationException("A pixel texture has no pixels.");
         var planes = texture.Planes;
-        var luma = PlaneTexture(pixels.AsSpan(0, planes.LumaPitch * planes.LumaLines), planes.LumaPitch, planes.LumaLines);
-        var u = PlaneTexture(pixels.AsSpan(planes.UOffset, planes.ChromaPitch * planes.ChromaLines), planes.ChromaPitch, planes.ChromaLines);
-        var v = PlaneTexture(pixels.AsSpan(planes.VOffset, planes.ChromaPitch * planes.ChromaLines), planes.ChromaPitch, planes.ChromaLines);
+        var luma = PlaneTexture(pixels.AsSpan(0, planes.LumaPitch * planes.LumaLines), planes.LumaPitch, planes.LumaLines, PixelFormat.UncompressedGrayscale);
+        var chroma = new ChromaPlane(new byte[2 * planes.ChromaPitch * planes.ChromaLines]);
+        Interleave(pixels, planes, chroma.Interleaved);
+        chroma.Texture = PlaneTexture(chroma.Interleaved, planes.ChromaPitch, planes.ChromaLines, PixelFormat.UncompressedGrayAlpha);
         return new GpuTexture(luma, isPixels: true, owned: true)
         {
-            Chroma = new ChromaPlanes(u, v),
+            Chroma = chroma,
             UploadedVersion = texture.Version,
             Owner = new WeakReference<EngineTexture>(texture),
         };
     }
 
     // The shader clamps to the picture, and clamped edges keep the filter from wrapping round to the other side.
-    static unsafe Texture2D PlaneTexture(ReadOnlySpan<byte> plane, int pitch, int lines)
+    static unsafe Texture2D PlaneTexture(ReadOnlySpan<byte> plane, int pitch, int lines, PixelFormat format)
     {
         Texture2D handle;
         fixed (byte* data = plane)
@@ -309,7 +310,7 @@ public sealed class TextureCache : IDisposable
                 Width = pitch,
                 Height = lines,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedGrayscale,
+                Format = format,
             };
             handle = Rl.LoadTextureFromImage(image);
         }
@@ -325,10 +326,9 @@ public sealed class TextureCache : IDisposable
             if (gpu.Chroma is { } chroma)
             {
                 var planes = texture.Planes;
-                int chromaBytes = planes.ChromaPitch * planes.ChromaLines;
                 Rl.UpdateTexture(gpu.Handle, new ReadOnlySpan<byte>(pixels, 0, planes.LumaPitch * planes.LumaLines));
-                Rl.UpdateTexture(chroma.U, new ReadOnlySpan<byte>(pixels, planes.UOffset, chromaBytes));
-                Rl.UpdateTexture(chroma.V, new ReadOnlySpan<byte>(pixels, planes.VOffset, chromaBytes));
+                Interleave(pixels, planes, chroma.Interleaved);
+                Rl.UpdateTexture(chroma.Texture, chroma.Interleaved);
             }
             else
             {
@@ -406,8 +406,7 @@ public sealed class TextureCache : IDisposable
             Rl.UnloadTexture(gpu.Handle);
             if (gpu.Chroma is { } chroma)
             {
-                Rl.UnloadTexture(chroma.U);
-                Rl.UnloadTexture(chroma.V);
+                Rl.UnloadTexture(chroma.Texture);
             }
         }
         gpu.Unloaded = true;
@@ -443,7 +442,7 @@ public sealed class TextureCache : IDisposable
         public WeakReference<EngineTexture>? Owner { get; init; }
 
         /// <summary>The U and V planes of an I420 picture, whose luma plane is <see cref="Handle"/>.</summary>
-        public ChromaPlanes? Chroma { get; init; }
+        public ChromaPlane? Chroma { get; init; }
 
         /// <summary>The planes are sampled without a filter (they are made filtered).</summary>
         public bool Nearest { get; set; }
@@ -457,7 +456,19 @@ public sealed class TextureCache : IDisposable
         public string? UnreportedRefusal { get; set; }
     }
 
-    sealed record ChromaPlanes(Texture2D U, Texture2D V);
+    /// <summary>An I420 picture's U and V planes as one two-channel texture, and the bytes uploaded to it.</summary>
+    sealed class ChromaPlane(byte[] interleaved)
+    {
+        public byte[] Interleaved { get; } = interleaved;
+
+        public Texture2D Texture { get; set; }
+    }
+
+    static void Interleave(byte[] pixels, I420Layout planes, byte[] into)
+    {
+        int bytes = planes.ChromaPitch * planes.ChromaLines;
+        ChromaInterleave.Into(pixels.AsSpan(planes.UOffset, bytes), pixels.AsSpan(planes.VOffset, bytes), into);
+    }
 
     /// <summary>A picture file decoded in full, or refused (no pixels, and the log line that says why).</summary>
     sealed record DecodedFile(string Path, byte[]? Rgba, int Width, int Height, string? Refusal);
