@@ -36,7 +36,7 @@ public sealed class PopupLevel : PopupController
     public const int RowsOnShow = 64;
 
     /// <summary>The time each later frame gives to making rows, until all are made.</summary>
-    public const double MillisecondsPerFrame = 3;
+    public const double MillisecondsPerFrame = 2;
 
     // The catalogue entries whose rows are being made, the next one to make and the spacer that
     // holds the place of the rows still to come; null when no rows are being made.
