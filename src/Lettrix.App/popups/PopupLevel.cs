@@ -164,10 +164,7 @@ public sealed class PopupLevel : PopupController
     {
         if (content is not RectTransform list || itemLevel is not RectTransform row) return false;
         if (list.Owner.GetComponent<VerticalLayoutGroup>() is not { IsActiveAndEnabled: true, ChildControlHeight: false } layout) return false;
-        if (row.AnchorMin.Y != row.AnchorMax.Y) return false;
-        rowHeight = row.SizeDelta.Y;
-        rowSpacing = layout.Spacing;
-        if (row.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true }) return false;
+        if (row.AnchorMin.Y != row.AnchorMax.Y || row.Owner.GetComponent<LayoutElement>() is { IgnoreLayout: true }) return false;
         rowHeight = row.SizeDelta.Y;
         rowSpacing = layout.Spacing;
         rowsToCome = Ui.Create("LevelRowsToCome", list);
