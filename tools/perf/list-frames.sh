@@ -5,9 +5,11 @@
 # on; every other content folder and file is a link to content/. The script plays the first video
 # of the first theme, the level list opens when it ends, and the list is scrolled from the top to
 # the bottom and back with the mouse wheel, with drags at both ends.
-# Reports per run the frames while scrolling (between the screenshots taken just before and just
+# Reports per run the frame that opens the list for the first time (it makes the rows) and the
+# second after it, the frames while scrolling (between the screenshots taken just before and just
 # after; their files' times mark the phase), the frames from the list's opening to the end, and
-# the frames over 33 ms. RUNS (default 3); extra arguments go to the app. Keeps its files in
+# the frames over 33 ms; at the end min / median / max over the runs of the opening and scrolling
+# figures with the load average. RUNS (default 3); extra arguments go to the app. Keeps its files in
 # $PERF_OUT (default a temp dir): look at list*-top.png, list*-bottom.png and list*-back.png.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -109,6 +111,47 @@ if extra is not None and picked:
 PY
 }
 
+# The frames that open the list: the frame in which the video's end opens it for the first time
+# (it makes the rows) is the one holding that log line or one of the next two (the frames are
+# placed on the log's clock by adding up their times, which drifts by a frame or so); the worst of
+# those three, then the second after them. One line per run goes to $out/opening.tsv for the
+# summary at the end.
+opening() {
+  python3 - "$1" "$2" "$out/opening.tsv" <<'PY'
+import sys
+sys.path.insert(0, "tools/perf")
+import importlib
+tl = importlib.import_module("timeline")
+frames, extra = tl.read_frames(sys.argv[1])
+log = tl.seconds(tl.read_log(sys.argv[2]))
+spans = tl.frame_spans(frames)
+at = tl.find(log, "Video has finished playing.")
+first = next(i for i, (s, e) in enumerate(spans) if e >= at)
+work = lambda i: extra[i][0] if extra is not None else frames[i]
+near = list(range(first, min(first + 3, len(frames))))
+opened = max(near, key=lambda i: frames[i])
+after = [i for i, (s, e) in enumerate(spans) if i > near[-1] and s < spans[near[-1]][1] + 1000]
+worst_after = max(after, key=lambda i: frames[i]) if after else opened
+print(f"{'list, opening':28s} frames {' '.join(f'{n + 1} ({frames[n]:.1f} / {work(n):.1f} ms)' for n in near)}: worst {frames[opened]:.2f} ms, work {work(opened):.2f} ms")
+print(f"{'  the second after them':28s} {tl.summary([frames[i] for i in after])}  worst work {work(worst_after):7.2f} ms")
+with open(sys.argv[3], "a") as f:
+    f.write(f"{frames[opened]:.2f}\t{work(opened):.2f}\t{max([frames[i] for i in after] or [0]):.2f}\t{sum(frames[i] > 33 for i in after)}\n")
+PY
+}
+
+# min / median / max of each column of $out/opening.tsv and $out/scrolling.tsv over the runs.
+spread() {
+  python3 - "$@" <<'PY'
+import sys
+path, names = sys.argv[1], sys.argv[2:]
+rows = [list(map(float, line.split())) for line in open(path) if line.strip()]
+for k, name in enumerate(names):
+    s = sorted(r[k] for r in rows)
+    print(f"  {name:34s} {s[0]:8.2f} / {s[len(s) // 2]:8.2f} / {s[-1]:8.2f}")
+PY
+}
+
+rm -f "$out/opening.tsv" "$out/scrolling.tsv" "$out/load.tsv"
 echo "load before: $(uptime)"
 for run in $(seq "${RUNS:-3}"); do
   r="$out/list$run"
@@ -120,11 +163,21 @@ for run in $(seq "${RUNS:-3}"); do
   rm -rf "$r.data"
   echo "== run $run: $r.log (load: $(uptime | sed 's/.*load average: //'))"
   if [ -f "$r-top.png" ] && [ -f "$r-back.png" ]; then
-    frames_between "$r.frames" "$(file_ms "$r-top.png" "$r.log")" "$(file_ms "$r-back.png" "$r.log")" "list, scrolling"
+    frames_between "$r.frames" "$(file_ms "$r-top.png" "$r.log")" "$(file_ms "$r-back.png" "$r.log")" "list, scrolling" | tee "$r.scrolling"
+    awk '/^list, scrolling/ { print $6, $9, $12, $21 }' "$r.scrolling" >>"$out/scrolling.tsv"
   else
     echo "(the screenshots that mark the scroll are missing)"
   fi
+  opening "$r.frames" "$r.log"
+  uptime | sed 's/.*load average: //; s/,.*//' >>"$out/load.tsv"
   $tl "$r.frames" "$r.log" phases "list open (opening included)|Video has finished playing.|"
   echo "-- frames over 33 ms with the list open"
   $tl "$r.frames" "$r.log" slow 33 "Video has finished playing."
 done
+
+echo "== min / median / max over the runs (load average, 1 min, at each run's end)"
+spread "$out/load.tsv" "load average"
+[ -s "$out/opening.tsv" ] && spread "$out/opening.tsv" "opening frame, full (ms)" "opening frame, work (ms)" \
+  "worst frame of the next second (ms)" "frames over 33 ms in the next second"
+[ -s "$out/scrolling.tsv" ] && spread "$out/scrolling.tsv" "scrolling p50 (ms)" "scrolling p95 (ms)" "scrolling worst (ms)" "scrolling frames over 33 ms"
+exit 0

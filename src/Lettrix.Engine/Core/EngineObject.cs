@@ -9,6 +9,9 @@ public abstract class EngineObject
     internal bool destroyRequested;
     internal bool destroyed;
 
+    // While this object's template is copied: its copy.
+    internal EngineObject? copyTarget;
+
     /// <summary>False once destruction has been requested, even before it is carried out.</summary>
     public bool Alive => !destroyRequested;
 

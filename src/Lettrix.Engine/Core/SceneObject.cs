@@ -56,8 +56,17 @@ public sealed class SceneObject : EngineObject
     /// <param name="parent">the parent transform, or null for a scene root</param>
     /// <param name="transform">a transform of a derived kind (a UI rectangle), or null for a plain one</param>
     public SceneObject(string name = "Object", Transform? parent = null, Transform? transform = null)
+        : this(name, parent, transform, true, true)
+    {
+    }
+
+    /// <summary>An object made inactive from the start when <paramref name="active"/> is false (a template's copy), so nothing of it is queued to wake.</summary>
+    /// <param name="parentActive">whether <paramref name="parent"/> is active in the hierarchy (true for a root)</param>
+    internal SceneObject(string name, Transform? parent, Transform? transform, bool active, bool parentActive)
     {
         Name = name;
+        activeSelf = active;
+        activeInHierarchy = active && parentActive;
         var world = World.Current;
         Transform = transform ?? new Transform();
         scene = world.SceneForNewObjects;
@@ -67,7 +76,7 @@ public sealed class SceneObject : EngineObject
         {
             parent.AttachChildUnchecked(Transform);
             scene = parent.Owner.scene ?? scene;
-            activeInHierarchy = parent.Owner.ActiveInHierarchy;
+            activeInHierarchy = activeSelf && parent.Owner.ActiveInHierarchy;
         }
         AttachComponent(Transform);
     }

@@ -199,6 +199,15 @@ public class Transform : Component
         }
     }
 
+    /// <summary>A template copy's placement: the original's local values, then one change report.</summary>
+    internal void CopyPlacementFrom(Transform original)
+    {
+        localPosition = original.localPosition;
+        localRotation = original.localRotation;
+        localScale = original.localScale;
+        OnTransformChanged();
+    }
+
     internal void AttachChildUnchecked(Transform child)
     {
         child.parent = this;

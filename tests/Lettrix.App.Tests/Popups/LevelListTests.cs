@@ -166,4 +166,60 @@ public sealed class LevelListTests : IDisposable
         Assert.False(StoryListsWorld.Shown(w.Level));
         Assert.Contains(w.Host.Log.Lines, l => l.Message == "close");
     }
+
+    // A catalogue several frames long, an advert placeholder every fourteenth entry (the first at 6).
+    const int LongCatalogue = 5 * PopupLevel.RowsOnShow + 17;
+
+    static int[] EveryFourteenth(int count) => Enumerable.Range(0, count).Where(p => p % 14 == 6).ToArray();
+
+    static Engine.UI.RectTransform Content(StoryListsWorld w) => (Engine.UI.RectTransform)w.Level.content!;
+
+    [Fact]
+    public void A_long_list_has_its_full_length_and_its_first_rows_in_place_from_the_frame_that_shows_it()
+    {
+        var w = World(StoryListsWorld.Catalogue(LongCatalogue, EveryFourteenth(LongCatalogue)));
+        // No advert comes to lengthen the list meanwhile.
+        w.Loader.Enabled = false;
+
+        w.Manager.ShowPopup<PopupLevel>();
+        w.Host.Step();
+        Assert.True(w.Level.MakingRows);
+        var length = Content(w).Size.Y;
+        var firstRows = w.Level.levelItemsList.Select(r => (r.Owner.Name, ((Engine.UI.RectTransform)r.Transform).AnchoredPosition)).ToList();
+        Assert.NotEmpty(firstRows);
+        Assert.True(firstRows.Count < LongCatalogue - 30);
+        w.RunUntil(() => !w.Level.MakingRows, limitSeconds: 2);
+        w.Host.Step();
+
+        var rows = w.Level.content!.Children.Select(t => t.Owner).ToList();
+        var placeholders = EveryFourteenth(LongCatalogue);
+        Assert.Equal(
+            Enumerable.Range(0, LongCatalogue).Select(p => placeholders.Contains(p)
+                ? "LevelNativeAds_" + Array.IndexOf(placeholders, p)
+                : "LevelItem_" + (p - placeholders.Count(q => q < p))),
+            rows.Select(r => r.Name));
+        Assert.All(rows, r => Assert.Equal(!r.Name.StartsWith("LevelNativeAds_", StringComparison.Ordinal), r.ActiveSelf));
+        Assert.Equal(w.Level.levelItemsList, rows.Select(r => r.GetComponent<LevelItem>()).OfType<LevelItem>());
+        Assert.Equal(length, Content(w).Size.Y);
+        Assert.Equal(firstRows, w.Level.levelItemsList.Take(firstRows.Count).Select(r => (r.Owner.Name, ((Engine.UI.RectTransform)r.Transform).AnchoredPosition)));
+    }
+
+    [Fact]
+    public void Showing_a_long_list_again_before_its_rows_are_all_made_makes_the_rest_and_refreshes_them()
+    {
+        var w = World(StoryListsWorld.Catalogue(LongCatalogue, EveryFourteenth(LongCatalogue)));
+        var last = w.Global.videoDatasList!.GetData(LongCatalogue - 40)!;
+        w.Manager.ShowPopup<PopupLevel>();
+        w.Host.Step();
+        w.Level.OnHideHandle();
+        last.isWatched = true;
+
+        w.Manager.ShowPopup<PopupLevel>();
+
+        Assert.False(w.Level.MakingRows);
+        Assert.Equal(LongCatalogue - EveryFourteenth(LongCatalogue).Length, w.Level.levelItemsList.Count);
+        Assert.Equal("done", Marks(w.Level.levelItemsList.Single(r => r.videoIndex == last.index)));
+        w.Host.Step();
+        Assert.Equal(LongCatalogue, w.Level.content!.ChildCount);
+    }
 }

@@ -37,6 +37,17 @@ public class TemplateTests : EngineTest
         protected internal override void Awake() => SawCopiedFieldsInAwake = Child is not null && Child.Transform.Parent == Transform;
     }
 
+    /// <summary>Throws from its constructor while <see cref="Failing"/> is set, as a faulty component would.</summary>
+    public sealed class Faulty : Behaviour
+    {
+        public static volatile bool Failing;
+
+        public Faulty()
+        {
+            if (Failing) throw new InvalidOperationException("faulty constructor");
+        }
+    }
+
     /// <summary>A component of the object at a path under <paramref name="root"/> ("" for the root itself); fails the test when missing.</summary>
     static T Part<T>(SceneObject root, string path) where T : class =>
         root.Transform.Find(path)?.Owner.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} at '{path}'");
@@ -196,5 +207,69 @@ public class TemplateTests : EngineTest
 
         Assert.Equal(new Vector3(x, y, 0), copy.Transform.Position);
         Assert.Same(parent.Scene, copy.Scene);
+    }
+
+    [Theory]
+    // template root active, its child active, the parent the copy is placed under active:
+    // the calls when copied, then after the root, the child and the parent are all activated.
+    [InlineData(true, true, true, "S.Awake T.Awake S.OnEnable T.OnEnable", "")]
+    [InlineData(true, false, true, "S.Awake S.OnEnable", "T.Awake T.OnEnable")]
+    [InlineData(false, true, true, "", "S.Awake S.OnEnable T.Awake T.OnEnable")]
+    [InlineData(true, true, false, "", "S.Awake S.OnEnable T.Awake T.OnEnable")]
+    [InlineData(false, false, false, "", "S.Awake S.OnEnable T.Awake T.OnEnable")]
+    public void A_copy_wakes_what_is_active_in_its_place_and_the_rest_when_activated(bool rootActive, bool childActive, bool parentActive,
+        string atCopy, string atActivation)
+    {
+        var parent = new SceneObject("P");
+        parent.SetActive(parentActive);
+        var source = new SceneObject("S");
+        source.AddComponent<Recorder>();
+        var child = new SceneObject("T", source.Transform);
+        child.AddComponent<Recorder>();
+        child.SetActive(childActive);
+        source.SetActive(rootActive);
+        Calls.Entries.Clear();
+
+        var copy = Host.World.Instantiate(source, parent.Transform);
+        Assert.Equal(atCopy, Calls.ToString());
+        Assert.Equal((rootActive, childActive), (copy.ActiveSelf, copy.Transform.GetChild(0).Owner.ActiveSelf));
+        Assert.Equal(rootActive && parentActive, copy.ActiveInHierarchy);
+        Assert.Equal(rootActive && childActive && parentActive, copy.Transform.GetChild(0).Owner.ActiveInHierarchy);
+
+        Calls.Entries.Clear();
+        copy.SetActive(true);
+        copy.Transform.GetChild(0).Owner.SetActive(true);
+        parent.SetActive(true);
+        Assert.Equal(atActivation, Calls.ToString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_copy_ends_or_fails_the_template_is_an_outside_object_to_other_copies(bool fails)
+    {
+        // A faulty part stops the copy half way; the parts copied by then must not stay tied to their copies.
+        var faulty = new SceneObject("Faulty", template.Transform).AddComponent<Faulty>();
+        var other = new SceneObject("Other").AddComponent<Holder>();
+        other.Child = holder.Child;
+        other.ChildObject = holder.ChildObject;
+        other.Clicked = holder.Child!.Click;
+        try
+        {
+            Faulty.Failing = fails;
+            if (fails) Assert.ThrowsAny<Exception>(() => Host.World.Instantiate(template));
+            else Host.World.Instantiate(template);
+        }
+        finally
+        {
+            Faulty.Failing = false;
+        }
+
+        var copy = Part<Holder>(Host.World.Instantiate(other.Owner), "");
+        Assert.Same(holder.Child, copy.Child);
+        Assert.Same(holder.ChildObject, copy.ChildObject);
+        copy.Clicked?.Invoke();
+        Assert.Equal(1, holder.Child.Clicks);
+        Assert.NotNull(faulty);
     }
 }
