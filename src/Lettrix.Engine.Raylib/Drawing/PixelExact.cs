@@ -16,9 +16,7 @@ public static class PixelExact
     public static bool Covers(Quad corners, Rect uv, int width, int height)
     {
         var bottomLeft = corners.BottomLeft;
-        if (!Near(corners.TopLeft.X, bottomLeft.X) || !Near(corners.BottomRight.Y, bottomLeft.Y)) return false;
-        if (!Near(corners.TopRight.X, corners.BottomRight.X) || !Near(corners.TopRight.Y, corners.TopLeft.Y)) return false;
-        if (!Whole(bottomLeft.X) || !Whole(bottomLeft.Y)) return false;
+        if (!corners.IsUpright(Tolerance) || !Whole(bottomLeft.X) || !Whole(bottomLeft.Y)) return false;
         float across = corners.BottomRight.X - bottomLeft.X, up = corners.TopLeft.Y - bottomLeft.Y;
         float texelsAcross = uv.Width * width, texelsUp = uv.Height * height;
         return texelsAcross > 0 && texelsUp > 0

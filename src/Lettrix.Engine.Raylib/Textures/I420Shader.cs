@@ -16,9 +16,9 @@ internal sealed class I420Shader : IDisposable
     // The planes are wider and taller than the picture (libvlc's alignment): the picture's share of
     // each plane scales the quad's coordinates. A filtered picture clamps them to the last picture
     // texel, which keeps the filter from blending in the margin; a picture read texel for pixel
-    // never reaches the margin, and leaves the clamps out (a software renderer pays per pixel).
-    const string Filtered = """
-        #version 330
+    // (TEXEL_FOR_PIXEL) never reaches the margin, and leaves the clamps out (a software renderer
+    // pays per pixel).
+    const string Fragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -29,35 +29,26 @@ internal sealed class I420Shader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXEL_FOR_PIXEL
+            vec2 lumaAt = fragTexCoord * lumaArea.xy;
+            vec2 chromaAt = fragTexCoord * chromaArea.xy;
+        #else
             vec2 lumaAt = min(fragTexCoord * lumaArea.xy, lumaArea.zw);
             vec2 chromaAt = min(fragTexCoord * chromaArea.xy, chromaArea.zw);
+        #endif
             float y = 1.1643836 * (texture(texture0, lumaAt).r - 0.0627451);
             vec2 uv = texture(chroma, chromaAt).ra - 0.5019608;
             vec3 rgb = vec3(y + 1.5960268 * uv.y, y - 0.3917623 * uv.x - 0.8129676 * uv.y, y + 2.0172322 * uv.x);
-            finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor * colDiffuse;
-        }
-        """;
-
-    const string Exact = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D chroma;
-        uniform vec4 lumaArea;
-        uniform vec4 chromaArea;
-        out vec4 finalColor;
-        void main()
-        {
-            float y = 1.1643836 * (texture(texture0, fragTexCoord * lumaArea.xy).r - 0.0627451);
-            vec2 uv = texture(chroma, fragTexCoord * chromaArea.xy).ra - 0.5019608;
-            vec3 rgb = vec3(y + 1.5960268 * uv.y, y - 0.3917623 * uv.x - 0.8129676 * uv.y, y + 2.0172322 * uv.x);
+        #ifdef TEXEL_FOR_PIXEL
             finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor;
+        #else
+            finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor * colDiffuse;
+        #endif
         }
         """;
 
-    readonly Program filtered = new(Filtered);
-    readonly Program exact = new(Exact);
+    readonly Program filtered = new("#version 330\n" + Fragment);
+    readonly Program exact = new("#version 330\n#define TEXEL_FOR_PIXEL\n" + Fragment);
     bool blendingOff;
 
     /// <summary>

@@ -120,7 +120,7 @@ public static class Templates
             case string:
                 return value;
             case EngineObject engineObject:
-                return engineObject.copyTarget ?? value;
+                return MapEngineObject(engineObject);
             case Delegate d:
                 return RemapDelegate(d);
             case Array array:

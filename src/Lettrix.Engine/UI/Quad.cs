@@ -17,4 +17,11 @@ public readonly record struct Quad(Vector2 BottomLeft, Vector2 TopLeft, Vector2 
     }
 
     public Vector2 Center => (BottomLeft + TopRight) / 2;
+
+    /// <summary>Whether the sides run along the screen's axes, corners within <paramref name="tolerance"/> pixels of one line.</summary>
+    public bool IsUpright(float tolerance) =>
+        MathF.Abs(BottomLeft.Y - BottomRight.Y) < tolerance
+        && MathF.Abs(BottomLeft.X - TopLeft.X) < tolerance
+        && MathF.Abs(TopRight.X - BottomRight.X) < tolerance
+        && MathF.Abs(TopRight.Y - TopLeft.Y) < tolerance;
 }

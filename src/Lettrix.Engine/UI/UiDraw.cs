@@ -103,11 +103,7 @@ public static class UiDraw
             default:
                 return null;
         }
-        bool upright = MathF.Abs(corners.BottomLeft.Y - corners.BottomRight.Y) < Upright
-            && MathF.Abs(corners.BottomLeft.X - corners.TopLeft.X) < Upright
-            && MathF.Abs(corners.TopRight.X - corners.BottomRight.X) < Upright
-            && MathF.Abs(corners.TopRight.Y - corners.TopLeft.Y) < Upright;
-        if (!upright) return null;
+        if (!corners.IsUpright(Upright)) return null;
         var bounds = corners.Bounds;
         return item.Clip is { } clip ? bounds.Intersect(clip) : bounds;
     }
