@@ -95,46 +95,52 @@ public static class ScreenSignature
         s.Add(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
-            var item = items[i];
-            s.AddIdentity(item.Graphic);
-            s.Add(item.Corners);
-            s.Add(item.Clip.HasValue);
-            if (item.Clip is { } clip) s.Add(clip);
-            s.Add(item.Color);
-            s.Add(item.Rotation);
-            s.Add(item.ScaleFactor);
-            if (item.Graphic.RectTransform is { } rect) s.Add(rect.Rect);
-            switch (item.Graphic)
-            {
-                case Image image:
-                    AddSprite(ref s, image.Sprite);
-                    s.Add((int)image.Type);
-                    s.Add((int)image.FillMethod);
-                    s.Add(image.FillOrigin);
-                    s.Add(image.FillClockwise);
-                    s.Add(image.FillAmount);
-                    s.Add(image.PreserveAspect);
-                    s.Add(image.PixelsPerUnitMultiplier);
-                    break;
-                case RawImage raw:
-                    AddTexture(ref s, raw.Texture);
-                    s.Add(raw.UvRect);
-                    s.Add(raw.PreserveAspect);
-                    break;
-                case EngineText text:
-                    s.Add(text.Value);
-                    s.Add(text.FontSize);
-                    s.Add((int)text.Alignment);
-                    s.Add(text.FontName);
-                    s.Add(text.FontPath);
-                    s.Add(text.Wrap);
-                    s.Add(text.BestFit);
-                    s.Add(text.MinFontSize);
-                    s.Add(text.LineSpacing);
-                    break;
-                default:
-                    return false;
-            }
+            if (!AddUiItem(ref s, items[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>One UI draw item: what it draws and where; false when its graphic is of a kind not known here.</summary>
+    public static bool AddUiItem(ref FrameSignature s, in UiDrawItem item)
+    {
+        s.AddIdentity(item.Graphic);
+        s.Add(item.Corners);
+        s.Add(item.Clip.HasValue);
+        if (item.Clip is { } clip) s.Add(clip);
+        s.Add(item.Color);
+        s.Add(item.Rotation);
+        s.Add(item.ScaleFactor);
+        if (item.Graphic.RectTransform is { } rect) s.Add(rect.Rect);
+        switch (item.Graphic)
+        {
+            case Image image:
+                AddSprite(ref s, image.Sprite);
+                s.Add((int)image.Type);
+                s.Add((int)image.FillMethod);
+                s.Add(image.FillOrigin);
+                s.Add(image.FillClockwise);
+                s.Add(image.FillAmount);
+                s.Add(image.PreserveAspect);
+                s.Add(image.PixelsPerUnitMultiplier);
+                break;
+            case RawImage raw:
+                AddTexture(ref s, raw.Texture);
+                s.Add(raw.UvRect);
+                s.Add(raw.PreserveAspect);
+                break;
+            case EngineText text:
+                s.Add(text.Value);
+                s.Add(text.FontSize);
+                s.Add((int)text.Alignment);
+                s.Add(text.FontName);
+                s.Add(text.FontPath);
+                s.Add(text.Wrap);
+                s.Add(text.BestFit);
+                s.Add(text.MinFontSize);
+                s.Add(text.LineSpacing);
+                break;
+            default:
+                return false;
         }
         return true;
     }

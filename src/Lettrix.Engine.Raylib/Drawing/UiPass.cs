@@ -16,7 +16,7 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// text drawer, each item inside its clip. The scissor only changes where the clip does, and
 /// one batch holds everything between texture changes.
 /// </summary>
-public sealed class UiPass : IDrawPass
+public sealed class UiPass : IDrawPass, IDisposable
 {
     // Below this the element counts as upright and its text is drawn without a turned matrix.
     const float UprightDegrees = 0.01f;
@@ -24,6 +24,7 @@ public sealed class UiPass : IDrawPass
     readonly List<UiDrawItem> items = [];
     readonly UiMesh mesh = new();
     readonly ClipSwitch clip = new();
+    readonly VideoOverlay overlay = new();
     readonly ConditionalWeakTable<EngineText, FittedSize> fitted = new();
     readonly List<TextLine> fitLines = [];
     bool prepared;
@@ -58,10 +59,39 @@ public sealed class UiPass : IDrawPass
         prepared = false;
         ItemsLastFrame = items.Count;
         FitsLastFrame = 0;
-        DrawItems(items, context);
+        var viewport = context.Viewport;
+        bool wholeWindow = viewport.X == 0 && viewport.Y == 0 && viewport.Width == context.WindowWidth && viewport.Height == context.WindowHeight;
+        if (wholeWindow && OverlayVideo && overlay.Plan(items, viewport.Width, viewport.Height, context.FrameNumber))
+        {
+            DrawItems(overlay.Below, context);
+            if (overlay.PrepareTexture(viewport.Width, viewport.Height))
+            {
+                overlay.BeginDrawing(context);
+                DrawItems(overlay.Layered, context);
+                overlay.EndDrawing(context);
+            }
+            var video = items[overlay.Below.Count];
+            context.BeginScreenSpace();
+            // Should the picture not take the overlay after all, its items are drawn over it as usual.
+            if (!DrawRawImage((RawImage)video.Graphic, video, context, overlay)) DrawItems(overlay.Layered, context);
+            DrawItems(overlay.Above, context);
+            overlay.Clear();
+        }
+        else
+        {
+            DrawItems(items, context);
+        }
         // The list holds graphics; keeping them past the frame would keep destroyed ones alive.
         items.Clear();
     }
+
+    /// <summary>Whether the still UI over a full-window video is kept in a texture the video's shader lays over it (see <see cref="VideoOverlay"/>); on by default.</summary>
+    public bool OverlayVideo { get; set; } = true;
+
+    /// <summary>How often the still UI over a video was drawn into its texture.</summary>
+    public int OverlayRedraws => overlay.Redraws;
+
+    public void Dispose() => overlay.Dispose();
 
     /// <summary>Draws UI items (screen corners) in screen space, in order, each inside its clip.</summary>
     internal void DrawItems(List<UiDrawItem> items, DrawContext context)
@@ -103,7 +133,8 @@ public sealed class UiPass : IDrawPass
         Emit(textureId, item.Color, context);
     }
 
-    void DrawRawImage(RawImage raw, in UiDrawItem item, DrawContext context)
+    // True when the overlay was laid over the picture.
+    bool DrawRawImage(RawImage raw, in UiDrawItem item, DrawContext context, VideoOverlay? overlay = null)
     {
         mesh.Clear();
         var corners = raw.DrawnCorners(item.Corners);
@@ -113,14 +144,56 @@ public sealed class UiPass : IDrawPass
             bool nearest = PixelExact.Covers(corners, raw.UvRect, video.Width, video.Height);
             var (luma, chroma) = context.Textures.ResolveI420(video, nearest);
             mesh.AddRawImage(raw, corners);
+            if (overlay is not null && DrawVideoInBands(video, luma, chroma, nearest, item.Color, overlay, context)) return true;
             context.Textures.I420.Begin(video, chroma, texelForPixel: nearest, opaque: DrawContext.ToRaylib(item.Color).A == byte.MaxValue);
             Emit(luma.Id, item.Color, context);
             context.Textures.I420.End();
-            return;
+            return false;
         }
         uint textureId = raw.Texture is { } texture ? context.Textures.Resolve(texture).Id : Rlgl.GetTextureIdDefault();
         mesh.AddRawImage(raw, corners);
         Emit(textureId, item.Color, context);
+        return false;
+    }
+
+    // A full-window video with the still UI's texture laid over it where the UI is (the overlay's
+    // bands), and on its own elsewhere: reading the texture costs the renderer per pixel too.
+    bool DrawVideoInBands(Rendering.Texture video, Texture2D luma, Texture2D chroma, bool nearest, Lettrix.Engine.Rendering.Color color, VideoOverlay overlay, DrawContext context)
+    {
+        if (mesh.VertexCount != 4) return false;
+        var positions = mesh.Positions;
+        var uvs = mesh.Uvs;
+        // The quad's sides run from its local bottom (vertices 0 and 3) to its local top (1 and 2).
+        var (left0, left1, right1, right0) = (positions[0], positions[1], positions[2], positions[3]);
+        var (leftUv0, leftUv1, rightUv1, rightUv0) = (uvs[0], uvs[1], uvs[2], uvs[3]);
+        float y0 = left0.Y, y1 = left1.Y;
+        if (MathF.Abs(y1 - y0) < 1e-3f) return false;
+        var tint = DrawContext.ToRaylib(color);
+        float from = MathF.Min(y0, y1), to = MathF.Max(y0, y1);
+        float at = from;
+        foreach (var (bottom, top) in overlay.Bands)
+        {
+            Strip(at, bottom, layered: false);
+            Strip(bottom, top, layered: true);
+            at = top;
+        }
+        Strip(at, to, layered: false);
+        return true;
+
+        void Strip(float bottom, float top, bool layered)
+        {
+            bottom = MathF.Max(bottom, from);
+            top = MathF.Min(top, to);
+            if (top <= bottom) return;
+            float t0 = (bottom - y0) / (y1 - y0), t1 = (top - y0) / (y1 - y0);
+            context.Textures.I420.Begin(video, chroma, texelForPixel: nearest, opaque: true, layered ? overlay.Texture : null);
+            Gl.Quad(luma.Id, tint,
+                context.ToScreenSpace(Vector2.Lerp(left0, left1, t0)), context.ToScreenSpace(Vector2.Lerp(left0, left1, t1)),
+                context.ToScreenSpace(Vector2.Lerp(right0, right1, t1)), context.ToScreenSpace(Vector2.Lerp(right0, right1, t0)),
+                Vector2.Lerp(leftUv0, leftUv1, t0), Vector2.Lerp(leftUv0, leftUv1, t1),
+                Vector2.Lerp(rightUv0, rightUv1, t1), Vector2.Lerp(rightUv0, rightUv1, t0));
+            context.Textures.I420.End();
+        }
     }
 
     void Emit(uint textureId, Lettrix.Engine.Rendering.Color color, DrawContext context)

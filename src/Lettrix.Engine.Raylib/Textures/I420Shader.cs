@@ -8,8 +8,10 @@ namespace Lettrix.Engine.Raylib.Textures;
 /// <summary>
 /// Turns a video picture's I420 planes into colours while it is drawn (BT.601, limited range, as
 /// video is encoded), so the CPU never converts a frame. The luma plane is the quad's texture;
-/// the chroma planes, side by side in one two-channel texture, are bound beside it. Window thread
-/// only; loaded on first use.
+/// the chroma planes, side by side in one two-channel texture, are bound beside it. A full-window
+/// picture can also bring the still UI drawn over it (<see cref="Drawing.VideoOverlay"/>): a
+/// premultiplied window-sized texture laid over each pixel as it is worked out, so the UI costs the
+/// renderer no second pass over those pixels. Window thread only; loaded on first use.
 /// </summary>
 internal sealed class I420Shader : IDisposable
 {
@@ -26,6 +28,9 @@ internal sealed class I420Shader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec4 lumaArea;
         uniform vec4 chromaArea;
+        #ifdef OVERLAY
+        uniform sampler2D overlay;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -40,26 +45,40 @@ internal sealed class I420Shader : IDisposable
             vec2 uv = texture(chroma, chromaAt).ra - 0.5019608;
             vec3 rgb = vec3(y + 1.5960268 * uv.y, y - 0.3917623 * uv.x - 0.8129676 * uv.y, y + 2.0172322 * uv.x);
         #ifdef TEXEL_FOR_PIXEL
-            finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor;
+            vec4 colour = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor;
         #else
-            finalColor = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor * colDiffuse;
+            vec4 colour = vec4(clamp(rgb, 0.0, 1.0), 1.0) * fragColor * colDiffuse;
         #endif
+        #ifdef OVERLAY
+            // The overlay is the window's size and premultiplied: its pixel at this fragment, laid over.
+            vec4 over = texelFetch(overlay, ivec2(gl_FragCoord.xy), 0);
+            colour = vec4(over.rgb + (1.0 - over.a) * colour.rgb, 1.0);
+        #endif
+            finalColor = colour;
         }
         """;
 
-    readonly Program filtered = new("#version 330\n" + Fragment);
-    readonly Program exact = new("#version 330\n#define TEXEL_FOR_PIXEL\n" + Fragment);
+    // Filtered, texel for pixel, and each of them with an overlay.
+    readonly Program[] programs =
+    [
+        new("#version 330\n" + Fragment),
+        new("#version 330\n#define TEXEL_FOR_PIXEL\n" + Fragment),
+        new("#version 330\n#define OVERLAY\n" + Fragment),
+        new("#version 330\n#define TEXEL_FOR_PIXEL\n#define OVERLAY\n" + Fragment),
+    ];
     bool blendingOff;
 
     /// <summary>
     /// Starts drawing with the shader; the batch drawn before is flushed. <paramref name="texelForPixel"/>
     /// is a picture whose planes are sampled without a filter (see <see cref="Drawing.PixelExact"/>).
     /// An <paramref name="opaque"/> picture replaces what lies under it, so it is drawn without
-    /// blending, which spares the renderer reading the screen back. Pair with <see cref="End"/>.
+    /// blending, which spares the renderer reading the screen back. An <paramref name="overlay"/>
+    /// (window-sized, premultiplied, see <see cref="Drawing.VideoOverlay"/>) is laid over the picture
+    /// pixel for pixel; only for an opaque picture that fills the window. Pair with <see cref="End"/>.
     /// </summary>
-    public void Begin(EngineTexture texture, Texture2D chroma, bool texelForPixel, bool opaque)
+    public void Begin(EngineTexture texture, Texture2D chroma, bool texelForPixel, bool opaque, Texture2D? overlay = null)
     {
-        var program = texelForPixel ? exact : filtered;
+        var program = programs[(texelForPixel ? 1 : 0) + (overlay is null ? 0 : 2)];
         var shader = program.Use();
         Rl.BeginShaderMode(shader);
         if (opaque)
@@ -68,6 +87,7 @@ internal sealed class I420Shader : IDisposable
             blendingOff = true;
         }
         Rl.SetShaderValueTexture(shader, program.ChromaLocation, chroma);
+        if (overlay is { } over) Rl.SetShaderValueTexture(shader, program.OverlayLocation, over);
         var planes = texture.Planes;
         Rl.SetShaderValue(shader, program.LumaAreaLocation, Area(texture.Width, texture.Height, planes.LumaPitch, planes.LumaLines), ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(shader, program.ChromaAreaLocation, Area(texture.Width / 2f, texture.Height / 2f, planes.ChromaPitch, planes.ChromaLines), ShaderUniformDataType.Vec4);
@@ -84,14 +104,13 @@ internal sealed class I420Shader : IDisposable
 
     public void Dispose()
     {
-        filtered.Dispose();
-        exact.Dispose();
+        foreach (var program in programs) program.Dispose();
     }
 
     static Vector4 Area(float width, float height, int pitch, int lines) =>
         new(width / pitch, height / lines, (MathF.Ceiling(width) - 0.5f) / pitch, (MathF.Ceiling(height) - 0.5f) / lines);
 
-    /// <summary>One of the shader's two programs, compiled on first use.</summary>
+    /// <summary>One of the shader's programs, compiled on first use.</summary>
     sealed class Program(string fragment) : IDisposable
     {
         Shader shader;
@@ -103,6 +122,8 @@ internal sealed class I420Shader : IDisposable
 
         public int ChromaAreaLocation { get; private set; }
 
+        public int OverlayLocation { get; private set; }
+
         public Shader Use()
         {
             if (loaded) return shader;
@@ -110,6 +131,7 @@ internal sealed class I420Shader : IDisposable
             ChromaLocation = Rl.GetShaderLocation(shader, "chroma");
             LumaAreaLocation = Rl.GetShaderLocation(shader, "lumaArea");
             ChromaAreaLocation = Rl.GetShaderLocation(shader, "chromaArea");
+            OverlayLocation = Rl.GetShaderLocation(shader, "overlay");
             loaded = true;
             return shader;
         }

@@ -72,13 +72,16 @@ public static class UiDraw
     /// Whether an item paints every pixel of <paramref name="screen"/> opaquely (a full-screen
     /// video): then nothing drawn before it shows, and the screen needs no clearing first.
     /// </summary>
-    public static bool CoversScreen(IReadOnlyList<UiDrawItem> items, Rect screen)
+    public static bool CoversScreen(IReadOnlyList<UiDrawItem> items, Rect screen) => CoveringIndex(items, screen) >= 0;
+
+    /// <summary>The index of the first item that paints every pixel of <paramref name="screen"/> opaquely, or -1 (see <see cref="CoversScreen"/>).</summary>
+    public static int CoveringIndex(IReadOnlyList<UiDrawItem> items, Rect screen)
     {
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
-            if (Opaque(item) is { } cover && Within(screen, cover)) return true;
+            if (Opaque(items[i]) is { } cover && Within(screen, cover)) return i;
         }
-        return false;
+        return -1;
     }
 
     // What the item can touch on screen: its bounds inside its clip.
