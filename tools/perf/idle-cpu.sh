@@ -3,9 +3,11 @@
 # the whole process, all threads) over SECONDS (default 20), as % of one core:
 #   menu    - the menu, shown and idle, after the app-open advert closed;
 #   paused  - the player with its first video paused;
-#   playing - the player while its first video plays (the first 4 s after "Video prepare" + 1 s),
-#             beside its yardstick, measured in the same run: a bare Raylib-cs window of the same
-#             size redrawn at 60 fps (tools/perf/bare-loop, the same 1 s settle and 4 s window)
+#   playing - the player while its first video plays (PLAY_WINDOW s, default 3, from 1 s after
+#             "Video prepare": the first clip lasts 4.57 s, and a longer window reaches into the
+#             level list opening at its end), beside its yardstick, measured in the same run: a
+#             bare Raylib-cs window of the same size redrawn at 60 fps (tools/perf/bare-loop, 1 s
+#             settle and 4 s window: a rate, like the app's)
 #             plus ffmpeg decoding the same clip on one thread (its CPU over the clip's length,
 #             flat out and paced at the clip's rate with -re);
 #   album   - the album, shown and idle;
@@ -170,7 +172,7 @@ for run in $(seq "${RUNS:-3}"); do
     case $s in
       menu) measure menu "$run" "Displayed app open ad" 3 "$secs" ;;
       paused) measure paused "$run" "Video prepare" 4 "$secs" ;;
-      playing) measure playing "$run" "Video prepare" 1 4 | tee -a "$out/figures"; yardstick "$run" ;;
+      playing) measure playing "$run" "Video prepare" 1 "${PLAY_WINDOW:-3}" | tee -a "$out/figures"; yardstick "$run" ;;
       album) measure album "$run" "New shapes have been created" 3 "$secs" ;;
       drawing) measure drawing "$run" "Current tool BrushTool" 20 "$secs" ;;
     esac
