@@ -14,9 +14,12 @@ public static class StartUpAssets
 {
     // Pixel sizes as the screens ask for them at the default window size (the cache rounds them
     // to its steps): the splash's title, subtitle and caption, then the later screens' texts.
-    static readonly float[] SplashBoldSizes = [192, 40, 32];
+    // The title's size is rasterised for its own letters first: the whole glyph set at that size
+    // took several times as long as all the splash's other fonts together.
+    const float SplashTitleSize = 192;
+    static readonly float[] SplashBoldSizes = [40, 32];
     static readonly float[] SplashRegularSizes = [56, 32];
-    static readonly float[] LaterBoldSizes = [160, 64, 48, 28];
+    static readonly float[] LaterBoldSizes = [160, 64, 48, 28, SplashTitleSize];
     static readonly float[] LaterRegularSizes = [28, 24];
 
     static readonly string[] SplashPictures = ["ui/panel_r16.png", "ui/panel_r32.png", "ui/panel_r64.png", "ui/panel_r128.png", "emoji/star.png"];
@@ -30,6 +33,7 @@ public static class StartUpAssets
     /// <summary>Starts rasterising the splash's fonts and decoding its pictures on worker threads, while its scene is built.</summary>
     public static void Start(DesktopHost host, string contentDir)
     {
+        host.Fonts.PreloadGlyphs(BoldFont(contentDir), Lettrix.App.Scenes.SplashScene.Title, SplashTitleSize);
         host.Fonts.Preload(BoldFont(contentDir), SplashBoldSizes);
         host.Fonts.Preload(null, SplashRegularSizes);
         var root = Path.GetFullPath(contentDir);
