@@ -19,7 +19,9 @@ public static class StartUpAssets
     const float SplashTitleSize = 192;
     static readonly float[] SplashBoldSizes = [40, 32];
     static readonly float[] SplashRegularSizes = [56, 32];
-    static readonly float[] LaterBoldSizes = [160, 64, 48, 28, SplashTitleSize];
+    // Not the title's whole glyph set: no later screen writes at that size (at this window size),
+    // and its upload in a splash frame stretched that frame past 33 ms. A text that needs it gets it then.
+    static readonly float[] LaterBoldSizes = [160, 64, 48, 28];
     static readonly float[] LaterRegularSizes = [28, 24];
 
     static readonly string[] SplashPictures = ["ui/panel_r16.png", "ui/panel_r32.png", "ui/panel_r64.png", "ui/panel_r128.png", "emoji/star.png"];
