@@ -8,7 +8,10 @@ namespace Lettrix.Engine.Raylib.Audio;
 /// <summary>
 /// Sound through raylib. Short files are decoded whole and played through a small pool of
 /// aliases per clip, so one-shots overlap; files above <see cref="StreamAboveBytes"/> are
-/// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. Without a
+/// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. A short file
+/// whose length its headers give is decoded on a worker thread: loading it costs the caller only
+/// that look at the headers, the decoded sound reaches the device in a later <see cref="Update"/>,
+/// and a clip played before then waits for its decoding. Without a
 /// sound card it logs one warning and runs silent, keeping time like the silent device.
 /// It may be opened on another thread (the sound card's start-up is independent of the window's);
 /// use it on the window's thread.
@@ -19,6 +22,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     readonly SilentAudioDevice? silent;
     readonly List<AudioClip> clips = [];
+    readonly List<AudioClip> decoding = [];
     readonly List<RaylibVoice> active = [];
     bool disposed;
 
@@ -64,6 +68,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
             clip = new AudioClip(name, Seconds(music.FrameCount, music.Stream.SampleRate), path) { DeviceData = new MusicData(music) };
         }
+        else if (AudioLength.Probe(path) is { } length)
+        {
+            clip = new AudioClip(name, length, path) { DeviceData = new PendingSound(DecodeAhead(path)) };
+            decoding.Add(clip);
+        }
         else
         {
             var sound = Rl.LoadSound(path);
@@ -81,6 +90,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public ISoundVoice Play(AudioClip clip, float volume, bool loop)
     {
         if (silent is not null || disposed) return (silent ?? new SilentAudioDevice()).Play(clip, volume, loop);
+        if (clip.DeviceData is PendingSound) Decoded(clip);
         RaylibVoice voice = clip.DeviceData switch
         {
             SoundData sound => PlaySound(sound, volume, loop),
@@ -95,6 +105,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update()
     {
         if (silent is not null) return;
+        // One decoded sound a frame reaches the device (its samples are converted to the device's format).
+        foreach (var clip in decoding)
+        {
+            if (clip.DeviceData is PendingSound { Wave.IsCompleted: true })
+            {
+                Decoded(clip);
+                break;
+            }
+        }
         for (int i = active.Count - 1; i >= 0; i--)
         {
             if (!active[i].Tick()) active.RemoveAt(i);
@@ -108,6 +127,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (silent is not null) return;
         foreach (var voice in active) voice.Stop();
         active.Clear();
+        foreach (var clip in decoding)
+        {
+            if (clip.DeviceData is PendingSound pending && pending.Wave.Wait(TimeSpan.FromSeconds(5)) && pending.Wave.Result is { } wave) Rl.UnloadWave(wave);
+            clip.DeviceData = null;
+        }
+        decoding.Clear();
         foreach (var clip in clips)
         {
             switch (clip.DeviceData)
@@ -127,6 +152,37 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         clips.Clear();
         Rl.CloseAudioDevice();
+    }
+
+    /// <summary>Decodes a sound file on a worker thread (decoding touches no device); null when it cannot be decoded.</summary>
+    internal static Task<Wave?> DecodeAhead(string path) => Task.Run<Wave?>(() =>
+    {
+        var wave = Rl.LoadWave(path);
+        if (Rl.IsWaveValid(wave)) return wave;
+        Rl.UnloadWave(wave);
+        return null;
+    });
+
+    // Hands a clip's decoded samples to the device, waiting for the decoding if it is not done.
+    void Decoded(AudioClip clip)
+    {
+        var pending = (PendingSound)clip.DeviceData!;
+        decoding.Remove(clip);
+        clip.DeviceData = null;
+        if (pending.Wave.GetAwaiter().GetResult() is not { } wave)
+        {
+            // Played as a silent clip of its length from now on.
+            Log.Error($"Sound unreadable: {clip.Path}");
+            return;
+        }
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
+        if (!Rl.IsSoundValid(sound))
+        {
+            Log.Error($"Sound unreadable: {clip.Path}");
+            return;
+        }
+        clip.DeviceData = new SoundData(sound);
     }
 
     static float Seconds(uint frames, uint sampleRate) => sampleRate == 0 ? 0 : (float)((double)frames / sampleRate);
@@ -152,6 +208,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.SetMusicVolume(data.Music, volume);
         Rl.PlayMusicStream(data.Music);
         return voice;
+    }
+
+    /// <summary>A clip whose file is being decoded.</summary>
+    sealed class PendingSound(Task<Wave?> wave)
+    {
+        public Task<Wave?> Wave { get; } = wave;
     }
 
     /// <summary>A decoded clip and the aliases that play it.</summary>
