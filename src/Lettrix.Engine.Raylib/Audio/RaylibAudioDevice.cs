@@ -9,9 +9,10 @@ namespace Lettrix.Engine.Raylib.Audio;
 /// Sound through raylib. Short files are decoded whole and played through a small pool of
 /// aliases per clip, so one-shots overlap; files above <see cref="StreamAboveBytes"/> are
 /// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. A short file
-/// whose length its headers give is decoded on a worker thread: loading it costs the caller only
-/// that look at the headers, the decoded sound reaches the device in a later <see cref="Update"/>,
-/// and a clip played before then waits for its decoding. Without a
+/// whose length its headers give is decoded, and converted to the device's sample format, on a
+/// worker thread: loading it costs the caller only that look at the headers. A short effect
+/// reaches the device in a later <see cref="Update"/>, a longer sound (a song) when first played;
+/// a clip played before its decoding ends waits for it. Without a
 /// sound card it logs one warning and runs silent, keeping time like the silent device.
 /// It may be opened on another thread (the sound card's start-up is independent of the window's);
 /// use it on the window's thread.
@@ -20,8 +21,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     const int MaxVoicesPerClip = 8;
 
+    // Sounds at most this long are handed to the device ahead of their first play; longer ones
+    // (songs, whose samples take tens of milliseconds to copy into the device) when first played.
+    const float HandOverAheadSeconds = 5;
+
     readonly SilentAudioDevice? silent;
+    readonly (int SampleRate, int SampleSize, int Channels) deviceFormat;
     readonly List<AudioClip> clips = [];
+    // Short sounds being decoded, handed to the device as soon as they are.
     readonly List<AudioClip> decoding = [];
     readonly List<RaylibVoice> active = [];
     bool disposed;
@@ -33,7 +40,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Log.Warning("Audio device unavailable; running silent");
             silent = new SilentAudioDevice();
+            return;
         }
+        deviceFormat = DeviceFormat();
+    }
+
+    // The format the device plays (it converts every sound to it when loading): from a sound of one frame.
+    static unsafe (int, int, int) DeviceFormat()
+    {
+        var wave = new Wave { SampleCount = 1, SampleRate = 44100, SampleSize = 16, Channels = 1, Data = Rl.MemAlloc(2) };
+        *(short*)wave.Data = 0;
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
+        var format = ((int)sound.Stream.SampleRate, (int)sound.Stream.SampleSize, (int)sound.Stream.Channels);
+        Rl.UnloadSound(sound);
+        return format;
     }
 
     /// <summary>True when no sound card could be opened.</summary>
@@ -70,8 +91,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else if (AudioLength.Probe(path) is { } length)
         {
-            clip = new AudioClip(name, length, path) { DeviceData = new PendingSound(DecodeAhead(path)) };
-            decoding.Add(clip);
+            clip = new AudioClip(name, length, path) { DeviceData = new PendingSound(DecodeAhead(path, deviceFormat)) };
+            if (length <= HandOverAheadSeconds) decoding.Add(clip);
         }
         else
         {
@@ -105,7 +126,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update()
     {
         if (silent is not null) return;
-        // One decoded sound a frame reaches the device (its samples are converted to the device's format).
+        // One decoded effect a frame reaches the device (its samples are copied into it).
         foreach (var clip in decoding)
         {
             if (clip.DeviceData is PendingSound { Wave.IsCompleted: true })
@@ -127,11 +148,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (silent is not null) return;
         foreach (var voice in active) voice.Stop();
         active.Clear();
-        foreach (var clip in decoding)
-        {
-            if (clip.DeviceData is PendingSound pending && pending.Wave.Wait(TimeSpan.FromSeconds(5)) && pending.Wave.Result is { } wave) Rl.UnloadWave(wave);
-            clip.DeviceData = null;
-        }
         decoding.Clear();
         foreach (var clip in clips)
         {
@@ -147,6 +163,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 case MusicData music:
                     Rl.UnloadMusicStream(music.Music);
                     break;
+                case PendingSound pending:
+                    if (pending.Wave.Wait(TimeSpan.FromSeconds(5)) && pending.Wave.Result is { } wave) Rl.UnloadWave(wave);
+                    break;
             }
             clip.DeviceData = null;
         }
@@ -154,13 +173,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.CloseAudioDevice();
     }
 
-    /// <summary>Decodes a sound file on a worker thread (decoding touches no device); null when it cannot be decoded.</summary>
-    internal static Task<Wave?> DecodeAhead(string path) => Task.Run<Wave?>(() =>
+    /// <summary>
+    /// Decodes a sound file on a worker thread (decoding and converting touch no device), into the
+    /// given format unless its rate is 0; null when it cannot be decoded.
+    /// </summary>
+    internal static Task<Wave?> DecodeAhead(string path, (int SampleRate, int SampleSize, int Channels) format = default) => Task.Run<Wave?>(() =>
     {
         var wave = Rl.LoadWave(path);
-        if (Rl.IsWaveValid(wave)) return wave;
-        Rl.UnloadWave(wave);
-        return null;
+        if (!Rl.IsWaveValid(wave))
+        {
+            Rl.UnloadWave(wave);
+            return null;
+        }
+        if (format.SampleRate > 0 && (wave.SampleRate != format.SampleRate || wave.SampleSize != format.SampleSize || wave.Channels != format.Channels))
+            Rl.WaveFormat(ref wave, format.SampleRate, format.SampleSize, format.Channels);
+        return wave;
     });
 
     // Hands a clip's decoded samples to the device, waiting for the decoding if it is not done.
