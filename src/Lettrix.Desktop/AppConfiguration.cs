@@ -9,10 +9,13 @@ namespace Lettrix.Desktop;
 /// </summary>
 public static class AppConfiguration
 {
+    /// <summary>Environment variables with this prefix are settings.</summary>
+    public const string EnvironmentPrefix = "LETTRIX_";
+
     public static IConfiguration Build(CommandLineOptions options, string? baseDirectory = null) =>
         new ConfigurationBuilder()
             .AddJsonFile(Path.Combine(baseDirectory ?? AppContext.BaseDirectory, "lettrix.json"), optional: true)
-            .AddEnvironmentVariables("LETTRIX_")
+            .AddEnvironmentVariables(EnvironmentPrefix)
             .AddInMemoryCollection(options.Settings)
             .Build();
 

@@ -69,21 +69,21 @@ public static class Program
         }
 
         var dataDir = AppPaths.DataDirectory(options.DataDir);
-        IConfiguration config;
         try
         {
             Directory.CreateDirectory(dataDir);
-            config = AppConfiguration.Build(options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            errors.WriteLine(DataFolderError(dataDir, e));
             return 2;
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException)
+        // Reading the configuration takes a few tens of milliseconds: a worker reads it while the
+        // window opens (see Run), unless this start may be a reminder's, which opens no window.
+        var configuring = Task.Run(() => AppConfiguration.Build(options));
+        if (MayDeliverReminder(options) && ConfigurationError(configuring, dataDir) is { } early)
         {
-            // A damaged lettrix.json; the configuration library names the file and the fault.
-            errors.WriteLine(e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message);
+            errors.WriteLine(early);
             return 2;
         }
 
@@ -95,18 +95,10 @@ public static class Program
 
         try
         {
-            if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 } reminder)
-            {
-                // Started by a reminder's timer: show it, and open the app if it is clicked. No window.
-                fileLogging.Wait();
-                return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
-                    Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
-                    [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
-            }
-
+            if (configuring.IsCompletedSuccessfully && Deliver(configuring.Result, dataDir, fileLogging) is { } delivered) return delivered;
             try
             {
-                return Run(options, config, dataDir, contentDir, script, memoryLog, fileLogging, errors);
+                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, errors);
             }
             catch (Exception e)
             {
@@ -126,6 +118,57 @@ public static class Program
         }
     }
 
+    // Started by a reminder's timer: shows it, and opens the app if it is clicked. No window. Null when this is no reminder's start.
+    static int? Deliver(IConfiguration config, string dataDir, Task fileLogging)
+    {
+        if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is not { Length: > 0 } reminder) return null;
+        fileLogging.Wait();
+        return Lettrix.Desktop.Notifications.ReminderDelivery.Run(dataDir, reminder, config["App:ProductName"] ?? "Lettrix",
+            Lettrix.Desktop.Notifications.NotificationBus.SessionAddress(Environment.GetEnvironmentVariable),
+            [.. Lettrix.Desktop.Notifications.ReminderDelivery.ThisProgram(), "--data-dir", dataDir], TimeSpan.FromMinutes(10));
+    }
+
+    /// <summary>
+    /// Whether the command line or the environment names a reminder to deliver (a reminder's timer
+    /// passes it on the command line): then the configuration is read before any window opens.
+    /// </summary>
+    internal static bool MayDeliverReminder(CommandLineOptions options, System.Collections.IDictionary? environment = null)
+    {
+        const string key = Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey;
+        foreach (var (name, _) in options.Settings)
+        {
+            if (string.Equals(name, key, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        foreach (System.Collections.DictionaryEntry entry in environment ?? Environment.GetEnvironmentVariables())
+        {
+            if (entry.Key is string name && name.StartsWith(AppConfiguration.EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)
+                && string.Equals(name[AppConfiguration.EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), key, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
+    }
+
+    // Waits for the configuration; the one line to print when it cannot be used, or null.
+    static string? ConfigurationError(Task<IConfiguration> configuring, string dataDir)
+    {
+        try
+        {
+            configuring.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DataFolderError(dataDir, e);
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException)
+        {
+            // A damaged lettrix.json; the configuration library names the file and the fault.
+            return e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message;
+        }
+    }
+
+    static string DataFolderError(string dataDir, Exception e) => $"The data folder {dataDir} cannot be used: {e.Message}";
+
     // The log in the data folder (and on the console); null, said once on stderr, when it cannot be written.
     static SerilogSink? OpenFileLog(string dataDir, TextWriter errors)
     {
@@ -143,34 +186,56 @@ public static class Program
         }
     }
 
+    // What the workers started, when the app does not run after all.
+    static void DisposeStarted(Task<Lettrix.Engine.Raylib.Audio.RaylibAudioDevice>? audioOpening, Task<Composition> composing)
+    {
+        DisposeResult(audioOpening);
+        DisposeResult(composing);
+    }
+
+    static void DisposeResult<T>(Task<T>? started) where T : IDisposable
+    {
+        try
+        {
+            started?.GetAwaiter().GetResult().Dispose();
+        }
+        catch (TaskCanceledException)
+        {
+            // The configuration could not be read, so it was not started.
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
     // Work the first screen does not need starts once this many frames have run. Started right
     // after the first swap, its burst of threads fell into the first frame's wait for the X server
     // and stretched that frame from about 53 to 60-110 ms.
     const int BackgroundStartFrame = 2;
 
-    static int Run(CommandLineOptions options, IConfiguration config, string dataDir, string contentDir,
+    static int Run(CommandLineOptions options, Task<IConfiguration> configuring, string dataDir, string contentDir,
         IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors)
     {
         // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // What the window needs from the configuration is set once it is read (the title only if
+        // the configuration names the app otherwise).
         var windowOptions = new RaylibOptions
         {
-            Title = config["App:ProductName"] ?? "Lettrix",
             Width = options.WindowWidth ?? 540,
             Height = options.WindowHeight ?? 960,
             FontPath = Path.Combine(contentDir, "fonts", "Andika-Regular.ttf"),
             PollInput = script is null,
-            TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60),
-            DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true"),
         };
 
-        // The window opens on this thread while a worker puts the app together: each is a good
-        // part of the start-up. The world is made here, on the thread that runs its frames.
+        // The window opens on this thread while workers read the configuration and put the app
+        // together: each is a good part of the start-up. The world is made here, on the thread that runs its frames.
         DesktopHost? host = null;
         var world = new Lettrix.Engine.Core.World(new Lettrix.Engine.Timing.SystemClock(), seed: Environment.TickCount);
-        var composing = fileLogging.ContinueWith(_ => new Composition(config, dataDir, contentDir, path => host?.TakeScreenshot(path),
-            w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(config["TestAds:AutoCloseSeconds"], 0)),
-            backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var composing = Task.WhenAll(fileLogging, configuring).ContinueWith(_ => new Composition(configuring.Result, dataDir, contentDir, path => host?.TakeScreenshot(path),
+            w => new Lettrix.Sdk.Ads.ScreenTestAdPresenter(w, AppConfiguration.Number(configuring.Result["TestAds:AutoCloseSeconds"], 0)),
+            backgroundStart.Task, world), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         // The stored records' codec is set up on the composition's worker once it is done (beside it,
         // both set up the same serialiser at once and the codec took over three times the processor
         // time), and the splash's reminders are read there, which its build waited for.
@@ -188,9 +253,10 @@ public static class Program
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         // The sound card opens on a worker too (tens of milliseconds, more where it has to give up),
-        // once the log is open to say so.
+        // once the log is open to say so and the configuration has been read (with none the app does not run).
         var audioOpening = windowOptions.Audio
-            ? fileLogging.ContinueWith(_ => new Lettrix.Engine.Raylib.Audio.RaylibAudioDevice(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            ? Task.WhenAll(fileLogging, configuring).ContinueWith(_ => new Lettrix.Engine.Raylib.Audio.RaylibAudioDevice(),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default)
             : null;
         RaylibWindow opened;
         try
@@ -199,17 +265,31 @@ public static class Program
         }
         catch
         {
-            try
-            {
-                audioOpening?.GetAwaiter().GetResult().Dispose();
-                composing.GetAwaiter().GetResult().Dispose();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            DisposeStarted(audioOpening, composing);
             throw;
         }
+        if (ConfigurationError(configuring, dataDir) is { } configError)
+        {
+            opened.Dispose();
+            DisposeStarted(audioOpening, composing);
+            errors.WriteLine(configError);
+            return 2;
+        }
+        var config = configuring.Result;
+        if (config[Lettrix.Desktop.Notifications.ReminderDelivery.DeliverKey] is { Length: > 0 })
+        {
+            // A reminder named only where the checks before the window do not look (lettrix.json).
+            opened.Dispose();
+            DisposeStarted(audioOpening, composing);
+            return Deliver(config, dataDir, fileLogging) ?? 0;
+        }
+        if (config["App:ProductName"] is { } name && name != windowOptions.Title)
+        {
+            windowOptions.Title = name;
+            opened.Title = name;
+        }
+        windowOptions.TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60);
+        windowOptions.DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true");
         Composition composed;
         Lettrix.Engine.Raylib.Audio.RaylibAudioDevice? audio;
         try

@@ -14,8 +14,13 @@ public static class StartUpAssets
 {
     // Pixel sizes as the screens ask for them at the default window size (the cache rounds them
     // to its steps): the splash's title, subtitle and caption, then the later screens' texts.
-    static readonly float[] SplashBoldSizes = [192, 40, 32];
+    // The title's size is rasterised for its own letters first: the whole glyph set at that size
+    // took several times as long as all the splash's other fonts together.
+    const float SplashTitleSize = 192;
+    static readonly float[] SplashBoldSizes = [40, 32];
     static readonly float[] SplashRegularSizes = [56, 32];
+    // Not the title's whole glyph set: no later screen writes at that size (at this window size),
+    // and its upload in a splash frame stretched that frame past 33 ms. A text that needs it gets it then.
     static readonly float[] LaterBoldSizes = [160, 64, 48, 28];
     static readonly float[] LaterRegularSizes = [28, 24];
 
@@ -30,6 +35,7 @@ public static class StartUpAssets
     /// <summary>Starts rasterising the splash's fonts and decoding its pictures on worker threads, while its scene is built.</summary>
     public static void Start(DesktopHost host, string contentDir)
     {
+        host.Fonts.PreloadGlyphs(BoldFont(contentDir), Lettrix.App.Scenes.SplashScene.Title, SplashTitleSize);
         host.Fonts.Preload(BoldFont(contentDir), SplashBoldSizes);
         host.Fonts.Preload(null, SplashRegularSizes);
         var root = Path.GetFullPath(contentDir);

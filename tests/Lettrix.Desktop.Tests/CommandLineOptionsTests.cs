@@ -83,4 +83,23 @@ public sealed class CommandLineOptionsTests : IDisposable
 
         Assert.True(e is InvalidDataException or FormatException, e.GetType().Name);
     }
+
+    // The configuration is read while the window opens, except where this start may be a
+    // reminder's: that one must open no window, so it is read first.
+    [Theory]
+    [InlineData("--Notifications:Deliver=r1", null, true)]
+    [InlineData("--notifications:deliver r1", null, true)]
+    [InlineData("", "LETTRIX_Notifications__Deliver", true)]
+    [InlineData("", "lettrix_NOTIFICATIONS__deliver", true)]
+    [InlineData("--Notifications:OpenedFrom r1", "LETTRIX_Notifications__OpenedFrom", false)]
+    [InlineData("", "Notifications__Deliver", false)]
+    [InlineData("", null, false)]
+    public void A_start_that_may_deliver_a_reminder_is_told_apart_before_the_window(string commandLine, string? variable, bool expected)
+    {
+        var options = CommandLineOptions.Parse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var environment = new System.Collections.Hashtable { ["PATH"] = "/usr/bin", ["LETTRIX_Ads__IsDebug"] = "true" };
+        if (variable is not null) environment[variable] = "r1";
+
+        Assert.Equal(expected, Program.MayDeliverReminder(options, environment));
+    }
 }

@@ -80,4 +80,40 @@ public sealed class AudioLengthTests : IDisposable
         Assert.Null(AudioLength.Probe(Path.Combine(dir, "missing.wav")));
         Assert.Null(AudioLength.Probe(Write("short.wav", "RIFF"u8.ToArray())));
     }
+
+    static string ContentFile(string relative, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "content", relative));
+
+    // A short sound is decoded (and converted to the device's format) on a worker, and its clip's
+    // length comes from its headers: the two must agree, or music changes and timed effects drift
+    // from what is heard.
+    [Theory]
+    [InlineData("sounds/click.wav", 0, 0, 0)]
+    [InlineData("sounds/fill.wav", 48000, 32, 2)]
+    [InlineData("music/bubble_waltz.ogg", 0, 0, 0)]
+    [InlineData("music/little_stars.ogg", 44100, 32, 2)]
+    public async Task A_sound_decoded_ahead_lasts_as_long_as_its_headers_say(string file, int rate, int size, int channels)
+    {
+        var path = ContentFile(file);
+        var wave = await RaylibAudioDevice.DecodeAhead(path, (rate, size, channels));
+        Assert.NotNull(wave);
+        try
+        {
+            if (rate > 0) Assert.Equal(((uint)rate, (uint)size, (uint)channels), (wave.Value.SampleRate, wave.Value.SampleSize, wave.Value.Channels));
+            // (SampleCount is the frame count: one per instant, whatever the channels.)
+            Assert.InRange(wave.Value.SampleCount, 1u, uint.MaxValue);
+            Assert.Equal((double)AudioLength.Probe(path)!, (double)wave.Value.SampleCount / wave.Value.SampleRate, 0.001);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadWave(wave.Value);
+        }
+    }
+
+    [Fact]
+    public async Task A_file_that_only_looks_like_a_sound_decodes_to_nothing()
+    {
+        Assert.Null(await RaylibAudioDevice.DecodeAhead(Write("odd.wav", [.. "RIFF"u8, .. new byte[40]])));
+        Assert.Null(await RaylibAudioDevice.DecodeAhead(Write("odd.ogg", [.. "OggS"u8, .. new byte[40]])));
+    }
 }

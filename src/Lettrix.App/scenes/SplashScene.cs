@@ -17,6 +17,9 @@ public static class SplashScene
 {
     public const float SliderStart = 0.05f;
 
+    /// <summary>The app's name as the splash writes it, large (its font is rasterised for these letters first).</summary>
+    public const string Title = "Lettrix";
+
     /// <summary>The splash screen's numbers, in reference units of the 1080×1920 canvas (offsets from its centre).</summary>
     static class Layout
     {
@@ -104,7 +107,7 @@ public static class SplashScene
                 new LookCloud("Cloud", Layout.SmallCloudAt, Layout.SmallCloudWidth),
                 new LookCloud("Cloud", Layout.LowCloudAt, Layout.LowCloudWidth),
                 new LookPicture("Star", SceneContent.Picture(ContentAssets.EmojiFolder, "star.png"), Layout.StarSize) { Offset = Layout.StarAt },
-                new ColourfulWord("Title", "Lettrix", Layout.TitleFont) { Offset = Layout.TitleAt },
+                new ColourfulWord("Title", Title, Layout.TitleFont) { Offset = Layout.TitleAt },
                 new LookLabel("Subtitle", "Letters, words and colours!", Layout.SubtitleFont, Look.Ink) { Size = Layout.SubtitleSize, Offset = Layout.SubtitleAt },
                 new LookPanel("SliderTrack", Look.White, Layout.TrackSize, Layout.TrackRadius) { RaycastTarget = false, Offset = Layout.TrackAt, Children = { slider } },
                 new LookLabel("LoadingLabel", "Getting ready...", Layout.CaptionFont, Look.Ink with { A = 0.8f }) { Size = Layout.CaptionSize, Offset = Layout.CaptionAt },

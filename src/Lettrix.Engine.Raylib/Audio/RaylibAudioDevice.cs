@@ -8,7 +8,11 @@ namespace Lettrix.Engine.Raylib.Audio;
 /// <summary>
 /// Sound through raylib. Short files are decoded whole and played through a small pool of
 /// aliases per clip, so one-shots overlap; files above <see cref="StreamAboveBytes"/> are
-/// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. Without a
+/// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. A short file
+/// whose length its headers give is decoded, and converted to the device's sample format, on a
+/// worker thread: loading it costs the caller only that look at the headers. A short effect
+/// reaches the device in a later <see cref="Update"/>, a longer sound (a song) when first played;
+/// a clip played before its decoding ends waits for it. Without a
 /// sound card it logs one warning and runs silent, keeping time like the silent device.
 /// It may be opened on another thread (the sound card's start-up is independent of the window's);
 /// use it on the window's thread.
@@ -17,8 +21,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     const int MaxVoicesPerClip = 8;
 
+    // Sounds at most this long are handed to the device ahead of their first play; longer ones
+    // (songs, whose samples take tens of milliseconds to copy into the device) when first played.
+    const float HandOverAheadSeconds = 5;
+
     readonly SilentAudioDevice? silent;
+    readonly (int SampleRate, int SampleSize, int Channels) deviceFormat;
     readonly List<AudioClip> clips = [];
+    // Short sounds being decoded, handed to the device as soon as they are.
+    readonly List<AudioClip> decoding = [];
     readonly List<RaylibVoice> active = [];
     bool disposed;
 
@@ -29,7 +40,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Log.Warning("Audio device unavailable; running silent");
             silent = new SilentAudioDevice();
+            return;
         }
+        deviceFormat = DeviceFormat();
+    }
+
+    // The format the device plays (it converts every sound to it when loading): from a sound of one frame.
+    static unsafe (int, int, int) DeviceFormat()
+    {
+        var wave = new Wave { SampleCount = 1, SampleRate = 44100, SampleSize = 16, Channels = 1, Data = Rl.MemAlloc(2) };
+        *(short*)wave.Data = 0;
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
+        var format = ((int)sound.Stream.SampleRate, (int)sound.Stream.SampleSize, (int)sound.Stream.Channels);
+        Rl.UnloadSound(sound);
+        return format;
     }
 
     /// <summary>True when no sound card could be opened.</summary>
@@ -64,6 +89,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
             clip = new AudioClip(name, Seconds(music.FrameCount, music.Stream.SampleRate), path) { DeviceData = new MusicData(music) };
         }
+        else if (AudioLength.Probe(path) is { } length)
+        {
+            clip = new AudioClip(name, length, path) { DeviceData = new PendingSound(DecodeAhead(path, deviceFormat)) };
+            if (length <= HandOverAheadSeconds) decoding.Add(clip);
+        }
         else
         {
             var sound = Rl.LoadSound(path);
@@ -81,6 +111,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public ISoundVoice Play(AudioClip clip, float volume, bool loop)
     {
         if (silent is not null || disposed) return (silent ?? new SilentAudioDevice()).Play(clip, volume, loop);
+        if (clip.DeviceData is PendingSound) Decoded(clip);
         RaylibVoice voice = clip.DeviceData switch
         {
             SoundData sound => PlaySound(sound, volume, loop),
@@ -95,6 +126,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update()
     {
         if (silent is not null) return;
+        // One decoded effect a frame reaches the device (its samples are copied into it).
+        foreach (var clip in decoding)
+        {
+            if (clip.DeviceData is PendingSound { Wave.IsCompleted: true })
+            {
+                Decoded(clip);
+                break;
+            }
+        }
         for (int i = active.Count - 1; i >= 0; i--)
         {
             if (!active[i].Tick()) active.RemoveAt(i);
@@ -108,6 +148,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (silent is not null) return;
         foreach (var voice in active) voice.Stop();
         active.Clear();
+        decoding.Clear();
         foreach (var clip in clips)
         {
             switch (clip.DeviceData)
@@ -122,11 +163,53 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 case MusicData music:
                     Rl.UnloadMusicStream(music.Music);
                     break;
+                case PendingSound pending:
+                    if (pending.Wave.Wait(TimeSpan.FromSeconds(5)) && pending.Wave.Result is { } wave) Rl.UnloadWave(wave);
+                    break;
             }
             clip.DeviceData = null;
         }
         clips.Clear();
         Rl.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// Decodes a sound file on a worker thread (decoding and converting touch no device), into the
+    /// given format unless its rate is 0; null when it cannot be decoded.
+    /// </summary>
+    internal static Task<Wave?> DecodeAhead(string path, (int SampleRate, int SampleSize, int Channels) format = default) => Task.Run<Wave?>(() =>
+    {
+        var wave = Rl.LoadWave(path);
+        if (!Rl.IsWaveValid(wave))
+        {
+            Rl.UnloadWave(wave);
+            return null;
+        }
+        if (format.SampleRate > 0 && (wave.SampleRate != format.SampleRate || wave.SampleSize != format.SampleSize || wave.Channels != format.Channels))
+            Rl.WaveFormat(ref wave, format.SampleRate, format.SampleSize, format.Channels);
+        return wave;
+    });
+
+    // Hands a clip's decoded samples to the device, waiting for the decoding if it is not done.
+    void Decoded(AudioClip clip)
+    {
+        var pending = (PendingSound)clip.DeviceData!;
+        decoding.Remove(clip);
+        clip.DeviceData = null;
+        if (pending.Wave.GetAwaiter().GetResult() is not { } wave)
+        {
+            // Played as a silent clip of its length from now on.
+            Log.Error($"Sound unreadable: {clip.Path}");
+            return;
+        }
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
+        if (!Rl.IsSoundValid(sound))
+        {
+            Log.Error($"Sound unreadable: {clip.Path}");
+            return;
+        }
+        clip.DeviceData = new SoundData(sound);
     }
 
     static float Seconds(uint frames, uint sampleRate) => sampleRate == 0 ? 0 : (float)((double)frames / sampleRate);
@@ -152,6 +235,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.SetMusicVolume(data.Music, volume);
         Rl.PlayMusicStream(data.Music);
         return voice;
+    }
+
+    /// <summary>A clip whose file is being decoded.</summary>
+    sealed class PendingSound(Task<Wave?> wave)
+    {
+        public Task<Wave?> Wave { get; } = wave;
     }
 
     /// <summary>A decoded clip and the aliases that play it.</summary>

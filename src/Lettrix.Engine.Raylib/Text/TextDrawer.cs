@@ -25,7 +25,7 @@ public sealed class TextDrawer
     /// <summary>The size of the text's block; with a finite <paramref name="maxWidth"/> the text wraps at it.</summary>
     public Vector2 Measure(string text, float fontSize, float maxWidth = float.PositiveInfinity, string? fontPath = null)
     {
-        if (fonts.Get(fontPath, fontSize) is not { } face) return Vector2.Zero;
+        if (fonts.Get(fontPath, fontSize, text) is not { } face) return Vector2.Zero;
         TextLayout.Break(text, fontSize, maxWidth, float.IsFinite(maxWidth), face, lines);
         return TextLayout.Measure(lines, fontSize, face);
     }
@@ -34,7 +34,7 @@ public sealed class TextDrawer
     public void Draw(string text, ScreenRect rect, float fontSize, EngineColor color, TextAlignment alignment = TextAlignment.UpperLeft, bool wrap = true, string? fontPath = null)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0 || fontSize <= 0) return;
-        if (fonts.Get(fontPath, fontSize) is not { } face) return;
+        if (fonts.Get(fontPath, fontSize, text) is not { } face) return;
         TextLayout.Break(text, fontSize, rect.Width, wrap, face, lines);
         context.BeginScreenSpace();
         var tint = DrawContext.ToRaylib(color);
