@@ -123,16 +123,23 @@ public class VideoOverlayTests
         var arrow = Element<Image>("arrow", 430, 450, 100, 130);
         var overlay = new VideoOverlay();
         int frame = 0;
+        ulong resources = 1;
         bool Plan()
         {
             UiDraw.Collect(items);
-            return overlay.Plan(items, 540, 960, ++frame);
+            return overlay.Plan(items, 540, 960, ++frame, resources);
         }
 
         for (int i = 0; i < VideoOverlay.StillFrames; i++) Assert.False(Plan());
         Assert.True(Plan());
         Assert.Equal(["panel", "arrow"], Names(overlay.Layered));
         var key = overlay.LayeredKey;
+
+        // A font arriving redraws the texture although no item changed.
+        resources = 2;
+        Assert.True(Plan());
+        Assert.NotEqual(key, overlay.LayeredKey);
+        key = overlay.LayeredKey;
 
         arrow.RectTransform!.AnchoredPosition += new Vector2(0, 4);
         Assert.True(Plan());

@@ -61,7 +61,9 @@ public sealed class UiPass : IDrawPass, IDisposable
         FitsLastFrame = 0;
         var viewport = context.Viewport;
         bool wholeWindow = viewport.X == 0 && viewport.Y == 0 && viewport.Width == context.WindowWidth && viewport.Height == context.WindowHeight;
-        if (wholeWindow && OverlayVideo && overlay.Plan(items, viewport.Width, viewport.Height, context.FrameNumber))
+        // A font or picture arriving changes what the same items draw.
+        ulong resources = (ulong)(uint)context.Fonts.LoadedCount << 32 | (uint)context.Textures.PendingPreloads;
+        if (wholeWindow && OverlayVideo && overlay.Plan(items, viewport.Width, viewport.Height, context.FrameNumber, resources))
         {
             DrawItems(overlay.Below, context);
             if (overlay.PrepareTexture(viewport.Width, viewport.Height))

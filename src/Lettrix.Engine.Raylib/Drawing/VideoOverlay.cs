@@ -62,9 +62,11 @@ internal sealed class VideoOverlay : IDisposable
     /// Splits this frame's items around a full-window opaque video: true when the video is drawn
     /// with the overlay (then draw <see cref="Below"/>, the texture if <see cref="PrepareTexture"/>
     /// says so, the video with <see cref="Texture"/>, and <see cref="Above"/>); false to draw the items as
-    /// they are. <paramref name="frame"/> counts drawn frames.
+    /// they are. <paramref name="frame"/> counts drawn frames; <paramref name="resources"/> stands
+    /// for what the items draw with beyond their own state (fonts loaded, pictures still decoding):
+    /// when it changes, the texture is drawn again.
     /// </summary>
-    public bool Plan(IReadOnlyList<UiDrawItem> items, int screenWidth, int screenHeight, int frame)
+    public bool Plan(IReadOnlyList<UiDrawItem> items, int screenWidth, int screenHeight, int frame, ulong resources = 0)
     {
         var screen = new Rect(0, 0, screenWidth, screenHeight);
         int video = VideoIndex(items, screen);
@@ -85,6 +87,7 @@ internal sealed class VideoOverlay : IDisposable
             return false;
         }
         var key = new FrameSignature();
+        key.Add(resources);
         foreach (var item in Layered) ScreenSignature.AddUiItem(ref key, item);
         LayeredKey = key.Value;
         return true;
