@@ -25,4 +25,16 @@ internal static class Gl
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// Blends into a render texture so that it ends up premultiplied: colour blends as usual, alpha
+    /// accumulates coverage; drawn over something else with premultiplied blending, or laid over it
+    /// as premultiplied colour, it shows as if its contents were drawn there directly. Pair with
+    /// raylib's EndBlendMode.
+    /// </summary>
+    public static void BeginPremultipliedBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
 }

@@ -123,9 +123,7 @@ internal sealed class VideoOverlay : IDisposable
         Rl.BeginTextureMode(target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         context.Invalidate();
-        // Colour blends as usual, alpha accumulates coverage: the texture ends up premultiplied.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        Gl.BeginPremultipliedBlend();
     }
 
     public void EndDrawing(DrawContext context)
