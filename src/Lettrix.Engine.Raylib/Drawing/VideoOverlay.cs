@@ -74,6 +74,8 @@ internal sealed class VideoOverlay : IDisposable
         {
             Clear();
             still.Clear();
+            // No video, no texture: the other screens keep the memory they had.
+            Dispose();
             return false;
         }
         stillNow.Clear();
