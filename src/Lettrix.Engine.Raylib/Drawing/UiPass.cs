@@ -63,7 +63,7 @@ public sealed class UiPass : IDrawPass, IDisposable
         bool wholeWindow = viewport.X == 0 && viewport.Y == 0 && viewport.Width == context.WindowWidth && viewport.Height == context.WindowHeight;
         // A font or picture arriving changes what the same items draw.
         ulong resources = (ulong)(uint)context.Fonts.LoadedCount << 32 | (uint)context.Textures.PendingPreloads;
-        if (wholeWindow && OverlayVideo && overlay.Plan(items, viewport.Width, viewport.Height, context.FrameNumber, resources))
+        if (wholeWindow && overlay.Plan(items, viewport.Width, viewport.Height, context.FrameNumber, resources))
         {
             DrawItems(overlay.Below, context);
             if (overlay.PrepareTexture(viewport.Width, viewport.Height))
@@ -81,17 +81,12 @@ public sealed class UiPass : IDrawPass, IDisposable
         }
         else
         {
+            if (!wholeWindow) overlay.Reset();
             DrawItems(items, context);
         }
         // The list holds graphics; keeping them past the frame would keep destroyed ones alive.
         items.Clear();
     }
-
-    /// <summary>Whether the still UI over a full-window video is kept in a texture the video's shader lays over it (see <see cref="VideoOverlay"/>); on by default.</summary>
-    public bool OverlayVideo { get; set; } = true;
-
-    /// <summary>How often the still UI over a video was drawn into its texture.</summary>
-    public int OverlayRedraws => overlay.Redraws;
 
     public void Dispose() => overlay.Dispose();
 

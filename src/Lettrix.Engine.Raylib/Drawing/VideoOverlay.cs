@@ -55,9 +55,6 @@ internal sealed class VideoOverlay : IDisposable
     /// <summary>The texture the video's shader lays over it; valid after <see cref="PrepareTexture"/>.</summary>
     public Texture2D Texture => target.Texture;
 
-    /// <summary>How often the texture was drawn (a figure for tests and frame logs).</summary>
-    public int Redraws { get; private set; }
-
     /// <summary>
     /// Splits this frame's items around a full-window opaque video: true when the video is drawn
     /// with the overlay (then draw <see cref="Below"/>, the texture if <see cref="PrepareTexture"/>
@@ -72,10 +69,7 @@ internal sealed class VideoOverlay : IDisposable
         int video = VideoIndex(items, screen);
         if (video < 0)
         {
-            Clear();
-            still.Clear();
-            // No video, no texture: the other screens keep the memory they had.
-            Dispose();
+            Reset();
             return false;
         }
         stillNow.Clear();
@@ -115,7 +109,6 @@ internal sealed class VideoOverlay : IDisposable
         bool needed = !drawn || LayeredKey != drawnKey;
         drawnKey = LayeredKey;
         drawn = true;
-        if (needed) Redraws++;
         return needed;
     }
 
@@ -146,6 +139,14 @@ internal sealed class VideoOverlay : IDisposable
         Bands.Clear();
     }
 
+    /// <summary>Forgets everything and lets go of the texture: no video fills the window, and the other screens keep the memory they had.</summary>
+    public void Reset()
+    {
+        Clear();
+        still.Clear();
+        Dispose();
+    }
+
     public void Dispose()
     {
         if (target.Id != 0) Rl.UnloadRenderTexture(target);
@@ -157,7 +158,7 @@ internal sealed class VideoOverlay : IDisposable
     internal static int VideoIndex(IReadOnlyList<UiDrawItem> items, Rect screen)
     {
         int cover = UiDraw.CoveringIndex(items, screen);
-        if (cover < 0 || items[cover].Graphic is not RawImage { Texture.Format: Rendering.TexturePixelFormat.I420 }) return -1;
+        if (cover < 0 || !IsVideo(items[cover].Graphic)) return -1;
         return items[cover].Clip is { } clip && !(clip.X <= 0 && clip.Y <= 0 && clip.XMax >= screen.XMax && clip.YMax >= screen.YMax) ? -1 : cover;
     }
 
@@ -188,11 +189,11 @@ internal sealed class VideoOverlay : IDisposable
                     break;
                 }
             }
-            if (isStill[i] && !reached && item.Graphic is not RawImage { Texture.Format: Rendering.TexturePixelFormat.I420 })
+            if (isStill[i] && !reached && !IsVideo(item.Graphic))
             {
                 layered.Add(item);
-                var drawn = item.Clip is { } clip ? item.Bounds.Intersect(clip) : item.Bounds;
-                area += Math.Max(0, drawn.Width) * Math.Max(0, drawn.Height);
+                var painted = item.Clip is { } clip ? item.Bounds.Intersect(clip) : item.Bounds;
+                area += Math.Max(0, painted.Width) * Math.Max(0, painted.Height);
             }
             else
             {
@@ -229,6 +230,9 @@ internal sealed class VideoOverlay : IDisposable
         foreach (var (bottom, top) in bands) height += top - bottom;
         return height;
     }
+
+    // A video picture: the decoder's planes, drawn by the video's shader (and never still).
+    static bool IsVideo(Graphic graphic) => graphic is RawImage { Texture.Format: Rendering.TexturePixelFormat.I420 };
 
     // Where an item may leave pixels: its bounds and a pixel around them (filtering reaches that
     // far), inside its clip. A text's glyphs may run past its box: across the whole screen, and a
