@@ -10,7 +10,14 @@ namespace Lettrix.Engine.Raylib.Audio;
 public static class AudioLength
 {
     /// <summary>Length in seconds, or null when the file is not a WAV or Ogg Vorbis file it can read.</summary>
-    public static float? Probe(string path)
+    public static float? Probe(string path) =>
+        Frames(path) is { } found ? (float)((double)found.Frames / found.SampleRate) : null;
+
+    /// <summary>
+    /// Length in frames (one per instant, whatever the channels) and the rate they play at, or null
+    /// when the file is not a WAV or Ogg Vorbis file it can read.
+    /// </summary>
+    public static (long Frames, int SampleRate)? Frames(string path)
     {
         try
         {
@@ -32,7 +39,7 @@ public static class AudioLength
         }
     }
 
-    static float? Wav(Stream stream)
+    static (long, int)? Wav(Stream stream)
     {
         using var reader = new BinaryReader(stream, Encoding.ASCII, leaveOpen: true);
         if (stream.Length < 12) return null;
@@ -55,14 +62,14 @@ public static class AudioLength
             {
                 if (sampleRate <= 0 || blockAlign <= 0) return null;
                 long bytes = Math.Min(size, stream.Length - stream.Position);
-                return (float)((double)(bytes / blockAlign) / sampleRate);
+                return (bytes / blockAlign, sampleRate);
             }
             stream.Position = next;
         }
         return null;
     }
 
-    static float? Ogg(Stream stream)
+    static (long, int)? Ogg(Stream stream)
     {
         // The identification header sits in the first page: "\x01vorbis", version, channels, rate.
         var head = new byte[Math.Min(stream.Length, 512)];
@@ -79,6 +86,6 @@ public static class AudioLength
         int last = tail.AsSpan().LastIndexOf("OggS"u8);
         if (last < 0 || last + 14 > tail.Length) return null;
         long granule = BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(last + 6));
-        return granule < 0 ? null : (float)((double)granule / rate);
+        return granule < 0 || rate > int.MaxValue ? null : (granule, (int)rate);
     }
 }

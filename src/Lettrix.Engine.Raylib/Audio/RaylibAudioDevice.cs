@@ -6,14 +6,16 @@ using Rl = Raylib_cs.Raylib;
 namespace Lettrix.Engine.Raylib.Audio;
 
 /// <summary>
-/// Sound through raylib. Short files are decoded whole and played through a small pool of
-/// aliases per clip, so one-shots overlap; files above <see cref="StreamAboveBytes"/> are
-/// streamed as music (one voice at a time per clip), fed from <see cref="Update"/>. A short file
-/// whose length its headers give is decoded, and converted to the device's sample format, on a
-/// worker thread: loading it costs the caller only that look at the headers. A short effect
-/// reaches the device in a later <see cref="Update"/>, a longer sound (a song) when first played;
-/// a clip played before its decoding ends waits for it. Without a
-/// sound card it logs one warning and runs silent, keeping time like the silent device.
+/// Sound through raylib. Short sounds are decoded whole and played through a small pool of
+/// aliases per clip, so one-shots overlap; songs (sounds longer than
+/// <see cref="StreamLongerThanSeconds"/>, and files above <see cref="StreamAboveBytes"/>) are
+/// streamed from their files (one voice at a time per clip), a couple of seconds ahead, fed from
+/// <see cref="Update"/>, so a long frame does not starve them. A short file whose length its
+/// headers give is decoded, and converted to the device's sample format, on a worker thread:
+/// loading it costs the caller only that look at the headers; it reaches the device in a later
+/// <see cref="Update"/>, and played before its decoding ends it waits for it. Loading a song reads
+/// only its headers too; its file is opened when it is first played. Without a sound card it logs
+/// one warning and runs silent, keeping time like the silent device.
 /// It may be opened on another thread (the sound card's start-up is independent of the window's);
 /// use it on the window's thread.
 /// </summary>
@@ -21,9 +23,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     const int MaxVoicesPerClip = 8;
 
-    // Sounds at most this long are handed to the device ahead of their first play; longer ones
-    // (songs, whose samples take tens of milliseconds to copy into the device) when first played.
-    const float HandOverAheadSeconds = 5;
+    /// <summary>Sounds longer than this (songs) are streamed rather than decoded whole.</summary>
+    public const float StreamLongerThanSeconds = 5;
+
+    /// <summary>
+    /// How far ahead a song is decoded, in seconds: each of its stream's two halves holds about this
+    /// much, so frames up to about this long do not interrupt it.
+    /// </summary>
+    public const float StreamAheadSeconds = 2;
 
     readonly SilentAudioDevice? silent;
     readonly (int SampleRate, int SampleSize, int Channels) deviceFormat;
@@ -57,6 +64,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return format;
     }
 
+    /// <summary>The rate the device plays at (0 when silent).</summary>
+    internal int SampleRate => deviceFormat.SampleRate;
+
     /// <summary>True when no sound card could be opened.</summary>
     public bool IsSilent => silent is not null;
 
@@ -79,20 +89,27 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         AudioClip clip;
-        if (new FileInfo(path).Length > StreamAboveBytes)
+        var frames = AudioLength.Frames(path);
+        float? probed = frames is { } f ? (float)((double)f.Frames / f.SampleRate) : null;
+        if (probed > StreamLongerThanSeconds || new FileInfo(path).Length > StreamAboveBytes)
         {
-            var music = Rl.LoadMusicStream(path);
-            if (!Rl.IsMusicValid(music))
+            var stream = new StreamData(path, frames?.Frames ?? 0, frames?.SampleRate ?? 0);
+            if (probed is null)
             {
-                Log.Error($"Sound unreadable: {path}");
-                return null;
+                // No length from the headers: the stream is opened now to learn it.
+                if (!stream.Open())
+                {
+                    Log.Error($"Sound unreadable: {path}");
+                    return null;
+                }
+                probed = Seconds(stream.Music.FrameCount, stream.Music.Stream.SampleRate);
             }
-            clip = new AudioClip(name, Seconds(music.FrameCount, music.Stream.SampleRate), path) { DeviceData = new MusicData(music) };
+            clip = new AudioClip(name, probed.Value, path) { DeviceData = stream };
         }
-        else if (AudioLength.Probe(path) is { } length)
+        else if (probed is { } length)
         {
             clip = new AudioClip(name, length, path) { DeviceData = new PendingSound(DecodeAhead(path, deviceFormat)) };
-            if (length <= HandOverAheadSeconds) decoding.Add(clip);
+            decoding.Add(clip);
         }
         else
         {
@@ -115,7 +132,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         RaylibVoice voice = clip.DeviceData switch
         {
             SoundData sound => PlaySound(sound, volume, loop),
-            MusicData music => PlayMusic(music, volume, loop),
+            StreamData stream => PlayStream(clip, stream, volume, loop),
             // A clip from another device (or none): keep time silently.
             _ => new SilentVoice(new SilentAudioDevice().Play(clip, volume, loop)),
         };
@@ -160,8 +177,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                     }
                     Rl.UnloadSound(sound.Base);
                     break;
-                case MusicData music:
-                    Rl.UnloadMusicStream(music.Music);
+                case StreamData { IsOpen: true } stream:
+                    Rl.UnloadMusicStream(stream.Music);
                     break;
                 case PendingSound pending:
                     if (pending.Wave.Wait(TimeSpan.FromSeconds(5)) && pending.Wave.Result is { } wave) Rl.UnloadWave(wave);
@@ -225,14 +242,22 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return voice;
     }
 
-    static MusicVoice PlayMusic(MusicData data, float volume, bool loop)
+    static RaylibVoice PlayStream(AudioClip clip, StreamData data, float volume, bool loop)
     {
         data.Owner?.Stop();
-        var voice = new MusicVoice(data);
+        if (!data.IsOpen && !data.Open())
+        {
+            // Played as a silent clip of its length from now on.
+            Log.Error($"Sound unreadable: {clip.Path}");
+            clip.DeviceData = null;
+            return new SilentVoice(new SilentAudioDevice().Play(clip, volume, loop));
+        }
+        var voice = new StreamVoice(data, loop);
         data.Owner = voice;
-        data.Music.Looping = loop;
+        // Rewound, with both halves to fill: the first two pieces are decoded before it starts.
         Rl.StopMusicStream(data.Music);
         Rl.SetMusicVolume(data.Music, volume);
+        voice.Feed();
         Rl.PlayMusicStream(data.Music);
         return voice;
     }
@@ -295,16 +320,74 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public long StartedAt { get; private set; }
     }
 
-    sealed class MusicData(Music music)
+    /// <summary>
+    /// A streamed sound: its file, opened when first needed, and read in pieces of equal length
+    /// (<see cref="Piece"/> frames, each filling one half of the stream's buffer) that end within a
+    /// few frames of the file's end. The stream always loops inside raylib, so raylib never ends
+    /// it by itself: it would stop the stream the moment it decodes the last piece, cutting what
+    /// is still queued (up to two pieces); the voice stops feeding after the last whole piece and
+    /// stops the stream once that has played.
+    /// </summary>
+    internal sealed class StreamData(string path, long frames, int sampleRate)
     {
-        Music music = music;
+        Music music;
+
+        public string Path { get; } = path;
 
         public ref Music Music => ref music;
 
-        public MusicVoice? Owner { get; set; }
+        public bool IsOpen { get; private set; }
+
+        /// <summary>Frames in one piece (one half of the stream's buffer).</summary>
+        public int Piece { get; private set; }
+
+        /// <summary>Whole pieces in the file (even, at least two); the frames after them (fewer than the count) are left out.</summary>
+        public int Pieces { get; private set; }
+
+        public StreamVoice? Owner { get; set; }
+
+        /// <summary>Opens the file with a buffer of two pieces; false when raylib cannot read it.</summary>
+        public bool Open()
+        {
+            // Sized from the headers' length; opened again in the rare case raylib counts otherwise.
+            var (expected, rate) = (frames, sampleRate);
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                if (expected > 0 && rate > 0)
+                {
+                    (Piece, Pieces) = Split(expected, rate);
+                    // The stream's buffer size is raylib's default for new streams: set for this one only.
+                    Rl.SetAudioStreamBufferSizeDefault(Piece);
+                }
+                music = Rl.LoadMusicStream(Path);
+                Rl.SetAudioStreamBufferSizeDefault(0);
+                if (!Rl.IsMusicValid(music)) return false;
+                if (music.FrameCount == expected && music.Stream.SampleRate == rate) break;
+                (expected, rate) = (music.FrameCount, (int)music.Stream.SampleRate);
+                Rl.UnloadMusicStream(music);
+                music = default;
+                if (attempt == 1 || expected == 0 || rate == 0) return false;
+            }
+            music.Looping = true;
+            IsOpen = true;
+            return true;
+        }
+
+        /// <summary>
+        /// Pieces of about <see cref="StreamAheadSeconds"/> each, an even number of them (two at a
+        /// time are decoded after a stall), that leave fewer frames than their count unplayed (a
+        /// millisecond or two at the end, where songs have faded out) and at least one.
+        /// </summary>
+        internal static (int Piece, int Pieces) Split(long frames, int sampleRate)
+        {
+            long target = Math.Max(1, (long)(sampleRate * StreamAheadSeconds));
+            long pieces = Math.Max(2, (frames - 1 + target - 1) / target);
+            if (pieces % 2 == 1) pieces++;
+            return ((int)Math.Max(1, (frames - 1) / pieces), (int)pieces);
+        }
     }
 
-    abstract class RaylibVoice : ISoundVoice
+    internal abstract class RaylibVoice : ISoundVoice
     {
         public abstract bool IsPlaying { get; }
 
@@ -382,14 +465,31 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    sealed class MusicVoice(MusicData data) : RaylibVoice
+    /// <summary>
+    /// A streamed sound playing: each <see cref="Tick"/> decodes the next piece into the half of the
+    /// stream's buffer that has played. How many halves had played is read from the play position
+    /// (raylib fills both in one call after a stall), so the voice knows which piece comes next:
+    /// after the last whole one it feeds nothing, and it ends when that has played.
+    /// </summary>
+    internal sealed class StreamVoice(StreamData data, bool loop) : RaylibVoice
     {
+        // Float seconds of play position, turned back into frames, are off by a fraction of a frame.
+        const double PositionSlack = 16;
+
         bool paused;
         bool stopped;
+        bool finished;
+        // Pieces handed to the stream since it started.
+        int queued;
+        // The stream's second half holds the file's start again (it looped): stop after the first.
+        bool wrapped;
 
         bool Owns => !stopped && data.Owner == this;
 
-        public override bool IsPlaying => Owns && !paused && Rl.IsMusicStreamPlaying(data.Music);
+        public override bool IsPlaying => Owns && !paused && !finished;
+
+        /// <summary>Pieces handed to the stream so far (tests).</summary>
+        internal int Queued => queued;
 
         public override float Volume
         {
@@ -401,7 +501,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public override void Pause()
         {
-            if (!Owns || paused) return;
+            if (!Owns || paused || finished) return;
             paused = true;
             Rl.PauseMusicStream(data.Music);
         }
@@ -425,11 +525,39 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             if (!Owns) return false;
             if (paused) return true;
-            Rl.UpdateMusicStream(data.Music);
-            if (Rl.IsMusicStreamPlaying(data.Music)) return true;
+            Feed();
+            if (!finished) return true;
+            Rl.StopMusicStream(data.Music);
             data.Owner = null;
             stopped = true;
             return false;
+        }
+
+        /// <summary>Decodes into whichever halves have played; marks the end once the last piece has.</summary>
+        internal void Feed()
+        {
+            if (finished || !Rl.IsAudioStreamProcessed(data.Music.Stream)) return;
+            if (loop)
+            {
+                Rl.UpdateMusicStream(data.Music);
+                return;
+            }
+            // With one half played the position is inside the other, below queued pieces; with
+            // both played (a stall, or the start) it stands exactly at their end.
+            double played = Math.Round((double)Rl.GetMusicTimePlayed(data.Music) * data.Music.Stream.SampleRate);
+            double end = (double)queued * data.Piece;
+            bool both = played >= end - PositionSlack;
+            if (queued >= data.Pieces || wrapped)
+            {
+                // The last piece is playing (wait), or has played; a position before the last
+                // pieces means the stream went past the file's end: over too.
+                if (both || wrapped || played < end - 2.0 * data.Piece - PositionSlack) finished = true;
+                return;
+            }
+            Rl.UpdateMusicStream(data.Music);
+            queued += both ? 2 : 1;
+            // Two halves at once with one piece left: the second holds the start of the file.
+            if (queued > data.Pieces) wrapped = true;
         }
     }
 
