@@ -126,4 +126,71 @@ public sealed class AudioTests : IDisposable
         Assert.All(picks.Zip(picks.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
         Assert.Equal(3, picks.Distinct().Count());
     }
+
+    // A card that starts each song some time after it is asked for (its buffer, or the world's
+    // clock having run before the first frame): the voice plays on that long past the clip's length.
+    sealed class LateCard(double late) : IAudioDevice
+    {
+        public AudioClip? LoadClip(string path) => null;
+
+        public ISoundVoice Play(AudioClip clip, float volume, bool loop) => new Voice(World.Current.Time.RealTime + late + clip.Length);
+
+        public void Update()
+        {
+        }
+
+        sealed class Voice(double endsAt) : ISoundVoice
+        {
+            bool stopped;
+
+            public bool IsPlaying => !stopped && World.Current.Time.RealTime < endsAt;
+
+            public float Volume
+            {
+                set { }
+            }
+
+            public void Pause()
+            {
+            }
+
+            public void Resume()
+            {
+            }
+
+            public void Stop()
+            {
+                stopped = true;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.4)]
+    public void The_next_song_starts_once_the_song_has_ended_and_no_later(double late)
+    {
+        world.Services.Set<IAudioDevice>(new LateCard(late));
+        var source = new SceneObject("Music");
+        source.SetActive(false);
+        var music = source.AddComponent<BackgroundMusic>();
+        music.AudioCompunent = source.AddComponent<AudioSource>();
+        music.Song = [new AudioClip("a", 2), new AudioClip("b", 2)];
+        source.SetActive(true);
+
+        var changes = new List<double>();
+        var clip = music.AudioCompunent.Clip;
+        for (int i = 0; i < 450; i++)
+        {
+            Step();
+            Assert.True(music.AudioCompunent.IsPlaying, $"silence at {world.Time.RealTime:0.000} s");
+            if (music.AudioCompunent.Clip != clip) changes.Add(world.Time.RealTime);
+            clip = music.AudioCompunent.Clip;
+        }
+
+        // Each song is heard to its end and the next follows within a frame (the check above: the
+        // source is never silent at the end of a frame), so the changes come a song's time apart.
+        Assert.Equal(3, changes.Count);
+        for (int i = 0; i < changes.Count; i++) Assert.InRange(changes[i], (i + 1) * (2 + late) - 1e-6, (i + 1) * (2 + late + 1.5 / 60));
+    }
 }

@@ -40,6 +40,11 @@ public sealed class BackgroundMusic : Behaviour
             // A missing source or song list would make this a busy loop; wait a second instead.
             var length = AudioCompunent?.Clip?.Length ?? 1f;
             yield return new WaitSeconds(Math.Max(0.1f, length));
+            // The song may not have ended yet: the world's clock already ran before the first frame,
+            // when the first song was asked for, and a sound card starts a song up to a buffer's
+            // length after it is asked. The next one waits for it rather than cutting its end.
+            var source = AudioCompunent;
+            if (source is { IsPlaying: true, Loop: false }) yield return new WaitWhile(() => source is { IsPlaying: true, Loop: false });
             PlayGameMusic();
         }
     }
