@@ -10,6 +10,11 @@
 # OTHER (a second build, e.g. one from before a change) is run in the same rounds and shown beside.
 # Keeps its files in $PERF_OUT (default a temp dir). The load average is printed with each pair:
 # other builds on the machine stretch the wall-clock figures.
+# SOUND=null gives the app (and OTHER; not the bare window) a sound card: ALSA's null output, through
+# an ALSA_CONFIG_PATH file in the output folder that includes the system's alsa.conf. That output
+# takes samples as fast as they come: its sound thread spins a core from the moment the device
+# opens, so the CPU figure includes that. SOUND=pulse runs the app against the PulseAudio server
+# at PULSE_SERVER (a null sink there is paced like a card). Default: no sound card (as on this machine).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 source tools/perf/common.sh
@@ -36,18 +41,31 @@ wait $secs
 quit
 SCRIPT
 
+case "${SOUND:-}" in
+  "") sound=() ;;
+  null)
+    printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\n' >"$out/alsa-null.conf"
+    sound=(env -u PULSE_SERVER ALSA_CONFIG_PATH="$out/alsa-null.conf")
+    ;;
+  pulse)
+    [ -n "${PULSE_SERVER:-}" ] || { echo "SOUND=pulse needs PULSE_SERVER" >&2; exit 1; }
+    sound=(env PULSE_SERVER="$PULSE_SERVER")
+    ;;
+  *) echo "SOUND is null, pulse or empty" >&2; exit 1 ;;
+esac
+
 perf_server
 for run in $(seq "$runs"); do
   load=$(cut -d' ' -f1-3 /proc/loadavg)
   timed "$out/bare$run" $(APP=$BARE perf_launch) --seconds "$secs"
   rm -rf "$out/app$run.data"
-  timed "$out/app$run" $(perf_launch) --data-dir "$out/app$run.data" --script "$out/startup.script" \
+  timed "$out/app$run" "${sound[@]}" $(perf_launch) --data-dir "$out/app$run.data" --script "$out/startup.script" \
     --frame-log "$out/app$run.frames" --ContentServer:BaseUrl="$SERVER_URL/videos/" \
     --RemoteConfig:Url="$SERVER_URL/remote-config.json" --TestAds:AutoCloseSeconds=0.5 "$@"
   rm -rf "$out/app$run.data"
   if [ -n "${OTHER:-}" ]; then
     rm -rf "$out/other$run.data"
-    timed "$out/other$run" $(APP=$OTHER perf_launch) --data-dir "$out/other$run.data" --script "$out/startup.script" \
+    timed "$out/other$run" "${sound[@]}" $(APP=$OTHER perf_launch) --data-dir "$out/other$run.data" --script "$out/startup.script" \
       --frame-log "$out/other$run.frames" --ContentServer:BaseUrl="$SERVER_URL/videos/" \
       --RemoteConfig:Url="$SERVER_URL/remote-config.json" --TestAds:AutoCloseSeconds=0.5 "$@"
     rm -rf "$out/other$run.data"
