@@ -14,7 +14,10 @@
 # an ALSA_CONFIG_PATH file in the output folder that includes the system's alsa.conf. That output
 # takes samples as fast as they come: its sound thread spins a core from the moment the device
 # opens, so the CPU figure includes that. SOUND=pulse runs the app against the PulseAudio server
-# at PULSE_SERVER (a null sink there is paced like a card). Default: no sound card (as on this machine).
+# at PULSE_SERVER (a null sink there is paced like a card), e.g. one started with
+#   pulseaudio -n --daemonize=no --exit-idle-time=-1 --load="module-null-sink" \
+#     --load="module-native-protocol-unix socket=/tmp/pa.sock auth-anonymous=1"   (PULSE_SERVER=unix:/tmp/pa.sock).
+# Default: no sound card (as on this machine).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 source tools/perf/common.sh
