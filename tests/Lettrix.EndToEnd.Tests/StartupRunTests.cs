@@ -71,4 +71,27 @@ public sealed class StartupRunTests : IDisposable
 
         Assert.Equal((2, "", error + Environment.NewLine), (process.ExitCode, stdout, await stderr));
     }
+    [Theory]
+    [InlineData(null, "no display is set (DISPLAY is empty).")]
+    [InlineData(":9871", "the display :9871 does not answer.")]
+    public async Task Without_a_display_to_open_the_window_on_the_app_says_so_instead_of_crashing(string? display, string reason)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(AppRun.AppDll);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(root, "data"));
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) info.Environment.Remove("DISPLAY");
+        else info.Environment["DISPLAY"] = display;
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");
+        var stderr = process.StandardError.ReadToEndAsync();
+        await process.StandardOutput.ReadToEndAsync();
+        using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(guard.Token);
+
+        // Before, raylib went on without a window and the process ended on a segmentation fault (139).
+        var lastLine = (await stderr).TrimEnd().Split('\n')[^1];
+        Assert.Equal((1, "Lettrix stopped: The window could not be opened: " + reason), (process.ExitCode, lastLine));
+    }
 }
