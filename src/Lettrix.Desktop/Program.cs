@@ -47,6 +47,10 @@ public static class Program
             return 0;
         }
 
+        // Unless this start may be a reminder's, it opens a window: whether it can is asked now.
+        bool mayDeliver = MayDeliverReminder(options);
+        if (!mayDeliver) DisplayCheck.Begin();
+
         var contentDir = AppPaths.ContentDirectory(options.ContentDir);
         if (contentDir is null || !Directory.Exists(contentDir))
         {
@@ -81,7 +85,7 @@ public static class Program
         // Reading the configuration takes a few tens of milliseconds: a worker reads it while the
         // window opens (see Run), unless this start may be a reminder's, which opens no window.
         var configuring = Task.Run(() => AppConfiguration.Build(options));
-        if (MayDeliverReminder(options) && ConfigurationError(configuring, dataDir) is { } early)
+        if (mayDeliver && ConfigurationError(configuring, dataDir) is { } early)
         {
             errors.WriteLine(early);
             return 2;

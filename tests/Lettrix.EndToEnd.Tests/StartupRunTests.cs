@@ -58,17 +58,39 @@ public sealed class StartupRunTests : IDisposable
     [InlineData("--frame-log", "--frame-log needs a value.")]
     public async Task A_bad_command_line_exits_with_code_2_and_one_line_on_stderr_before_any_window(string commandLine, string error)
     {
+        var run = await RunAppAsync(commandLine.Split(' '), environment => environment.Remove("DISPLAY"));
+
+        Assert.Equal((2, "", error + Environment.NewLine), run);
+    }
+    [Theory]
+    [InlineData(null, "no display is set (DISPLAY is empty).")]
+    [InlineData(":9871", "the display :9871 does not answer.")]
+    public async Task Without_a_display_to_open_the_window_on_the_app_says_so_instead_of_crashing(string? display, string reason)
+    {
+        var (exitCode, _, stderr) = await RunAppAsync(["--data-dir", Path.Combine(root, "data")], environment =>
+        {
+            environment.Remove("WAYLAND_DISPLAY");
+            if (display is null) environment.Remove("DISPLAY");
+            else environment["DISPLAY"] = display;
+        });
+
+        // Before, raylib went on without a window and the process ended on a segmentation fault (139).
+        Assert.Equal((1, "Lettrix stopped: The window could not be opened: " + reason), (exitCode, stderr.TrimEnd().Split('\n')[^1]));
+    }
+
+    // Runs the built app without a script or an X server of its own; its exit code and what it wrote.
+    static async Task<(int ExitCode, string Stdout, string Stderr)> RunAppAsync(IEnumerable<string> args, Action<IDictionary<string, string?>> environment)
+    {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(AppRun.AppDll);
-        foreach (var a in commandLine.Split(' ')) info.ArgumentList.Add(a);
-        info.Environment.Remove("DISPLAY");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        environment(info.Environment);
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = await process.StandardOutput.ReadToEndAsync();
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await process.WaitForExitAsync(guard.Token);
-
-        Assert.Equal((2, "", error + Environment.NewLine), (process.ExitCode, stdout, await stderr));
+        return (process.ExitCode, stdout, await stderr);
     }
 }

@@ -17,13 +17,21 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(DesktopOptions options)
     {
         this.options = options;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            if (DisplayCheck.WhyNoWindow() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem);
+            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+            if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            DisplayCheck.HangUp();
+        }
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         open = true;
         Rl.SetExitKey(KeyboardKey.Null);
