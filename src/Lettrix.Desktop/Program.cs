@@ -4,6 +4,8 @@ using Lettrix.Desktop.Demo;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Raylib.Desktop;
 using Lettrix.Engine.Raylib.Drawing;
+using Lettrix.Engine.Raylib.Text;
+using Lettrix.Engine.Raylib.Textures;
 using Microsoft.Extensions.Configuration;
 using RaylibOptions = Lettrix.Engine.Raylib.Desktop.DesktopOptions;
 
@@ -19,7 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Lettrix.Media.Vlc.NativeHeap.KeepLargeBlocksMapped();
-        return Start(args, Console.Out, Console.Error);
+        return Start(args, new ConsoleWriter(() => Console.Out), new ConsoleWriter(() => Console.Error));
     }
 
     /// <summary>Everything <see cref="Main"/> does, writing its messages to the given streams.</summary>
@@ -190,7 +192,8 @@ public static class Program
         }
     }
 
-    // What the workers started, when the app does not run after all.
+    // What the workers started, when the app does not run after all. Not the font and picture
+    // caches: disposing one uploads what it has, and there is no window to upload to.
     static void DisposeStarted(Task<Lettrix.Engine.Raylib.Audio.RaylibAudioDevice>? audioOpening, Task<Composition> composing)
     {
         DisposeResult(audioOpening);
@@ -262,6 +265,13 @@ public static class Program
             ? Task.WhenAll(fileLogging, configuring).ContinueWith(_ => new Lettrix.Engine.Raylib.Audio.RaylibAudioDevice(),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default)
             : null;
+        // The splash's fonts and pictures are started on a worker too, in the caches the host will use.
+        var caching = Task.Run(() =>
+        {
+            (FontCache Fonts, TextureCache Textures) caches = (new FontCache(windowOptions.FontPath), new TextureCache());
+            StartUpAssets.Start(caches.Fonts, caches.Textures, contentDir);
+            return caches;
+        });
         RaylibWindow opened;
         try
         {
@@ -296,10 +306,12 @@ public static class Program
         windowOptions.DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true");
         Composition composed;
         Lettrix.Engine.Raylib.Audio.RaylibAudioDevice? audio;
+        (FontCache Fonts, TextureCache Textures) caches;
         try
         {
             composed = composing.GetAwaiter().GetResult();
             audio = audioOpening?.GetAwaiter().GetResult();
+            caches = caching.GetAwaiter().GetResult();
         }
         catch
         {
@@ -308,7 +320,7 @@ public static class Program
         }
         using var app = composed;
         world.MakeCurrent();
-        host = new DesktopHost(app.World, windowOptions, opened, audio);
+        host = new DesktopHost(app.World, windowOptions, opened, audio, caches.Fonts, caches.Textures);
         using var window = host;
         void OnFirstSwap()
         {
@@ -318,7 +330,6 @@ public static class Program
         window.Swapped += OnFirstSwap;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
 
-        StartUpAssets.Start(host, contentDir);
         preparing.GetAwaiter().GetResult();
         // The settings saved while the splash is built (a first start stores its new records) reach
         // the disk after the first frames: writing and flushing them took a few milliseconds, and a

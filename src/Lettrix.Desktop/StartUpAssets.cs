@@ -1,4 +1,6 @@
 using Lettrix.Engine.Raylib.Desktop;
+using Lettrix.Engine.Raylib.Text;
+using Lettrix.Engine.Raylib.Textures;
 
 namespace Lettrix.Desktop;
 
@@ -32,15 +34,19 @@ public static class StartUpAssets
     // fifty, that its first frame would otherwise decode one after another.
     static readonly string[] DrawingArtFolders = ["ui/drawing"];
 
-    /// <summary>Starts rasterising the splash's fonts and decoding its pictures on worker threads, while its scene is built.</summary>
-    public static void Start(DesktopHost host, string contentDir)
+    /// <summary>
+    /// Starts rasterising the splash's fonts and decoding its pictures on worker threads, for the
+    /// caches the host will draw with. Called on a worker while the window opens: even starting them
+    /// took the main thread several milliseconds of code run for the first time.
+    /// </summary>
+    public static void Start(FontCache fonts, TextureCache textures, string contentDir)
     {
-        host.Fonts.PreloadGlyphs(BoldFont(contentDir), Lettrix.App.Scenes.SplashScene.Title, SplashTitleSize);
-        host.Fonts.Preload(BoldFont(contentDir), SplashBoldSizes);
-        host.Fonts.Preload(null, SplashRegularSizes);
+        fonts.PreloadGlyphs(BoldFont(contentDir), Lettrix.App.Scenes.SplashScene.Title, SplashTitleSize);
+        fonts.Preload(BoldFont(contentDir), SplashBoldSizes);
+        fonts.Preload(null, SplashRegularSizes);
         var root = Path.GetFullPath(contentDir);
         // The rounded panels and discs every screen is made of, and the splash's star.
-        host.Textures.Preload(SplashPictures.Select(name => Path.Combine(root, name)).Where(File.Exists));
+        textures.Preload(SplashPictures.Select(name => Path.Combine(root, name)).Where(File.Exists));
     }
 
     /// <summary>Waits for the splash's fonts and uploads them before the first frame (the largest takes over 10 ms).</summary>

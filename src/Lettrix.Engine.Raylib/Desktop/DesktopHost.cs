@@ -42,8 +42,12 @@ public sealed class DesktopHost : IDisposable
     /// A host for a window opened beforehand with the same <paramref name="options"/> (on this
     /// thread), and for a sound device opened beforehand too (on any thread, for instance while the
     /// window opened); without one it opens its own when <see cref="DesktopOptions.Audio"/> asks for sound.
+    /// The font and picture caches may be made beforehand too (on any thread), so that they can
+    /// start rasterising and decoding the first screen's fonts and pictures while the window opens;
+    /// the host owns them from then on.
     /// </summary>
-    public DesktopHost(World world, DesktopOptions options, RaylibWindow window, RaylibAudioDevice? audio = null)
+    public DesktopHost(World world, DesktopOptions options, RaylibWindow window, RaylibAudioDevice? audio = null,
+        FontCache? fonts = null, TextureCache? textures = null)
     {
         this.world = world;
         Options = options;
@@ -51,8 +55,8 @@ public sealed class DesktopHost : IDisposable
         pacer = new FramePacer(options.TargetFps);
         // Uncapped runs measure the drawing itself: every frame draws.
         Redraw.Enabled = options.TargetFps > 0 && options.DrawOnlyChanges;
-        Textures = new TextureCache();
-        Fonts = new FontCache(options.FontPath);
+        Textures = textures ?? new TextureCache();
+        Fonts = fonts ?? new FontCache(options.FontPath);
         Context = new DrawContext(Textures, Fonts);
         WorldPass = new WorldPass(world, UiPass);
         Passes.Add(WorldPass);
