@@ -14,7 +14,7 @@ public sealed class AudioSource : Behaviour
     ISoundVoice? main;
     bool paused;
     readonly List<ISoundVoice> oneShots = [];
-    // Voices the app's pause stopped, to go on when the app is resumed.
+    // Voices the app's pause paused, to go on when the app is resumed.
     bool mainHeld;
     readonly List<ISoundVoice> heldOneShots = [];
     float volume = 1f;

@@ -197,7 +197,7 @@ public sealed class World
         }
     }
 
-    /// <summary>Whether something holds the app paused (see <see cref="HoldPause"/>).</summary>
+    /// <summary>Whether something holds the app paused (see <see cref="HoldPause"/>; <see cref="SetPaused"/> alone leaves it).</summary>
     public bool IsPaused => pauseHolders.Count > 0;
 
     /// <summary>
@@ -217,8 +217,8 @@ public sealed class World
     }
 
     /// <summary>
-    /// Tells every live behaviour of an active object that the app was paused or resumed, at once
-    /// and whatever holds <see cref="HoldPause"/> keeps; hosts with more than one reason to pause use the holds.
+    /// Tells every live behaviour of an active object that the app was paused or resumed, at once,
+    /// whatever the holds of <see cref="HoldPause"/> are; hosts with more than one reason to pause use the holds.
     /// </summary>
     public void SetPaused(bool paused)
     {

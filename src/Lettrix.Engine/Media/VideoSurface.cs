@@ -70,7 +70,7 @@ public sealed class VideoSurface : Behaviour
 
     public void Prepare() => Player?.Prepare();
 
-    // What the app asks for while it is paused holds: the app's resume leaves it as it is.
+    // A play, pause or stop is the app's own decision, also while the app is paused: the resume leaves it be.
     public void Play()
     {
         heldByAppPause = false;
