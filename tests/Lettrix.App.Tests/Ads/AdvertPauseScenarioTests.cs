@@ -59,10 +59,14 @@ public sealed class AdvertPauseScenarioTests : IDisposable
         }
     }
 
-    void CloseAdvert()
+    /// <summary>Taps the advert's close button and runs a second, and until the app-open manager has heard of it; the app's time at the tap.</summary>
+    double CloseAdvert()
     {
+        double at = app.World.Time.Time;
         app.Host.Tap(TestAdNames.Close);
         Run(1);
+        StepUntil(() => AppOpenAdManager.instance is { IsShowingAd: false }, 3);
+        return at;
     }
 
     // What the desktop host does when the window loses and regains its focus.
@@ -104,9 +108,10 @@ public sealed class AdvertPauseScenarioTests : IDisposable
         Assert.Equal(at, Video.Position);
     }
 
-    /// <summary>The video plays, and has played only the given seconds since <paramref name="position"/>.</summary>
-    void AssertPlaysOnFrom(double position, double seconds)
+    /// <summary>The video plays, and has gone on from <paramref name="position"/> only since the advert was closed.</summary>
+    void AssertPlaysOnFrom(double position, double closedAt)
     {
+        double seconds = app.World.Time.Time - closedAt;
         Assert.True(Video.IsPlaying);
         Assert.InRange(Video.Position, position + seconds - 0.1, position + seconds + 0.05);
     }
@@ -123,13 +128,13 @@ public sealed class AdvertPauseScenarioTests : IDisposable
         double before = Video.Position;
         AssertHeldUnderTheAdvert();
 
-        CloseAdvert();
+        double closedAt = CloseAdvert();
         Run(2);
         Assert.False(app.World.IsPaused);
         Assert.False(Presenter.IsFullScreenOpen);
         Assert.False(AppOpenAdManager.ResumeFromAds);
         Assert.Equal(1, AppOpenAdverts);
-        AssertPlaysOnFrom(before, 3);
+        AssertPlaysOnFrom(before, closedAt);
     }
 
     [Fact]
@@ -153,12 +158,12 @@ public sealed class AdvertPauseScenarioTests : IDisposable
         Assert.True(app.World.IsPaused);
         Assert.Equal(2, AppOpenAdverts);
 
-        CloseAdvert();
+        double closedAt = CloseAdvert();
         Run(2);
         Assert.False(app.World.IsPaused);
         Assert.False(Presenter.IsFullScreenOpen);
         Assert.Equal(2, AppOpenAdverts);
-        AssertPlaysOnFrom(before, 3);
+        AssertPlaysOnFrom(before, closedAt);
 
         // The advert closes while the window is away: the app stays paused until the window is back,
         // and that return is a return to the foreground like any other.
