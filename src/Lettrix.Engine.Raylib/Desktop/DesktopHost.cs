@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     bool quit;
     bool wasFocused;
     bool pausedByFocus;
+    readonly object focusHold = new();
     bool disposed;
 
     public DesktopHost(World world, DesktopOptions options)
@@ -273,19 +274,21 @@ public sealed class DesktopHost : IDisposable
     }
 
     // Only a real change from focused to unfocused pauses: a window that never had focus
-    // (as under a bare X server) runs normally.
+    // (as under a bare X server) runs normally. The focus is one hold on the app's pause among
+    // others (a full-screen advert in front): regaining focus resumes the app only when nothing
+    // else still holds it.
     void TrackFocus()
     {
         bool focused = Window.IsFocused;
         if (wasFocused && !focused && !pausedByFocus)
         {
             pausedByFocus = true;
-            world.SetPaused(true);
+            world.HoldPause(focusHold);
         }
         else if (focused && pausedByFocus)
         {
             pausedByFocus = false;
-            world.SetPaused(false);
+            world.ReleasePause(focusHold);
         }
         wasFocused = focused;
     }

@@ -4,13 +4,19 @@ namespace Lettrix.Engine.Audio;
 
 /// <summary>
 /// A sound source: one main voice for <see cref="Play"/> (a new play restarts it) and any number
-/// of overlapping one-shot voices. Muting silences without stopping.
+/// of overlapping one-shot voices. Muting silences without stopping. Like a phone's sound it
+/// follows the app's pause: voices playing when the app is paused pause, and go on from where they
+/// were when the app is resumed; a voice the app played, paused or stopped meanwhile stays as the
+/// app left it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     ISoundVoice? main;
     bool paused;
     readonly List<ISoundVoice> oneShots = [];
+    // Voices the app's pause paused, to go on when the app is resumed.
+    bool mainHeld;
+    readonly List<ISoundVoice> heldOneShots = [];
     float volume = 1f;
     bool mute;
 
@@ -40,7 +46,8 @@ public sealed class AudioSource : Behaviour
 
     public bool PlayOnAwake { get; set; }
 
-    public bool IsPlaying => main is { IsPlaying: true };
+    /// <summary>The main voice plays, or is held by the app's pause and goes on when the app is resumed.</summary>
+    public bool IsPlaying => mainHeld || main is { IsPlaying: true };
 
     static IAudioDevice Device => World.Current.Services.Get<IAudioDevice>() ?? FallbackDevice;
 
@@ -62,18 +69,20 @@ public sealed class AudioSource : Behaviour
     {
         main?.Stop();
         paused = false;
+        mainHeld = false;
         main = Clip is null ? null : Device.Play(Clip, EffectiveVolume, Loop);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        oneShots.RemoveAll(static v => !v.IsPlaying);
+        oneShots.RemoveAll(v => !v.IsPlaying && !heldOneShots.Contains(v));
         oneShots.Add(Device.Play(clip, mute ? 0 : volume * volumeScale, false));
     }
 
     public void Pause()
     {
+        mainHeld = false;
         if (main is null || paused) return;
         main.Pause();
         paused = true;
@@ -91,8 +100,36 @@ public sealed class AudioSource : Behaviour
         main?.Stop();
         main = null;
         paused = false;
+        mainHeld = false;
         foreach (var v in oneShots) v.Stop();
         oneShots.Clear();
+        heldOneShots.Clear();
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            if (main is { IsPlaying: true })
+            {
+                main.Pause();
+                mainHeld = true;
+            }
+            foreach (var v in oneShots)
+            {
+                if (!v.IsPlaying) continue;
+                v.Pause();
+                heldOneShots.Add(v);
+            }
+            return;
+        }
+        if (mainHeld)
+        {
+            mainHeld = false;
+            main?.Resume();
+        }
+        foreach (var v in heldOneShots) v.Resume();
+        heldOneShots.Clear();
     }
 
     void ApplyVolume()

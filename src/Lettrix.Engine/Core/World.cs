@@ -37,6 +37,7 @@ public sealed class World
     readonly Dictionary<Type, IComponentSet> sets = [];
     readonly Scene persistentScene = new("DontDestroyOnLoad", -1);
     readonly Scene bootScene = new("Boot", -2);
+    readonly HashSet<object> pauseHolders = new(ReferenceEqualityComparer.Instance);
     Scene? buildingScene;
     int batchDepth;
     long creationCounter;
@@ -196,7 +197,29 @@ public sealed class World
         }
     }
 
-    /// <summary>Tells every live behaviour of an active object that the app was paused or resumed.</summary>
+    /// <summary>Whether something holds the app paused (see <see cref="HoldPause"/>; <see cref="SetPaused"/> alone leaves it).</summary>
+    public bool IsPaused => pauseHolders.Count > 0;
+
+    /// <summary>
+    /// Pauses the app on behalf of <paramref name="holder"/> (the window losing focus, a full-screen
+    /// advert in front): the first hold tells the components, as <see cref="SetPaused"/> does; later
+    /// holds, or the same holder again, change nothing. The app stays paused while any hold remains.
+    /// </summary>
+    public void HoldPause(object holder)
+    {
+        if (pauseHolders.Add(holder) && pauseHolders.Count == 1) SetPaused(true);
+    }
+
+    /// <summary>Ends <paramref name="holder"/>'s hold; releasing the last one resumes the app. An unknown holder changes nothing.</summary>
+    public void ReleasePause(object holder)
+    {
+        if (pauseHolders.Remove(holder) && pauseHolders.Count == 0) SetPaused(false);
+    }
+
+    /// <summary>
+    /// Tells every live behaviour of an active object that the app was paused or resumed, at once,
+    /// whatever the holds of <see cref="HoldPause"/> are; hosts with more than one reason to pause use the holds.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         MakeCurrent();

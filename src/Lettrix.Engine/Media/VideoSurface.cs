@@ -8,7 +8,9 @@ namespace Lettrix.Engine.Media;
 /// The platform video player as a scene component: it makes its player from the world's
 /// <see cref="IVideoPlayerFactory"/>, polls it once per frame (so its events arrive on the main
 /// thread, from this component's update) and shows the current frame on <see cref="Target"/>.
-/// Without a factory it logs one error and stays silent.
+/// Without a factory it logs one error and stays silent. Like a phone's player it follows the
+/// app's pause: a video playing when the app is paused pauses, and goes on from where it was when
+/// the app is resumed, unless the app played, paused or stopped it (or changed its source) meanwhile.
 /// </summary>
 public sealed class VideoSurface : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class VideoSurface : Behaviour
     Rendering.Texture? frameBefore;
     int versionBefore;
     bool firstFrameLogged = true;
+    bool heldByAppPause;
 
     /// <summary>Where the frames appear: as large as fits at the video's own aspect ratio, with bars beside or above it.</summary>
     public RawImage? Target
@@ -39,7 +42,9 @@ public sealed class VideoSurface : Behaviour
         get => Player?.Source;
         set
         {
-            if (Player is { } p) p.Source = value;
+            if (Player is not { } p) return;
+            if (p.Source != value) heldByAppPause = false;
+            p.Source = value;
         }
     }
 
@@ -52,7 +57,8 @@ public sealed class VideoSurface : Behaviour
         }
     }
 
-    public bool IsPlaying => player?.IsPlaying ?? false;
+    /// <summary>Playing, or held by the app's pause and going on when the app is resumed.</summary>
+    public bool IsPlaying => heldByAppPause || (player?.IsPlaying ?? false);
 
     public bool IsPrepared => player?.IsPrepared ?? false;
 
@@ -64,11 +70,40 @@ public sealed class VideoSurface : Behaviour
 
     public void Prepare() => Player?.Prepare();
 
-    public void Play() => Player?.Play();
+    // A play, pause or stop is the app's own decision, also while the app is paused: the resume leaves it be.
+    public void Play()
+    {
+        heldByAppPause = false;
+        Player?.Play();
+    }
 
-    public void Pause() => Player?.Pause();
+    public void Pause()
+    {
+        heldByAppPause = false;
+        Player?.Pause();
+    }
 
-    public void Stop() => Player?.Stop();
+    public void Stop()
+    {
+        heldByAppPause = false;
+        Player?.Stop();
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (player is null) return;
+        if (paused)
+        {
+            if (!player.IsPlaying) return;
+            heldByAppPause = true;
+            player.Pause();
+        }
+        else if (heldByAppPause)
+        {
+            heldByAppPause = false;
+            player.Play();
+        }
+    }
 
     IVideoPlayer? CreatePlayer()
     {
@@ -115,6 +150,7 @@ public sealed class VideoSurface : Behaviour
 
     protected internal override void OnDestroy()
     {
+        heldByAppPause = false;
         player?.Dispose();
         player = null;
     }

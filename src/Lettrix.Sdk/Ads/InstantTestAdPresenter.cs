@@ -5,7 +5,9 @@ namespace Lettrix.Sdk.Ads;
 /// <summary>
 /// A presenter with nothing on screen, for tests and scripted runs: a full-screen advert opens
 /// after <see cref="OpenDelaySeconds"/>, rewards when its countdown has run, and closes
-/// <see cref="CloseDelaySeconds"/> later, all in real time on the world's clock.
+/// <see cref="CloseDelaySeconds"/> later, all in real time on the world's clock. Like the on-screen
+/// presenter it pauses the app while a full-screen advert is open and resumes it before
+/// reporting the close.
 /// </summary>
 public sealed class InstantTestAdPresenter : ITestAdPresenter
 {
@@ -42,9 +44,11 @@ public sealed class InstantTestAdPresenter : ITestAdPresenter
         FullScreenShown++;
         LastKind = kind;
         LastTitle = title;
+        var advert = new object();
         Schedule(OpenDelaySeconds, () =>
         {
             IsFullScreenOpen = true;
+            world.HoldPause(advert);
             onOpened();
             if (ClickWhenOpened) onClicked?.Invoke();
             float onScreen = CloseDelaySeconds;
@@ -56,6 +60,7 @@ public sealed class InstantTestAdPresenter : ITestAdPresenter
             Schedule(onScreen, () =>
             {
                 IsFullScreenOpen = false;
+                world.ReleasePause(advert);
                 onClosed();
             });
         });

@@ -12,6 +12,10 @@ namespace Lettrix.Sdk.Ads;
 /// adverts that block all input below them, and the banner strip along the bottom. Countdowns
 /// and closing run on real time, so they go on while the app's time scale is 0. Objects are
 /// named as in <see cref="TestAdNames"/> for automation. Needs no renderer: it runs headless.
+/// As a phone does while an advert covers the app, the app is paused from the moment the first
+/// full-screen advert opens until the last one closes, and resumed before the network hears of
+/// the close, so the ad managers' "returning from an advert" flags still hold when the app's
+/// resume handlers run.
 /// </summary>
 public sealed class ScreenTestAdPresenter : ITestAdPresenter
 {
@@ -73,10 +77,12 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
         var parts = TestAdLayout.BuildFullScreen(root, kind, title, onRewarded is not null, Picture(kind));
         var advert = parts.Panel.Owner.AddComponent<FullScreenAdvert>();
         open.Add(advert);
+        world.HoldPause(advert);
         advert.Open(parts, countdownSeconds, AutoCloseSeconds, onOpened,
             onClosed: () =>
             {
                 open.Remove(advert);
+                world.ReleasePause(advert);
                 onClosed();
             },
             onRewarded, onClicked);

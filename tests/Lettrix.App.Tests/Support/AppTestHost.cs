@@ -13,11 +13,13 @@ namespace Lettrix.App.Tests.Support;
 /// <summary>
 /// A headless app for scenario tests: the real content set, a memory settings store, recording
 /// analytics, attribution and device services, the desktop test ad networks with adverts that
-/// open and close by themselves, and simulated video players. Class-wide state starts afresh.
+/// open and close by themselves (or, given <c>presenter</c>, shown as it shows them), and
+/// simulated video players. Class-wide state starts afresh.
 /// </summary>
 sealed class AppTestHost : IDisposable
 {
-    public AppTestHost(AppSettings? settings = null, TestAdsOptions? ads = null, double videoSeconds = 5)
+    public AppTestHost(AppSettings? settings = null, TestAdsOptions? ads = null, double videoSeconds = 5,
+        Func<Engine.Core.World, ITestAdPresenter>? presenter = null)
     {
         ClassWideState.Reset();
         Host = new HeadlessHost();
@@ -28,10 +30,10 @@ sealed class AppTestHost : IDisposable
         world.Services.Set<IDeviceServices>(Device);
         world.Services.Set<IAnalyticsBackend>(Analytics);
         world.Services.Set<IAttributionSdk>(Attribution);
-        Presenter = new InstantTestAdPresenter(world);
+        AdPresenter = presenter?.Invoke(world) ?? new InstantTestAdPresenter(world);
         AdOptions = ads ?? new TestAdsOptions { FillRate = 1, LoadDelaySeconds = 0 };
-        world.Services.Set<IMediationAdSdk>(new TestMediationSdk(world, AdOptions, Presenter));
-        world.Services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(world, AdOptions, Presenter));
+        world.Services.Set<IMediationAdSdk>(new TestMediationSdk(world, AdOptions, AdPresenter));
+        world.Services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(world, AdOptions, AdPresenter));
         Videos = new SimulatedVideoPlayerFactory(videoSeconds);
         world.Services.Set<IVideoPlayerFactory>(Videos);
         Content = ContentAssets.Load(Settings.ContentDirectory);
@@ -52,7 +54,11 @@ sealed class AppTestHost : IDisposable
 
     public RecordingAttribution Attribution { get; } = new();
 
-    public InstantTestAdPresenter Presenter { get; }
+    public ITestAdPresenter AdPresenter { get; }
+
+    /// <summary>The presenter of adverts that open and close by themselves (the default).</summary>
+    public InstantTestAdPresenter Presenter =>
+        AdPresenter as InstantTestAdPresenter ?? throw new InvalidOperationException("This app was given a presenter of its own.");
 
     public TestAdsOptions AdOptions { get; }
 

@@ -38,6 +38,27 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
+    public void The_app_stays_paused_while_any_hold_remains_and_each_change_is_told_once()
+    {
+        Make("A");
+        var world = Host.World;
+        object focus = new(), advert = new();
+
+        world.HoldPause(focus);
+        world.HoldPause(advert);
+        world.HoldPause(focus);
+        world.ReleasePause(focus); // the advert still holds
+        world.ReleasePause(new object());
+        Assert.True(world.IsPaused);
+        Assert.Equal("A.Awake A.OnEnable A.Pause", Calls.ToString());
+
+        world.ReleasePause(advert);
+        world.ReleasePause(advert);
+        Assert.False(world.IsPaused);
+        Assert.Equal("A.Awake A.OnEnable A.Pause A.Resume", Calls.ToString());
+    }
+
+    [Fact]
     public void Scene_objects_are_all_created_then_all_enabled_before_any_start()
     {
         Host.Register(new SceneDefinition(0, "Main", _ =>

@@ -52,4 +52,46 @@ public sealed class VideoSurfaceTests : IDisposable
         host.Step(2);
         Assert.True(surface.IsPlaying);
     }
+
+    [Theory]
+    // before the pause, while paused, what the app sees while paused, what plays while paused, what plays after, the final position
+    [InlineData("", "", true, false, true, 2.0)]
+    [InlineData("pause", "", false, false, false, 1.0)]
+    [InlineData("stop", "", false, false, false, 0.0)]
+    [InlineData("", "play", true, true, true, 4.0)]
+    [InlineData("", "pause", false, false, false, 1.0)]
+    [InlineData("", "stop", false, false, false, 0.0)]
+    public void The_app_pause_holds_the_video_that_was_playing_and_what_the_app_asks_meanwhile_stands(
+        string before, string whilePaused, bool seenPlaying, bool playsWhilePaused, bool playsAfter, double finalPosition)
+    {
+        host.World.Services.Set<IVideoPlayerFactory>(new SimulatedVideoPlayerFactory(lengthSeconds: 10));
+        var surface = new SceneObject("clipPlayer").AddComponent<VideoSurface>();
+        var player = (SimulatedVideoPlayer)surface.Player!;
+        var app = new object();
+        surface.Source = "abc_a.mp4";
+        surface.Play();
+        host.StepSeconds(1);
+        Act(surface, before);
+
+        host.World.HoldPause(app);
+        Act(surface, whilePaused);
+        host.StepSeconds(2);
+        Assert.Equal(seenPlaying, surface.IsPlaying);
+        Assert.Equal(playsWhilePaused, player.IsPlaying);
+
+        host.World.ReleasePause(app);
+        host.StepSeconds(1);
+        Assert.Equal(playsAfter, player.IsPlaying);
+        Assert.InRange(player.Position, finalPosition - 0.05, finalPosition + 0.05);
+    }
+
+    static void Act(VideoSurface surface, string action)
+    {
+        switch (action)
+        {
+            case "play": surface.Play(); break;
+            case "pause": surface.Pause(); break;
+            case "stop": surface.Stop(); break;
+        }
+    }
 }
