@@ -45,7 +45,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            output.WriteLine("lettrix " + (Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0"));
+            output.WriteLine("lettrix " + Version);
             return 0;
         }
 
@@ -173,6 +173,8 @@ public static class Program
         }
     }
 
+    static string Version => Assembly.GetExecutingAssembly().GetName().Version?.ToString(3) ?? "0";
+
     static string DataFolderError(string dataDir, Exception e) => $"The data folder {dataDir} cannot be used: {e.Message}";
 
     // The log in the data folder (and on the console); null, said once on stderr, when it cannot be written.
@@ -183,6 +185,9 @@ public static class Program
         {
             var sink = new SerilogSink(logs);
             Log.AddSink(sink);
+            // The log's first line costs about 10 ms (the file is opened, the first line formatted):
+            // written here, on the worker, the first line of the main thread does not pay for it.
+            Log.Info($"Lettrix {Version} is starting; its data folder is {dataDir}.");
             return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
