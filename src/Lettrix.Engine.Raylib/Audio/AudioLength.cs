@@ -11,7 +11,10 @@ public static class AudioLength
 {
     /// <summary>Length in seconds, or null when the file is not a WAV or Ogg Vorbis file it can read.</summary>
     public static float? Probe(string path) =>
-        Frames(path) is { } found ? (float)((double)found.Frames / found.SampleRate) : null;
+        Frames(path) is { } found ? Seconds(found.Frames, found.SampleRate) : null;
+
+    /// <summary>Seconds that this many frames last at this rate (0 at a rate of 0).</summary>
+    public static float Seconds(long frames, long sampleRate) => sampleRate <= 0 ? 0 : (float)((double)frames / sampleRate);
 
     /// <summary>
     /// Length in frames (one per instant, whatever the channels) and the rate they play at, or null

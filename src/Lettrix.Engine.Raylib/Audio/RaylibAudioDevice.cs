@@ -90,7 +90,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         AudioClip clip;
         var frames = AudioLength.Frames(path);
-        float? probed = frames is { } f ? (float)((double)f.Frames / f.SampleRate) : null;
+        float? probed = frames is { } f ? AudioLength.Seconds(f.Frames, f.SampleRate) : null;
         if (probed > StreamLongerThanSeconds || new FileInfo(path).Length > StreamAboveBytes)
         {
             var stream = new StreamData(path, frames?.Frames ?? 0, frames?.SampleRate ?? 0);
@@ -102,7 +102,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                     Log.Error($"Sound unreadable: {path}");
                     return null;
                 }
-                probed = Seconds(stream.Music.FrameCount, stream.Music.Stream.SampleRate);
+                probed = AudioLength.Seconds(stream.Music.FrameCount, stream.Music.Stream.SampleRate);
             }
             clip = new AudioClip(name, probed.Value, path) { DeviceData = stream };
         }
@@ -119,7 +119,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 Log.Error($"Sound unreadable: {path}");
                 return null;
             }
-            clip = new AudioClip(name, Seconds(sound.FrameCount, sound.Stream.SampleRate), path) { DeviceData = new SoundData(sound) };
+            clip = new AudioClip(name, AudioLength.Seconds(sound.FrameCount, sound.Stream.SampleRate), path) { DeviceData = new SoundData(sound) };
         }
         clips.Add(clip);
         return clip;
@@ -228,8 +228,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         clip.DeviceData = new SoundData(sound);
     }
-
-    static float Seconds(uint frames, uint sampleRate) => sampleRate == 0 ? 0 : (float)((double)frames / sampleRate);
 
     static SoundVoice PlaySound(SoundData data, float volume, bool loop)
     {
