@@ -38,6 +38,8 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetWindowMinSize(options.AspectWidth * 10, options.AspectHeight * 10);
         // The host paces frames itself (FramePacer): a frame that draws nothing still waits.
         Rl.SetTargetFPS(0);
+        // Clicks and keys as the window system delivers them, however short (read by RaylibInput).
+        if (options.PollInput) Input.WindowEvents.Install();
         UpdateViewport();
     }
 
@@ -52,6 +54,9 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => Rl.WindowShouldClose();
 
     public bool IsFocused => Rl.IsWindowFocused();
+
+    /// <summary>Minimised (iconified) by the user or the window manager, or hidden by the app.</summary>
+    public bool IsMinimized => Rl.IsWindowMinimized() || Rl.IsWindowHidden();
 
     public string Title
     {
