@@ -21,7 +21,9 @@ public sealed class RaylibWindow : IDisposable
         {
             if (DisplayCheck.WhyNoWindow() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem);
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = (ConfigFlags)0;
+            // Minimised, raylib would otherwise wait in its event poll until the window is back: the
+            // app could neither tell that it went to the background nor keep its clock and downloads going.
+            var flags = ConfigFlags.AlwaysRunWindow;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -1,4 +1,5 @@
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 
 namespace Lettrix.Engine.Raylib.Desktop;
 
@@ -29,21 +30,25 @@ public sealed class WindowPresence(World world)
         if (background && shown && !InBackground)
         {
             InBackground = true;
+            Log.Info("The window was minimised or hidden: the app is in the background.");
             world.HoldBackground(backgroundHold);
         }
         if (wasFocused && !focused && !pausedByFocus)
         {
             pausedByFocus = true;
+            Log.Info("The window lost its focus: the app is paused.");
             world.HoldPause(focusHold);
         }
         else if (focused && pausedByFocus)
         {
             pausedByFocus = false;
+            Log.Info("The window has its focus again.");
             world.ReleasePause(focusHold);
         }
         if (!background && InBackground)
         {
             InBackground = false;
+            Log.Info("The window is back: the app returns to the foreground.");
             world.ReleasePause(backgroundHold);
         }
         wasFocused = focused;
