@@ -65,6 +65,13 @@ public sealed class RaylibWindow : IDisposable
         set => Rl.SetWindowTitle(value);
     }
 
+    /// <summary>Shows the window again if it was minimised and asks the window manager to raise and focus it.</summary>
+    public void BringToFront()
+    {
+        if (Rl.IsWindowMinimized()) Rl.RestoreWindow();
+        Rl.SetWindowFocused();
+    }
+
     /// <summary>Re-fits the viewport to the window's current size.</summary>
     public void UpdateViewport()
     {
