@@ -344,6 +344,8 @@ public static class Program
         using var app = composed;
         world.MakeCurrent();
         host = new DesktopHost(app.World, windowOptions, opened, audio, caches.Fonts, caches.Textures);
+        app.World.Services.Set<Lettrix.App.Platform.IWindowMode>(new DesktopWindowMode(host.Window));
+        if (options.Fullscreen || AppConfiguration.Bool(config["Window:Fullscreen"])) host.Window.SetFullscreen(true);
         using var window = host;
         void OnFirstSwap()
         {

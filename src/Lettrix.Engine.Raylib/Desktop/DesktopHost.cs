@@ -154,6 +154,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.PollInput) RaylibInput.Poll(world.Input, Window.Viewport);
         TrackFocus();
         world.Frame();
+        if (Options.PollInput) ApplyWindowKeysAndCursor();
         Audio?.Update();
         Textures.PumpUploads();
         Fonts.PumpUploads();
@@ -267,6 +268,21 @@ public sealed class DesktopHost : IDisposable
         Context.EndFrame();
         Raylib_cs.Rlgl.EnableBackfaceCulling();
         Screenshots.Serve(Window.Viewport);
+    }
+
+    // F11 switches fullscreen; the system's pointer hides exactly while the app draws its own
+    // over the app's picture (in the bars beside it, the system's pointer shows).
+    void ApplyWindowKeysAndCursor()
+    {
+        if (world.Input.GetKeyDown(Lettrix.Engine.Input.KeyCode.F11)) Window.SetFullscreen(!Window.IsFullscreen);
+        var mouse = world.Input.MousePosition;
+        bool over = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Window.Viewport.Width && mouse.Y < Window.Viewport.Height;
+        bool hide = !world.Input.SystemCursorVisible && over;
+        if (hide != Rl.IsCursorHidden())
+        {
+            if (hide) Rl.HideCursor();
+            else Rl.ShowCursor();
+        }
     }
 
     void ApplyScreen()

@@ -65,6 +65,21 @@ public sealed class RaylibWindow : IDisposable
         set => Rl.SetWindowTitle(value);
     }
 
+    /// <summary>Whether the window fills its monitor (borderless), the portrait picture letterboxed in it.</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Fills the monitor with a borderless window, or goes back to the window as it was: the
+    /// monitor's video mode is left alone, and the viewport keeps the portrait aspect with bars beside it.
+    /// </summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        Rl.ToggleBorderlessWindowed();
+        UpdateViewport();
+        Lettrix.Engine.Logging.Log.Info(on ? "Fullscreen on." : "Fullscreen off.");
+    }
+
     /// <summary>Shows the window again if it was minimised and asks the window manager to raise and focus it.</summary>
     public void BringToFront()
     {

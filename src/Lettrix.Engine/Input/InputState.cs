@@ -48,6 +48,9 @@ public sealed class InputState
     /// <summary>What the app's own code reads: this input, minus whatever a capture withholds.</summary>
     public AppInput App { get; }
 
+    /// <summary>Whether the system's pointer should show over the app's screen; false while the app draws a cursor of its own.</summary>
+    public bool SystemCursorVisible { get; set; } = true;
+
     /// <summary>Whether something holds the input for itself (see <see cref="Capture"/>).</summary>
     public bool IsCaptured => captors.Count > 0;
 
