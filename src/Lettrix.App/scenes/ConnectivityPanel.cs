@@ -8,7 +8,7 @@ namespace Lettrix.App.Scenes;
 /// <summary>
 /// The notice a child meets when the network is gone: a small card along the top of the screen,
 /// in a strip that holds no control of the screen it is built on, saying what is missing
-/// without blocking what is there (no shade: taps beside the card reach the screen), with an OK
+/// without blocking what is there (no shade, and only its button takes taps: the rest reach the screen), with an OK
 /// button that opens the network settings. Its canvas lies above the screen and below the
 /// screen's popups, so an open list or card is never covered. Hidden until the network is lost.
 /// </summary>
@@ -53,6 +53,8 @@ public static class ConnectivityPanel
         popup.contentGO = content.Owner;
 
         var card = Look.Panel("Card", content, Look.Cream, Vector2.Zero, 48);
+        // Only the OK button takes taps: on the card's text a tap reaches what lies under it (the player's video).
+        card.RaycastTarget = false;
         var cardRect = card.RectTransform!;
         cardRect.AnchorMin = new Vector2(0, 1);
         cardRect.AnchorMax = new Vector2(1, 1);

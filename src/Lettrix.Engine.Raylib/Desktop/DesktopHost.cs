@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     bool quit;
     readonly WindowPresence presence;
     int presenceFrames;
+    bool appCursor;
     bool unmapped;
     bool disposed;
 
@@ -275,6 +276,12 @@ public sealed class DesktopHost : IDisposable
     void ApplyWindowKeysAndCursor()
     {
         if (world.Input.GetKeyDown(Lettrix.Engine.Input.KeyCode.F11)) Window.SetFullscreen(!Window.IsFullscreen);
+        bool own = !world.Input.SystemCursorVisible;
+        if (own != appCursor)
+        {
+            appCursor = own;
+            Log.Info(own ? "The app draws its own pointer: the system's is hidden over the picture." : "The system's pointer is back.");
+        }
         var mouse = world.Input.MousePosition;
         bool over = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Window.Viewport.Width && mouse.Y < Window.Viewport.Height;
         bool hide = !world.Input.SystemCursorVisible && over;
