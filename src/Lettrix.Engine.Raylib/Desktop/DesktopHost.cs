@@ -155,7 +155,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.PollInput) RaylibInput.Poll(world.Input, Window.Viewport);
         TrackFocus();
         world.Frame();
-        if (Options.PollInput) ApplyWindowKeysAndCursor();
+        ApplyWindowKeysAndCursor();
         Audio?.Update();
         Textures.PumpUploads();
         Fonts.PumpUploads();
