@@ -133,6 +133,7 @@ public sealed class SingleInstance : IDisposable
             {
                 using var peer = await listener!.AcceptAsync().ConfigureAwait(false);
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                if (!FromThisUser(peer)) continue;
                 int read = await peer.ReceiveAsync(buffer, SocketFlags.None, timeout.Token).ConfigureAwait(false);
                 if (buffer.AsSpan(0, read).SequenceEqual(RaiseWord)) raiseRequested = true;
             }
@@ -147,6 +148,43 @@ public sealed class SingleInstance : IDisposable
                 return;
             }
         }
+    }
+
+    // An abstract socket has no file permissions: any local user can connect to it. Only a start
+    // by this same user may ask for the window; the kernel tells who the peer is (SO_PEERCRED).
+    const int SolSocket = 1, SoPeerCred = 17;
+    static readonly Lazy<uint?> OwnUserId = new(ReadOwnUserId);
+
+    static bool FromThisUser(Socket peer)
+    {
+        try
+        {
+            Span<byte> credentials = stackalloc byte[12]; // struct ucred: pid, uid, gid
+            int length = peer.GetRawSocketOption(SolSocket, SoPeerCred, credentials);
+            return length >= 8 && OwnUserId.Value is uint own && BitConverter.ToUInt32(credentials[4..8]) == own;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    static uint? ReadOwnUserId()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("Uid:", StringComparison.Ordinal)) continue;
+                var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                // Uid: real, effective, saved, filesystem: the effective id is the one that counts.
+                if (fields.Length > 2 && uint.TryParse(fields[2], out var effective)) return effective;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return null;
     }
 
     public void Dispose()
