@@ -34,7 +34,11 @@ public static class AppConfiguration
         AppOpenAdUnitId = config["Ads:AppOpenAdUnitId"] ?? "",
         NativeAdUnitId = config["Ads:NativeAdUnitId"] ?? "",
         AdKeyword = config["Ads:Keyword"] ?? "",
+        DeveloperScreenshotKey = Bool(config[DeveloperScreenshotKey]),
     };
+
+    /// <summary>The developer switch that lets the key A save a screenshot.</summary>
+    public const string DeveloperScreenshotKey = "Developer:ScreenshotKey";
 
     public static bool Bool(string? text) => bool.TryParse(text, out var value) && value;
 

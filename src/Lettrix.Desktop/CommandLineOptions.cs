@@ -19,6 +19,9 @@ public sealed class CommandLineOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Start fullscreen (as the configuration key Window:Fullscreen=true does).</summary>
+    public bool Fullscreen { get; private set; }
+
     public bool ShowVersion { get; private set; }
 
     /// <summary>
@@ -38,11 +41,20 @@ public sealed class CommandLineOptions
           --script FILE          run an automation script, then exit (0 done, 2 expectation failed, 1 crash)
           --frame-log FILE       write one line per frame: frame number and frame time in ms
           --window WxH           window size in pixels (default 540x960)
+          --fullscreen           start fullscreen (or --Window:Fullscreen=true)
           --help                 show this help
           --version              show the version
           --Section:Key=value    set any configuration key, e.g. --Ads:IsDebug=true
 
         An option's value may also follow an equals sign (--window=720x1280).
+
+        Keys:
+          mouse click, touch     tap what is on screen
+          mouse wheel            scroll a list, one row a notch; zoom on the drawing screen
+          Left / Right arrows    previous / next picture in the album and on the drawing screen
+          Escape                 back (closes a popup, leaves a screen)
+          F11                    fullscreen on and off (the picture stays upright, with bars beside it)
+          A                      save a screenshot, only with --Developer:ScreenshotKey=true
         """;
 
     /// <summary>Reads the command line.</summary>
@@ -90,6 +102,10 @@ public sealed class CommandLineOptions
                     break;
                 case "--window":
                     (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
+                    break;
+                case "--fullscreen":
+                    NoValue();
+                    options.Fullscreen = true;
                     break;
                 case "--help" or "-h":
                     NoValue();

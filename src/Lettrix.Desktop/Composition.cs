@@ -46,8 +46,13 @@ public sealed class Composition : IDisposable
         services.Set(Settings);
         services.Set(AppSettings);
 
+        var reachability = ReachabilityProbe.Parse(config["Device:Reachability"]);
+        // The desktop's network service answers where it runs; the interfaces where it does not.
+        var networkManager = reachability is null
+            ? Own(NetworkManagerWatch.Start(NetworkManagerWatch.SystemBusAddress(Environment.GetEnvironmentVariable), TimeSpan.FromSeconds(3)))
+            : null;
         Device = new DesktopDeviceServices(dataDirectory, config["App:ProductName"] ?? "Lettrix", config["App:PackageId"] ?? "org.lettrix.app",
-            ReachabilityProbe.Parse(config["Device:Reachability"]), screenshot);
+            reachability, screenshot, networkService: networkManager is null ? null : () => networkManager.Current);
         services.Set<IDeviceServices>(Device);
 
         RemoteConfig = new HttpRemoteConfig(http, config["RemoteConfig:Url"]);

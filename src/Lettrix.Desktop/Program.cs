@@ -84,6 +84,14 @@ public static class Program
             errors.WriteLine(DataFolderError(dataDir, e));
             return 2;
         }
+        // One app per data folder: a second start raises the first and ends here, before it opens
+        // the first one's log or could write the same settings file.
+        using var instance = mayDeliver ? null : SingleInstance.Claim(dataDir, errors.WriteLine);
+        if (!mayDeliver && instance is null)
+        {
+            errors.WriteLine(AlreadyRunning(dataDir));
+            return 0;
+        }
         // Reading the configuration takes a few tens of milliseconds: a worker reads it while the
         // window opens (see Run), unless this start may be a reminder's, which opens no window.
         var configuring = Task.Run(() => AppConfiguration.Build(options));
@@ -104,7 +112,7 @@ public static class Program
             if (configuring.IsCompletedSuccessfully && Deliver(configuring.Result, dataDir, fileLogging) is { } delivered) return delivered;
             try
             {
-                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, errors);
+                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, errors, instance);
             }
             catch (Exception e)
             {
@@ -226,9 +234,19 @@ public static class Program
     // and stretched that frame from about 53 to 60-110 ms.
     const int BackgroundStartFrame = 2;
 
+    static string AlreadyRunning(string dataDir) => $"Lettrix is already running with the data folder {dataDir}; its window was brought to the front.";
+
     static int Run(CommandLineOptions options, Task<IConfiguration> configuring, string dataDir, string contentDir,
-        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors)
+        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors, SingleInstance? instance)
     {
+        // A start that might have been a reminder's claims the data folder only now.
+        using var claimed = instance is null ? SingleInstance.Claim(dataDir, errors.WriteLine) : null;
+        instance ??= claimed;
+        if (instance is null)
+        {
+            errors.WriteLine(AlreadyRunning(dataDir));
+            return 0;
+        }
         // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         // What the window needs from the configuration is set once it is read (the title only if
@@ -326,6 +344,8 @@ public static class Program
         using var app = composed;
         world.MakeCurrent();
         host = new DesktopHost(app.World, windowOptions, opened, audio, caches.Fonts, caches.Textures);
+        app.World.Services.Set<Lettrix.App.Platform.IWindowMode>(new DesktopWindowMode(host.Window));
+        if (options.Fullscreen || AppConfiguration.Bool(config["Window:Fullscreen"])) host.Window.SetFullscreen(true);
         using var window = host;
         void OnFirstSwap()
         {
@@ -356,6 +376,11 @@ public static class Program
         {
             runner?.BeforeFrame();
             if (runner is { Status: not AutomationStatus.Running }) break;
+            if (instance.TakeRaiseRequest())
+            {
+                Log.Info("Another start asked for this window: brought to the front.");
+                host.Window.BringToFront();
+            }
             if (!host.RunFrame()) break;
             frame++;
             frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);

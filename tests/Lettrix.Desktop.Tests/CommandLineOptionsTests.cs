@@ -16,6 +16,9 @@ public sealed class CommandLineOptionsTests : IDisposable
 
         Assert.Equal(("/tmp/d", "s.txt", "f.txt"), (o.DataDir, o.ScriptPath, o.FrameLogPath));
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Fullscreen);
+        Assert.True(CommandLineOptions.Parse(["--fullscreen"]).Fullscreen);
+        Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(["--fullscreen=yes"]));
         Assert.Equal([new("Ads:IsDebug", "true"), new("RemoteConfig:Url", "http://127.0.0.1:9/x?a=b"), new("TestAds:Revenue", "-1"), new("Ads:Keyword", "")], o.Settings);
     }
 
@@ -66,6 +69,8 @@ public sealed class CommandLineOptionsTests : IDisposable
         {
             Assert.Equal((0, ""), (code, stderr.ToString()));
             Assert.StartsWith("Usage: lettrix", stdout.ToString());
+            foreach (var key in new[] { "--fullscreen", "F11", "Escape", "mouse wheel", "Left / Right arrows", "Developer:ScreenshotKey" })
+                Assert.Contains(key, stdout.ToString());
             return;
         }
         Assert.Equal(2, code);

@@ -109,7 +109,9 @@ public sealed class AppOpenAdManager : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) return;
+        // Only a return to the foreground (the window restored or shown again) offers the advert;
+        // a focus that comes back after a click elsewhere does not.
+        if (paused || !World.Current.ReturningToForeground) return;
         if (ConfigResumeApp && !ResumeFromAds && !isStart) ShowAdIfAvailable(static () => { });
     }
 

@@ -35,6 +35,9 @@ public sealed record AppSettings
     /// <summary>Where the content (catalogue, clips, pictures, sounds) lives.</summary>
     public string ContentDirectory { get; init; } = "content";
 
+    /// <summary>A developer switch: the key A saves a screenshot (off by default: a child presses A).</summary>
+    public bool DeveloperScreenshotKey { get; init; }
+
     // Secrets must not reach logs through a record's generated ToString.
     public override string ToString() => "AppSettings";
 }

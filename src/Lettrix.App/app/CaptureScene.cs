@@ -4,14 +4,19 @@ using Lettrix.Engine.Logging;
 
 namespace Lettrix.App;
 
-/// <summary>A developer key: every frame the key A is held, a screenshot is saved as "A.png".</summary>
+/// <summary>
+/// A developer key: each press of A saves one screenshot as "A.png", and only while the developer
+/// switch is on (<see cref="AppSettings.DeveloperScreenshotKey"/>, off by default): in an alphabet
+/// app a child presses A, and holding it must not write a file every frame.
+/// </summary>
 public sealed class CaptureScene : Behaviour
 {
     public const string FileName = "A.png";
 
     protected override void Update()
     {
-        if (!Input.GetKey(KeyCode.A)) return;
+        if (!Input.GetKeyDown(KeyCode.A)) return;
+        if (World.Current.Services.Get<AppSettings>() is not { DeveloperScreenshotKey: true }) return;
         Log.Info("Capture");
         FrameWorkUtility.Guard(() => AppServices.Device.CaptureScreenshot(FileName));
     }

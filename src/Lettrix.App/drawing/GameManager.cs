@@ -100,6 +100,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        World.Current.Input.SystemCursorVisible = true;
         if (ShapesCanvas.shapeOrder.IsAlive()) ShapesCanvas.shapeOrder!.Owner.SetActive(false);
         if (ShapesManager.instance is { } manager)
         {
@@ -443,6 +444,8 @@ public sealed class GameManager : Behaviour
     protected override void Update()
     {
         if (cursor is not null && Camera.Main is { } main) cursor.Transform.Position = GetCurrentPlatformClickPosition(main);
+        // The screen draws its own cursor: the system's would be a second one.
+        World.Current.Input.SystemCursorVisible = cursor is not { ActiveInHierarchy: true };
         if (!interactable || WebPrint.isRunning || currentTool is null) return;
         if (!Mobile)
         {

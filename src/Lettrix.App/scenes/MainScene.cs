@@ -108,7 +108,8 @@ public static class MainScene
 
         new Node(nameof(UIManager)) { Components = { new UIManager { arrPopups = [popup], canvasScaler = canvas.Get<CanvasScaler>() } } }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
-        ConnectivityPanel.Build();
+        // Along the top, left of the rate-us button: over the sun, clear of every control.
+        ConnectivityPanel.Build(left: 24, right: 1080 - 740);
     }
 
     static IEnumerable<Node> Backdrop() =>

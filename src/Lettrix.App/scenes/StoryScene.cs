@@ -207,7 +207,8 @@ public static class StoryScene
             manager.LettrixClips = [.. words.dataList.Where(e => e.index != -1)];
         }
         new Node("VideoManger") { Components = { manager } }.Build();
-        ConnectivityPanel.Build();
+        // Along the top, right of the home button: over the video's top, clear of every control.
+        ConnectivityPanel.Build(left: 234, right: 24);
     }
 
     // ---- overlays ----

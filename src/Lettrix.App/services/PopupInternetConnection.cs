@@ -1,21 +1,25 @@
 using Lettrix.App.Platform;
+using Lettrix.App.Scenes;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 using Lettrix.Engine.UI;
 
 namespace Lettrix.App.Services;
 
 /// <summary>
 /// The panel for a lost network connection: shown on the frame the device has no network, hidden
-/// on the frame any network returns. Its OK button opens the system's network settings; the panel
-/// stays until the network is back.
+/// on the frame any network returns. Its OK button, past the grown-ups' gate where the platform
+/// has one, opens the system's network settings; where there are none to open, the panel says so
+/// and drops the button. The panel stays until the network is back.
 /// </summary>
 public sealed class PopupInternetConnection : Behaviour
 {
     public Button? btnOk;
     public SceneObject? contentGO;
+    public Text? txtInfo;
     public bool isShow;
 
-    protected override void Awake() => btnOk?.OnClick.AddListener(OpenSettings);
+    protected override void Awake() => btnOk?.OnClick.AddListener(OnOk);
 
     protected override void Update()
     {
@@ -36,5 +40,20 @@ public sealed class PopupInternetConnection : Behaviour
         contentGO?.SetActive(false);
     }
 
-    static void OpenSettings() => FrameWorkUtility.Guard(() => AppServices.Device.OpenNetworkSettings());
+    // The settings lead out of the app: a grown-up passes the gate first, where there is one.
+    void OnOk()
+    {
+        if (World.Current.Services.Get<IParentGate>() is { } gate) FrameWorkUtility.Guard(() => gate.Ask(OpenSettings));
+        else OpenSettings();
+    }
+
+    void OpenSettings()
+    {
+        bool opened = false;
+        FrameWorkUtility.Guard(() => opened = AppServices.Device.OpenNetworkSettings());
+        if (opened || !Alive) return;
+        Log.Info("The connectivity panel asks for a grown-up: no network settings could be opened.");
+        if (txtInfo is not null) txtInfo.Value = ConnectivityPanel.NoSettingsMessage;
+        btnOk?.Owner.SetActive(false);
+    }
 }

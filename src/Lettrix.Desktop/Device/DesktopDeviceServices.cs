@@ -9,11 +9,17 @@ public sealed class DesktopDeviceServices : IDeviceServices
     readonly UrlOpener urls;
     readonly NetworkReachability? reachabilityOverride;
     readonly Action<string> screenshot;
+    readonly Func<NetworkReachability?> networkService;
+    readonly NetworkSettings networkSettings;
     ScreenOrientation orientation = ScreenOrientation.Portrait;
 
+    /// <param name="networkService">the desktop's network service's answer (null: none, the interfaces answer)</param>
     public DesktopDeviceServices(string dataDirectory, string productName, string packageIdentifier,
-        NetworkReachability? reachabilityOverride, Action<string> screenshot, UrlOpener? urls = null)
+        NetworkReachability? reachabilityOverride, Action<string> screenshot, UrlOpener? urls = null,
+        Func<NetworkReachability?>? networkService = null, NetworkSettings? networkSettings = null)
     {
+        this.networkService = networkService ?? (static () => null);
+        this.networkSettings = networkSettings ?? new NetworkSettings(Environment.GetEnvironmentVariable("PATH"));
         DataDirectory = dataDirectory;
         ProductName = productName;
         PackageIdentifier = packageIdentifier;
@@ -35,11 +41,12 @@ public sealed class DesktopDeviceServices : IDeviceServices
         }
     }
 
-    public NetworkReachability Reachability => reachabilityOverride ?? ReachabilityWatch.Shared.Current;
+    /// <summary>A configured answer, else the desktop's network service's, else the machine's interfaces'.</summary>
+    public NetworkReachability Reachability => reachabilityOverride ?? networkService() ?? ReachabilityWatch.Shared.Current;
 
     public void OpenUrl(string url) => urls.Open(url);
 
-    public bool OpenNetworkSettings() => NetworkSettings.Open(Environment.GetEnvironmentVariable("PATH"));
+    public bool OpenNetworkSettings() => networkSettings.Open();
 
     public void ShowToast(string message)
     {

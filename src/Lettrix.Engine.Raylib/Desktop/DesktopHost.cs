@@ -19,7 +19,8 @@ namespace Lettrix.Engine.Raylib.Desktop;
 /// sleep until the next frame is due. A frame whose picture would equal the one on screen (same
 /// <see cref="ScreenSignature"/>, no input, no screenshot waiting) neither draws nor swaps: the
 /// world still runs every frame at the frame rate, only the drawing is left out. Closing
-/// the window quits the world; losing focus pauses it until focus returns.
+/// the window quits the world; losing focus pauses it until focus returns, and minimising or
+/// hiding it sends the app to the background until it is back (see <see cref="WindowPresence"/>).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -29,9 +30,10 @@ public sealed class DesktopHost : IDisposable
     readonly FramePacer pacer;
     readonly InputActivity inputActivity = new();
     bool quit;
-    bool wasFocused;
-    bool pausedByFocus;
-    readonly object focusHold = new();
+    readonly WindowPresence presence;
+    int presenceFrames;
+    bool appCursor;
+    bool unmapped;
     bool disposed;
 
     public DesktopHost(World world, DesktopOptions options)
@@ -51,6 +53,7 @@ public sealed class DesktopHost : IDisposable
         FontCache? fonts = null, TextureCache? textures = null)
     {
         this.world = world;
+        presence = new WindowPresence(world);
         Options = options;
         Window = window;
         pacer = new FramePacer(options.TargetFps);
@@ -152,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         if (Options.PollInput) RaylibInput.Poll(world.Input, Window.Viewport);
         TrackFocus();
         world.Frame();
+        ApplyWindowKeysAndCursor();
         Audio?.Update();
         Textures.PumpUploads();
         Fonts.PumpUploads();
@@ -267,30 +271,39 @@ public sealed class DesktopHost : IDisposable
         Screenshots.Serve(Window.Viewport);
     }
 
+    // F11 switches fullscreen; the system's pointer hides exactly while the app draws its own
+    // over the app's picture (in the bars beside it, the system's pointer shows).
+    void ApplyWindowKeysAndCursor()
+    {
+        if (world.Input.GetKeyDown(Lettrix.Engine.Input.KeyCode.F11)) Window.SetFullscreen(!Window.IsFullscreen);
+        bool own = !world.Input.SystemCursorVisible;
+        if (own != appCursor)
+        {
+            appCursor = own;
+            Log.Info(own ? "The app draws its own pointer: the system's is hidden over the picture." : "The system's pointer is back.");
+        }
+        var mouse = world.Input.MousePosition;
+        bool over = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Window.Viewport.Width && mouse.Y < Window.Viewport.Height;
+        bool hide = !world.Input.SystemCursorVisible && over;
+        if (hide != Rl.IsCursorHidden())
+        {
+            if (hide) Rl.HideCursor();
+            else Rl.ShowCursor();
+        }
+    }
+
     void ApplyScreen()
     {
         world.Screen.Width = Window.Viewport.Width;
         world.Screen.Height = Window.Viewport.Height;
     }
 
-    // Only a real change from focused to unfocused pauses: a window that never had focus
-    // (as under a bare X server) runs normally. The focus is one hold on the app's pause among
-    // others (a full-screen advert in front): regaining focus resumes the app only when nothing
-    // else still holds it.
+    // Minimised comes with an event; an unmapped window is asked of the X server, which costs a
+    // round trip, so only every few frames.
     void TrackFocus()
     {
-        bool focused = Window.IsFocused;
-        if (wasFocused && !focused && !pausedByFocus)
-        {
-            pausedByFocus = true;
-            world.HoldPause(focusHold);
-        }
-        else if (focused && pausedByFocus)
-        {
-            pausedByFocus = false;
-            world.ReleasePause(focusHold);
-        }
-        wasFocused = focused;
+        if (presenceFrames++ % 10 == 0) unmapped = !Lettrix.Engine.Raylib.Input.WindowEvents.WindowVisible;
+        presence.Update(Window.IsFocused, Window.IsMinimized || unmapped);
     }
 
     public void Dispose()

@@ -21,7 +21,9 @@ public sealed class RaylibWindow : IDisposable
         {
             if (DisplayCheck.WhyNoWindow() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem);
             Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = (ConfigFlags)0;
+            // Minimised, raylib would otherwise wait in its event poll until the window is back: the
+            // app could neither tell that it went to the background nor keep its clock and downloads going.
+            var flags = ConfigFlags.AlwaysRunWindow;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
             if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
             if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -38,6 +40,8 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetWindowMinSize(options.AspectWidth * 10, options.AspectHeight * 10);
         // The host paces frames itself (FramePacer): a frame that draws nothing still waits.
         Rl.SetTargetFPS(0);
+        // Clicks and keys as the window system delivers them, however short (read by RaylibInput).
+        if (options.PollInput) Input.WindowEvents.Install();
         UpdateViewport();
     }
 
@@ -53,9 +57,34 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFocused => Rl.IsWindowFocused();
 
+    /// <summary>Minimised (iconified) by the user or the window manager, or hidden by the app.</summary>
+    public bool IsMinimized => Rl.IsWindowMinimized() || Rl.IsWindowHidden();
+
     public string Title
     {
         set => Rl.SetWindowTitle(value);
+    }
+
+    /// <summary>Whether the window fills its monitor (borderless), the portrait picture letterboxed in it.</summary>
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Fills the monitor with a borderless window, or goes back to the window as it was: the
+    /// monitor's video mode is left alone, and the viewport keeps the portrait aspect with bars beside it.
+    /// </summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen) return;
+        Rl.ToggleBorderlessWindowed();
+        UpdateViewport();
+        Lettrix.Engine.Logging.Log.Info(on ? "Fullscreen on." : "Fullscreen off.");
+    }
+
+    /// <summary>Shows the window again if it was minimised and asks the window manager to raise and focus it.</summary>
+    public void BringToFront()
+    {
+        if (Rl.IsWindowMinimized()) Rl.RestoreWindow();
+        Rl.SetWindowFocused();
     }
 
     /// <summary>Re-fits the viewport to the window's current size.</summary>

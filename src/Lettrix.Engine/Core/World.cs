@@ -38,6 +38,7 @@ public sealed class World
     readonly Scene persistentScene = new("DontDestroyOnLoad", -1);
     readonly Scene bootScene = new("Boot", -2);
     readonly HashSet<object> pauseHolders = new(ReferenceEqualityComparer.Instance);
+    bool backgroundSincePause;
     Scene? buildingScene;
     int batchDepth;
     long creationCounter;
@@ -207,20 +208,57 @@ public sealed class World
     /// </summary>
     public void HoldPause(object holder)
     {
-        if (pauseHolders.Add(holder) && pauseHolders.Count == 1) SetPaused(true);
+        if (pauseHolders.Add(holder) && pauseHolders.Count == 1) Notify(true, fromBackground: false);
+    }
+
+    /// <summary>
+    /// A pause hold for the app being in the background (the window minimised or hidden): as
+    /// <see cref="HoldPause"/>, and the resume that ends this pause is a return to the foreground
+    /// (<see cref="ReturningToForeground"/>), however many other holds came and went meanwhile.
+    /// </summary>
+    public void HoldBackground(object holder)
+    {
+        backgroundSincePause = true;
+        HoldPause(holder);
     }
 
     /// <summary>Ends <paramref name="holder"/>'s hold; releasing the last one resumes the app. An unknown holder changes nothing.</summary>
     public void ReleasePause(object holder)
     {
-        if (pauseHolders.Remove(holder) && pauseHolders.Count == 0) SetPaused(false);
+        if (!pauseHolders.Remove(holder) || pauseHolders.Count > 0) return;
+        bool fromBackground = backgroundSincePause;
+        backgroundSincePause = false;
+        Notify(false, fromBackground);
     }
+
+    /// <summary>
+    /// True while the components hear of a resume that brings the app back to the foreground: one
+    /// whose pause included time in the background (<see cref="HoldBackground"/>), or a resume told
+    /// by <see cref="SetPaused"/>, the platform's own word. False for a resume after only a focus
+    /// loss or an advert in front.
+    /// </summary>
+    public bool ReturningToForeground { get; private set; }
 
     /// <summary>
     /// Tells every live behaviour of an active object that the app was paused or resumed, at once,
     /// whatever the holds of <see cref="HoldPause"/> are; hosts with more than one reason to pause use the holds.
     /// </summary>
-    public void SetPaused(bool paused)
+    public void SetPaused(bool paused) => Notify(paused, fromBackground: true);
+
+    void Notify(bool paused, bool fromBackground)
+    {
+        ReturningToForeground = !paused && fromBackground;
+        try
+        {
+            Tell(paused);
+        }
+        finally
+        {
+            ReturningToForeground = false;
+        }
+    }
+
+    void Tell(bool paused)
     {
         MakeCurrent();
         ForEachActiveBehaviour(b => b.OnApplicationPause(paused));

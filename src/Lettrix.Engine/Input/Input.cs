@@ -3,10 +3,10 @@ using Lettrix.Engine.Core;
 
 namespace Lettrix.Engine.Input;
 
-/// <summary>Static view of the current world's input, for component code.</summary>
+/// <summary>Static view of the current world's input, for component code: the app's view (<see cref="InputState.App"/>), empty while a full-screen advert holds the input.</summary>
 public static class Input
 {
-    static InputState State => World.Current.Input;
+    static AppInput State => World.Current.Input.App;
 
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 

@@ -4,8 +4,15 @@ namespace Lettrix.Engine.Input;
 
 /// <summary>
 /// This frame's input, in screen pixels with the origin at the bottom left. A backend (or a test)
-/// writes raw state with the Set methods; <see cref="BeginFrame"/> turns changes into
-/// pressed-this-frame and released-this-frame flags.
+/// writes raw state with the Set methods, or hands over the window system's presses and releases
+/// one by one with the Queue methods; <see cref="BeginFrame"/> turns changes into
+/// pressed-this-frame and released-this-frame flags. Queued events are never merged: each frame
+/// takes them in order until one would give a button or key a second change in the same frame,
+/// and the rest wait for the next frames, so a press and release that came inside one frame are a
+/// press in this frame and a release in the next. While something captures the input (a
+/// full-screen advert, see <see cref="Capture"/>), <see cref="App"/>, the app's view, sees no
+/// button, key, wheel or touch; a press that began under the capture stays hidden from it until
+/// it is released.
 /// </summary>
 public sealed class InputState
 {
@@ -27,6 +34,28 @@ public sealed class InputState
     readonly bool[] mousePulse = new bool[MouseButtons];
     Vector2 rawMouse;
     Vector2 rawWheel;
+    readonly Queue<QueuedEvent> queued = new();
+    readonly bool[] keyChanged = new bool[KeyCount];
+    readonly bool[] mouseChanged = new bool[MouseButtons];
+    readonly HashSet<object> captors = new(ReferenceEqualityComparer.Instance);
+    readonly bool[] keyWithheld = new bool[KeyCount];
+    readonly bool[] mouseWithheld = new bool[MouseButtons];
+
+    readonly record struct QueuedEvent(bool Mouse, int Code, bool Down, Vector2 Position);
+
+    public InputState() => App = new AppInput(this);
+
+    /// <summary>What the app's own code reads: this input, minus whatever a capture withholds.</summary>
+    public AppInput App { get; }
+
+    /// <summary>Whether the system's pointer should show over the app's screen; false while the app draws a cursor of its own.</summary>
+    public bool SystemCursorVisible { get; set; } = true;
+
+    /// <summary>Whether something holds the input for itself (see <see cref="Capture"/>).</summary>
+    public bool IsCaptured => captors.Count > 0;
+
+    /// <summary>Presses and releases queued and not yet taken by a frame.</summary>
+    public int QueuedEvents => queued.Count;
 
     public Vector2 MousePosition { get; private set; }
 
@@ -71,6 +100,45 @@ public sealed class InputState
 
     public void AddWheel(Vector2 delta) => rawWheel += delta;
 
+    /// <summary>A press or release of mouse button <paramref name="button"/> at <paramref name="position"/>, in the order the window system gave it.</summary>
+    public void QueueMouseButton(int button, bool down, Vector2 position)
+    {
+        if ((uint)button < MouseButtons) queued.Enqueue(new QueuedEvent(true, button, down, position));
+    }
+
+    /// <summary>A press or release of <paramref name="key"/>, in the order the window system gave it.</summary>
+    public void QueueKey(KeyCode key, bool down)
+    {
+        if (key != KeyCode.None) queued.Enqueue(new QueuedEvent(false, (int)key, down, default));
+    }
+
+    /// <summary>
+    /// Holds the input for <paramref name="holder"/>: until every holder has let go, the app's
+    /// view (<see cref="App"/>) sees nothing; the engine's UI events, which reach whatever is on
+    /// top, still see everything. Whatever is held down at this moment stays hidden until released.
+    /// </summary>
+    public void Capture(object holder)
+    {
+        captors.Add(holder);
+        WithholdActive();
+    }
+
+    /// <summary>Ends <paramref name="holder"/>'s capture; presses made under it stay hidden until their release has passed.</summary>
+    public void ReleaseCapture(object holder)
+    {
+        if (captors.Remove(holder)) WithholdActive();
+    }
+
+    void WithholdActive()
+    {
+        for (int k = 0; k < KeyCount; k++) keyWithheld[k] |= keyHeld[k] || keyUp[k];
+        for (int b = 0; b < MouseButtons; b++) mouseWithheld[b] |= mouseHeld[b] || mouseUp[b];
+    }
+
+    internal bool KeyHidden(KeyCode key) => captors.Count > 0 || keyWithheld[(int)key];
+
+    internal bool MouseHidden(int button) => captors.Count > 0 || ((uint)button < MouseButtons && mouseWithheld[button]);
+
     /// <summary>Sets the touches of the next frame (phases as the platform reported them).</summary>
     public void SetTouches(IEnumerable<Touch> next)
     {
@@ -81,6 +149,17 @@ public sealed class InputState
     /// <summary>Step 1 of a frame: compute this frame's edges from the raw state.</summary>
     public void BeginFrame()
     {
+        Vector2? eventPosition = TakeQueued();
+        bool captured = captors.Count > 0;
+        // A press hidden by a capture stays hidden through the frame of its release.
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if (!captured && !keyHeld[k]) keyWithheld[k] = false;
+        }
+        for (int b = 0; b < MouseButtons; b++)
+        {
+            if (!captured && !mouseHeld[b]) mouseWithheld[b] = false;
+        }
         for (int k = 0; k < KeyCount; k++)
         {
             bool now = keyRaw[k] || keyPulse[k];
@@ -98,8 +177,14 @@ public sealed class InputState
             mouseHeld[b] = now;
             mousePulse[b] = false;
         }
-        MousePosition = rawMouse;
+        // A frame that took a click is where that click happened; the pointer's latest place comes next frame.
+        MousePosition = eventPosition ?? rawMouse;
         MouseScrollDelta = rawWheel;
+        if (captured)
+        {
+            for (int k = 0; k < KeyCount; k++) keyWithheld[k] |= keyHeld[k] || keyUp[k];
+            for (int b = 0; b < MouseButtons; b++) mouseWithheld[b] |= mouseHeld[b] || mouseUp[b];
+        }
         rawWheel = Vector2.Zero;
         touches.Clear();
         touches.AddRange(rawTouches);
@@ -110,5 +195,35 @@ public sealed class InputState
             var t = rawTouches[i];
             if (t.Phase is TouchPhase.Began or TouchPhase.Moved) rawTouches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
         }
+    }
+
+    // Applies queued events in order until one would change a button or key that already changed
+    // this frame; that one and the rest wait. Returns the position of the last mouse event taken.
+    Vector2? TakeQueued()
+    {
+        if (queued.Count == 0) return null;
+        Array.Clear(keyChanged);
+        Array.Clear(mouseChanged);
+        Vector2? position = null;
+        while (queued.TryPeek(out var e))
+        {
+            if (e.Mouse)
+            {
+                if (mouseChanged[e.Code]) break;
+                if (e.Down != mouseHeld[e.Code]) mouseChanged[e.Code] = true;
+                mouseRaw[e.Code] = e.Down;
+                mousePulse[e.Code] = false;
+                position = e.Position;
+            }
+            else
+            {
+                if (keyChanged[e.Code]) break;
+                if (e.Down != keyHeld[e.Code]) keyChanged[e.Code] = true;
+                keyRaw[e.Code] = e.Down;
+                keyPulse[e.Code] = false;
+            }
+            queued.Dequeue();
+        }
+        return position;
     }
 }

@@ -78,10 +78,13 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
         var advert = parts.Panel.Owner.AddComponent<FullScreenAdvert>();
         open.Add(advert);
         world.HoldPause(advert);
+        // Keys, the wheel and clicks are the advert's alone: the app behind it hears none of them.
+        world.Input.Capture(advert);
         advert.Open(parts, countdownSeconds, AutoCloseSeconds, onOpened,
             onClosed: () =>
             {
                 open.Remove(advert);
+                world.Input.ReleaseCapture(advert);
                 world.ReleasePause(advert);
                 onClosed();
             },

@@ -13,7 +13,8 @@ namespace Lettrix.App.Tests.Ads;
 /// <summary>
 /// The whole app from launch with the adverts on screen, closed by tapping their close button as
 /// a child would: an advert in front pauses the app (and so the player's video), and coming back
-/// from one never brings an app-open advert. The window's focus is a second reason to pause.
+/// from one never brings an app-open advert. The window's focus is a second reason to pause, and
+/// the window minimised or hidden a third: only coming back from that is a return to the foreground.
 /// </summary>
 public sealed class AdvertPauseScenarioTests : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class AdvertPauseScenarioTests : IDisposable
 
     readonly AppTestHost app = new(videoSeconds: 60, presenter: w => new ScreenTestAdPresenter(w));
     readonly object focus = new();
+    readonly object window = new();
 
     public AdvertPauseScenarioTests() => AppScenes.Register(app.World.Scenes);
 
@@ -73,6 +75,11 @@ public sealed class AdvertPauseScenarioTests : IDisposable
     void LoseFocus() => app.World.HoldPause(focus);
 
     void RegainFocus() => app.World.ReleasePause(focus);
+
+    // What the desktop host does when the window is minimised and restored.
+    void Minimise() => app.World.HoldBackground(window);
+
+    void Restore() => app.World.ReleasePause(window);
 
     /// <summary>Launches with the app-open advert at start-up, closes it, opens the alphabet videos and lets the first one play.</summary>
     void LaunchToPlayer()
@@ -138,22 +145,22 @@ public sealed class AdvertPauseScenarioTests : IDisposable
     }
 
     [Fact]
-    public void Coming_back_to_the_window_shows_an_app_open_advert_that_holds_the_video_and_the_app_stays_paused_while_either_holds()
+    public void Restoring_the_window_shows_an_app_open_advert_that_holds_the_video_and_the_app_stays_paused_while_either_holds()
     {
         LaunchToPlayer();
 
-        LoseFocus();
+        Minimise();
         Assert.True(Surface.IsPlaying); // held for the resume, as far as the app can tell
         Assert.False(Video.IsPlaying);
-        RegainFocus();
+        Restore();
         StepUntil(AppOpenAdvertUp, 3);
         Assert.Equal(2, AppOpenAdverts);
         double before = Video.Position;
         AssertHeldUnderTheAdvert();
 
-        // Focus comes back while the advert is up: the app stays paused and no second advert comes.
-        LoseFocus();
-        RegainFocus();
+        // The window comes back while the advert is up: the app stays paused and no second advert comes.
+        Minimise();
+        Restore();
         Run(1);
         Assert.True(app.World.IsPaused);
         Assert.Equal(2, AppOpenAdverts);
@@ -167,16 +174,44 @@ public sealed class AdvertPauseScenarioTests : IDisposable
 
         // The advert closes while the window is away: the app stays paused until the window is back,
         // and that return is a return to the foreground like any other.
-        LoseFocus();
-        RegainFocus();
+        Minimise();
+        Restore();
         StepUntil(AppOpenAdvertUp, 3);
-        LoseFocus();
+        Minimise();
         CloseAdvert();
         Assert.True(app.World.IsPaused);
         Assert.False(Video.IsPlaying);
-        RegainFocus();
+        Restore();
         Assert.False(app.World.IsPaused);
         StepUntil(AppOpenAdvertUp, 3);
         Assert.Equal(4, AppOpenAdverts);
+    }
+
+    [Fact]
+    public void Clicking_another_window_and_back_pauses_the_video_and_brings_no_advert()
+    {
+        LaunchToPlayer();
+
+        for (int i = 0; i < 3; i++)
+        {
+            LoseFocus();
+            Assert.True(app.World.IsPaused);
+            Assert.False(Video.IsPlaying);
+            Run(0.5);
+            RegainFocus();
+            Run(1);
+            Assert.False(app.World.IsPaused);
+            Assert.True(Video.IsPlaying);
+        }
+        Assert.False(Presenter.IsFullScreenOpen);
+        Assert.Equal(1, AppOpenAdverts);
+
+        // Minimised while unfocused, restored, focus back: one return to the foreground.
+        LoseFocus();
+        Minimise();
+        Restore();
+        RegainFocus();
+        StepUntil(AppOpenAdvertUp, 3);
+        Assert.Equal(2, AppOpenAdverts);
     }
 }

@@ -57,10 +57,13 @@ sealed class FakeDevice : IDeviceServices
 
     public int NetworkSettingsOpened { get; private set; }
 
+    /// <summary>Whether the desktop has network settings to open.</summary>
+    public bool HasNetworkSettings { get; set; } = true;
+
     public bool OpenNetworkSettings()
     {
         NetworkSettingsOpened++;
-        return true;
+        return HasNetworkSettings;
     }
 
     public string ProductName => "Lettrix";

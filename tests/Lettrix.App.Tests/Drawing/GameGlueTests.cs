@@ -66,6 +66,56 @@ public sealed class GameGlueTests : IDisposable
         Assert.Equal(1, escapes);
     }
 
+    [Fact]
+    public void Behind_a_full_screen_advert_escape_the_wheel_and_clicks_reach_only_the_advert()
+    {
+        int escapes = 0;
+        var seen = new List<string>();
+        host.Register(new SceneDefinition(0, "Game", _ =>
+        {
+            new SceneObject(nameof(EscapeEvent)).AddComponent<EscapeEvent>().escapeEvent = [() => escapes++];
+            new SceneObject("Reader").AddComponent<InputReader>().Seen = seen;
+        }));
+        host.Boot(0);
+        host.Step();
+        var presenter = new Lettrix.Sdk.Ads.ScreenTestAdPresenter(host.World);
+        bool closed = false;
+        presenter.ShowFullScreen(Lettrix.Sdk.Ads.TestAdKind.Interstitial, "Interstitial", 0, () => { }, () => closed = true);
+        host.Step();
+        Assert.True(presenter.IsFullScreenOpen);
+
+        host.TapKey(Engine.Input.KeyCode.Escape);
+        host.Wheel(-3);
+        host.Step();
+        host.Tap(Lettrix.Sdk.Ads.Screen.TestAdNames.Close);
+        host.Step(2);
+
+        Assert.True(closed);
+        Assert.Equal(0, escapes);
+        Assert.Empty(seen);
+
+        // The advert gone, the screen hears the keys, the wheel and clicks again.
+        host.TapKey(Engine.Input.KeyCode.Escape);
+        host.Wheel(-1);
+        host.Step();
+        host.TapAt(new System.Numerics.Vector2(270, 480));
+        host.Step();
+        Assert.Equal(1, escapes);
+        Assert.Equal(["wheel", "down", "up"], seen);
+    }
+
+    sealed class InputReader : Behaviour
+    {
+        public List<string> Seen = [];
+
+        protected override void Update()
+        {
+            if (Engine.Input.Input.MouseScrollDelta != System.Numerics.Vector2.Zero) Seen.Add("wheel");
+            if (Engine.Input.Input.GetMouseButtonDown(0)) Seen.Add("down");
+            if (Engine.Input.Input.GetMouseButtonUp(0)) Seen.Add("up");
+        }
+    }
+
     [Theory]
     [InlineData(0, "00")]
     [InlineData(9, "09")]

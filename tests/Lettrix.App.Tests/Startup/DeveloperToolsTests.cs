@@ -6,19 +6,25 @@ namespace Lettrix.App.Tests.Startup;
 
 public sealed class DeveloperToolsTests
 {
-    [Fact]
-    public void Holding_A_for_three_frames_saves_three_screenshots_also_after_the_splash()
+    /// <summary>Holds A for three frames, then presses it again: one screenshot a press, and none unless the developer switch is on.</summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void The_key_A_saves_one_screenshot_a_press_only_with_the_developer_switch(bool developer, int shots)
     {
         using var app = new StartupApp();
+        app.World.Services.Set(app.App.Settings with { DeveloperScreenshotKey = developer });
         app.LaunchToMenu();
 
         app.Host.PressKey(KeyCode.A);
         app.Host.Step(3);
         app.Host.ReleaseKey(KeyCode.A);
         app.Host.Step(3);
+        app.Host.TapKey(KeyCode.A);
+        app.Host.Step(3);
 
-        Assert.Equal(["A.png", "A.png", "A.png"], app.Device.Screenshots);
-        Assert.Equal(3, app.Host.Log.Count("Capture"));
+        Assert.Equal(Enumerable.Repeat("A.png", shots), app.Device.Screenshots);
+        Assert.Equal(shots, app.Host.Log.Count("Capture"));
     }
 
     [Fact]

@@ -38,6 +38,32 @@ public class LifeCycleTests : EngineTest
     }
 
     [Fact]
+    public void Only_a_resume_after_time_in_the_background_is_a_return_to_the_foreground()
+    {
+        var world = Host.World;
+        object focus = new(), window = new();
+        var returns = new List<bool>();
+        world.Paused += paused =>
+        {
+            if (!paused) returns.Add(world.ReturningToForeground);
+        };
+
+        world.HoldPause(focus);
+        world.ReleasePause(focus);
+        // Focus lost, then minimised, restored, and focus back: one pause, ended by a return.
+        world.HoldPause(focus);
+        world.HoldBackground(window);
+        world.ReleasePause(window);
+        Assert.True(world.IsPaused);
+        world.ReleasePause(focus);
+        world.SetPaused(true);
+        world.SetPaused(false);
+
+        Assert.Equal([false, true, true], returns);
+        Assert.False(world.ReturningToForeground);
+    }
+
+    [Fact]
     public void The_app_stays_paused_while_any_hold_remains_and_each_change_is_told_once()
     {
         Make("A");

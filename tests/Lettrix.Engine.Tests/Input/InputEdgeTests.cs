@@ -71,4 +71,97 @@ public class InputEdgeTests : EngineTest
         Assert.False(Host.World.Input.GetMouseButton(7));
         Assert.False(Host.World.Input.GetMouseButtonDown(-1));
     }
+
+    /// <summary>
+    /// The window system's events, queued in order before each frame ('+' press, '-' release of
+    /// both the mouse's left button and Space; '.' a frame boundary): nothing is merged or lost,
+    /// each frame takes at most one change of each, the rest follow in the next frames.
+    /// </summary>
+    [Theory]
+    [InlineData("+-.", "dh,u,")]
+    [InlineData("+-+-.", "dh,u,dh,u,")]
+    [InlineData("+.-.", "dh,u,")]
+    [InlineData("+-+-+-.", "dh,u,dh,u,dh,u,")]
+    [InlineData("-.", ",")]
+    public void Queued_presses_and_releases_each_reach_a_frame_in_order(string script, string expected)
+    {
+        var input = Host.World.Input;
+        var keys = new List<string>();
+        var mouse = new List<string>();
+        foreach (var frame in script.Split('.'))
+        {
+            foreach (var action in frame)
+            {
+                input.QueueMouseButton(0, action == '+', new Vector2(10, 20));
+                input.QueueKey(KeyCode.Space, action == '+');
+            }
+        }
+        int frames = expected.Split(',').Length;
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            keys.Add(Flags(input.GetKeyDown(KeyCode.Space), input.GetKey(KeyCode.Space), input.GetKeyUp(KeyCode.Space)));
+            mouse.Add(Flags(input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0)));
+        }
+
+        Assert.Equal(expected, string.Join(",", keys));
+        Assert.Equal(expected, string.Join(",", mouse));
+        Assert.Equal(0, input.QueuedEvents);
+
+        static string Flags(bool down, bool held, bool up) => (down ? "d" : "") + (held ? "h" : "") + (up ? "u" : "");
+    }
+
+    [Fact]
+    public void A_queued_click_happens_where_it_was_made_and_the_pointer_then_follows_the_mouse()
+    {
+        var input = Host.World.Input;
+        input.QueueMouseButton(0, true, new Vector2(10, 20));
+        input.QueueMouseButton(0, false, new Vector2(30, 40));
+        input.SetMousePosition(new Vector2(300, 400));
+
+        Host.Step();
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(10, 20), input.MousePosition);
+        Host.Step();
+        Assert.True(input.GetMouseButtonUp(0));
+        Assert.Equal(new Vector2(30, 40), input.MousePosition);
+        Host.Step();
+        Assert.Equal(new Vector2(300, 400), input.MousePosition);
+    }
+
+    [Fact]
+    public void Under_a_capture_the_app_sees_nothing_and_a_press_made_under_it_stays_hidden_until_released()
+    {
+        var input = Host.World.Input;
+        var advert = new object();
+        input.SetKey(KeyCode.Escape, true);
+        Host.Step();
+        Assert.True(input.App.GetKeyDown(KeyCode.Escape));
+
+        input.Capture(advert);
+        Assert.False(input.App.GetKey(KeyCode.Escape));
+        input.SetKey(KeyCode.Escape, false);
+        input.SetMouseButton(0, true);
+        input.AddWheel(new Vector2(0, 3));
+        Host.Step();
+        Assert.False(input.App.GetKeyUp(KeyCode.Escape));
+        Assert.False(input.App.GetMouseButtonDown(0));
+        Assert.Equal(Vector2.Zero, input.App.MouseScrollDelta);
+        // The engine's own view (the UI events, which reach the advert on top) sees everything.
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(0, 3), input.MouseScrollDelta);
+
+        // The advert closes on the press's release: the app hears neither the press nor its release.
+        input.ReleaseCapture(advert);
+        input.SetMouseButton(0, false);
+        Host.Step();
+        Assert.False(input.GetMouseButton(0));
+        Assert.False(input.App.GetMouseButtonUp(0));
+
+        input.SetMouseButton(0, true);
+        input.SetKey(KeyCode.Escape, true);
+        Host.Step();
+        Assert.True(input.App.GetMouseButtonDown(0));
+        Assert.True(input.App.GetKeyDown(KeyCode.Escape));
+    }
 }

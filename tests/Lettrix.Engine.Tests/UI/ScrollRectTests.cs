@@ -54,6 +54,28 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void A_wheel_notch_moves_a_list_one_row_and_the_ends_still_hold()
+    {
+        var layout = content.Owner.GetComponent<VerticalLayoutGroup>()!;
+        layout.Spacing = 20;
+        ui.Frame();
+        ui.Input.SetMousePosition(Centre);
+
+        ui.Input.AddWheel(new Vector2(0, -1));
+        ui.Frame();
+        Assert.Equal(120, Offset, 1);
+        ui.Input.AddWheel(new Vector2(0, -2));
+        ui.Frame();
+        Assert.Equal(360, Offset, 1);
+        ui.Input.AddWheel(new Vector2(0, 1));
+        ui.Frame();
+        Assert.Equal(240, Offset, 1);
+        ui.Input.AddWheel(new Vector2(0, 50));
+        ui.Frame();
+        Assert.Equal(0, Offset, 1);
+    }
+
+    [Fact]
     public void After_a_release_the_content_glides_on_slowing_down_and_stops()
     {
         ui.Drag(Centre, Centre + new Vector2(0, 100), 10);

@@ -88,7 +88,7 @@ public sealed class ScrollSlider : Behaviour
             initialAspectRatio = aspect;
         }
         if (isLerping) SnapToGroup();
-        var input = World.Current.Input;
+        var input = World.Current.Input.App;
         if (input.GetKeyDown(KeyCode.RightArrow)) NextGroup();
         else if (input.GetKeyDown(KeyCode.LeftArrow)) PreviousGroup();
     }

@@ -45,7 +45,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>The fraction of its speed the content keeps after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Reference units the content moves per wheel notch.</summary>
+    /// <summary>
+    /// Reference units the content moves per wheel notch where its rows are not known; a content
+    /// laid out by a vertical or horizontal layout group along the scroll moves one row (its
+    /// first shown item and the spacing) a notch instead.
+    /// </summary>
     public float ScrollSensitivity { get; set; } = 50f;
 
     /// <summary>Called with <see cref="NormalizedPosition"/> when the content moved.</summary>
@@ -236,10 +240,26 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         delta.Y = -delta.Y;
         if (Vertical && !Horizontal && MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
         if (Horizontal && !Vertical && MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
-        var position = Content.AnchoredPosition + ViewDeltaToContent(delta * ScrollSensitivity);
+        var position = Content.AnchoredPosition + ViewDeltaToContent(delta * NotchStep());
         var offset = ClampOffset(ContentDeltaToView(position - Content.AnchoredPosition));
         SetContentPosition(position + ViewDeltaToContent(offset));
         velocity = Vector2.Zero;
+    }
+
+    // One row of a list laid out along the scroll, else the fixed sensitivity.
+    float NotchStep()
+    {
+        if (Content is null) return ScrollSensitivity;
+        bool vertical = Vertical && !Horizontal;
+        LinearLayoutGroup? group = vertical ? Content.Owner.GetComponent<VerticalLayoutGroup>() : Horizontal && !Vertical ? Content.Owner.GetComponent<HorizontalLayoutGroup>() : null;
+        if (group is null) return ScrollSensitivity;
+        foreach (var child in Content.Children)
+        {
+            if (child is not RectTransform row || !row.Owner.ActiveSelf) continue;
+            float size = vertical ? row.Rect.Height : row.Rect.Width;
+            if (size > 0) return size + group.Spacing;
+        }
+        return ScrollSensitivity;
     }
 
     protected internal override void OnDisable()
