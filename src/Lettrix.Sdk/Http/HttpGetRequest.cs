@@ -26,6 +26,7 @@ sealed class HttpGetRequest : IHttpGet
     readonly ExpectedBody? expected;
     int state;
     string error = "";
+    volatile bool unreachable;
     long received;
     long length = -1;
 
@@ -73,6 +74,8 @@ sealed class HttpGetRequest : IHttpGet
     }
 
     public string Error => Volatile.Read(ref error);
+
+    public bool Unreachable => unreachable && Volatile.Read(ref state) == Failed;
 
     public long BytesReceived => Interlocked.Read(ref received);
 
@@ -302,10 +305,14 @@ sealed class HttpGetRequest : IHttpGet
         catch (OperationCanceledException e)
         {
             // The only other cancellation is the handler's connect time-out.
+            unreachable = true;
             failure = $"Cannot reach {uri.Authority}: {e.InnerException?.Message ?? "timed out"}";
         }
         catch (HttpRequestException e)
         {
+            // No answer at all, as opposed to an answer that is not the video.
+            unreachable = e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError or HttpRequestError.ProxyTunnelError
+                || e.InnerException is SocketException;
             failure = e.InnerException is SocketException s
                 ? $"Cannot reach {uri.Authority}: {s.Message}"
                 : $"Cannot reach {uri.Authority}: {e.Message}";
