@@ -58,6 +58,13 @@ public sealed class RaylibWindow : IDisposable
         set => Rl.SetWindowTitle(value);
     }
 
+    /// <summary>Restores the window when minimised and asks the window system to give it the focus.</summary>
+    public void BringToFront()
+    {
+        if (Rl.IsWindowMinimized()) Rl.RestoreWindow();
+        Rl.SetWindowFocused();
+    }
+
     /// <summary>Re-fits the viewport to the window's current size.</summary>
     public void UpdateViewport()
     {
