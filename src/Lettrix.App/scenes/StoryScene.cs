@@ -72,10 +72,10 @@ public static class StoryScene
         public const float AdsFont = 72;
         public static readonly Vector2 CloseSize = new(150), CloseOffset = new(-40, -40);
         // As narrow as the reward card, so the arrows on both sides stay free to tap.
-        public static readonly Vector2 FailedCardSize = new(620, 560);
-        public const float MessageFont = 64, FailedHintFont = 46;
-        public static readonly Vector2 FailedTitleGrowth = new(-70, 300), FailedTitleOffset = new(0, -40);
-        public static readonly Vector2 FailedHintGrowth = new(-70, 170), FailedHintOffset = new(0, 40);
+        public static readonly Vector2 FailedCardSize = new(620, 460);
+        public const float MessageFont = 64, FailedHintFont = 50;
+        public static readonly Vector2 FailedTitleGrowth = new(-70, 240), FailedTitleOffset = new(0, -30);
+        public static readonly Vector2 FailedHintGrowth = new(-70, 170), FailedHintOffset = new(0, 30);
         public static readonly Vector2 GateCardSize = new(760, 360);
         public static readonly Vector2 SpotSize = new(120), SpotOffset = new(0, -40);
         public static readonly Vector2 GateLabelGrowth = new(0, 160), GateLabelOffset = new(0, 30);

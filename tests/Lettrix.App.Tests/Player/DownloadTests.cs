@@ -329,6 +329,41 @@ public sealed class DownloadTests : IDisposable
         Assert.True(w.Video.IsPlaying);
     }
 
+    [Fact]
+    public void The_prefetch_gives_up_on_a_trickling_server_and_goes_on_with_the_next_file()
+    {
+        var body = VideoServer.Video(40_000);
+        using var server = Server(async (context, name, _) =>
+        {
+            if (name != "v1.mp4")
+            {
+                await VideoServer.Send(context, body);
+                return;
+            }
+            context.Response.ContentLength = body.Length;
+            try
+            {
+                for (int i = 0; ; i++)
+                {
+                    await context.Response.Body.WriteAsync(body.AsMemory(i, 1), context.RequestAborted);
+                    await context.Response.Body.FlushAsync(context.RequestAborted);
+                    await Task.Delay(100, context.RequestAborted);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException)
+            {
+            }
+        });
+        using var slowAware = new Lettrix.Sdk.Http.HttpDownloads(TimeSpan.FromSeconds(10),
+            pace: new Lettrix.Sdk.Http.DownloadPace(TimeSpan.FromMinutes(5), 1000, TimeSpan.FromSeconds(1)));
+        using var w = Open("S D D", server.Value.VideosUrl, slowAware);
+
+        w.Host.StepUntil(() => File.Exists(cache.PathOf("v2.mp4")), "the file after the slow one is fetched");
+
+        Assert.False(File.Exists(cache.PathOf("v1.mp4")));
+        Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains("too slow", StringComparison.Ordinal));
+    }
+
     /// <summary>Starts a server and hands it back with a synchronous dispose, as the tests are synchronous.</summary>
     static ServerHandle Server(Func<HttpContext, string, int, Task> handler) => new(VideoServer.StartAsync(handler).GetAwaiter().GetResult());
 
