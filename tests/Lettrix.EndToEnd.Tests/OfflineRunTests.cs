@@ -155,4 +155,31 @@ public sealed class OfflineRunTests : IDisposable
             Assert.True(File.Exists(Path.Combine(data, "videos", $"abc_{letter}.mp4")), $"abc_{letter}.mp4 was not downloaded");
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "videos"), ".*part*"));
     }
+
+    [Fact]
+    public async Task Unfinished_downloads_a_kill_left_behind_are_removed_at_start()
+    {
+        var data = Data(root, "data", """{"ints":{"rate":10},"strings":{}}""");
+        var videos = Path.Combine(data, "videos");
+        Directory.CreateDirectory(videos);
+        string[] leftovers = [".abc_i.mp4.part-0123456789abcdef0123456789abcdef", ".abc_j.mp4.part-fedcba9876543210fedcba9876543210"];
+        foreach (var name in leftovers)
+        {
+            File.WriteAllBytes(Path.Combine(videos, name), new byte[4096]);
+            File.SetLastWriteTimeUtc(Path.Combine(videos, name), DateTime.UtcNow.AddMinutes(-10));
+        }
+        File.WriteAllBytes(Path.Combine(data, ".abc_k.mp4.part-00000000000000000000000000000000"), new byte[16]);
+        File.SetLastWriteTimeUtc(Path.Combine(data, ".abc_k.mp4.part-00000000000000000000000000000000"), DateTime.UtcNow.AddHours(-1));
+        var url = UnusedBaseUrl();
+
+        var result = await AppRun.RunAsync("""
+            wait-log "Lettrix started" 15
+            wait-log "unfinished download" 10
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5", $"--ContentServer:BaseUrl={url}/videos/", $"--RemoteConfig:Url={url}/remote-config.json"]);
+
+        Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
+        Assert.Empty(Directory.GetFiles(videos, ".*part*"));
+        Assert.Empty(Directory.GetFiles(data, ".*part*"));
+    }
 }
