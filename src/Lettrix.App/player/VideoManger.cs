@@ -185,6 +185,9 @@ public sealed partial class VideoManger : Behaviour
             Log.Error($"There is no video {i} in the catalogue.");
             return;
         }
+        // A failure card belongs to the video it was shown for.
+        UIManager.Instance.HidePopup<PopupFailed>();
+        ShowPicture(true);
         if (entry.isLock)
         {
             UIManager.Instance.ShowPopup<PopupReward>()?.SetThump(entry.coverImage);
