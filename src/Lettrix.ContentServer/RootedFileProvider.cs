@@ -8,6 +8,9 @@ namespace Lettrix.ContentServer;
 /// The files of one folder, like <see cref="PhysicalFileProvider"/>, except that a path whose
 /// symbolic links lead outside the folder does not exist: a link in the served folder must never
 /// hand out a file of the rest of the disk. Links that stay inside the folder are followed.
+/// The check is made again on the open file itself (where the kernel says its handle leads), so
+/// a link swapped in between the check and the read serves nothing; files are therefore never
+/// handed to the server by path, only as the stream that was checked.
 /// </summary>
 public sealed class RootedFileProvider : IFileProvider, IDisposable
 {
@@ -26,7 +29,57 @@ public sealed class RootedFileProvider : IFileProvider, IDisposable
         if (!file.Exists || file.PhysicalPath is not { } physical) return file;
         if (Resolve(physical) is not { } real) return new NotFoundFileInfo(subpath);
         // A link's own entry reports the link's length and time; serve what it points at.
-        return real == physical ? file : new PhysicalFileInfo(new FileInfo(real));
+        var checkedFile = real == physical ? file : new PhysicalFileInfo(new FileInfo(real));
+        return checkedFile.IsDirectory ? checkedFile : new CheckedFileInfo(this, checkedFile, real);
+    }
+
+    /// <summary>
+    /// Opens the file at <paramref name="real"/> for reading and checks, on the handle, that it is
+    /// still that file inside the root and of the length the headers announce; throws otherwise.
+    /// </summary>
+    Stream OpenChecked(string real, long length)
+    {
+        var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 64 * 1024, FileOptions.Asynchronous);
+        try
+        {
+            string? opened = OpenedPath(stream.SafeFileHandle);
+            if (opened is null || (opened != realRoot && !opened.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+                throw new FileNotFoundException("The file left the served folder while it was opened.", real);
+            if (opened != real || stream.Length != length)
+                throw new FileNotFoundException("The file changed while it was opened.", real);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    // Where the kernel says an open file is (Linux's /proc, which every served platform has).
+    static string? OpenedPath(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        var fd = handle.DangerousGetHandle().ToInt32();
+        return new FileInfo("/proc/self/fd/" + fd.ToString(System.Globalization.CultureInfo.InvariantCulture)).LinkTarget;
+    }
+
+    /// <summary>A checked file: its details from the check, its body only through <see cref="OpenChecked"/>.</summary>
+    sealed class CheckedFileInfo(RootedFileProvider owner, IFileInfo file, string real) : IFileInfo
+    {
+        public bool Exists => true;
+
+        public long Length => file.Length;
+
+        // No path: a server given one would open it again by name, after the check.
+        public string? PhysicalPath => null;
+
+        public string Name => file.Name;
+
+        public DateTimeOffset LastModified => file.LastModified;
+
+        public bool IsDirectory => false;
+
+        public Stream CreateReadStream() => owner.OpenChecked(real, file.Length);
     }
 
     public IDirectoryContents GetDirectoryContents(string subpath)

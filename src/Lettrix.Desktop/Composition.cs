@@ -71,8 +71,11 @@ public sealed class Composition : IDisposable
         config.GetSection("Review").Bind(reviewOptions);
         services.Set<IReviewService>(new LocalReviewService(reviewOptions, dataDirectory));
 
-        services.Set<IHttpRequests>(Own(new HttpDownloads()));
-        services.Set<IVideoCacheFiles>(new VideoCacheFiles(dataDirectory));
+        var downloads = Own(new HttpDownloads());
+        var videoCache = new VideoCacheFiles(dataDirectory);
+        downloads.SweepLeftoversInBackground(videoCache.Directory, videoCache.DataDirectory);
+        services.Set<IHttpRequests>(downloads);
+        services.Set<IVideoCacheFiles>(videoCache);
 
         var audio = Enum.TryParse<VlcAudioOutput>(config["Video:AudioOutput"], ignoreCase: true, out var output) ? output : VlcAudioOutput.Auto;
         Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"]), backgroundStart));

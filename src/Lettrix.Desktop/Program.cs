@@ -354,6 +354,12 @@ public static class Program
         }
         window.Swapped += OnFirstSwap;
         host.Passes.Add(new OverlayPass(() => app.Device.Toasts.Current(app.World.Time.RealTime)));
+        // A click on a reminder this run showed brings the window forward (on the frame loop's thread).
+        app.Notifications.Activated += () => app.World.Dispatcher.Enqueue(() =>
+        {
+            Log.Info("A reminder was clicked: the window is brought forward.");
+            window.Window.BringToFront();
+        });
 
         preparing.GetAwaiter().GetResult();
         // The settings saved while the splash is built (a first start stores its new records) reach

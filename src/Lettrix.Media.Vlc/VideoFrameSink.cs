@@ -11,7 +11,8 @@ namespace Lettrix.Media.Vlc;
 /// </summary>
 internal sealed class VideoFrameSink
 {
-    const int MaxFrameSide = 8192;
+    /// <summary>The largest picture side a texture can take.</summary>
+    public const int MaxFrameSide = 8192;
 
     // libvlc's own pictures have pitches and line counts in multiples of 32; asking for the same
     // lets it copy decoded pictures without a converter.
@@ -60,6 +61,20 @@ internal sealed class VideoFrameSink
     {
         player.SetVideoFormatCallbacks(formatCallback, cleanupCallback);
         player.SetVideoCallbacks(lockCallback, unlockCallback, displayCallback);
+    }
+
+    /// <summary>
+    /// The size at which a coded picture of <paramref name="width"/>×<paramref name="height"/>
+    /// with the sample aspect num:den looks right with square pixels: wider samples widen it,
+    /// narrower ones make it taller, so no line of the picture is dropped. An unknown or square
+    /// aspect leaves the size as it is.
+    /// </summary>
+    public static (int Width, int Height) DisplaySize(int width, int height, uint num, uint den)
+    {
+        if (num == 0 || den == 0 || num == den) return (width, height);
+        return num > den
+            ? ((int)Math.Round((double)width * num / den), height)
+            : (width, (int)Math.Round((double)height * den / num));
     }
 
     /// <summary>The picture size the container declares; 0 lets libvlc's own size stand.</summary>

@@ -366,6 +366,13 @@ public sealed class VlcVideoPlayer : IVideoPlayer
             return;
         }
 
+        if (width > VideoFrameSink.MaxFrameSide || height > VideoFrameSink.MaxFrameSide)
+        {
+            candidate.Dispose();
+            Report(PlayerEventKind.Error, gen, $"Video is too large to draw: {width}×{height} pixels, at most {VideoFrameSink.MaxFrameSide} a side: {path}");
+            return;
+        }
+
         player.Media = candidate;
         media = candidate;
         mediaGeneration = gen;
@@ -376,13 +383,15 @@ public sealed class VlcVideoPlayer : IVideoPlayer
         Report(PlayerEventKind.Prepared, gen, lengthMs: mediaLengthMs);
     }
 
+    // The size to draw: the coded picture stretched by its sample aspect, so that a clip with
+    // non-square samples shows at its display aspect (libvlc's scaler does the stretch).
     static bool TryGetVideoSize(VlcMedia candidate, out int width, out int height)
     {
         foreach (var track in candidate.Tracks)
         {
             if (track.TrackType != TrackType.Video) continue;
-            width = (int)track.Data.Video.Width;
-            height = (int)track.Data.Video.Height;
+            (width, height) = VideoFrameSink.DisplaySize((int)track.Data.Video.Width, (int)track.Data.Video.Height,
+                track.Data.Video.SarNum, track.Data.Video.SarDen);
             return true;
         }
         width = height = 0;

@@ -144,3 +144,38 @@ public sealed class StaticFileTests : IAsyncLifetime
         if (served) Assert.Contains(TempContentRoot.InsideMarker, text);
     }
 }
+
+public sealed class SwappedLinkTests : IDisposable
+{
+    readonly TempContentRoot content = new();
+
+    public void Dispose() => content.Dispose();
+
+    // The race of a link swapped in after the check, made certain: check, swap, then read.
+    [Theory]
+    [InlineData("../secret.txt")]           // the file itself becomes a link out
+    [InlineData("inside.txt")]              // a link to another file inside: not the file that was checked
+    public void A_file_replaced_by_a_link_after_the_check_serves_nothing_of_the_link(string target)
+    {
+        var swapped = Path.Combine(content.Root, "swap.txt");
+        File.WriteAllText(swapped, "the checked file " + new string('x', 40));
+        using var provider = new RootedFileProvider(content.Root);
+        var info = provider.GetFileInfo("/swap.txt");
+        Assert.True(info.Exists);
+        Assert.Null(info.PhysicalPath);
+
+        File.Delete(swapped);
+        File.CreateSymbolicLink(swapped, target);
+
+        Assert.Throws<FileNotFoundException>(() => info.CreateReadStream().Dispose());
+    }
+
+    [Fact]
+    public void A_checked_file_reads_as_it_is()
+    {
+        using var provider = new RootedFileProvider(content.Root);
+        var info = provider.GetFileInfo("/inside.txt");
+        using var reader = new StreamReader(info.CreateReadStream());
+        Assert.Contains(TempContentRoot.InsideMarker, reader.ReadToEnd());
+    }
+}

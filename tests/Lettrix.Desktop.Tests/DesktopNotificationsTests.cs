@@ -200,4 +200,132 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(available, timers.IsAvailable());
         Assert.False(new SystemdUserTimers(["lettrix"], "x", _ => throw new System.ComponentModel.Win32Exception("no systemctl")).IsAvailable());
     }
+
+    /// <summary>A clock that stands still at one local time (kept as UTC, so no zone shifts it).</summary>
+    sealed class FixedTime(DateTime now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(now, DateTimeKind.Utc));
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+
+    [Fact]
+    public void A_start_shows_only_what_is_at_most_a_quarter_of_an_hour_late_and_of_this_month_and_drops_the_rest_with_one_line()
+    {
+        using var bus = new SessionBus();
+        using var server = new RecordingNotificationServer(bus.Address);
+        var store = new ReminderStore(SchedulePath);
+        (string Id, DateTime At)[] reminders =
+        [
+            ("three days late", new(2027, 1, 29, 21, 0, 0)),
+            ("last month, 2 hours", new(2027, 1, 31, 22, 0, 0)),
+            ("last month, 6 minutes", new(2027, 1, 31, 23, 59, 0)),
+            ("16 minutes late", new(2027, 2, 1, 0, 4, 0)),
+            ("5 minutes late", new(2027, 2, 1, 0, 15, 0)),
+            ("to come", new(2027, 2, 1, 12, 0, 0)),
+        ];
+        foreach (var (id, at) in reminders) store.Add(new Reminder(id, "Lettrix", id, "g", at, ""));
+
+        using (var service = new DesktopNotifications(data, "Lettrix", "file:///icon.png", bus.Address, null, null,
+            new FixedTime(new DateTime(2027, 2, 1, 0, 20, 0)), checkEvery: TimeSpan.FromHours(1)))
+        {
+            service.Flush();
+        }
+
+        Assert.Equal(["5 minutes late"], server.Notified.Select(n => n.Body));
+        Assert.Equal(["to come"], new ReminderStore(SchedulePath).Reminders.Select(r => r.Id));
+        var dropped = Assert.Single(log.Lines, l => l.Message.Contains("dropped", StringComparison.Ordinal));
+        Assert.Contains("dropped 4", dropped.Message);
+    }
+
+    [Theory]
+    [InlineData("never written", true)]
+    [InlineData("damaged", true)]
+    [InlineData("cut short", true)]     // cancelled and partly scheduled, then the app was killed
+    [InlineData("other month", true)]
+    [InlineData("complete", false)]
+    public void The_service_tells_a_missing_or_unfinished_schedule_from_a_complete_one(string state, bool missing)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SchedulePath)!);
+        using (var before = Service(bus: null))
+        {
+            if (state is "cut short" or "complete" or "other month" or "damaged")
+            {
+                before.CancelAllScheduled();
+                before.Schedule(Reminder(DateTime.Now.AddDays(1)));
+            }
+            if (state is "complete" or "damaged") before.ScheduleComplete(2027, 2);
+            if (state is "other month") before.ScheduleComplete(2027, 1);
+            before.Flush();
+        }
+        if (state == "damaged") File.WriteAllText(SchedulePath, "{\"reminders\": [1, 2");
+
+        using var service = Service(bus: null);
+        bool told = false;
+        service.IfNotScheduled(2027, 2, () => told = true);
+        service.Flush();
+
+        Assert.Equal(missing, told);
+    }
+
+    [Fact]
+    public void A_click_on_a_reminder_the_running_app_showed_raises_its_window()
+    {
+        using var bus = new SessionBus();
+        using var server = new RecordingNotificationServer(bus.Address) { ActivateOnShow = true };
+        using var service = Service(bus.Address);
+        using var activated = new ManualResetEventSlim();
+        service.Activated += activated.Set;
+
+        service.Schedule(Reminder(DateTime.Now.AddMinutes(-1)));
+        service.CheckDue();
+        service.Flush();
+
+        Assert.True(activated.Wait(TimeSpan.FromSeconds(10)), "the click reaches the app");
+        Assert.Single(server.Notified);
+    }
+
+    [Fact]
+    public void A_session_bus_that_was_not_there_is_tried_again_later()
+    {
+        var address = "unix:path=" + Path.Combine(data, "late-bus");
+        using var service = new DesktopNotifications(data, "Lettrix", "file:///icon.png", address, null, null,
+            checkEvery: TimeSpan.FromHours(1), busRetry: TimeSpan.FromMilliseconds(300));
+        service.Schedule(Reminder(DateTime.Now.AddMinutes(-1)));
+        service.CheckDue();
+        service.Flush();
+        Assert.Single(log.Lines, l => l.Message.Contains("connect", StringComparison.Ordinal));
+
+        using var bus = new SessionBus(address);
+        using var server = new RecordingNotificationServer(bus.Address);
+        Thread.Sleep(400);
+        service.CheckDue();
+        service.Flush();
+
+        Until(() => !server.Notified.IsEmpty, "the reminder is shown once the bus is there");
+        Assert.Empty(new ReminderStore(SchedulePath).Reminders);
+    }
+
+    [Fact]
+    public void A_start_makes_again_the_timers_a_restart_of_the_session_lost()
+    {
+        var store = new ReminderStore(SchedulePath);
+        store.Add(new Reminder("202701051200-1", "Lettrix", "kept", "g", DateTime.Now.AddDays(1), ""));
+        store.Add(new Reminder("202701052100-2", "Lettrix", "lost", "g", DateTime.Now.AddDays(1).AddHours(9), ""));
+        var calls = new List<string[]>();
+        var timers = new SystemdUserTimers(["lettrix", "--Notifications:Deliver"], "0badf00d", info =>
+        {
+            string[] call = [info.FileName, .. info.ArgumentList];
+            calls.Add(call);
+            if (call.Contains("is-system-running")) return (0, "running\n");
+            if (call.Contains("list-units")) return (0, "lettrix-reminder-0badf00d-202701051200-1.timer loaded active waiting /usr/bin/lettrix\n");
+            return (0, "");
+        });
+
+        using (var service = Service(bus: null, timers)) service.Flush();
+
+        var made = Assert.Single(calls, c => c[0] == "systemd-run");
+        Assert.Contains("--unit=lettrix-reminder-0badf00d-202701052100-2", made);
+        Assert.Equal(2, new ReminderStore(SchedulePath).Reminders.Count);
+    }
 }

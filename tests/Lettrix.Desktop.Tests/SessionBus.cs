@@ -10,10 +10,12 @@ sealed class SessionBus : IDisposable
 {
     readonly Process daemon;
 
-    public SessionBus()
+    /// <param name="address">Where it listens ("unix:path=…"); a fresh address of its own when not given.</param>
+    public SessionBus(string? address = null)
     {
         var info = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--session", "--nofork", "--nopidfile", "--print-address=1" }) info.ArgumentList.Add(a);
+        if (address is not null) info.ArgumentList.Add("--address=" + address);
         daemon = Process.Start(info) ?? throw new InvalidOperationException("dbus-daemon did not start");
         var line = daemon.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrEmpty(line.Result))

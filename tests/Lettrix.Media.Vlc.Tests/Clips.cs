@@ -11,6 +11,12 @@ static class Clips
     /// <summary>1 s, 30 fps, 96×64, plain green, no sound.</summary>
     public static string Square => Path("square.mp4");
 
+    /// <summary>1 s, 96×64 coded with a 2:1 sample aspect, so it shows as 192×64; plain red.</summary>
+    public static string Anamorphic => Path("anamorphic.mp4");
+
+    /// <summary>0.5 s, 8200×16: wider than any texture may be.</summary>
+    public static string TooWide => Path("too_wide.mp4");
+
     /// <summary>Random bytes under a video name.</summary>
     public static string Damaged => Path("damaged.mp4");
 

@@ -99,6 +99,39 @@ public sealed class VlcPlaybackTests(VlcFixture vlc) : IClassFixture<VlcFixture>
     }
 
     [Theory]
+    [InlineData(VlcFrameFormat.I420)]
+    [InlineData(VlcFrameFormat.Rgba)]
+    public void A_clip_with_wide_samples_is_drawn_at_its_display_aspect(VlcFrameFormat format)
+    {
+        using var player = vlc.NewPlayer(format);
+        var probe = new PlayerProbe(player);
+
+        player.Source = Clips.Anamorphic;
+        player.Play();
+        probe.PumpUntil(() => player.FramesPresented >= 3, "frames of the clip");
+
+        Assert.Equal((192, 64), (player.Texture?.Width, player.Texture?.Height));
+        var middle = PlayerProbe.Pixel(player.Texture!, 150, 32);
+        Assert.True(middle is { R: > 200, G: < 70, B: < 70 }, $"pixel {middle}");
+    }
+
+    [Fact]
+    public void A_clip_too_wide_to_draw_is_an_error_not_a_blank_video_that_ends()
+    {
+        using var player = vlc.NewPlayer();
+        var probe = new PlayerProbe(player);
+
+        player.Source = Clips.TooWide;
+        player.Play();
+        probe.PumpUntil(() => probe.Errors.Count > 0, "error");
+        probe.PumpFor(TimeSpan.FromMilliseconds(800));
+
+        Assert.Equal(["Error"], probe.Events);
+        Assert.Contains("too large to draw: 8200×16", probe.Errors[0]);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Theory]
     [InlineData("no-such-clip.mp4", "not found")]
     [InlineData("damaged.mp4", "damaged")]
     public void ABadFileRaisesAnErrorAndLeavesThePlayerReadyForTheNextSource(string name, string reason)

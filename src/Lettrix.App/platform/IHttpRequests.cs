@@ -60,6 +60,9 @@ public interface IHttpGet : IDisposable
     /// <summary>Why the request failed: a status line, a connection or write problem; empty otherwise.</summary>
     string Error { get; }
 
+    /// <summary>True when it failed because the server could not be reached at all (no network, no server, no name).</summary>
+    bool Unreachable => false;
+
     /// <summary>0 to 1: the share of the announced length received so far, 0 while the length is unknown, 1 on success.</summary>
     float Progress { get; }
 

@@ -20,6 +20,23 @@ public interface INotificationService
 
     void Schedule(ScheduledNotification notification);
 
+    /// <summary>
+    /// Says that the reminders scheduled since the last <see cref="CancelAllScheduled"/> are the
+    /// whole schedule of that month, so a later start can tell a complete schedule from one that
+    /// was cut short or lost.
+    /// </summary>
+    void ScheduleComplete(int year, int month)
+    {
+    }
+
+    /// <summary>
+    /// Runs <paramref name="missing"/>, on any thread, when the service does not hold the whole
+    /// schedule of that month (it was lost, damaged, or its making was cut short); otherwise nothing.
+    /// </summary>
+    void IfNotScheduled(int year, int month, Action missing)
+    {
+    }
+
     /// <summary>Removes the app's notifications that are still shown.</summary>
     void CancelAllDisplayed();
 

@@ -14,8 +14,8 @@ public interface IPlayerPopups
 
     void ShowDescription(int index);
 
-    /// <summary>Shows the rate-us popup with the action it runs once the child has rated.</summary>
-    void ShowRateUs(Action callback);
+    /// <summary>Shows the rate-us popup with the action it runs once the child has rated, and the one it runs when closed unrated.</summary>
+    void ShowRateUs(Action callback, Action? dismissed = null);
 
     void HideRateUs();
 }

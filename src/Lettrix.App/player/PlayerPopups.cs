@@ -25,7 +25,7 @@ public static class PlayerPopups
     public static void ShowDescription(int index) => Current.ShowDescription(index);
 
     /// <inheritdoc cref="IPlayerPopups.ShowRateUs"/>
-    public static void ShowRateUs(Action callback) => Current.ShowRateUs(callback);
+    public static void ShowRateUs(Action callback, Action? dismissed = null) => Current.ShowRateUs(callback, dismissed);
 
     public static void HideRateUs() => Current.HideRateUs();
 
@@ -45,9 +45,11 @@ public static class PlayerPopups
 
         public void ShowDescription(int index) => Manager?.ShowPopup<DescriptionPopup>()?.SetInforContent(index);
 
-        public void ShowRateUs(Action callback)
+        public void ShowRateUs(Action callback, Action? dismissed = null)
         {
-            if (Manager?.ShowPopup<RateUs>() is { } rate) rate.callback = callback;
+            if (Manager?.ShowPopup<RateUs>() is not { } rate) return;
+            rate.callback = callback;
+            rate.dismissed = dismissed;
         }
 
         public void HideRateUs() => Manager?.HidePopup<RateUs>();

@@ -40,12 +40,22 @@ public sealed partial class VideoManger
         popup?.SetActive(true);
         UIManager.Instance.HidePopup<PopupFailed>();
         AudioManager.Instance.PlaySound(AudioType.Click);
-        // The step waits for the rating when the prompt comes; closing it unrated leaves the player where it is.
-        if (RaiseRate() == 2) PlayerPopups.ShowRateUs(OnNextClickHandle);
+        // The step waits for the rating when the prompt comes; closing it unrated stays on this video.
+        if (RaiseRate() == 2) PlayerPopups.ShowRateUs(OnNextClickHandle, OnRateClosedUnrated);
         else OnNextClickHandle();
     }
 
     void OnNextClickHandle() => GatedStep(NextPlacement, NextHandle);
+
+    // The rate-us prompt that came with Next was closed without a rating: no step is taken, so the
+    // "Loading…" of the step goes and the video stays, stopped, with the play face and the panel
+    // in, for a tap on play or an arrow.
+    void OnRateClosedUnrated()
+    {
+        popup?.SetActive(false);
+        SetButtonPlayPauseIcon(false);
+        panelHandle?.FixedPanel();
+    }
 
     void NextHandle()
     {

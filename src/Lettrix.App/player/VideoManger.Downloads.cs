@@ -13,6 +13,10 @@ public sealed partial class VideoManger
     // Catalogue names already reported as unstorable; the prefetch walks the list again and again.
     readonly HashSet<string> refusedNames = new(StringComparer.Ordinal);
 
+    readonly VideoFetches fetches = new();
+
+    internal VideoFetches Fetches => fetches;
+
     static IHttpRequests? Http => World.Current.Services.Get<IHttpRequests>();
 
     static IVideoCacheFiles? Cache => World.Current.Services.Get<IVideoCacheFiles>();
@@ -56,7 +60,12 @@ public sealed partial class VideoManger
     }
 
     /// <summary>Fetches every missing file of the catalogue, one after another, in list order.</summary>
-    IEnumerator DowloadFullVideo(List<VideoData> videoDatas)
+    IEnumerator DowloadFullVideo(List<VideoData> videoDatas) => Prefetch(videoDatas, logEach: true);
+
+    /// <summary>Fetches the missing files from the first entry on, one after another; started again by every video whose next one is not shipped.</summary>
+    IEnumerator RequestVideoData(List<VideoData> videoDatas) => Prefetch(videoDatas, logEach: false);
+
+    IEnumerator Prefetch(List<VideoData> videoDatas, bool logEach)
     {
         if (Http is not { } http || Cache is not { } cache) yield break;
         // A snapshot: the catalogue list is shared and must not change the walk under it.
@@ -64,55 +73,23 @@ public sealed partial class VideoManger
         {
             if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
             var url = RemoteAddress(entry);
-            Log.Info(url);
-            var request = http.Get(url, path, Expected(entry));
-            try
+            if (logEach) Log.Info(url);
+            // The same file already on its way for another routine is followed, not fetched twice.
+            using var fetch = fetches.Get(http, url, path, Expected(entry));
+            var request = fetch.Request;
+            while (!request.IsDone) yield return null;
+            if (request.Succeeded)
             {
-                while (!request.IsDone) yield return null;
-                if (request.Succeeded)
-                {
-                    Log.Info(path);
-                    if (!request.TryCommit(out var error)) Log.Error(error);
-                }
-                else
-                {
-                    Log.Error(request.Error);
-                    HideProgress();
-                }
+                Log.Info(path);
+                if (!fetch.Commit(out var error)) Log.Error(error);
             }
-            finally
+            else
             {
-                // A routine stopped mid-transfer (restarted, or the scene closing) writes nothing.
-                request.Abandon();
+                if (logEach) Log.Error(request.Error);
+                HideProgress();
             }
-        }
-    }
-
-    /// <summary>Fetches the missing files from the first entry on, one after another; started again by every video whose next one is not shipped.</summary>
-    IEnumerator RequestVideoData(List<VideoData> videoDatas)
-    {
-        if (Http is not { } http || Cache is not { } cache) yield break;
-        foreach (var entry in videoDatas.ToArray())
-        {
-            if (IsNotDownloadable(entry) || CachePath(cache, entry) is not { } path || cache.Exists(path)) continue;
-            var request = http.Get(RemoteAddress(entry), path, Expected(entry));
-            try
-            {
-                while (!request.IsDone) yield return null;
-                if (request.Succeeded)
-                {
-                    Log.Info(path);
-                    if (!request.TryCommit(out var error)) Log.Error(error);
-                }
-                else
-                {
-                    HideProgress();
-                }
-            }
-            finally
-            {
-                request.Abandon();
-            }
+            // A routine stopped mid-transfer (restarted, or the scene closing) lets go of its
+            // request; the last one to let go abandons it, so nothing is written for it.
         }
     }
 
@@ -145,42 +122,70 @@ public sealed partial class VideoManger
             // A damaged file under the final name: fetched again below, into the video folder.
             path = CachePath(cache, entry) ?? path;
         }
-        var request = http.Get(RemoteAddress(entry), path, Expected(entry));
-        bool ended = false;
+        var fetch = fetches.Get(http, RemoteAddress(entry), path, Expected(entry));
+        bool ended = false, retried = false;
         try
         {
-            while (!request.IsDone)
+            while (true)
             {
-                progressPopup?.SetActive(true);
-                if (progressBar is not null) progressBar.FillAmount = Math.Clamp(request.Progress, 0f, 1f);
-                yield return null;
-            }
-            ended = true;
-            HideProgress();
-            if (!request.Succeeded)
-            {
-                DownloadFailed(request.Error);
+                var request = fetch.Request;
+                while (!request.IsDone)
+                {
+                    progressPopup?.SetActive(true);
+                    if (progressBar is not null) progressBar.FillAmount = Math.Clamp(request.Progress, 0f, 1f);
+                    yield return null;
+                }
+                // The prefetch's request this one followed failed (it may have given up on a slow
+                // transfer): the video the child is waiting for gets one request of its own.
+                if (!request.Succeeded && fetch.Joined && !retried)
+                {
+                    retried = true;
+                    fetch.Dispose();
+                    fetch = fetches.Get(http, RemoteAddress(entry), path, Expected(entry));
+                    continue;
+                }
+                ended = true;
+                HideProgress();
+                if (!request.Succeeded)
+                {
+                    DownloadFailed(request.Error, request.Unreachable);
+                    yield break;
+                }
+                Log.Info(path);
+                if (fetch.Commit(out var error)) PlayFile(path);
+                else DownloadFailed(error);
                 yield break;
             }
-            Log.Info(path);
-            if (request.TryCommit(out var error)) PlayFile(path);
-            else DownloadFailed(error);
         }
         finally
         {
-            request.Abandon();
+            fetch.Dispose();
             // Stopped mid-transfer (another video was chosen): the overlay belongs to this download only.
             if (!ended) HideProgress();
         }
     }
 
-    // Nothing will play: the loading overlay goes too, and the button shows the stopped face,
-    // so the child sees a still screen to step on from rather than "Loading..." for ever.
-    void DownloadFailed(string reason)
+    // Nothing will play: the loading overlay goes, the button shows the stopped face, and instead
+    // of the last video's frame a card says what is wrong (that the video needs the internet,
+    // when the server could not be reached at all), with the arrows around it to step on with.
+    void DownloadFailed(string reason, bool unreachable = false)
     {
         Log.Error(reason);
         popup?.SetActive(false);
         SetButtonPlayPauseIcon(false);
+        ShowFailure(unreachable ? PopupFailed.Reason.NeedsInternet : PopupFailed.Reason.DidNotLoad);
+    }
+
+    void ShowFailure(PopupFailed.Reason reason)
+    {
+        ShowPicture(false);
+        UIManager.Instance.ShowPopup<PopupFailed>()?.Say(reason);
+    }
+
+    // The video's picture is hidden under a failure card, so no frozen frame of another video stays up.
+    void ShowPicture(bool shown)
+    {
+        if (clipPlayer?.Target is { } picture) picture.Enabled = shown;
     }
 
     // A cached file that the catalogue describes is checked before it plays; one that does not

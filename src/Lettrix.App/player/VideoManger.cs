@@ -157,6 +157,7 @@ public sealed partial class VideoManger : Behaviour
     protected override void Update()
     {
         if (FullScreenAds.IsOpen) HoldForAdvert();
+        PlayWhenListCloses();
         if (clipPlayer is { IsPlaying: true }) popup?.SetActive(false);
     }
 
@@ -184,6 +185,9 @@ public sealed partial class VideoManger : Behaviour
             Log.Error($"There is no video {i} in the catalogue.");
             return;
         }
+        // A failure card belongs to the video it was shown for.
+        UIManager.Instance.HidePopup<PopupFailed>();
+        ShowPicture(true);
         if (entry.isLock)
         {
             UIManager.Instance.ShowPopup<PopupReward>()?.SetThump(entry.coverImage);
@@ -199,7 +203,10 @@ public sealed partial class VideoManger : Behaviour
     {
         var entry = videoAsset?.GetData(i);
         if (entry is null) return;
+        UIManager.Instance.HidePopup<PopupFailed>();
+        ShowPicture(true);
         UnlockNextVideo(i + 1);
+        marked = new WatchedMark(entry, entry.isWatched, Prefs.GetInt(Keys.Watched, 0));
         entry.isWatched = true;
         SetButtonPlayPauseIcon(true);
         if (Prefs.GetInt(Keys.Watched, 0) == i) Prefs.SetInt(Keys.Watched, i + 1);
@@ -251,7 +258,20 @@ public sealed partial class VideoManger : Behaviour
         Log.Error(message);
         popup?.SetActive(false);
         SetButtonPlayPauseIcon(false);
+        // A video that could not be shown has not been watched.
+        if (marked is { } mark)
+        {
+            marked = null;
+            mark.Entry.isWatched = mark.WasWatched;
+            Prefs.SetInt(Keys.Watched, mark.WatchedBefore);
+        }
+        ShowFailure(PopupFailed.Reason.DidNotLoad);
     }
+
+    // What playing the current entry changed in the watched marks, until it has been shown.
+    sealed record WatchedMark(VideoData Entry, bool WasWatched, int WatchedBefore);
+
+    WatchedMark? marked;
 
     void OnVideoFinished()
     {

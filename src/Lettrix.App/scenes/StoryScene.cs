@@ -71,8 +71,11 @@ public static class StoryScene
         public static readonly Vector2 AdsButtonSize = new(540, 250), AdsButtonOffset = new(0, 50);
         public const float AdsFont = 72;
         public static readonly Vector2 CloseSize = new(150), CloseOffset = new(-40, -40);
-        public static readonly Vector2 FailedCardSize = new(820, 420);
-        public const float FailedInset = 50, MessageFont = 68;
+        // As narrow as the reward card, so the arrows on both sides stay free to tap.
+        public static readonly Vector2 FailedCardSize = new(620, 460);
+        public const float MessageFont = 64, FailedHintFont = 50;
+        public static readonly Vector2 FailedTitleGrowth = new(-70, 240), FailedTitleOffset = new(0, -30);
+        public static readonly Vector2 FailedHintGrowth = new(-70, 170), FailedHintOffset = new(0, 30);
         public static readonly Vector2 GateCardSize = new(760, 360);
         public static readonly Vector2 SpotSize = new(120), SpotOffset = new(0, -40);
         public static readonly Vector2 GateLabelGrowth = new(0, 160), GateLabelOffset = new(0, 30);
@@ -156,6 +159,7 @@ public static class StoryScene
         var gate = new PopupLoadInter();
         var rewardCard = RewardCard(reward, manager);
         var gateCard = GateCard();
+        var failedCard = FailedCard();
         var popupCanvas = new CanvasElement("PopupCanvas")
         {
             SortOrder = 10,
@@ -163,14 +167,12 @@ public static class StoryScene
             {
                 // A card, not a full-screen shade: the arrows, the list and home stay usable around it.
                 PopupLayer(reward, rewardCard),
-                PopupLayer(failed, new LookPanel("Card", Look.Cream, Layout.FailedCardSize)
-                {
-                    Offset = Layout.CardOffset,
-                    Children = { new LookLabel("Label", "Oops! This video did not load.", Layout.MessageFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = Layout.FailedInset } },
-                }),
+                PopupLayer(failed, failedCard.Card),
             },
         };
         popupCanvas.Build();
+        failed.title = failedCard.Title.Text;
+        failed.hint = failedCard.Hint.Text;
         // The lists, the information card and rate-us stack above the reward and failure popups, below the gate.
         var lists = new List<PopupBase>();
         StoryListPopups.Build(popupCanvas.Rect, lists);
@@ -212,6 +214,24 @@ public static class StoryScene
     }
 
     // ---- overlays ----
+
+    sealed record Failed(LookPanel Card, LookLabel Title, LookLabel Hint);
+
+    static Failed FailedCard()
+    {
+        var title = new LookLabel("Label", PopupFailed.DidNotLoadText, Layout.MessageFont, Look.Ink)
+        {
+            Anchors = Anchors.TopStretch, Size = Layout.FailedTitleGrowth, Offset = Layout.FailedTitleOffset,
+        };
+        var hint = new LookLabel("Hint", PopupFailed.HintText, Layout.FailedHintFont, Look.Grape)
+        {
+            Anchors = Anchors.BottomStretch, Size = Layout.FailedHintGrowth, Offset = Layout.FailedHintOffset,
+        };
+        return new Failed(new LookPanel("Card", Look.Cream, Layout.FailedCardSize)
+        {
+            RaycastTarget = false, Offset = Layout.CardOffset, Children = { title, hint },
+        }, title, hint);
+    }
 
     // Below the controls and without hit areas: the child can still step on while a video loads.
     static Element LoadingOverlay() => new("popup")

@@ -73,7 +73,24 @@ public sealed class NotificationManager : Behaviour
             || currentYear > yearNoti
             || (currentYear == yearNoti && currentMonth > monthNoti);
         if (due) ScheduleNotification();
+        else RebuildWhenMissing();
         if (manager?.OpenedFromNotification is not null) FrameWorkUtility.Guard(() => manager.CancelAllDisplayed());
+    }
+
+    // The stored month says this month is scheduled; the service may know better (its schedule
+    // was damaged or lost, or the app was stopped before the schedule was written), and then the
+    // rest of the month is scheduled again.
+    void RebuildWhenMissing()
+    {
+        if (manager is null) return;
+        var dispatcher = World.Current.Dispatcher;
+        int year = currentYear, month = currentMonth;
+        FrameWorkUtility.Guard(() => manager.IfNotScheduled(year, month, () => dispatcher.Enqueue(() =>
+        {
+            if (!this.IsAlive() || instance != this) return;
+            Log.Warning("This month's reminders are missing; they are scheduled again for the rest of the month.");
+            ScheduleNotification();
+        })));
     }
 
     public void ScheduleNotification()
@@ -114,6 +131,8 @@ public sealed class NotificationManager : Behaviour
                 ScheduleOne(NotiType.DAILY_9_PM, At(day, target9pm));
             }
         }
+        int year = currentYear, month = currentMonth;
+        FrameWorkUtility.Guard(() => manager?.ScheduleComplete(year, month));
         yield return null;
     }
 

@@ -25,6 +25,9 @@ public sealed class RateUs : PopupBase
     public int rateCount;
     public Action? callback;
 
+    /// <summary>Run once when the close button closes the popup without a rating.</summary>
+    public Action? dismissed;
+
     public override void OnShow()
     {
         base.OnShow();
@@ -59,8 +62,18 @@ public sealed class RateUs : PopupBase
             AudioManager.Existing?.PlaySound(AudioType.Click);
             StartRoutine(Closing(rateCount));
         });
-        btnClose?.OnClick.AddListener(OnHide);
+        btnClose?.OnClick.AddListener(CloseUnrated);
         androidId = AppServices.Device.PackageIdentifier;
+    }
+
+    void CloseUnrated()
+    {
+        OnHide();
+        if (dismissed is { } done)
+        {
+            dismissed = null;
+            done();
+        }
     }
 
     IEnumerator LightStars()
@@ -89,6 +102,7 @@ public sealed class RateUs : PopupBase
         yield return Wait.Seconds(count * 0.1f + 0.5f);
         yield return Wait.Seconds(0.15f);
         OnHide();
+        dismissed = null;
         if (callback is { } done)
         {
             callback = null;

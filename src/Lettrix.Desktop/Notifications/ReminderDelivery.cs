@@ -25,6 +25,13 @@ public static class ReminderDelivery
             Log.Info($"No reminder {id} is scheduled any more.");
             return 0;
         }
+        if (reminder.Time < DateTime.Now - DesktopNotifications.Grace)
+        {
+            // A timer that fires long after its time (the computer was asleep or off): too late to remind anyone.
+            store.Remove(id);
+            Log.Info($"Reminder {id} came due at {reminder.Time:yyyy-MM-dd HH:mm}; too late to show, it is dropped.");
+            return 0;
+        }
         if (busAddress is null)
         {
             Log.Warning("No session bus: the reminder cannot be shown now; the app shows it when it next runs.");

@@ -8,13 +8,14 @@ namespace Lettrix.Desktop.Notifications;
 public sealed record Reminder(string Id, string Title, string Body, string Group, DateTime Time, string Icon);
 
 /// <summary>
-/// The reminders still to come and the ids of the notifications still shown, in one JSON file of
-/// the data directory, written atomically after every change. A damaged file is kept aside and
-/// the store starts empty. Not thread-safe: the notification service uses it from its one worker.
+/// The reminders still to come, the ids of the notifications still shown, and the month whose
+/// schedule is complete, in one JSON file of the data directory, written atomically after every
+/// change. A damaged file is kept aside and the store starts empty, without a complete month, so
+/// the month is scheduled again. Not thread-safe: the notification service uses it from its one worker.
 /// </summary>
 public sealed class ReminderStore
 {
-    sealed record Document(List<Reminder> reminders, List<uint> displayed);
+    sealed record Document(List<Reminder> reminders, List<uint> displayed, string? month = null);
 
     static readonly JsonSerializerOptions options = new() { WriteIndented = true };
 
@@ -33,6 +34,25 @@ public sealed class ReminderStore
 
     public IReadOnlyList<uint> Displayed => displayed;
 
+    /// <summary>The month ("yyyy-MM") whose whole schedule is stored; null when none is (never made, lost, damaged, or cancelled).</summary>
+    public string? Month { get; private set; }
+
+    public void MarkMonth(string month)
+    {
+        Month = month;
+        Save();
+    }
+
+    /// <summary>Removes the reminders that match, saving once; returns them.</summary>
+    public List<Reminder> RemoveWhere(Func<Reminder, bool> match)
+    {
+        var gone = reminders.Where(match).ToList();
+        if (gone.Count == 0) return gone;
+        reminders.RemoveAll(r => gone.Contains(r));
+        Save();
+        return gone;
+    }
+
     public void Add(Reminder reminder)
     {
         reminders.RemoveAll(r => r.Id == reminder.Id);
@@ -48,6 +68,7 @@ public sealed class ReminderStore
     public void ClearReminders()
     {
         reminders.Clear();
+        Month = null;
         Save();
     }
 
@@ -86,6 +107,7 @@ public sealed class ReminderStore
                 throw new JsonException("not a reminder list");
             reminders.AddRange(document.reminders);
             displayed.AddRange(document.displayed);
+            Month = document.month;
         }
         catch (JsonException e)
         {
@@ -108,7 +130,7 @@ public sealed class ReminderStore
         try
         {
             if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Document(reminders, displayed), options));
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Document(reminders, displayed, Month), options));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -51,6 +51,21 @@ public sealed class SystemdUserTimers
         return false;
     }
 
+    /// <summary>The ids of this data directory's reminder timers the session has now; null when it cannot say.</summary>
+    public HashSet<string>? Scheduled()
+    {
+        var (code, output) = Call("systemctl", "--user", "list-units", "--all", "--plain", "--no-legend", "--type=timer", unitPrefix + "*.timer");
+        if (code != 0) return null;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var unit = line.Split(' ', 2)[0];
+            if (unit.StartsWith(unitPrefix, StringComparison.Ordinal) && unit.EndsWith(".timer", StringComparison.Ordinal))
+                ids.Add(unit[unitPrefix.Length..^".timer".Length]);
+        }
+        return ids;
+    }
+
     public void CancelAll()
     {
         var (code, output) = Call("systemctl", "--user", "stop", unitPrefix + "*.timer");

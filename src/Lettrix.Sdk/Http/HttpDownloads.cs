@@ -7,8 +7,9 @@ namespace Lettrix.Sdk.Http;
 /// <summary>
 /// Downloads over one shared HTTP client. Each body streams through a small fixed buffer into a
 /// dot-prefixed temporary file in its destination's directory, so memory stays flat however large
-/// a video is and the commit is a rename within one file system. There is no overall time-out, only
-/// one for connecting and one for a transfer that stalls; disposing cancels every request still running.
+/// a video is and the commit is a rename within one file system. A download gives up when connecting
+/// takes too long, when nothing arrives for a while, when it runs past its deadline or below its
+/// least rate (<see cref="DownloadPace"/>); disposing cancels every request still running.
 /// </summary>
 public sealed class HttpDownloads : IHttpRequests, IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
     readonly HttpClient http;
     readonly bool syncToDisk;
     readonly TimeSpan stallTimeout;
+    readonly DownloadPace pace;
     readonly CancellationTokenSource closing = new();
     readonly ConcurrentDictionary<HttpGetRequest, byte> running = new();
     volatile bool disposed;
@@ -40,9 +42,11 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
     /// default: it costs about as long again as the transfer from a fast server, and a kill or a
     /// crash of the app cannot leave a partial file either way, as the rename is what publishes it.
     /// </param>
-    public HttpDownloads(TimeSpan? connectTimeout = null, bool syncToDisk = false, TimeSpan? stallTimeout = null)
+    /// <param name="pace">The deadline and least rate of every download; <see cref="DownloadPace.Default"/> when not given.</param>
+    public HttpDownloads(TimeSpan? connectTimeout = null, bool syncToDisk = false, TimeSpan? stallTimeout = null, DownloadPace? pace = null)
     {
         this.syncToDisk = syncToDisk;
+        this.pace = pace ?? DownloadPace.Default;
         this.stallTimeout = stallTimeout ?? TimeSpan.FromSeconds(30);
         var handler = new SocketsHttpHandler
         {
@@ -69,7 +73,7 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
             return HttpGetRequest.Refused(path, $"Not a file path: \"{path}\" ({e.Message})");
         }
 
-        var request = new HttpGetRequest(path, temp, this, syncToDisk, stallTimeout, expected, closing.Token);
+        var request = new HttpGetRequest(path, temp, this, syncToDisk, stallTimeout, pace, expected, closing.Token);
         running[request] = 0;
         request.Start(http, uri);
         return request;
@@ -113,6 +117,62 @@ public sealed class HttpDownloads : IHttpRequests, IDisposable
     }
 
     internal void Finished(HttpGetRequest request) => running.TryRemove(request, out _);
+
+    /// <summary>
+    /// Deletes every download's temporary file in <paramref name="directory"/> that a crash or a
+    /// kill left behind (any that no request of ours owns and that has not been written to for a
+    /// while); returns how many went. Run at start, off the main thread.
+    /// </summary>
+    public int SweepLeftovers(string directory)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(directory)) return 0;
+            var owned = running.Keys.Select(r => r.TemporaryPath).ToHashSet(StringComparer.Ordinal);
+            var cutoff = DateTime.UtcNow - StaleAge;
+            foreach (var file in Directory.EnumerateFiles(directory, ".*.part-*"))
+            {
+                if (owned.Contains(file) || File.GetLastWriteTimeUtc(file) > cutoff) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Tried again at the next start, or at the next commit of the same name.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder: the downloads into it report their own failures.
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// Sweeps the folders in the background now and once more when today's leftovers have aged
+    /// (a kill just before this start leaves files too fresh to take for stale), with one log
+    /// line for each sweep that removed anything.
+    /// </summary>
+    public void SweepLeftoversInBackground(params string[] directories) => _ = Task.Run(async () =>
+    {
+        for (int round = 0; round < 2 && !disposed; round++)
+        {
+            int removed = directories.Sum(SweepLeftovers);
+            if (removed > 0) Lettrix.Engine.Logging.Log.Info($"Removed {removed} unfinished download(s) left by an earlier run.");
+            try
+            {
+                await Task.Delay(StaleAge + TimeSpan.FromSeconds(5), closing.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+        }
+    });
 
     /// <summary>Deletes temporary files for the same destination that a crash or a kill left behind.</summary>
     internal void RemoveLeftovers(string path)

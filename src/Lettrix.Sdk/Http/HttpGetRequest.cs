@@ -22,9 +22,11 @@ sealed class HttpGetRequest : IHttpGet
     readonly CancellationTokenSource? cancel;
     readonly bool syncToDisk;
     readonly TimeSpan stallTimeout = Timeout.InfiniteTimeSpan;
+    readonly DownloadPace pace = DownloadPace.Unlimited;
     readonly ExpectedBody? expected;
     int state;
     string error = "";
+    volatile bool unreachable;
     long received;
     long length = -1;
 
@@ -36,11 +38,12 @@ sealed class HttpGetRequest : IHttpGet
         this.cancel = cancel;
     }
 
-    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, TimeSpan stallTimeout, ExpectedBody? expected, CancellationToken closing)
+    internal HttpGetRequest(string path, string temporaryPath, HttpDownloads owner, bool syncToDisk, TimeSpan stallTimeout, DownloadPace pace, ExpectedBody? expected, CancellationToken closing)
         : this(path, temporaryPath, owner, CancellationTokenSource.CreateLinkedTokenSource(closing))
     {
         this.syncToDisk = syncToDisk;
         this.stallTimeout = stallTimeout;
+        this.pace = pace;
         this.expected = expected;
     }
 
@@ -71,6 +74,8 @@ sealed class HttpGetRequest : IHttpGet
     }
 
     public string Error => Volatile.Read(ref error);
+
+    public bool Unreachable => unreachable && Volatile.Read(ref state) == Failed;
 
     public long BytesReceived => Interlocked.Read(ref received);
 
@@ -159,10 +164,14 @@ sealed class HttpGetRequest : IHttpGet
     async Task TransferAsync(HttpClient http, Uri uri)
     {
         var token = cancel?.Token ?? CancellationToken.None;
+        // The whole download, however steadily a server trickles, ends by this time.
+        using var overall = CancellationTokenSource.CreateLinkedTokenSource(token);
+        overall.CancelAfter(pace.Deadline);
         // Restarted before every wait for the server; it fires only when a wait lasts too long.
-        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(overall.Token);
         string? failure = null;
         var created = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             stall.CancelAfter(stallTimeout);
@@ -207,6 +216,7 @@ sealed class HttpGetRequest : IHttpGet
             using (file)
             {
                 var buffer = new byte[HttpDownloads.BufferSize];
+                var window = new RateWindow(pace, clock.Elapsed);
                 while (true)
                 {
                     int count;
@@ -238,6 +248,11 @@ sealed class HttpGetRequest : IHttpGet
                         return;
                     }
                     Interlocked.Add(ref received, count);
+                    if (window.TooSlow(clock.Elapsed, Interlocked.Read(ref received)) is { } slow)
+                    {
+                        failure = slow;
+                        return;
+                    }
                 }
 
                 long total = Interlocked.Read(ref received);
@@ -279,6 +294,10 @@ sealed class HttpGetRequest : IHttpGet
         {
             failure = "The download was abandoned";
         }
+        catch (Exception e) when (e is OperationCanceledException or IOException && overall.IsCancellationRequested)
+        {
+            failure = $"The download took too long: {Interlocked.Read(ref received)} bytes in {pace.Deadline.TotalSeconds:0.#} s";
+        }
         catch (Exception e) when (e is OperationCanceledException or IOException && stall.IsCancellationRequested)
         {
             failure = $"The download stalled: nothing arrived for {stallTimeout.TotalSeconds:0.#} s after {Interlocked.Read(ref received)} bytes";
@@ -286,10 +305,14 @@ sealed class HttpGetRequest : IHttpGet
         catch (OperationCanceledException e)
         {
             // The only other cancellation is the handler's connect time-out.
+            unreachable = true;
             failure = $"Cannot reach {uri.Authority}: {e.InnerException?.Message ?? "timed out"}";
         }
         catch (HttpRequestException e)
         {
+            // No answer at all, as opposed to an answer that is not the video.
+            unreachable = e.HttpRequestError is HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError or HttpRequestError.ProxyTunnelError
+                || e.InnerException is SocketException;
             failure = e.InnerException is SocketException s
                 ? $"Cannot reach {uri.Authority}: {s.Message}"
                 : $"Cannot reach {uri.Authority}: {e.Message}";

@@ -64,6 +64,8 @@ sealed class OfflineRequests : IHttpRequests
 
         public string Error => "offline";
 
+        public bool Unreachable => true;
+
         public float Progress => 0;
 
         public long BytesReceived => 0;

@@ -1,6 +1,7 @@
 using Lettrix.Tests.Shared;
 using Lettrix.App.Content;
 using Lettrix.App.Platform;
+using Lettrix.App.Player;
 using Lettrix.App.Tests.Support;
 using Lettrix.Engine.UI;
 using Microsoft.AspNetCore.Http;
@@ -246,6 +247,121 @@ public sealed class DownloadTests : IDisposable
         // Only the whole-catalogue prefetch reports its failures.
         Assert.Equal(2, w.Host.Log.Count("offline"));
         Assert.Empty(cache.Names());
+    }
+
+    [Theory]
+    [InlineData("no server", PopupFailed.Reason.NeedsInternet)]
+    [InlineData("offline", PopupFailed.Reason.NeedsInternet)]
+    [InlineData("404", PopupFailed.Reason.DidNotLoad)]
+    public void A_video_that_cannot_be_fetched_shows_a_card_in_place_of_the_last_frame_and_the_arrows_go_on(string failure, PopupFailed.Reason reason)
+    {
+        using var server = Server(async (context, _, _) =>
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            await context.Response.WriteAsync("no video here");
+        });
+        var offline = new OfflineRequests();
+        using var w = Open("S D S", failure == "no server" ? VideoServer.Unused() : server.Value.VideosUrl, failure == "offline" ? offline : null);
+        Assert.True(w.Video.IsPlaying);
+
+        w.Player.Next();
+        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download gives up");
+        w.Host.Step();
+
+        var card = w.Popup<PopupFailed>();
+        Assert.True(card.IsShown);
+        Assert.Equal(reason, card.Shown);
+        Assert.Equal(reason == PopupFailed.Reason.NeedsInternet ? PopupFailed.NeedsInternetText : PopupFailed.DidNotLoadText, card.title!.Value);
+        Assert.False(w.Player.clipPlayer!.Target!.Enabled, "the previous video's frame is hidden");
+        Assert.False(w.Player.popup!.ActiveSelf);
+        Assert.True(w.Player.Right!.Interactable && w.Player.Left!.Interactable);
+
+        w.Player.Next();
+        w.Host.Step(2);
+        Assert.True(w.Video.IsPlaying);
+        Assert.False(card.IsShown);
+        Assert.True(w.Player.clipPlayer.Target.Enabled);
+        w.Player.Back();
+        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download gives up again");
+        Assert.True(card.IsShown);
+    }
+
+    [Fact]
+    public void The_video_the_prefetch_is_fetching_is_fetched_once_and_plays_when_that_download_is_stored()
+    {
+        var body = VideoServer.Video(120_000);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
+        using var w = Open("S D", server.Value.VideosUrl);
+        w.Host.StepUntil(() => server.Value.Requested.Count == 1, "the prefetch asks for v1");
+
+        w.Player.Next();
+        w.Host.Step(5);
+        Assert.True(w.Player.progressPopup!.ActiveSelf);
+        Assert.Equal(1, w.Player.Fetches.InFlight);
+
+        release.SetResult();
+        w.Host.StepUntil(() => w.Video.IsPlaying && w.Video.Source == cache.PathOf("v1.mp4"), "the prefetched video plays");
+
+        Assert.Equal(["/videos/v1.mp4"], server.Value.Requested);
+        Assert.Equal(body, File.ReadAllBytes(cache.PathOf("v1.mp4")));
+        Assert.Equal(["v1.mp4"], cache.Names());
+    }
+
+    [Fact]
+    public void Stepping_off_a_video_the_prefetch_shares_leaves_the_prefetch_running()
+    {
+        var body = VideoServer.Video(120_000);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
+        using var w = Open("S D S", server.Value.VideosUrl);
+        w.Host.StepUntil(() => server.Value.Requested.Count == 1, "the prefetch asks for v1");
+        w.Player.Next();
+        w.Host.Step(3);
+
+        w.Player.Next(); // the foreground download of v1 is stopped; the prefetch still wants the file
+        w.Host.Step(2);
+        release.SetResult();
+        w.Host.StepUntil(() => File.Exists(cache.PathOf("v1.mp4")), "the prefetch stores v1");
+
+        Assert.Single(server.Value.Requested);
+        Assert.Equal(2, w.Player.NowPlay);
+        Assert.True(w.Video.IsPlaying);
+    }
+
+    [Fact]
+    public void The_prefetch_gives_up_on_a_trickling_server_and_goes_on_with_the_next_file()
+    {
+        var body = VideoServer.Video(40_000);
+        using var server = Server(async (context, name, _) =>
+        {
+            if (name != "v1.mp4")
+            {
+                await VideoServer.Send(context, body);
+                return;
+            }
+            context.Response.ContentLength = body.Length;
+            try
+            {
+                for (int i = 0; ; i++)
+                {
+                    await context.Response.Body.WriteAsync(body.AsMemory(i, 1), context.RequestAborted);
+                    await context.Response.Body.FlushAsync(context.RequestAborted);
+                    await Task.Delay(100, context.RequestAborted);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException)
+            {
+            }
+        });
+        using var slowAware = new Lettrix.Sdk.Http.HttpDownloads(TimeSpan.FromSeconds(10),
+            pace: new Lettrix.Sdk.Http.DownloadPace(TimeSpan.FromMinutes(5), 1000, TimeSpan.FromSeconds(1)));
+        using var w = Open("S D D", server.Value.VideosUrl, slowAware);
+
+        w.Host.StepUntil(() => File.Exists(cache.PathOf("v2.mp4")), "the file after the slow one is fetched");
+
+        Assert.False(File.Exists(cache.PathOf("v1.mp4")));
+        Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains("too slow", StringComparison.Ordinal));
     }
 
     /// <summary>Starts a server and hands it back with a synchronous dispose, as the tests are synchronous.</summary>

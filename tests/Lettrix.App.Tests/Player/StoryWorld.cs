@@ -104,10 +104,14 @@ sealed class PopupsRecorder : IPlayerPopups
 
     public void ShowDescription(int index) => Calls.Add($"ShowDescription({index})");
 
-    public void ShowRateUs(Action callback)
+    /// <summary>The action handed with the last rate-us request for a close without rating.</summary>
+    public Action? RateDismissed { get; private set; }
+
+    public void ShowRateUs(Action callback, Action? dismissed = null)
     {
         Calls.Add("ShowRateUs");
         RateCallback = callback;
+        RateDismissed = dismissed;
     }
 
     public void HideRateUs() => Calls.Add("HideRateUs");

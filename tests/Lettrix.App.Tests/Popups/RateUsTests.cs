@@ -128,6 +128,26 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
+    public void Closing_without_rating_runs_the_unrated_action_once_and_rating_never_does()
+    {
+        var w = Shown();
+        int dismissed = 0;
+        w.Rate.dismissed = () => dismissed++;
+        TapStar(w, 1);
+        w.Host.StepSeconds(0.55);
+        w.Host.Tap(StoryListsWorld.PathOf("RateUs", "Panel/btnClose"));
+        w.Host.StepSeconds(1);
+        Assert.Equal(1, dismissed);
+
+        w.Manager.ShowPopup<RateUs>();
+        w.Rate.dismissed = () => dismissed++;
+        TapStar(w, 4);
+        w.Host.StepSeconds(2);
+        Assert.Equal(1, dismissed);
+        Assert.Single(callbackTimes);
+    }
+
+    [Fact]
     public void Showing_again_starts_unlit_and_the_callback_runs_only_once()
     {
         var w = Shown();

@@ -28,6 +28,20 @@ public sealed class NotificationManagerTests : IDisposable
         }
 
         public void CancelAllDisplayed() => Calls.Add("cancel displayed");
+
+        /// <summary>Set when the service has lost its schedule (as a damaged or missing file loses it).</summary>
+        public bool Lost;
+
+        public void ScheduleComplete(int year, int month)
+        {
+            Calls.Add($"complete {year}-{month}");
+            Lost = false;
+        }
+
+        public void IfNotScheduled(int year, int month, Action missing)
+        {
+            if (Lost) missing();
+        }
     }
 
     readonly AppTestHost app = new();
@@ -103,6 +117,24 @@ public sealed class NotificationManagerTests : IDisposable
         later.Start(new DateTime(2026, 1, 31, 23, 0, 0)); // a Saturday, too late for anything
         Assert.Contains("cancel scheduled", later.service.Calls);
         Assert.Equal(1, later.app.Store.GetInt("monthNoti"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]   // lost, damaged, or the app stopped before the schedule was written
+    [InlineData(true, false)]
+    public void A_later_start_schedules_the_rest_of_the_month_again_when_the_service_lost_the_schedule(bool serviceHasIt, bool rebuilt)
+    {
+        app.Store.SetInt("monthNoti", 7);
+        app.Store.SetInt("YeahNoti", 2025);
+        service.Lost = !serviceHasIt;
+
+        Start(new DateTime(2025, 7, 30, 13, 0, 0)); // a Wednesday: 21:00 today, 12:00 and 21:00 tomorrow
+        app.Host.Step(2);
+
+        Assert.Equal(rebuilt ? 3 : 0, service.Scheduled.Count);
+        Assert.Equal(rebuilt, service.Calls.Contains("cancel scheduled"));
+        Assert.Equal(rebuilt, service.Calls.Contains("complete 2025-7"));
+        Assert.Equal(rebuilt, app.Host.Log.Lines.Any(l => l.Message.Contains("scheduled again", StringComparison.Ordinal)));
     }
 
     [Fact]
