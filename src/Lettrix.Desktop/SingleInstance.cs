@@ -47,7 +47,9 @@ public sealed class SingleInstance : IDisposable
         try
         {
             // On Linux an unshared open takes an exclusive advisory lock on the file.
-            lockFile = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: the process id goes straight to the file or not at all, so a full disk
+            // can never surface later from a flush on dispose.
+            lockFile = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {
@@ -67,7 +69,7 @@ public sealed class SingleInstance : IDisposable
         }
         catch (IOException)
         {
-            // The lock holds whether or not the process id could be written into it.
+            // The lock holds whether or not the process id could be written into it (a full disk).
         }
         return new SingleInstance(lockFile, Listen(address));
     }

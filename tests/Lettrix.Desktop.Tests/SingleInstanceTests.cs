@@ -37,7 +37,7 @@ public sealed class SingleInstanceTests : IDisposable
     public void A_lock_left_by_a_killed_process_is_taken_over()
     {
         // Another process holds the lock the way the app does (an exclusive flock), and is killed.
-        using var holder = Process.Start(new ProcessStartInfo("flock", [LockPath, "sleep", "60"]) { UseShellExecute = false })!;
+        using var holder = Process.Start(new ProcessStartInfo("flock", ["-o", LockPath, "sleep", "60"]) { UseShellExecute = false })!;
         Assert.True(Eventually(() => File.Exists(LockPath)));
         Thread.Sleep(200);
         Assert.Null(SingleInstance.Claim(folder.FullName, notes.Add));
@@ -45,8 +45,10 @@ public sealed class SingleInstanceTests : IDisposable
         holder.Kill(entireProcessTree: true);
         holder.WaitForExit();
 
-        using var claimed = SingleInstance.Claim(folder.FullName, notes.Add);
-        Assert.NotNull(claimed);
+        // The system drops the lock once the last holder is gone, which may be a moment after the kill.
+        SingleInstance? claimed = null;
+        Assert.True(Eventually(() => (claimed = SingleInstance.Claim(folder.FullName, notes.Add)) is not null));
+        using var _ = claimed;
         Assert.Empty(notes);
     }
 
