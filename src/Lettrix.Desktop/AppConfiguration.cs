@@ -36,6 +36,11 @@ public static class AppConfiguration
         AdKeyword = config["Ads:Keyword"] ?? "",
     };
 
+    /// <summary>The configuration, once every typed key in it holds a value of its type (<see cref="ConfigurationKeys"/>).</summary>
+    /// <exception cref="InvalidDataException">A key holds a value it does not take; the message is the one line to print.</exception>
+    public static IConfiguration Checked(IConfiguration config) =>
+        ConfigurationKeys.Problem(config.AsEnumerable()) is { } problem ? throw new InvalidDataException(problem) : config;
+
     public static bool Bool(string? text) => bool.TryParse(text, out var value) && value;
 
     public static double Number(string? text, double fallback) =>

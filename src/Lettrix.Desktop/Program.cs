@@ -38,6 +38,14 @@ public static class Program
             return 2;
         }
 
+        // A mistyped value on the command line is refused before anything starts; the file's and
+        // the environment's are checked once they are read.
+        if (ConfigurationKeys.Problem(options.Settings, "--") is { } badValue)
+        {
+            errors.WriteLine(badValue);
+            return 2;
+        }
+
         if (options.ShowHelp)
         {
             output.WriteLine(CommandLineOptions.Usage);
@@ -74,6 +82,14 @@ public static class Program
             }
         }
 
+        // The frame log is opened before anything starts, so a path it cannot use ends the start at once.
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath is { } frameLogPath && (frameLog = FrameLog.Open(frameLogPath, out var frameLogProblem)) is null)
+        {
+            errors.WriteLine(frameLogProblem);
+            return 2;
+        }
+
         var dataDir = AppPaths.DataDirectory(options.DataDir);
         try
         {
@@ -81,14 +97,16 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            frameLog?.Dispose();
             errors.WriteLine(DataFolderError(dataDir, e));
             return 2;
         }
         // Reading the configuration takes a few tens of milliseconds: a worker reads it while the
         // window opens (see Run), unless this start may be a reminder's, which opens no window.
-        var configuring = Task.Run(() => AppConfiguration.Build(options));
+        var configuring = Task.Run(() => AppConfiguration.Checked(AppConfiguration.Build(options)));
         if (mayDeliver && ConfigurationError(configuring, dataDir) is { } early)
         {
+            frameLog?.Dispose();
             errors.WriteLine(early);
             return 2;
         }
@@ -104,7 +122,7 @@ public static class Program
             if (configuring.IsCompletedSuccessfully && Deliver(configuring.Result, dataDir, fileLogging) is { } delivered) return delivered;
             try
             {
-                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, errors);
+                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, frameLog, errors);
             }
             catch (Exception e)
             {
@@ -115,6 +133,7 @@ public static class Program
         }
         finally
         {
+            frameLog?.Dispose();
             Log.RemoveSink(memoryLog);
             if (fileLogging.Result is { } fileLog)
             {
@@ -227,7 +246,7 @@ public static class Program
     const int BackgroundStartFrame = 2;
 
     static int Run(CommandLineOptions options, Task<IConfiguration> configuring, string dataDir, string contentDir,
-        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors)
+        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, FrameLog? frameLog, TextWriter errors)
     {
         // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -344,7 +363,6 @@ public static class Program
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
 
-        using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);
         var target = new DesktopAutomationTarget(app.World, memoryLog, app.Settings, path =>
         {
             var full = Path.GetFullPath(path);
