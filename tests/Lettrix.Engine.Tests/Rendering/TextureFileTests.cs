@@ -106,7 +106,7 @@ public sealed class TextureFileTests : IDisposable
     [InlineData("38425053", 4096)]           // PSD
     [InlineData("233F52414449414E43450A", 4096)] // HDR
     [InlineData("50360A", 4096)]             // PPM
-    public void A_known_start_followed_by_noise_is_refused_without_reading_for_ever(string startHex, int length)
+    public async Task A_known_start_followed_by_noise_is_refused_without_reading_for_ever(string startHex, int length)
     {
         var start = Convert.FromHexString(startHex);
         for (int seed = 0; seed < 13; seed++)
@@ -120,9 +120,9 @@ public sealed class TextureFileTests : IDisposable
             foreach (var probe in new Action[] { () => TextureFile.ReadSize(path), () => TextureFile.DecodeRgba(path, out _, out _) })
             {
                 var run = Task.Run(() => Record.Exception(probe));
-                Assert.True(run.Wait(TimeSpan.FromSeconds(20)), $"seed {seed}: the decoder did not stop");
+                var outcome = await run.WaitAsync(TimeSpan.FromSeconds(20));
                 // A rare noise file may even hold a picture; any other outcome must be a refusal that names the file.
-                if (run.Result is { } e)
+                if (outcome is { } e)
                 {
                     var refusal = Assert.IsType<InvalidDataException>(e);
                     Assert.StartsWith(path + ": ", refusal.Message);
