@@ -7,7 +7,7 @@ namespace Lettrix.Desktop;
 /// Written without allocating per frame; flushed every <see cref="FlushEvery"/> frames so that a
 /// measuring script can follow it while the app runs.
 /// </summary>
-/// The file is opened (and emptied) before the window opens; no folder is made for it. A write that
+/// The file is tried before the window opens (<see cref="Problem"/>); no folder is made for it. A write that
 /// fails (a full disk) is logged once and ends the frame log, never the app.
 public sealed class FrameLog : IDisposable
 {
@@ -25,21 +25,32 @@ public sealed class FrameLog : IDisposable
         this.writer = writer;
     }
 
-    /// <summary>The frame log at <paramref name="path"/>, or null with the one line that says why it cannot be written.</summary>
+    /// <summary>
+    /// The one line that says why a frame log cannot be written at <paramref name="path"/>, or null
+    /// when it can (the file is then there, empty or as it was). Makes no folder.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"--frame-log: {full} is a folder; name a file in it.";
+        if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder)) return $"--frame-log: the folder {folder} does not exist.";
+        try
+        {
+            using var tried = new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--frame-log: {full} cannot be written: {e.Message}";
+        }
+    }
+
+    /// <summary>The frame log at <paramref name="path"/>, emptied, or null with the one line that says why it cannot be written.</summary>
     public static FrameLog? Open(string path, out string? problem)
     {
-        problem = null;
+        problem = Problem(path);
+        if (problem is not null) return null;
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
-        {
-            problem = $"--frame-log: {full} is a folder; name a file in it.";
-            return null;
-        }
-        if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder))
-        {
-            problem = $"--frame-log: the folder {folder} does not exist.";
-            return null;
-        }
         try
         {
             return new FrameLog(full, new StreamWriter(full, append: false) { AutoFlush = false });

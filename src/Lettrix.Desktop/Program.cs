@@ -82,9 +82,8 @@ public static class Program
             }
         }
 
-        // The frame log is opened before anything starts, so a path it cannot use ends the start at once.
-        FrameLog? frameLog = null;
-        if (options.FrameLogPath is { } frameLogPath && (frameLog = FrameLog.Open(frameLogPath, out var frameLogProblem)) is null)
+        // The frame log is tried before anything starts, so a path it cannot use ends the start at once.
+        if (options.FrameLogPath is { } frameLogPath && FrameLog.Problem(frameLogPath) is { } frameLogProblem)
         {
             errors.WriteLine(frameLogProblem);
             return 2;
@@ -97,7 +96,6 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            frameLog?.Dispose();
             errors.WriteLine(DataFolderError(dataDir, e));
             return 2;
         }
@@ -106,7 +104,6 @@ public static class Program
         var configuring = Task.Run(() => AppConfiguration.Checked(AppConfiguration.Build(options)));
         if (mayDeliver && ConfigurationError(configuring, dataDir) is { } early)
         {
-            frameLog?.Dispose();
             errors.WriteLine(early);
             return 2;
         }
@@ -122,7 +119,7 @@ public static class Program
             if (configuring.IsCompletedSuccessfully && Deliver(configuring.Result, dataDir, fileLogging) is { } delivered) return delivered;
             try
             {
-                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, frameLog, errors);
+                return Run(options, configuring, dataDir, contentDir, script, memoryLog, fileLogging, errors);
             }
             catch (Exception e)
             {
@@ -133,7 +130,6 @@ public static class Program
         }
         finally
         {
-            frameLog?.Dispose();
             Log.RemoveSink(memoryLog);
             if (fileLogging.Result is { } fileLog)
             {
@@ -246,7 +242,7 @@ public static class Program
     const int BackgroundStartFrame = 2;
 
     static int Run(CommandLineOptions options, Task<IConfiguration> configuring, string dataDir, string contentDir,
-        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, FrameLog? frameLog, TextWriter errors)
+        IReadOnlyList<AutomationCommand>? script, MemoryLogSink memoryLog, Task fileLogging, TextWriter errors)
     {
         // Work the first screen does not need waits for the first frames (see BackgroundStartFrame).
         var backgroundStart = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -363,6 +359,7 @@ public static class Program
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
 
+        using var frameLog = options.FrameLogPath is null ? null : FrameLog.Open(options.FrameLogPath, out _);
         var target = new DesktopAutomationTarget(app.World, memoryLog, app.Settings, path =>
         {
             var full = Path.GetFullPath(path);
