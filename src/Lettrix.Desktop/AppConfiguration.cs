@@ -19,6 +19,11 @@ public static class AppConfiguration
             .AddInMemoryCollection(options.Settings)
             .Build();
 
+    /// <summary>The configuration, once every typed key in it holds a value of its type (<see cref="ConfigurationKeys"/>).</summary>
+    /// <exception cref="InvalidDataException">A key holds a value it does not take; the message is the one line to print.</exception>
+    public static IConfiguration Checked(IConfiguration config) =>
+        ConfigurationKeys.Problem(config.AsEnumerable()) is { } problem ? throw new InvalidDataException(problem) : config;
+
     /// <summary>The deployment settings the app reads; secrets stay out of logs (AppSettings prints nothing of them).</summary>
     public static AppSettings Settings(IConfiguration config, string contentDirectory) => new()
     {

@@ -7,19 +7,59 @@ namespace Lettrix.Desktop;
 /// Written without allocating per frame; flushed every <see cref="FlushEvery"/> frames so that a
 /// measuring script can follow it while the app runs.
 /// </summary>
+/// The file is tried before the window opens (<see cref="Problem"/>); no folder is made for it. A write that
+/// fails (a full disk) is logged once and ends the frame log, never the app.
 public sealed class FrameLog : IDisposable
 {
     const int FlushEvery = 30;
 
     readonly StreamWriter writer;
+    readonly string path;
     readonly char[] buffer = new char[96];
     int unflushed;
+    bool failed;
 
-    public FrameLog(string path)
+    FrameLog(string path, StreamWriter writer)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        writer = new StreamWriter(path, append: false) { AutoFlush = false };
+        this.path = path;
+        this.writer = writer;
+    }
+
+    /// <summary>
+    /// The one line that says why a frame log cannot be written at <paramref name="path"/>, or null
+    /// when it can (the file is then there, empty or as it was). Makes no folder.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"--frame-log: {full} is a folder; name a file in it.";
+        if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder)) return $"--frame-log: the folder {folder} does not exist.";
+        try
+        {
+            using var tried = new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--frame-log: {full} cannot be written: {e.Message}";
+        }
+    }
+
+    /// <summary>The frame log at <paramref name="path"/>, emptied, or null with the one line that says why it cannot be written.</summary>
+    public static FrameLog? Open(string path, out string? problem)
+    {
+        problem = Problem(path);
+        if (problem is not null) return null;
+        var full = Path.GetFullPath(path);
+        try
+        {
+            return new FrameLog(full, new StreamWriter(full, append: false) { AutoFlush = false });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"--frame-log: {full} cannot be written: {e.Message}";
+            return null;
+        }
     }
 
     public void Write(int frame, double milliseconds, double workMilliseconds, bool drawn)
@@ -36,13 +76,45 @@ public sealed class FrameLog : IDisposable
         span[n++] = ' ';
         span[n++] = drawn ? '1' : '0';
         span[n++] = '\n';
-        writer.Write(span[..n]);
-        if (++unflushed >= FlushEvery)
+        if (failed) return;
+        try
         {
-            unflushed = 0;
-            writer.Flush();
+            writer.Write(span[..n]);
+            if (++unflushed >= FlushEvery)
+            {
+                unflushed = 0;
+                writer.Flush();
+            }
+        }
+        catch (IOException e)
+        {
+            Failed(e);
         }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            Failed(e);
+            // The buffered lines cannot be written; the handle is let go all the same.
+            try
+            {
+                writer.BaseStream.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    void Failed(IOException e)
+    {
+        if (!failed) Lettrix.Engine.Logging.Log.Error($"The frame log {path} cannot be written any more: {e.Message}");
+        failed = true;
+    }
 }

@@ -38,6 +38,14 @@ public static class Program
             return 2;
         }
 
+        // A mistyped value on the command line is refused before anything starts; the file's and
+        // the environment's are checked once they are read.
+        if (ConfigurationKeys.Problem(options.Settings, "--") is { } badValue)
+        {
+            errors.WriteLine(badValue);
+            return 2;
+        }
+
         if (options.ShowHelp)
         {
             output.WriteLine(CommandLineOptions.Usage);
@@ -74,6 +82,13 @@ public static class Program
             }
         }
 
+        // The frame log is tried before anything starts, so a path it cannot use ends the start at once.
+        if (options.FrameLogPath is { } frameLogPath && FrameLog.Problem(frameLogPath) is { } frameLogProblem)
+        {
+            errors.WriteLine(frameLogProblem);
+            return 2;
+        }
+
         var dataDir = AppPaths.DataDirectory(options.DataDir);
         try
         {
@@ -94,7 +109,7 @@ public static class Program
         }
         // Reading the configuration takes a few tens of milliseconds: a worker reads it while the
         // window opens (see Run), unless this start may be a reminder's, which opens no window.
-        var configuring = Task.Run(() => AppConfiguration.Build(options));
+        var configuring = Task.Run(() => AppConfiguration.Checked(AppConfiguration.Build(options)));
         if (mayDeliver && ConfigurationError(configuring, dataDir) is { } early)
         {
             errors.WriteLine(early);
@@ -370,7 +385,7 @@ public static class Program
         StartUpAssets.Finish(host);
         Log.Info("Lettrix started");
 
-        using var frameLog = options.FrameLogPath is null ? null : new FrameLog(options.FrameLogPath);
+        using var frameLog = options.FrameLogPath is null ? null : FrameLog.Open(options.FrameLogPath, out _);
         var target = new DesktopAutomationTarget(app.World, memoryLog, app.Settings, path =>
         {
             var full = Path.GetFullPath(path);

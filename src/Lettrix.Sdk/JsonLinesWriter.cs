@@ -1,28 +1,49 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text;
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Storage;
 
 namespace Lettrix.Sdk;
 
 /// <summary>
 /// Appends lines to a file from a background thread, so callers on the main thread never wait for
-/// the disk. <see cref="Flush"/> blocks until everything queued so far is written.
+/// the disk. <see cref="Flush"/> blocks until everything queued so far is written. The file only
+/// ever holds whole lines (a write that fails part way is cut back, a line torn by a kill is cut
+/// off at the next start) and is kept to <see cref="MaxBytes"/>: the full file becomes
+/// <c>&lt;file&gt;.1</c>, the one before <c>.2</c>, and older ones are deleted.
 /// </summary>
 public sealed class JsonLinesWriter : IDisposable
 {
+    /// <summary>The size at which the file is set aside and a new one begun.</summary>
+    public const long DefaultMaxBytes = 4 << 20;
+
+    /// <summary>How many set-aside files are kept.</summary>
+    public const int DefaultKeepOld = 2;
+
+    // Lines queued together are written in one go, up to this much.
+    const int BatchBytes = 64 << 10;
+
     readonly string path;
     readonly BlockingCollection<(string? Line, ManualResetEventSlim? Flushed)> queue = new();
     readonly Thread thread;
+    readonly ArrayBufferWriter<byte> batch = new();
+    readonly int keepOld;
+    LineFile? file;
     bool failedOnce;
 
-    public JsonLinesWriter(string path)
+    public JsonLinesWriter(string path, long maxBytes = DefaultMaxBytes, int keepOld = DefaultKeepOld)
     {
         this.path = path;
+        MaxBytes = maxBytes;
+        this.keepOld = keepOld;
         thread = new Thread(Run) { IsBackground = true, Name = "jsonl " + Path.GetFileName(path) };
         thread.Start();
     }
 
     public string FilePath => path;
+
+    public long MaxBytes { get; }
 
     public void Append(string line)
     {
@@ -40,42 +61,20 @@ public sealed class JsonLinesWriter : IDisposable
 
     // Nothing may leave this thread: an exception here would end the whole app. A full disk, a
     // vanished folder or a read-only file is logged once; the lines that cannot be written are
-    // dropped and the next line tries the file afresh.
+    // dropped (none of them stays in the file in part) and the next line tries the file afresh.
     void Run()
     {
-        StreamWriter? writer = null;
         try
         {
             foreach (var (line, flushed) in queue.GetConsumingEnumerable())
             {
                 if (line is not null)
                 {
-                    try
-                    {
-                        writer ??= Open();
-                        writer.Write(line);
-                        writer.Write('\n');
-                        if (queue.Count == 0) writer.Flush();
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        Failed(e);
-                        Close(ref writer);
-                    }
+                    Encoding.UTF8.GetBytes(line, batch);
+                    batch.Write("\n"u8);
                 }
-                if (flushed is not null)
-                {
-                    try
-                    {
-                        writer?.Flush();
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        Failed(e);
-                        Close(ref writer);
-                    }
-                    flushed.Set();
-                }
+                if (flushed is not null || queue.Count == 0 || batch.WrittenCount >= BatchBytes) WriteBatch();
+                flushed?.Set();
             }
         }
         catch (Exception e)
@@ -84,7 +83,28 @@ public sealed class JsonLinesWriter : IDisposable
         }
         finally
         {
-            Close(ref writer);
+            WriteBatch();
+            file?.Dispose();
+        }
+    }
+
+    void WriteBatch()
+    {
+        if (batch.WrittenCount == 0) return;
+        try
+        {
+            file ??= new LineFile(path, MaxBytes, keepOld);
+            file.Append(batch.WrittenSpan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+            file?.Dispose();
+            file = null;
+        }
+        finally
+        {
+            batch.ResetWrittenCount();
         }
     }
 
@@ -92,36 +112,6 @@ public sealed class JsonLinesWriter : IDisposable
     {
         if (!failedOnce) Log.Error($"[Exception]Could not write {path}: {e.Message}");
         failedOnce = true;
-    }
-
-    // Disposing flushes what is still buffered, which fails again on a full disk: those lines go.
-    void Close(ref StreamWriter? writer)
-    {
-        var closing = writer;
-        writer = null;
-        if (closing is null) return;
-        try
-        {
-            closing.Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Failed(e);
-            try
-            {
-                closing.BaseStream.Dispose();
-            }
-            catch (IOException)
-            {
-                // The handle is released even when the last write fails; nothing more to do.
-            }
-        }
-    }
-
-    StreamWriter Open()
-    {
-        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
     }
 
     public void Dispose()

@@ -56,11 +56,31 @@ public sealed class StartupRunTests : IDisposable
     [Theory]
     [InlineData("--window abc --Ads:IsDebug=true --Ads:IsDebug=false", "--window: 'abc' is not a window size like 540x960 (90x160 to 8192x8192).")]
     [InlineData("--frame-log", "--frame-log needs a value.")]
+    [InlineData("--TestAds:FillRate=lots", "--TestAds:FillRate: 'lots' is not a number from 0 to 1.")]
+    [InlineData("--Review:RequestError=PlayStoreNotFound", "--Review:RequestError: 'PlayStoreNotFound' is not one of NoError, ServiceUnavailable, InvalidRequest, InternalError.")]
+    [InlineData("--data-dir {root}/data --frame-log {root}", "--frame-log: {root} is a folder; name a file in it.")]
+    [InlineData("--data-dir {root}/data --frame-log {root}/new/frames.txt", "--frame-log: the folder {root}/new does not exist.")]
     public async Task A_bad_command_line_exits_with_code_2_and_one_line_on_stderr_before_any_window(string commandLine, string error)
     {
-        var run = await RunAppAsync(commandLine.Split(' '), environment => environment.Remove("DISPLAY"));
+        var run = await RunAppAsync(commandLine.Replace("{root}", root).Split(' '), environment => environment.Remove("DISPLAY"));
 
-        Assert.Equal((2, "", error + Environment.NewLine), run);
+        Assert.Equal((2, "", error.Replace("{root}", root) + Environment.NewLine), run);
+        Assert.False(Directory.Exists(Path.Combine(root, "new")));
+    }
+
+    // The environment and the configuration file are read while the window opens: a mistyped value there closes it again.
+    [Fact]
+    public async Task A_mistyped_value_in_the_environment_exits_with_code_2_and_one_line_naming_the_key()
+    {
+        using var display = await VirtualDisplay.StartAsync();
+
+        var run = await RunAppAsync(["--data-dir", Path.Combine(root, "data")], environment =>
+        {
+            environment["DISPLAY"] = display.Name;
+            environment["LETTRIX_Video__AudioOutput"] = "Loud";
+        });
+
+        Assert.Equal((2, "Video:AudioOutput: 'Loud' is not one of Auto, System, Silent."), (run.ExitCode, run.Stderr.TrimEnd().Split('\n')[^1]));
     }
     [Theory]
     [InlineData(null, "no display is set (DISPLAY is empty).")]

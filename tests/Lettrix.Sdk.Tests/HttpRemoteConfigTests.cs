@@ -79,6 +79,8 @@ public class HttpRemoteConfigTests
         { "not JSON", c => c.Response.WriteAsync("<html>oops</html>") },
         { "text instead of a number", c => c.Response.WriteAsync("""{"ads_interval_android": "soon"}""") },
         { "an array", c => c.Response.WriteAsync("[1, 2]") },
+        { "a key that is not text", c => c.Response.Body.WriteAsync(new byte[] { (byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)'1', (byte)'}' }).AsTask() },
+        { "a key with half a surrogate pair", c => c.Response.WriteAsync("""{"a\ud800": 1}""") },
         { "cut short", async c =>
             {
                 c.Response.ContentLength = 200;

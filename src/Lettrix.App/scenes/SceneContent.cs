@@ -34,13 +34,13 @@ public static class SceneContent
         foreach (var row in Array(AudioFile, "audioDataSet"))
         {
             if (row.ValueKind != JsonValueKind.Object
-                || !row.TryGetProperty("audioType", out var type) || !Enum.TryParse<AudioType>(type.GetString(), out var audioType)
-                || !row.TryGetProperty("audioClip", out var clip))
+                || !row.TryGetProperty("audioType", out var type) || !Enum.TryParse<AudioType>(Text(type), out var audioType)
+                || !row.TryGetProperty("audioClip", out var clip) || Text(clip) is not { } clipName)
             {
                 Log.Error($"{AudioFile}: a row without a known audio type or clip is left out.");
                 continue;
             }
-            rows.Add(new AudioData(audioType, Clip(SoundsFolder, clip.GetString())));
+            rows.Add(new AudioData(audioType, Clip(SoundsFolder, clipName)));
         }
         return [.. rows];
     }
@@ -90,8 +90,34 @@ public static class SceneContent
         return Audio.LoadClip(Path.Combine(Directory, folder, name!));
     }
 
-    static IEnumerable<string> Names(string file, string property) =>
-        Array(file, property).Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString() ?? "").Where(n => n.Length > 0);
+    static List<string> Names(string file, string property)
+    {
+        var names = new List<string>();
+        bool unreadable = false;
+        foreach (var element in Array(file, property))
+        {
+            if (element.ValueKind != JsonValueKind.String) continue;
+            if (Text(element) is { Length: > 0 } name) names.Add(name);
+            else unreadable |= Text(element) is null;
+        }
+        if (unreadable) Log.Error($"The content file {Path.Combine(Directory, file)} holds names in \"{property}\" that are not valid text; they are left out.");
+        return names;
+    }
+
+    // A string's text; null for another kind of value or for bytes that are not valid text
+    // (not UTF-8, or half of a surrogate pair), which the JSON reader refuses to turn into a string.
+    static string? Text(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     static JsonElement[] Array(string file, string property)
     {

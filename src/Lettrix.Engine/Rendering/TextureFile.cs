@@ -9,7 +9,10 @@ namespace Lettrix.Engine.Rendering;
 /// textures. The headless engine and the desktop backend both read pictures here, so a file looks
 /// the same, and is refused the same way, wherever it is loaded. A damaged, truncated or
 /// unsupported file gives an <see cref="InvalidDataException"/> whose message starts with the
-/// file's path; a missing or unreadable one gives the usual <see cref="IOException"/>.
+/// file's path; a missing or unreadable one gives the usual <see cref="IOException"/>. Every
+/// decode has a bounded cost: the decoder reads the file through <see cref="BoundedPictureStream"/>,
+/// which ends it when it keeps reading at the end of the file or reads far more than the file
+/// holds, and the picture's size is capped before any pixel is decoded.
 /// </summary>
 public static class TextureFile
 {
@@ -19,20 +22,33 @@ public static class TextureFile
     // A damaged header must not make us allocate gigabytes before noticing: 256 MB of RGBA at most.
     const long MaxPixels = 1L << 26;
 
+    // The most of a file the size probe reads: every header the decoder knows fits, with the
+    // chunks or segments a PNG or JPEG may carry before its size.
+    const int HeaderBytes = 1 << 20;
+
     static ReadOnlySpan<byte> PngSignature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <summary>The size stored in the file's header; the pixels are not decoded.</summary>
     public static (int Width, int Height) ReadSize(string path)
     {
-        using var stream = File.OpenRead(path);
         ImageInfo? info;
-        try
+        using (var file = File.OpenRead(path))
         {
-            info = ImageInfo.FromStream(stream);
-        }
-        catch (Exception e) when (e is not IOException)
-        {
-            throw Refused(path, e.Message);
+            // A header is small; what lies beyond this is never needed to learn the size.
+            var head = new byte[(int)Math.Min(file.Length, HeaderBytes)];
+            file.ReadExactly(head);
+            try
+            {
+                info = ImageInfo.FromStream(new BoundedPictureStream(head, path));
+            }
+            catch (InvalidDataException)
+            {
+                throw;
+            }
+            catch (Exception e)
+            {
+                throw Refused(path, e.Message);
+            }
         }
         if (info is not { } header) throw Refused(path, "not a picture file this app reads");
         CheckSize(path, header.Width, header.Height);
@@ -50,7 +66,7 @@ public static class TextureFile
         ImageResult image;
         try
         {
-            if (ImageInfo.FromStream(new MemoryStream(file, writable: false)) is not { } header)
+            if (ImageInfo.FromStream(new BoundedPictureStream(file, name)) is not { } header)
                 throw Refused(name, "not a picture file this app reads");
             CheckSize(name, header.Width, header.Height);
             // The decoder keeps its last failure in one static field and does not set it on every
@@ -58,7 +74,7 @@ public static class TextureFile
             // so a reason is only quoted when this decode gave one. Another thread's decode can
             // still put its words there; they only colour the message, never the outcome.
             StbImage.stbi__g_failure_reason = null;
-            image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromStream(new BoundedPictureStream(file, name), ColorComponents.RedGreenBlueAlpha);
         }
         catch (InvalidDataException)
         {

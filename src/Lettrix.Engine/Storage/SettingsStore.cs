@@ -8,8 +8,8 @@ namespace Lettrix.Engine.Storage;
 /// The app's key-value settings: ints and strings under text keys. Values live in memory;
 /// <see cref="Save"/> writes them to one JSON file, <c>{"ints": {…}, "strings": {…}}</c>, keys in
 /// the order they were first set. A key holds either an int or a string: setting one kind
-/// replaces the other. The file is read key by key: a value of the wrong kind or range is
-/// treated as absent (logged, and a copy of the file kept as
+/// replaces the other. The file is read key by key: a value of the wrong kind or range, or a key
+/// or text that is not valid UTF-8, is treated as absent (logged, and a copy of the file kept as
 /// <c>&lt;file&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c>) and the other keys are kept. A file that is
 /// not a JSON object at all is moved aside under that name and the store starts empty. Main
 /// thread only.
@@ -226,7 +226,7 @@ public sealed class SettingsStore
         {
             // The rest of the file is good and stays in use; a copy keeps the dropped values.
             var copy = CopyAside(path);
-            Log.Error($"The settings file {path} holds values of the wrong kind or range under {string.Join(", ", dropped.Select(k => $"\"{k}\""))}; "
+            Log.Error($"The settings file {path} holds values of the wrong kind or range, or text that is not valid, under {string.Join(", ", dropped.Select(k => $"\"{k}\""))}; "
                 + $"those keys are treated as absent and the others are kept{(copy is null ? "" : $" (the file as it was is kept as {copy})")}.");
         }
     }
@@ -245,7 +245,9 @@ public sealed class SettingsStore
             // A file saved by a text editor may start with a byte order mark; the JSON reader refuses it.
             var text = bytes.AsMemory();
             if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
-            document = JsonDocument.Parse(text);
+            // Nesting has no limit here: a deep value under a key the store does not know (or a
+            // dropped one) must not cost the keys it does know.
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = int.MaxValue });
         }
         catch (JsonException e)
         {
@@ -259,33 +261,58 @@ public sealed class SettingsStore
             // Entries are taken in file order as if set one by one: a key listed twice keeps the last.
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Name is not (IntsName or StringsName)) continue;
+                // Compared as bytes: the name of a section the store does not know need not even be valid text.
+                bool isInts = section.NameEquals(IntsName);
+                if (!isInts && !section.NameEquals(StringsName)) continue;
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    dropped.Add(section.Name);
+                    dropped.Add(isInts ? IntsName : StringsName);
                     continue;
                 }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    if (section.Name == IntsName)
+                    // A key or a text that is not valid UTF-8, or holds half of a surrogate pair,
+                    // cannot be read as a string: that entry is left out like a wrongly typed one.
+                    if (!TryText(() => entry.Name, out var name))
                     {
-                        if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number)) SetInt(entry.Name, number);
-                        else dropped.Add(entry.Name);
+                        dropped.Add(UnreadableKey);
+                        continue;
                     }
-                    else if (entry.Value.ValueKind == JsonValueKind.String)
+                    if (isInts)
                     {
-                        // GetString is non-null for a string element.
-                        SetString(entry.Name, entry.Value.GetString() ?? "");
+                        if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var number)) SetInt(name, number);
+                        else dropped.Add(name);
+                    }
+                    else if (entry.Value.ValueKind == JsonValueKind.String && TryText(() => entry.Value.GetString() ?? "", out var text))
+                    {
+                        SetString(name, text);
                     }
                     else
                     {
-                        dropped.Add(entry.Name);
+                        dropped.Add(name);
                     }
                 }
             }
         }
         IsDirty = false;
         return (null, dropped);
+    }
+
+    // How the log names an entry whose key cannot be read as text.
+    const string UnreadableKey = "(a key that is not valid text)";
+
+    static bool TryText(Func<string> read, out string text)
+    {
+        try
+        {
+            text = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
     }
 
     string? CopyAside(string path)

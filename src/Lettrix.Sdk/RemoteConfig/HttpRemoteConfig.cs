@@ -149,9 +149,18 @@ public sealed class HttpRemoteConfig : IRemoteConfig
         var values = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var property in doc.RootElement.EnumerateObject())
         {
+            string name;
+            try
+            {
+                name = property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                throw new FormatException("a key is not valid text");
+            }
             if (property.Value.ValueKind != JsonValueKind.Number)
-                throw new FormatException($"\"{property.Name}\" is not a number");
-            values[property.Name] = property.Value.GetDouble();
+                throw new FormatException($"\"{name}\" is not a number");
+            values[name] = property.Value.GetDouble();
         }
         return values;
     }

@@ -157,6 +157,10 @@ public sealed class PictureBookTests : IDisposable
         { "region outside the picture", 1 },
         { "empty picture entry", 1 },
         { "picture entry with a value of the wrong kind", 1 },
+        { "picture name with a byte that is not text", 1 },
+        { "picture name with half a surrogate pair", 1 },
+        { "word with a byte that is not text", 1 },
+        { "mask that starts as a JPEG and goes on with garbage", 1 },
     };
 
     [Theory]
@@ -190,9 +194,14 @@ public sealed class PictureBookTests : IDisposable
             case "region outside the picture": sky["y"] = 10; break;
             case "empty picture entry": manifest["pictures"]![0] = null; named = null; break;
             case "picture entry with a value of the wrong kind": ball["width"] = "wide"; break;
+            // The marker ~ is written to the file as 0xFF, a byte that never occurs in UTF-8.
+            case "picture name with a byte that is not text": ball["name"] = "Ba~ll"; named = null; break;
+            case "picture name with half a surrogate pair": ball["name"] = "Ba\ud800ll"; named = null; break;
+            case "word with a byte that is not text": ball["word"] = "b~"; break;
+            case "mask that starts as a JPEG and goes on with garbage": WriteJpegGarbage(Path.Combine(Book, "Ball/sky.png")); break;
         }
         if (File.Exists(manifestPath) && damage is not ("damaged JSON" or "manifest without pictures"))
-            File.WriteAllText(manifestPath, manifest.ToJsonString());
+            File.WriteAllBytes(manifestPath, [.. System.Text.Encoding.UTF8.GetBytes(manifest.ToJsonString()).Select(b => b == (byte)'~' ? (byte)0xFF : b)]);
 
         var book = PictureBook.Load(content);
 
@@ -216,6 +225,18 @@ public sealed class PictureBookTests : IDisposable
             colliders[region.Name] = obj.AddComponent<SpriteAlphaCollider2D>();
         }
         return colliders;
+    }
+
+    // The first bytes of a JPEG and then noise: the decoder's header probe once read such a file for ever.
+    internal static void WriteJpegGarbage(string path)
+    {
+        var bytes = new byte[4096];
+        new Random(1).NextBytes(bytes);
+        bytes[0] = 0xFF;
+        bytes[1] = 0xD8;
+        bytes[2] = 0xFF;
+        bytes[3] = 0xE0;
+        File.WriteAllBytes(path, bytes);
     }
 
     void Truncate(string file)

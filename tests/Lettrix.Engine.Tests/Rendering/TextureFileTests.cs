@@ -92,6 +92,45 @@ public sealed class TextureFileTests : IDisposable
         }
     }
 
+    // A file that starts as one of the decoder's formats and goes on with noise: a JPEG's header
+    // probe once read such a file for ever (its position had passed the end, which it never saw).
+    // The guard's time only keeps a hang from stopping the run; a refusal takes milliseconds.
+    [Theory]
+    [InlineData("FFD8FFE0", 4096)]
+    [InlineData("FFD8FFE1", 20000)]
+    [InlineData("FFD8FFDB", 4096)]
+    [InlineData("FFD8FFC0", 4096)]
+    [InlineData("FFD8FFC2", 4096)]
+    [InlineData("474946383961", 4096)]       // GIF89a
+    [InlineData("424D", 4096)]               // BMP
+    [InlineData("38425053", 4096)]           // PSD
+    [InlineData("233F52414449414E43450A", 4096)] // HDR
+    [InlineData("50360A", 4096)]             // PPM
+    public async Task A_known_start_followed_by_noise_is_refused_without_reading_for_ever(string startHex, int length)
+    {
+        var start = Convert.FromHexString(startHex);
+        for (int seed = 0; seed < 13; seed++)
+        {
+            var bytes = new byte[length];
+            new Random(seed).NextBytes(bytes);
+            start.CopyTo(bytes, 0);
+            var path = dir.File($"noise-{seed}.jpg");
+            File.WriteAllBytes(path, bytes);
+
+            foreach (var probe in new Action[] { () => TextureFile.ReadSize(path), () => TextureFile.DecodeRgba(path, out _, out _) })
+            {
+                var run = Task.Run(() => Record.Exception(probe));
+                var outcome = await run.WaitAsync(TimeSpan.FromSeconds(20));
+                // A rare noise file may even hold a picture; any other outcome must be a refusal that names the file.
+                if (outcome is { } e)
+                {
+                    var refusal = Assert.IsType<InvalidDataException>(e);
+                    Assert.StartsWith(path + ": ", refusal.Message);
+                }
+            }
+        }
+    }
+
     [Fact]
     public void The_header_alone_gives_the_size_of_a_file_whose_pixels_are_damaged()
     {

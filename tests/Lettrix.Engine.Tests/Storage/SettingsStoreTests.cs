@@ -200,6 +200,51 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(new SettingsStore(SettingsPath).HasKey("good"));
     }
 
+    // Any bytes at all: text that is not valid UTF-8 (written here as ~, a 0xFF byte) or holds half
+    // of a surrogate pair leaves out the entry it is in; deep nesting anywhere costs only its own entry.
+    [Theory]
+    [InlineData("{\"ints\":{\"rate\":10},\"strings\":{\"k\":\"~\"}}", "k")]
+    [InlineData("{\"ints\":{\"rate\":10},\"strings\":{\"k\":\"a\\ud800b\"}}", "k")]
+    [InlineData("{\"ints\":{\"rate\":10},\"strings\":{\"k\":\"a\\udc00\"}}", "k")]
+    [InlineData("{\"ints\":{\"rate\":10},\"strings\":{\"k\":\"^\"}}", "k")]
+    [InlineData("{\"ints\":{\"rate\":10,\"k~\":1}}", "(a key that is not valid text)")]
+    [InlineData("{\"ints\":{\"rate\":10},\"strings\":{\"k\\ud800\":\"x\"}}", "(a key that is not valid text)")]
+    [InlineData("{\"ints\":{\"rate\":10,\"k\":DEEP}}", "k")]
+    [InlineData("{\"ints\":{\"rate\":10},\"later\":\"~\",\"x~\":1}", null)]
+    [InlineData("{\"deep\":DEEP,\"ints\":{\"rate\":10}}", null)]
+    public void Bytes_that_are_not_text_and_deep_nesting_lose_only_their_own_entry(string content, string? dropped)
+    {
+        // ~ is a byte that never occurs in UTF-8; ^ is a surrogate written out in UTF-8's form (CESU);
+        // DEEP is an array nested 200 deep, past the JSON reader's usual limit of 64.
+        content = content.Replace("DEEP", new string('[', 200) + "{}" + new string(']', 200));
+        var bytes = System.Text.Encoding.UTF8.GetBytes(content).SelectMany(b => b switch
+        {
+            (byte)'~' => new byte[] { 0xFF },
+            (byte)'^' => [0xED, 0xA0, 0x80],
+            _ => [b],
+        }).ToArray();
+        File.WriteAllBytes(SettingsPath, bytes);
+        var time = new FixedTime(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
+
+        var store = new SettingsStore(SettingsPath, time);
+
+        Assert.Equal(10, store.GetInt("rate"));
+        Assert.False(store.HasKey("k"));
+        if (dropped is null)
+        {
+            Assert.Empty(log.Sink.Lines);
+            Assert.Equal(["settings.json"], dir.Names());
+            return;
+        }
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(SettingsPath, error);
+        Assert.Contains($"\"{dropped}\"", error);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File("settings.json.corrupt-20250102030405")));
+        store.SetString("k", "fine");
+        Assert.True(store.Save());
+        Assert.Equal("fine", new SettingsStore(SettingsPath).GetString("k"));
+    }
+
     [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
     {

@@ -60,9 +60,7 @@ public static partial class PictureBook
         {
             // Each entry is read on its own, so that one damaged entry loses only its picture.
             var element = manifest.Pictures[i];
-            string label = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-                ? JsonSerializer.Serialize(n.GetString())
-                : $"at position {i + 1}";
+            string label = Label(element, i);
             try
             {
                 var picture = LoadPicture(folder, Entry(element), names);
@@ -75,6 +73,23 @@ public static partial class PictureBook
             }
         }
         return pictures;
+    }
+
+    // How the log names an entry: by its name, or by its place when it has no name that is valid text.
+    static string Label(JsonElement element, int index)
+    {
+        if (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+        {
+            try
+            {
+                return JsonSerializer.Serialize(name.GetString());
+            }
+            catch (InvalidOperationException)
+            {
+                // Not valid UTF-8, or half of a surrogate pair: the entry itself is refused when it is read.
+            }
+        }
+        return $"at position {index + 1}";
     }
 
     static PictureEntry? Entry(JsonElement element)
