@@ -10,6 +10,10 @@
 #             settle and 4 s window: a rate, like the app's)
 #             plus ffmpeg decoding the same clip on one thread (its CPU over the clip's length,
 #             flat out and paced at the clip's rate with -re);
+#   list    - the level list that opens by itself at the end of the first video (the player
+#             under it, its next arrow's nudge started), from 2 s after the video ended;
+#   favourites - the favourites popup over the paused player; info - the video's description
+#             popup over the paused player;
 #   album   - the album, shown and idle;
 #   drawing - the drawing screen after a fill and a brush stroke, from 20 s after the brush was
 #             picked (its paint drips run for about 13 s and then stop).
@@ -144,6 +148,29 @@ wait 20
 quit
 SCRIPT
 
+cat >"$out/list.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+tap PlayFristTheme
+wait-log "Video has finished playing." 30
+wait $hold
+quit
+SCRIPT
+for popup in favourites:ShowListFavoritePopup info:infor; do
+  cat >"$out/${popup%%:*}.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+tap PlayFristTheme
+wait-log "Video prepare" 20
+wait 1
+tap btnPause
+wait 0.5
+tap ${popup#*:}
+wait $hold
+quit
+SCRIPT
+done
+
 cat >"$out/album.script" <<SCRIPT
 wait-log "Displayed app open ad" 30
 wait 2
@@ -173,6 +200,8 @@ for run in $(seq "${RUNS:-3}"); do
       menu) measure menu "$run" "Displayed app open ad" 3 "$secs" ;;
       paused) measure paused "$run" "Video prepare" 4 "$secs" ;;
       playing) measure playing "$run" "Video prepare" 1 "${PLAY_WINDOW:-3}" | tee -a "$out/figures"; yardstick "$run" ;;
+      list) measure list "$run" "Video has finished playing." 2 "$secs" ;;
+      favourites | info) measure "$s" "$run" "Video prepare" 4 "$secs" ;;
       album) measure album "$run" "New shapes have been created" 3 "$secs" ;;
       drawing) measure drawing "$run" "Current tool BrushTool" 20 "$secs" ;;
     esac

@@ -158,6 +158,7 @@ public sealed partial class VideoManger : Behaviour
     {
         if (FullScreenAds.IsOpen) HoldForAdvert();
         if (clipPlayer is { IsPlaying: true }) popup?.SetActive(false);
+        HoldHintsWhileUnseen();
     }
 
     protected override void OnDisable() => Log.Info("On disable called");
