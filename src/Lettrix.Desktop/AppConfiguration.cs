@@ -34,6 +34,7 @@ public static class AppConfiguration
         AppOpenAdUnitId = config["Ads:AppOpenAdUnitId"] ?? "",
         NativeAdUnitId = config["Ads:NativeAdUnitId"] ?? "",
         AdKeyword = config["Ads:Keyword"] ?? "",
+        SplashSeconds = Number(config["Splash:Seconds"], -1) is var splash and >= 0 and < 3600 ? splash : null,
     };
 
     public static bool Bool(string? text) => bool.TryParse(text, out var value) && value;
