@@ -40,6 +40,7 @@ public static class AppConfiguration
         NativeAdUnitId = config["Ads:NativeAdUnitId"] ?? "",
         AdKeyword = config["Ads:Keyword"] ?? "",
         DeveloperScreenshotKey = Bool(config[DeveloperScreenshotKey]),
+        SplashSeconds = Number(config["Splash:Seconds"], -1) is var splash and >= 0 and < 3600 ? splash : null,
     };
 
     /// <summary>The developer switch that lets the key A save a screenshot.</summary>

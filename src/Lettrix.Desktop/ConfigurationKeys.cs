@@ -35,6 +35,8 @@ public static class ConfigurationKeys
         ConfigurationKey.Switch("Review:Unanswered"),
         ConfigurationKey.WholeNumber("Window:TargetFps", 0),
         ConfigurationKey.Switch("Window:DrawOnlyChanges"),
+        ConfigurationKey.Switch("Window:RedrawRegions"),
+        ConfigurationKey.Number("Splash:Seconds", 0, 3599),
         ConfigurationKey.Switch("Window:Fullscreen"),
         ConfigurationKey.Switch("Developer:ScreenshotKey"),
         ConfigurationKey.Switch("Notifications:UseTimers"),

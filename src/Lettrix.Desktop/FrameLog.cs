@@ -1,9 +1,10 @@
 namespace Lettrix.Desktop;
 
 /// <summary>
-/// One line per frame, "frame-number frame-ms work-ms drawn": the whole frame (the wait for the
-/// frame rate included), the work before the swap and that wait (the headroom is the
-/// difference), and 1 when the frame drew and swapped, 0 when its picture was already on screen.
+/// One line per frame, "frame-number frame-ms work-ms drawn pixels": the whole frame (the wait for
+/// the frame rate included), the work before the swap and that wait (the headroom is the
+/// difference), 1 when the frame drew and showed its picture, 0 when its picture was already on
+/// screen, and how many of the window's pixels it redrew (all of them, or a changed region's).
 /// Written without allocating per frame; flushed every <see cref="FlushEvery"/> frames so that a
 /// measuring script can follow it while the app runs.
 /// </summary>
@@ -62,7 +63,7 @@ public sealed class FrameLog : IDisposable
         }
     }
 
-    public void Write(int frame, double milliseconds, double workMilliseconds, bool drawn)
+    public void Write(int frame, double milliseconds, double workMilliseconds, bool drawn, long pixels = -1)
     {
         var culture = System.Globalization.CultureInfo.InvariantCulture;
         var span = buffer.AsSpan();
@@ -75,6 +76,12 @@ public sealed class FrameLog : IDisposable
         n += m;
         span[n++] = ' ';
         span[n++] = drawn ? '1' : '0';
+        if (pixels >= 0)
+        {
+            span[n++] = ' ';
+            pixels.TryFormat(span[n..], out m, provider: culture);
+            n += m;
+        }
         span[n++] = '\n';
         if (failed) return;
         try

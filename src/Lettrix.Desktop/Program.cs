@@ -342,6 +342,7 @@ public static class Program
         }
         windowOptions.TargetFps = (int)AppConfiguration.Number(config["Window:TargetFps"], 60);
         windowOptions.DrawOnlyChanges = AppConfiguration.Bool(config["Window:DrawOnlyChanges"] ?? "true");
+        windowOptions.RedrawRegions = AppConfiguration.Bool(config["Window:RedrawRegions"] ?? "true");
         Composition composed;
         Lettrix.Engine.Raylib.Audio.RaylibAudioDevice? audio;
         (FontCache Fonts, TextureCache Textures) caches;
@@ -404,7 +405,7 @@ public static class Program
             }
             if (!host.RunFrame()) break;
             frame++;
-            frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn);
+            frameLog?.Write(frame, host.LastFrameMilliseconds, host.LastWorkMilliseconds, host.LastFrameDrawn, host.LastRedrawnPixels);
             if (frame == BackgroundStartFrame)
             {
                 holdingSaves.Dispose();

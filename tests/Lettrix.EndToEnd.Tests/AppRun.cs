@@ -23,7 +23,6 @@ public static class AppRun
 
     public static string ServerDll => Path.Combine(RepoRoot(), "src", "Lettrix.ContentServer", "bin", Configuration, "net10.0", "Lettrix.ContentServer.dll");
 
-    /// <summary>Runs the app with <paramref name="script"/>; the timeout only guards against a hang.</summary>
     /// <summary>A data folder under <paramref name="root"/> as a second launch leaves it: the menu's drawing button is open.</summary>
     public static async Task<string> SecondLaunchDataAsync(string root)
     {
@@ -33,7 +32,18 @@ public static class AppRun
         return data;
     }
 
-    public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// The splash of runs that are not about the splash: long enough for the test network's
+    /// app-open advert to load before it ends (0.5 s to start the network, 1 s to load).
+    /// </summary>
+    public const double ShortSplashSeconds = 2;
+
+    /// <summary>
+    /// Runs the app with <paramref name="script"/>; the timeout only guards against a hang.
+    /// <paramref name="splashSeconds"/> null keeps the designed splash.
+    /// </summary>
+    public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120,
+        double? splashSeconds = ShortSplashSeconds)
     {
         Directory.CreateDirectory(dataDir);
         var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
@@ -52,6 +62,7 @@ public static class AppRun
         info.Environment["DISPLAY"] = display.Name;
         foreach (var a in new[] { AppDll, "--data-dir", dataDir, "--script", scriptPath })
             info.ArgumentList.Add(a);
+        if (splashSeconds is { } splash) info.ArgumentList.Add(FormattableString.Invariant($"--Splash:Seconds={splash}"));
         foreach (var a in extraArgs ?? []) info.ArgumentList.Add(a);
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the app could not be started");

@@ -31,7 +31,7 @@ public sealed class StartupRunTests : IDisposable
             expect-setting first_app 0
             screenshot {first}
             quit
-            """, data, args);
+            """, data, args, splashSeconds: null);
         Assert.True(run1.ExitCode == 0, run1.Stdout + run1.Stderr);
 
         var settings = JsonDocument.Parse(File.ReadAllText(run1.SettingsPath)).RootElement;

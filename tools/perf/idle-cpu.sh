@@ -9,7 +9,16 @@
 #             bare Raylib-cs window of the same size redrawn at 60 fps (tools/perf/bare-loop, 1 s
 #             settle and 4 s window: a rate, like the app's)
 #             plus ffmpeg decoding the same clip on one thread (its CPU over the clip's length,
-#             flat out and paced at the clip's rate with -re);
+#             flat out and paced at the clip's rate with -re), and the two players of
+#             tools/perf/mini-player over the same window: Raylib-cs + LibVLCSharp drawing each
+#             picture as a texture (no UI, the app's libvlc options), and libvlc's own X output
+#             (needs Debian's vlc-plugin-video-output);
+#   list    - the level list that opens by itself at the end of the first video (the player
+#             under it, its next arrow's nudge started), from 2 s after the video ended;
+#   favourites - the favourites popup over the paused player; info - the video's description
+#             popup over the paused player;
+#   splash  - the splash while its progress bar fills (3 s from 1 s after the first frame): only
+#             the bar changes, so with region redraws only its rectangle is redrawn;
 #   album   - the album, shown and idle;
 #   drawing - the drawing screen after a fill and a brush stroke, from 20 s after the brush was
 #             picked (its paint drips run for about 13 s and then stop).
@@ -26,6 +35,7 @@ secs=${SECONDS_IDLE:-20}
 scenarios=${SCENARIOS:-menu paused playing}
 perf_build
 dotnet build tools/perf/bare-loop -c Release -nologo -v quiet >/dev/null
+dotnet build tools/perf/mini-player -c Release -nologo -v quiet >/dev/null
 tck=$(getconf CLK_TCK)
 
 # cpu_ticks PID: utime+stime of the process in clock ticks.
@@ -99,14 +109,19 @@ yardstick() {
   if [ -z "$app" ] || [ -z "$path" ]; then echo "yardstick run $run: no figure or clip (\"$clip\") to compare" >&2; return; fi
   local bare
   bare=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet tools/perf/bare-loop/bin/Release/net10.0/bare-loop.dll --settle 1 --seconds 4 2>/dev/null | grep -o "[0-9.]* % of a core" | awk '{print $1}')
+  local mini x11
+  mini=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet tools/perf/mini-player/bin/Release/net10.0/mini-player.dll --clip "$path" --settle 1 --seconds "${PLAY_WINDOW:-3}" 2>/dev/null | grep -o "[0-9.]* % of a core" | awk '{print $1}')
+  x11=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet tools/perf/mini-player/bin/Release/net10.0/mini-player.dll --mode x11 --clip "$path" --settle 1 --seconds "${PLAY_WINDOW:-3}" 2>/dev/null | grep -o "[0-9.]* % of a core" | awk '{print $1}')
   local flat paced
   flat=$(ffmpeg_cpu "$path")
   paced=$(ffmpeg_cpu "$path" -re)
   local load; load=$(cut -d' ' -f1 /proc/loadavg)
-  python3 - "$run" "$clip" "$app" "$bare" "$flat" "$paced" "$(ffprobe -v error -show_entries format=duration -of csv=p=0 "$path")" "$load" <<'PY'
+  python3 - "$run" "$clip" "$app" "$bare" "$flat" "$paced" "$(ffprobe -v error -show_entries format=duration -of csv=p=0 "$path")" "$load" "$mini" "$x11" <<'PY'
 import sys
-run, clip, app, bare, flat, paced, length, load = sys.argv[1:]
-app, bare, flat, paced, length = float(app), float(bare), float(flat), float(paced), float(length)
+run, clip, app, bare, flat, paced, length, load, mini, x11 = sys.argv[1:]
+app, bare, flat, paced, length, mini, x11 = float(app), float(bare), float(flat), float(paced), float(length), float(mini), float(x11)
+print(f"yardstick run {run}: mini player (texture) {mini:5.1f} %, the app {app:5.1f} % = {app / mini:4.2f}x;"
+      f" libvlc's own X output {x11:5.1f} %: {app / x11:4.2f}x; load {load}")
 f, p = 100 * flat / length, 100 * paced / length
 print(f"yardstick run {run}: bare window {bare:5.1f} % + ffmpeg -threads 1 {f:4.1f} % ({clip}) = {bare + f:5.1f} %;"
       f" the app {app:5.1f} % = {app / (bare + f):4.2f}x (paced ffmpeg {p:4.1f} %: {app / (bare + p):4.2f}x); load {load}")
@@ -144,6 +159,34 @@ wait 20
 quit
 SCRIPT
 
+cat >"$out/list.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+tap PlayFristTheme
+wait-log "Video has finished playing." 30
+wait $hold
+quit
+SCRIPT
+for popup in favourites:ShowListFavoritePopup info:infor; do
+  cat >"$out/${popup%%:*}.script" <<SCRIPT
+wait-log "Displayed app open ad" 30
+wait 2
+tap PlayFristTheme
+wait-log "Video prepare" 20
+wait 1
+tap btnPause
+wait 0.5
+tap ${popup#*:}
+wait $hold
+quit
+SCRIPT
+done
+
+cat >"$out/splash.script" <<SCRIPT
+wait 10
+quit
+SCRIPT
+
 cat >"$out/album.script" <<SCRIPT
 wait-log "Displayed app open ad" 30
 wait 2
@@ -173,6 +216,9 @@ for run in $(seq "${RUNS:-3}"); do
       menu) measure menu "$run" "Displayed app open ad" 3 "$secs" ;;
       paused) measure paused "$run" "Video prepare" 4 "$secs" ;;
       playing) measure playing "$run" "Video prepare" 1 "${PLAY_WINDOW:-3}" | tee -a "$out/figures"; yardstick "$run" ;;
+      list) measure list "$run" "Video has finished playing." 2 "$secs" ;;
+      favourites | info) measure "$s" "$run" "Video prepare" 4 "$secs" ;;
+      splash) measure splash "$run" "First frame shown" 1 3 ;;
       album) measure album "$run" "New shapes have been created" 3 "$secs" ;;
       drawing) measure drawing "$run" "Current tool BrushTool" 20 "$secs" ;;
     esac

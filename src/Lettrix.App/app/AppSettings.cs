@@ -32,6 +32,12 @@ public sealed record AppSettings
     /// <summary>The fixed targeting keyword of every second-network request.</summary>
     public string AdKeyword { get; init; } = "";
 
+    /// <summary>
+    /// Seconds the splash's bar fills, in place of the remote value and the default (a short
+    /// splash for runs that are not about it); null keeps the designed length.
+    /// </summary>
+    public double? SplashSeconds { get; init; }
+
     /// <summary>Where the content (catalogue, clips, pictures, sounds) lives.</summary>
     public string ContentDirectory { get; init; } = "content";
 

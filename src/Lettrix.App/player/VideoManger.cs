@@ -159,6 +159,7 @@ public sealed partial class VideoManger : Behaviour
         if (FullScreenAds.IsOpen) HoldForAdvert();
         PlayWhenListCloses();
         if (clipPlayer is { IsPlaying: true }) popup?.SetActive(false);
+        HoldHintsWhileUnseen();
     }
 
     protected override void OnDisable() => Log.Info("On disable called");

@@ -3,6 +3,7 @@ using System.Numerics;
 using Lettrix.App.Ads;
 using Lettrix.App.Content;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 using Lettrix.Engine.Routines;
 using Lettrix.Engine.UI;
 
@@ -34,6 +35,13 @@ public sealed class PopupLevel : PopupController
 
     /// <summary>Rows made in the frame that first shows the list (many screenfuls): a catalogue this long or shorter gets all its rows then.</summary>
     public const int RowsOnShow = 64;
+
+    /// <summary>
+    /// The most rows the list holds: every row is a live object that the layout visits, and past
+    /// this many a scrolling frame takes longer than two frames' time. A longer catalogue's list
+    /// shows its first rows, with a warning in the log; its later videos stay playable.
+    /// </summary>
+    public const int MaxRows = 5000;
 
     /// <summary>The time each later frame gives to making rows, until all are made.</summary>
     public const double MillisecondsPerFrame = 2;
@@ -88,7 +96,10 @@ public sealed class PopupLevel : PopupController
     void CreateRows()
     {
         if (videoAsset is null || content is null) return;
-        entriesToMake = [.. videoAsset.dataList];
+        var entries = videoAsset.dataList;
+        if (entries.Count > MaxRows)
+            Log.Warning($"The catalogue lists {entries.Count} entries; the level list shows its first {MaxRows}.");
+        entriesToMake = [.. entries.Take(MaxRows)];
         nextEntry = 0;
         MakeRows(RowsOnShow);
         if (entriesToMake is null) return;

@@ -35,6 +35,8 @@ public sealed class DesktopHost : IDisposable
     bool appCursor;
     bool unmapped;
     bool disposed;
+    SubBufferPresenter? presenter;
+    bool presenterAsked;
 
     public DesktopHost(World world, DesktopOptions options)
         : this(world, options, new RaylibWindow(options))
@@ -59,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         pacer = new FramePacer(options.TargetFps);
         // Uncapped runs measure the drawing itself: every frame draws.
         Redraw.Enabled = options.TargetFps > 0 && options.DrawOnlyChanges;
+        Regions.Enabled = Redraw.Enabled && options.RedrawRegions;
         Textures = textures ?? new TextureCache();
         Fonts = fonts ?? new FontCache(options.FontPath);
         Context = new DrawContext(Textures, Fonts);
@@ -114,11 +117,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the last frame drew and swapped (false: the screen already showed its picture).</summary>
     public bool LastFrameDrawn { get; private set; }
 
+    /// <summary>Pixels of the window the last frame redrew: all of them, a changed region's, or none.</summary>
+    public long LastRedrawnPixels { get; private set; }
+
     /// <summary>Frames drawn so far (the others were left out as unchanged).</summary>
     public long FramesDrawn { get; private set; }
 
     /// <summary>Decides which frames draw; <see cref="RedrawGate.Enabled"/> false draws every frame.</summary>
     public RedrawGate Redraw { get; } = new();
+
+    /// <summary>Which part of the kept picture each drawn frame redraws; <see cref="RedrawRegions.Enabled"/> false draws every frame whole.</summary>
+    public RedrawRegions Regions { get; } = new();
 
     /// <summary>The frame times of the run so far.</summary>
     public FrameTimings Timings { get; } = new();
@@ -159,13 +168,23 @@ public sealed class DesktopHost : IDisposable
         Audio?.Update();
         Textures.PumpUploads();
         Fonts.PumpUploads();
-        bool draw = Redraw.ShouldDraw(Facts());
+        var facts = Facts();
+        bool draw = Redraw.ShouldDraw(facts);
         if (draw)
         {
-            Draw();
-            // Swaps and reads the window's events; with the host's pacing raylib waits for nothing.
-            // A software renderer does most of its work in the swap.
-            Rl.EndDrawing();
+            var region = Regions.Damage(Window.Width, Window.Height, facts.Now);
+            if (region is { Width: <= 0 } && !Screenshots.HasRequests)
+            {
+                // Nothing differs from the kept picture, which the screen already shows.
+                UiPass.Discard();
+            }
+            else
+            {
+                Draw(region);
+            }
+            Present(region);
+            LastRedrawnPixels = region is { } part ? (long)part.Width * (long)part.Height : (long)Window.Width * Window.Height;
+            Regions.Drawn(region, Window.Width, Window.Height, facts.Now);
             Swapped?.Invoke();
             LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
             FramesDrawn++;
@@ -174,6 +193,7 @@ public sealed class DesktopHost : IDisposable
         {
             UiPass.Discard();
             LastWorkMilliseconds = frameWatch.Elapsed.TotalMilliseconds;
+            LastRedrawnPixels = 0;
         }
         LastFrameDrawn = draw;
         if (pacer.Capped)
@@ -200,6 +220,7 @@ public sealed class DesktopHost : IDisposable
     {
         var signature = new FrameSignature();
         bool known = AfterDraw is null;
+        Regions.Begin();
         signature.Add(Window.Width);
         signature.Add(Window.Height);
         signature.Add(Window.Viewport.X);
@@ -208,18 +229,23 @@ public sealed class DesktopHost : IDisposable
         signature.Add(Window.Viewport.Height);
         signature.Add(Textures.PendingPreloads);
         signature.Add(Fonts.LoadedCount);
+        Regions.AddOther(signature.Value);
         foreach (var pass in Passes)
         {
             if (!known) break;
             try
             {
+                var part = new FrameSignature();
                 known = pass switch
                 {
-                    WorldPass _ => ScreenSignature.AddWorld(ref signature, world),
-                    UiPass ui => ScreenSignature.AddUi(ref signature, ui.Prepare()),
-                    ISignedPass signed => signed.AddSignature(ref signature),
+                    WorldPass _ => ScreenSignature.AddWorld(ref part, world),
+                    UiPass ui => Regions.AddUi(ref part, ui.Prepare(), Window.Viewport.Width),
+                    ISignedPass signed => signed.AddSignature(ref part),
                     _ => false,
                 };
+                signature.Include(part);
+                if (pass is not Drawing.UiPass) Regions.AddOther(part.Value);
+                if (pass is Drawing.WorldPass && RedrawRegions.DrawsOffscreen(world)) Regions.MarkOffscreenWorld();
             }
             catch (Exception e)
             {
@@ -231,7 +257,8 @@ public sealed class DesktopHost : IDisposable
         return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds, signature.Video);
     }
 
-    void Draw()
+    // A region is redrawn over the kept picture inside its clip; null draws the whole window.
+    void Draw(ScreenRect? region)
     {
         Rl.BeginDrawing();
         // A window the UI paints whole and opaquely (a full-window video) needs no clearing, and
@@ -240,8 +267,8 @@ public sealed class DesktopHost : IDisposable
         var viewport = Window.Viewport;
         bool covered = viewport.X == 0 && viewport.Y == 0 && viewport.Width == Window.Width && viewport.Height == Window.Height
             && UiPass.PreparedItemsCover(new Lettrix.Engine.UI.Rect(0, 0, viewport.Width, viewport.Height));
+        Context.BeginFrame(Window.Viewport, Window.Width, Window.Height, region);
         if (!covered) Rl.ClearBackground(Raylib_cs.Color.Black);
-        Context.BeginFrame(Window.Viewport, Window.Width, Window.Height);
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         foreach (var pass in Passes)
         {
@@ -292,6 +319,39 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    // Shows the frame. With a sub-buffer copy the back buffer stays as drawn, so the next frame may
+    // redraw a region over it; otherwise the frame is swapped (and raylib reads the window's events).
+    // A software renderer does most of its work here, where the batched drawing is rasterised.
+    void Present(ScreenRect? region)
+    {
+        presenter ??= Regions.Enabled && !presenterAsked ? AskPresenter() : null;
+        if (presenter is null)
+        {
+            Regions.Invalidate();
+            // With the host's pacing raylib waits for nothing here.
+            Rl.EndDrawing();
+            return;
+        }
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (region is null)
+        {
+            presenter.Present(0, 0, Window.Width, Window.Height);
+        }
+        else if (region.Value.Width > 0)
+        {
+            var r = region.Value;
+            var viewport = Window.Viewport;
+            presenter.Present(viewport.X + (int)r.X, Window.Height - viewport.Y - viewport.Height + (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+        Rl.PollInputEvents();
+    }
+
+    SubBufferPresenter? AskPresenter()
+    {
+        presenterAsked = true;
+        return SubBufferPresenter.ForCurrentWindow();
+    }
+
     void ApplyScreen()
     {
         world.Screen.Width = Window.Viewport.Width;
@@ -315,6 +375,7 @@ public sealed class DesktopHost : IDisposable
             quit = true;
             world.Quit();
         }
+        Log.Info($"Frames drawn: {FramesDrawn} of {Timings.Count}; {Regions.RegionFrames} redrew a region of the kept picture, {Regions.WholeFrames} the whole window.");
         Screenshots.Flush(TimeSpan.FromSeconds(10));
         Audio?.Dispose();
         WorldPass.Dispose();

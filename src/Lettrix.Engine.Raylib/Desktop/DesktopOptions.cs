@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     /// <summary>Frames whose picture equals the one on screen skip drawing and swapping (capped runs only).</summary>
     public bool DrawOnlyChanges { get; set; } = true;
 
+    /// <summary>A frame where only part of the picture changed redraws and shows only that part over the kept picture (where the GL can show part of a frame).</summary>
+    public bool RedrawRegions { get; set; } = true;
+
     /// <summary>The aspect the viewport keeps, as width:height; the rest of the window is black bars.</summary>
     public int AspectWidth { get; set; } = 9;
 

@@ -30,6 +30,15 @@ public struct FrameSignature
         video = (BitOperations.RotateLeft(video, 23) ^ (ulong)(uint)RuntimeHelpers.GetHashCode(picture) ^ ((ulong)(uint)frame << 32)) * 0x9E3779B97F4A7C15;
     }
 
+    /// <summary>Folds in a signature made on its own (one item's), with the video pictures it noted.</summary>
+    public void Include(in FrameSignature part)
+    {
+        Add(part.hash);
+        if (!part.hasVideo) return;
+        hasVideo = true;
+        video = (BitOperations.RotateLeft(video, 23) ^ part.video) * 0x9E3779B97F4A7C15;
+    }
+
     public void Add(ulong value)
     {
         // splitmix64's finaliser spreads every input bit before it is folded in.

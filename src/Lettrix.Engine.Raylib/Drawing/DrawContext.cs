@@ -12,13 +12,17 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// drawer, and the coordinate spaces. <see cref="BeginScreenSpace"/> sets up raylib's usual
 /// pixel space (origin at the viewport's top left, y down), in which raylib's own Draw calls
 /// and <see cref="TextDrawer"/> work; <see cref="BeginWorld"/> a camera's world space (y up).
-/// Clip rectangles nest by intersection. Only the window's thread may use it.
+/// Clip rectangles nest by intersection. A frame that redraws only a region of the kept picture
+/// starts with that region as its outermost clip, so nothing is drawn outside it. Only the window's
+/// thread may use it.
 /// </summary>
 public sealed class DrawContext
 {
     readonly Stack<ScreenRect> clips = new();
     Space space;
     WorldView currentView;
+    ScreenRect? region;
+    bool regionSuspended;
 
     internal DrawContext(TextureCache textures, FontCache fonts)
     {
@@ -51,10 +55,17 @@ public sealed class DrawContext
     /// <summary>Counts drawn frames; caches use it to tell how long something stayed unchanged.</summary>
     public int FrameNumber { get; private set; }
 
-    /// <summary>The clip in force, in engine screen pixels, or the whole screen.</summary>
-    public ScreenRect Clip => clips.Count > 0 ? clips.Peek() : new ScreenRect(0, 0, ScreenWidth, ScreenHeight);
+    /// <summary>The clip in force, in engine screen pixels: the innermost pushed clip, else the frame's region, else the whole screen.</summary>
+    public ScreenRect Clip => clips.Count > 0 ? clips.Peek() : BaseClip;
 
-    internal void BeginFrame(RectInt viewport, int windowWidth, int windowHeight)
+    /// <summary>The part of the screen this frame redraws (engine screen pixels); null when it redraws all of it.</summary>
+    public ScreenRect? Region => region;
+
+    ScreenRect WholeScreen => new(0, 0, ScreenWidth, ScreenHeight);
+
+    ScreenRect BaseClip => region is { } r && !regionSuspended ? r : WholeScreen;
+
+    internal void BeginFrame(RectInt viewport, int windowWidth, int windowHeight, ScreenRect? redrawRegion = null)
     {
         Viewport = viewport;
         WindowWidth = windowWidth;
@@ -62,6 +73,46 @@ public sealed class DrawContext
         FrameNumber++;
         clips.Clear();
         space = Space.Window;
+        region = redrawRegion;
+        regionSuspended = false;
+        if (region is { } r)
+        {
+            Rlgl.EnableScissorTest();
+            ApplyScissor(r);
+        }
+    }
+
+    /// <summary>
+    /// Lifts the frame's region while something is drawn off screen (into a kept texture, which
+    /// must be drawn whole); no clip may be pushed meanwhile. Pair with <see cref="ResumeRegion"/>.
+    /// </summary>
+    public void SuspendRegion()
+    {
+        if (region is null || regionSuspended) return;
+        Rlgl.DrawRenderBatchActive();
+        regionSuspended = true;
+        if (clips.Count == 0) Rlgl.DisableScissorTest();
+    }
+
+    public void ResumeRegion()
+    {
+        if (region is null || !regionSuspended) return;
+        Rlgl.DrawRenderBatchActive();
+        regionSuspended = false;
+        if (clips.Count == 0) RestoreBaseScissor();
+    }
+
+    void RestoreBaseScissor()
+    {
+        if (region is { } r && !regionSuspended)
+        {
+            Rlgl.EnableScissorTest();
+            ApplyScissor(r);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     /// <summary>raylib pixel space in the viewport: (0, 0) its top-left corner, y down.</summary>
@@ -103,7 +154,7 @@ public sealed class DrawContext
         ApplyScissor(Clip);
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         Rlgl.ClearScreenBuffers();
-        if (clips.Count == 0) Rlgl.DisableScissorTest();
+        if (clips.Count == 0) RestoreBaseScissor();
     }
 
     /// <summary>Limits drawing to <paramref name="rect"/> (engine screen pixels) intersected with the clip in force.</summary>
@@ -121,7 +172,7 @@ public sealed class DrawContext
         if (clips.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         clips.Pop();
-        if (clips.Count == 0) Rlgl.DisableScissorTest();
+        if (clips.Count == 0) RestoreBaseScissor();
         else ApplyScissor(clips.Peek());
     }
 
@@ -129,8 +180,10 @@ public sealed class DrawContext
     internal void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
-        if (clips.Count > 0) Rlgl.DisableScissorTest();
+        if (clips.Count > 0 || region is not null) Rlgl.DisableScissorTest();
         clips.Clear();
+        region = null;
+        regionSuspended = false;
         Rlgl.Viewport(0, 0, WindowWidth, WindowHeight);
         SetProjection(0, WindowWidth, WindowHeight, 0);
         space = Space.Window;

@@ -68,9 +68,12 @@ public sealed class UiPass : IDrawPass, IDisposable
             DrawItems(overlay.Below, context);
             if (overlay.PrepareTexture(viewport.Width, viewport.Height))
             {
+                // The texture is kept for the frames after: it is drawn whole even when the frame redraws a region.
+                context.SuspendRegion();
                 overlay.BeginDrawing(context);
                 DrawItems(overlay.Layered, context);
                 overlay.EndDrawing(context);
+                context.ResumeRegion();
             }
             var video = items[overlay.Below.Count];
             context.BeginScreenSpace();

@@ -1,4 +1,6 @@
 using Lettrix.App.Player;
+using Lettrix.App.Popups;
+using Lettrix.Engine.Core;
 
 namespace Lettrix.App.Tests.Player;
 
@@ -91,5 +93,46 @@ public sealed class PanelAndHintTests
         Show();
         w.Host.StepSeconds(delay + 0.1);
         Assert.False(shown.ActiveSelf);
+    }
+
+    // Where a hint's moving part is at each of the next frames over a second.
+    static List<(float X, float Y, float Scale)> Poses(StoryWorld w, SceneObject hint)
+    {
+        var icon = hint.Transform.Find("Icon")!;
+        var poses = new List<(float, float, float)>();
+        for (int i = 0; i < 60; i++)
+        {
+            w.Host.Step();
+            poses.Add((icon.LocalPosition.X, icon.LocalPosition.Y, icon.LocalScale.X));
+        }
+        return poses;
+    }
+
+    [Fact]
+    public void Looping_hints_hold_at_rest_while_a_video_plays_or_a_popup_covers_the_player()
+    {
+        using var w = new StoryWorld(Catalogues.Of("S S S"), videoSeconds: 30);
+        var hints = w.Player.tutorialHandle!;
+        hints.SetReplayTutorial();
+        Assert.True(w.Video.IsPlaying);
+        Assert.All(Poses(w, hints.replayTutorial!), p => Assert.Equal((0f, 0f, 1f), p));
+
+        // Paused and uncovered: the hint bobs.
+        w.Host.Tap("btnPause");
+        Assert.Contains(Poses(w, hints.replayTutorial!), p => p.Y != 0);
+
+        // The level list over the ended video: the next arrow's nudge waits at rest, then runs once the list is gone.
+        w.Host.Tap("btnPause");
+        w.FinishVideo();
+        var right = w.Player.Right!.Owner;
+        Assert.Equal(VideoManger.RightAnim, right.GetComponent<Lettrix.Engine.Animation.Animator>()!.CurrentStateName);
+        UIManager.Instance.ShowPopup<PopupLevel>();
+        Assert.All(Poses(w, right), p => Assert.Equal((0f, 0f, 1f), p));
+        Assert.True(w.Player.HintsHeld);
+
+        UIManager.Instance.HidePopup<PopupLevel>();
+        var moving = Poses(w, right);
+        Assert.Contains(moving, p => p.X > 0 && p.Scale > 1);
+        Assert.False(w.Player.HintsHeld);
     }
 }

@@ -222,4 +222,21 @@ public sealed class LevelListTests : IDisposable
         w.Host.Step();
         Assert.Equal(LongCatalogue, w.Level.content!.ChildCount);
     }
+
+    [Fact]
+    public void A_catalogue_longer_than_the_list_can_hold_shows_its_first_rows_and_says_so_in_the_log()
+    {
+        const int count = PopupLevel.MaxRows + 25;
+        var w = World(StoryListsWorld.Catalogue(count, []));
+        w.Loader.Enabled = false;
+
+        w.Manager.ShowPopup<PopupLevel>();
+        w.Host.Step();
+        w.RunUntil(() => !w.Level.MakingRows, limitSeconds: 60);
+        w.Host.Step();
+
+        Assert.Equal(PopupLevel.MaxRows, w.Level.content!.ChildCount);
+        Assert.Equal("LevelItem_" + (PopupLevel.MaxRows - 1), w.Level.content.Children.Last().Owner.Name);
+        Assert.Contains(w.Host.Log.Lines, l => l.Message == $"The catalogue lists {count} entries; the level list shows its first {PopupLevel.MaxRows}.");
+    }
 }

@@ -13,11 +13,15 @@ public sealed class SplashTests : IDisposable
     public void Dispose() => app.Dispose();
 
     [Theory]
-    [InlineData(-1, 6)]
-    [InlineData(0, 0)]
-    [InlineData(10, 10)]
-    public void The_bar_fills_for_the_configured_time_and_then_the_menu_comes(int configured, int seconds)
+    [InlineData(-1, 6, null)]
+    [InlineData(0, 0, null)]
+    [InlineData(10, 10, null)]
+    // The deployment's own length (a short splash for runs about something else) wins over the remote one.
+    [InlineData(10, 2, 2.0)]
+    [InlineData(-1, 0, 0.0)]
+    public void The_bar_fills_for_the_configured_time_and_then_the_menu_comes(int configured, int seconds, double? setting)
     {
+        if (setting is not null) app.World.Services.Set(app.App.Settings with { SplashSeconds = setting });
         double? loadStarted = null, menuActive = null;
         app.World.Scenes.SceneLoaded += scene => menuActive ??= scene.Name == AppScenes.MainName ? app.World.Time.Time : null;
         app.Launch(configured);
