@@ -16,7 +16,7 @@ namespace Lettrix.App.Drawing;
 /// Strokes and stamps are objects of the picture's container, layered with its regions by
 /// sorting order; every step is recorded in the container's history.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     public static bool interactable;
     public static bool pointerInDrawArea;
@@ -308,6 +308,7 @@ public sealed class GameManager : Behaviour
         if (CurrentContainer is { } container)
         {
             container.SetActive(true);
+            RestoreKept(manager.lastSelectedShape);
             container.GetComponent<History>()?.CheckUnDoRedoButtonsStatus();
         }
     }
@@ -360,6 +361,13 @@ public sealed class GameManager : Behaviour
 
     void Clean(int index)
     {
+        linesCount = 0;
+        CleanContainer(index);
+    }
+
+    /// <summary>Wipes picture <paramref name="index"/>: its strokes, stamps, history and region colours.</summary>
+    static void CleanContainer(int index)
+    {
         if (index < 0 || index >= Area.shapesDrawingContents.Count || Area.shapesDrawingContents[index] is not { } container || !container.IsAlive()) return;
         var contents = container.GetComponent<DrawingContents>();
         container.GetComponent<History>()?.CleanPool();
@@ -380,9 +388,8 @@ public sealed class GameManager : Behaviour
                 contents.shapePartsSortingOrder[child.Owner.Name] = part.initialSortingOrder;
             }
         }
-        linesCount = 0;
         if (contents is null) return;
-        contents.currentSortingOrder = 0;
+        contents.currentSortingOrder = contents.restoredSortingOrder = 0;
         contents.lastPartSortingOrder = 0;
     }
 
@@ -510,40 +517,55 @@ public sealed class GameManager : Behaviour
     void LineFeatureOnClickBegan()
     {
         SetCursorClickSize();
-        if (lineTemplate is null || currentTool is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        if (currentTool is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        float width = currentThickness is not null ? currentThickness.value * currentTool.lineThicknessFactor : -1;
+        int order = contents.currentSortingOrder + 1;
+        currentLine = BeginStroke(container, currentTool, Tool.selectedContentIndex, currentToolContent, width, order);
+        if (currentLine is null) return;
+        NextObjectOrder(contents);
+        linesCount += 1;
+        container.GetComponent<History>()?.AddToPool(new History.Element { type = History.Element.EType.Object, transform = currentLine.Transform, sortingOrder = contents.currentSortingOrder });
+        currentLine.SetSortingOrder(contents.currentSortingOrder);
+    }
+
+    /// <summary>
+    /// A new stroke of <paramref name="tool"/> with <paramref name="content"/> (its index
+    /// <paramref name="contentIndex"/>) in <paramref name="container"/>, styled as the tool draws
+    /// and ready for its points; a negative <paramref name="width"/> keeps the template's.
+    /// </summary>
+    Line? BeginStroke(SceneObject container, Tool tool, int contentIndex, ToolContent? content, float width, int order)
+    {
+        if (lineTemplate is null) return null;
         var stroke = World.Current.Instantiate(lineTemplate, container.Transform);
         stroke.Name = "Line";
         stroke.Transform.LocalPosition = Vector3.Zero;
         stroke.Transform.LocalRotation = 0;
         stroke.SetActive(true);
-        currentLine = stroke.GetComponent<Line>();
-        if (currentLine is null) return;
-        linesCount += 1;
-        int order = NextObjectOrder(contents);
-        container.GetComponent<History>()?.AddToPool(new History.Element { type = History.Element.EType.Object, transform = stroke.Transform, sortingOrder = order });
-        currentLine.SetSortingOrder(order);
-        if (currentTool.repeatedTexture)
+        var line = stroke.GetComponent<Line>();
+        if (line is null) return null;
+        var kept = stroke.AddComponent<KeptItem>();
+        (kept.tool, kept.content) = (tool.Name, contentIndex);
+        line.SetSortingOrder(order);
+        if (tool.repeatedTexture)
         {
-            var texture = currentToolContent?.sprite?.Texture;
+            var texture = content?.sprite?.Texture;
             // The pattern repeats along the stroke, so its texture wraps around.
             if (texture is not null) texture.WrapMode = TextureWrapMode.Repeat;
-            currentLine.SetMaterial(new Material(DotShader) { MainTexture = texture });
-            if (currentLine.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
+            line.SetMaterial(new Material(DotShader) { MainTexture = texture });
+            if (line.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
         }
-        else currentLine.SetMaterial(currentTool.drawMaterial);
-        currentLine.createPaintLines = currentTool.createPaintLines;
-        if (currentToolContent is { applyColor: true }) currentLine.SetColor(currentToolContent.gradientColor);
-        if (currentThickness is not null)
+        else line.SetMaterial(tool.drawMaterial);
+        line.createPaintLines = tool.createPaintLines;
+        if (content is { applyColor: true }) line.SetColor(content.gradientColor);
+        if (width >= 0) line.SetWidth(width, width);
+        kept.width = line.startWidth;
+        if (line.lineRenderer is { } lineRenderer)
         {
-            float w = currentThickness.value * currentTool.lineThicknessFactor;
-            currentLine.SetWidth(w, w);
-        }
-        if (currentLine.lineRenderer is { } line)
-        {
-            line.TextureMode = currentTool.lineTextureMode;
+            lineRenderer.TextureMode = tool.lineTextureMode;
             // A tool without rounded edges draws square ends, as its paint trails do.
-            if (!currentTool.roundedEdges) line.NumCapVertices = 0;
+            if (!tool.roundedEdges) lineRenderer.NumCapVertices = 0;
         }
+        return line;
     }
 
     void LineFeatureOnClickReleased()
@@ -558,6 +580,7 @@ public sealed class GameManager : Behaviour
                 var first = stroke.points[0];
                 renderer.SetPositions([first, first + DotOffset]);
             }
+            if (stroke.Owner.GetComponent<KeptItem>() is { } kept) kept.points = [.. stroke.points];
             stroke.Owner.RemoveComponent(stroke);
         }
         SetCursorDefaultSize();
@@ -591,6 +614,8 @@ public sealed class GameManager : Behaviour
         renderer.Sprite = currentToolContent?.ButtonSprite;
         if (currentToolContent is { applyColor: true }) renderer.Color = currentToolContent.KeyColor;
         renderer.SortingOrder = order;
+        var kept = stamp.AddComponent<KeptItem>();
+        (kept.tool, kept.content) = (currentTool?.Name ?? "", Tool.selectedContentIndex);
     }
 
     void FillFeatureOnClickBegan()

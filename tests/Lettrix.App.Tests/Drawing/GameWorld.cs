@@ -23,10 +23,17 @@ sealed class GameWorld : IDisposable
 
     readonly StartupApp app;
 
-    public GameWorld(bool adsDone = false)
+    /// <param name="keptIn">A data directory whose kept pictures this run reads and writes; none are kept when null.</param>
+    public GameWorld(bool adsDone = false, string? keptIn = null)
     {
         app = new StartupApp();
         app.World.Services.Set<IAudioDevice>(Sounds);
+        if (keptIn is not null)
+        {
+            Kept = new KeptPictures(keptIn, app.World.Dispatcher);
+            Kept.Cleared += GameManager.CleanAllPictures;
+            app.World.Services.Set(Kept);
+        }
         app.App.Register(new SceneDefinition(3, "Album", _ => new SceneObject(AlbumStandIn)));
         if (adsDone) app.App.Store.SetInt("done_ads", 1);
         app.LaunchToMenu();
@@ -34,6 +41,8 @@ sealed class GameWorld : IDisposable
     }
 
     public StartupApp App => app;
+
+    public KeptPictures? Kept { get; }
 
     public Engine.Hosting.HeadlessHost Host => app.Host;
 
@@ -104,7 +113,11 @@ sealed class GameWorld : IDisposable
 
     public void Touches(params Touch[] touches) => World.Input.SetTouches(touches);
 
-    public void Dispose() => app.Dispose();
+    public void Dispose()
+    {
+        Kept?.Dispose();
+        app.Dispose();
+    }
 }
 
 /// <summary>An audio device that keeps the names of the clips it was asked to play.</summary>
