@@ -111,22 +111,55 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(4f, Camera.OrthographicSize, 3);
         PointerOverDrawArea();
 
-        // Dragging towards the bottom left moves the camera up and right, as far as the range allows.
+        // Dragging towards the bottom left moves the camera up and right, as far as the range allows;
+        // the range is centred a fifth of the way (size 4 of 5) from the start towards the picture.
         Host.Drag(InDrawArea(0.9f, 0.9f), InDrawArea(0.1f, 0.1f), 0.3);
         Settle();
         var position = Camera.Transform.Position;
+        float homeY = game.Picture.Transform.Position.Y * (1 - 4f / 5);
         Assert.Equal(Camera.Aspect, position.X, 4);
-        Assert.Equal(1f, position.Y, 4);
+        Assert.Equal(homeY + 1f, position.Y, 4);
 
         // Dragging back moves off the edge at once: nothing built up beyond it.
         Host.Drag(InDrawArea(0.5f, 0.5f), InDrawArea(0.6f, 0.6f), 0.2);
         Settle();
-        Assert.True(Camera.Transform.Position.X < Camera.Aspect - 0.05f && Camera.Transform.Position.Y < 0.95f);
+        Assert.True(Camera.Transform.Position.X < Camera.Aspect - 0.05f && Camera.Transform.Position.Y < homeY + 0.95f);
 
         Host.Tap("ResetZoom");
         Settle();
         Assert.Equal(5f, Camera.OrthographicSize, 3);
         Assert.Equal(Vector2.Zero, new Vector2(Camera.Transform.Position.X, Camera.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void Zooming_keeps_the_pictures_centre_in_place_and_at_full_zoom_no_pan_takes_the_picture_out_of_view()
+    {
+        var before = game.PictureCentre;
+        PointerOverDrawArea();
+        for (int i = 0; i < 4; i++)
+        {
+            Pinch(100);
+            PointerOverDrawArea();
+        }
+        Settle();
+        Assert.Equal(2f, Camera.OrthographicSize, 3);
+        Assert.True(Vector2.Distance(before, game.PictureCentre) < 2, $"the picture's centre moved from {before} to {game.PictureCentre}");
+
+        var picture = (RectTransform)game.Picture.Transform;
+        Assert.True(picture.ContainsScreenPoint(InDrawArea(0.5f, 0.5f)));
+        game.Choose("HandTool");
+        (float, float, float, float)[] drags = [(0.9f, 0.9f, 0.1f, 0.1f), (0.1f, 0.1f, 0.9f, 0.9f), (0.9f, 0.1f, 0.1f, 0.9f), (0.1f, 0.9f, 0.9f, 0.1f)];
+        foreach (var (x0, y0, x1, y1) in drags)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Host.Drag(InDrawArea(x0, y0), InDrawArea(x1, y1), 0.3);
+                Settle();
+            }
+            // The middle of the draw area still shows the picture.
+            var middle = InDrawArea(0.5f, 0.5f);
+            Assert.True(picture.ContainsScreenPoint(middle), $"after a drag from ({x0}, {y0}) the picture is at {picture.GetScreenRect()}, the draw area's middle at {middle}");
+        }
     }
 
     [Theory]
