@@ -293,7 +293,8 @@ public sealed partial class GameManager : Behaviour
         {
             if (image is null) continue;
             image.Color = new Color(key.R, key.G, key.B, 1);
-            if (currentThickness is not null && image.Owner == currentThickness.Owner) currentThickness.SetSelected(true);
+            bool chosen = currentThickness is not null && image.Owner == currentThickness.Owner;
+            image.Owner.GetComponent<ThicknessSize>()?.SetSelected(chosen);
         }
     }
 
@@ -344,8 +345,38 @@ public sealed partial class GameManager : Behaviour
     public void SetShapeOrderColor()
     {
         if (!ShapesCanvas.shapeOrder.IsAlive() || currentToolContent is null) return;
-        ShapesCanvas.shapeOrder!.Color = currentToolContent.KeyColor;
+        ShapesCanvas.shapeOrder!.Color = Legible(currentToolContent.KeyColor);
     }
+
+    static readonly Color Ink = Color.FromHex("#2B2D42");
+
+    /// <summary>The light blue behind the drawing screen's top bar.</summary>
+    public static readonly Color ScreenBackground = Color.FromHex("#D9F1FF");
+
+    /// <summary>
+    /// A colour to write in on the light screen: the colour itself when it stands out from the
+    /// background (a contrast of at least 3 to 1), else the nearest shade of it towards ink that does.
+    /// </summary>
+    public static Color Legible(Color colour)
+    {
+        for (float t = 0; t <= 1; t += 0.05f)
+        {
+            var shade = Color.Lerp(colour, Ink, t) with { A = 1 };
+            if (Contrast(shade, ScreenBackground) >= 3) return shade;
+        }
+        return Ink;
+    }
+
+    /// <summary>The contrast ratio of two colours, 1 (none) to 21.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 
     public void CleanCurrentShapeScreen()
     {
@@ -573,18 +604,29 @@ public sealed partial class GameManager : Behaviour
         if (currentLine is { } stroke)
         {
             int n = stroke.GetPointsCount();
-            bool rounded = currentTool?.roundedEdges ?? true;
-            if (n == 0 || (n <= 2 && !rounded)) DiscardLine(stroke);
-            else if (n <= 2 && stroke.lineRenderer is { } renderer)
-            {
-                var first = stroke.points[0];
-                renderer.SetPositions([first, first + DotOffset]);
-            }
+            if (n == 0) DiscardLine(stroke);
+            else if (n <= 2) MakeDot(stroke);
             if (stroke.Owner.GetComponent<KeptItem>() is { } kept) kept.points = [.. stroke.points];
             stroke.Owner.RemoveComponent(stroke);
         }
         SetCursorDefaultSize();
         currentLine = null;
+    }
+
+    /// <summary>
+    /// A tap leaves a dot: with round ends a tiny segment that the caps make round, with square
+    /// ends (or a pattern) a square as wide as the stroke.
+    /// </summary>
+    static void MakeDot(Line stroke)
+    {
+        if (stroke.lineRenderer is not { } renderer || stroke.points.Count == 0) return;
+        var first = stroke.points[0];
+        if (renderer.NumCapVertices > 0) renderer.SetPositions([first, first + DotOffset]);
+        else
+        {
+            var half = new Vector3(renderer.StartWidth / 2, 0, 0);
+            renderer.SetPositions([first - half, first + half]);
+        }
     }
 
     // A stroke too short to keep: its order and its history step are taken back.

@@ -63,6 +63,9 @@ public static class GameScene
 
         public static readonly Vector2 BrushPanelSize = new(700, 190);
         public const float ThicknessButton = 150;
+        public const float ThicknessRim = 5;
+        public const float ThicknessMark = 16;
+        public static readonly Color ThicknessRimColour = Color.FromHex("#9A9FB3");
         public static readonly float[] Thicknesses = [0.08f, 0.16f, 0.26f, 0.4f];
         public const int DefaultThickness = 1;
 
@@ -516,6 +519,7 @@ public static class GameScene
         };
         var sizes = new ThicknessSize[Layout.Thicknesses.Length];
         var images = new Image[sizes.Length];
+        var marks = new Element[sizes.Length];
         float step = Layout.BrushPanelSize.X / sizes.Length;
         for (int i = 0; i < sizes.Length; i++)
         {
@@ -523,6 +527,25 @@ public static class GameScene
             // The dot grows with the stroke it makes, from a third of the button to all of it.
             float dot = Layout.ThicknessButton * (0.3f + 0.7f * i / (sizes.Length - 1));
             images[i] = new Image { Sprite = Icon("thickness_dot.png") };
+            // Behind each dot a grey rim, so that a white dot shows on the white panel, and
+            // behind that a dark ring that marks the chosen size.
+            var mark = new Element($"Thickness-{i + 1}-Mark")
+            {
+                Active = false,
+                Anchors = Anchors.Left,
+                Size = new Vector2(dot + 2 * Layout.ThicknessMark),
+                Offset = new Vector2(step * (i + 0.5f) - dot / 2 - Layout.ThicknessMark, 0),
+                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Look.Ink, RaycastTarget = false } },
+            };
+            panel.Children.Add(mark);
+            panel.Children.Add(new Element($"Thickness-{i + 1}-Rim")
+            {
+                Anchors = Anchors.Left,
+                Size = new Vector2(dot + 2 * Layout.ThicknessRim),
+                Offset = new Vector2(step * (i + 0.5f) - dot / 2 - Layout.ThicknessRim, 0),
+                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Layout.ThicknessRimColour, RaycastTarget = false } },
+            });
+            marks[i] = mark;
             panel.Children.Add(new Element($"Thickness-{i + 1}")
             {
                 Anchors = Anchors.Left,
@@ -533,6 +556,7 @@ public static class GameScene
             });
         }
         panel.Build(root);
+        for (int i = 0; i < sizes.Length; i++) sizes[i].markObject = marks[i].Object;
         manager.tfBrushSizeBanner = panel.Rect;
         manager.thicknessSizeImages = images;
         manager.currentThickness = sizes[Layout.DefaultThickness];

@@ -159,11 +159,7 @@ public sealed partial class GameManager
         if (item.Points.Count == 0 || BeginStroke(container, tool, item.Content, content, item.Width, item.Order) is not { } line) return null;
         line.createPaintLines = false;
         foreach (var point in item.Points) line.AddPoint(point);
-        if (line.GetPointsCount() <= 2 && line.lineRenderer is { } renderer)
-        {
-            var first = line.points[0];
-            renderer.SetPositions([first, first + DotOffset]);
-        }
+        if (line.GetPointsCount() <= 2) MakeDot(line);
         foreach (var drip in item.Drips) RestoreDrip(line, drip);
         var obj = line.Owner;
         if (obj.GetComponent<KeptItem>() is { } kept) kept.points = [.. line.points];
