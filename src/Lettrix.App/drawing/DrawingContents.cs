@@ -21,6 +21,9 @@ public sealed class DrawingContents : Behaviour
     /// <summary>The history's <see cref="History.revision"/> last handed to the keeper.</summary>
     public int keptRevision;
 
+    /// <summary>The history's <see cref="History.revision"/> the album's card was last painted at.</summary>
+    public int cardRevision;
+
     /// <summary>The newest stroke's order the kept work brought back, which the first frame starts from (0 for a new picture).</summary>
     public int restoredSortingOrder;
 

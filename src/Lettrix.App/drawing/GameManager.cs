@@ -100,6 +100,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        KeepChangedPictures();
+        UpdateAlbumCards();
         if (ShapesCanvas.shapeOrder.IsAlive()) ShapesCanvas.shapeOrder!.Owner.SetActive(false);
         if (ShapesManager.instance is { } manager)
         {

@@ -97,7 +97,7 @@ public sealed partial class GameManager
         var container = Area.shapesDrawingContents[index];
         if (container.GetComponent<DrawingContents>() is not { restored: false } contents || container.GetComponent<History>() is not { } history) return;
         contents.restored = true;
-        contents.keptRevision = history.revision;
+        contents.keptRevision = contents.cardRevision = history.revision;
         if (Keeper?.Load(picture.Name) is not { } record) return;
 
         var regions = new Dictionary<string, ShapePart>();
@@ -148,7 +148,7 @@ public sealed partial class GameManager
             if (i <= record.Pointer) history.pointer = history.pool.Count - 1;
         }
         history.revision++;
-        contents.keptRevision = history.revision;
+        contents.keptRevision = contents.cardRevision = history.revision;
         history.CheckUnDoRedoButtonsStatus();
         contents.currentSortingOrder = contents.restoredSortingOrder = record.CurrentSortingOrder;
         contents.lastPartSortingOrder = record.LastPartSortingOrder;
@@ -219,9 +219,25 @@ public sealed partial class GameManager
         return stamp;
     }
 
+    /// <summary>Paints the album's card of every picture whose history changed since its card was last painted.</summary>
+    static void UpdateAlbumCards()
+    {
+        if (ShapesManager.instance is not { } manager) return;
+        for (int i = 0; i < Area.shapesDrawingContents.Count && i < manager.shapes.Count; i++)
+        {
+            var container = Area.shapesDrawingContents[i];
+            if (!container.IsAlive() || container.GetComponent<DrawingContents>() is not { restored: true } contents) continue;
+            if (container.GetComponent<History>() is not { } history || history.revision == contents.cardRevision) continue;
+            if (manager.shapes[i]?.gameTemplate is not { } picture) continue;
+            contents.cardRevision = history.revision;
+            AlbumCards.Update(picture, container, empty: history.pointer < 0);
+        }
+    }
+
     /// <summary>Wipes every picture of this run (the grown-ups cleared all drawings).</summary>
     public static void CleanAllPictures()
     {
+        AlbumCards.Clear();
         for (int i = 0; i < Area.shapesDrawingContents.Count; i++)
         {
             CleanContainer(i);
@@ -230,7 +246,8 @@ public sealed partial class GameManager
                 contents.restored = true;
                 contents.restoredSortingOrder = 0;
             }
-            if (Area.shapesDrawingContents[i].GetComponent<History>() is { } history && history.GetComponent<DrawingContents>() is { } c) c.keptRevision = history.revision;
+            if (Area.shapesDrawingContents[i].GetComponent<History>() is { } history && history.GetComponent<DrawingContents>() is { } c)
+                c.keptRevision = c.cardRevision = history.revision;
         }
     }
 }

@@ -19,14 +19,19 @@ namespace Lettrix.App.Drawing;
 public sealed class KeptPictures : IKeptPictures, IDisposable
 {
     const string Extension = ".picture.json";
+    const string CardExtension = ".card.png";
 
     readonly MainThreadDispatcher dispatcher;
     readonly object gate = new();
     // The picture's newest snapshot not yet written; null asks for the file to be deleted.
     readonly Dictionary<string, PictureRecord?> pending = [];
+    // The picture's newest album card not yet written; null asks for the file to be deleted.
+    readonly Dictionary<string, byte[]?> pendingCards = [];
+    readonly HashSet<string> cardsAtStart = [];
     readonly Thread worker;
     readonly Task<Dictionary<string, PictureRecord>> reading;
     bool clearAll;
+    bool clearedThisRun;
     bool stopping;
     bool failing;
     int busy;
@@ -51,14 +56,38 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
     /// <summary>The file that keeps <paramref name="picture"/>.</summary>
     public string FileOf(string picture) => Path.Combine(Directory, FileName(picture));
 
+    /// <summary>The file of the picture's album card (the picture as coloured, a PNG).</summary>
+    public string CardOf(string picture) => Path.Combine(Directory, FileName(picture)[..^Extension.Length] + CardExtension);
+
+    /// <summary>The picture's album card kept by an earlier run, or null; waits for the start-up read.</summary>
+    public string? KeptCard(string picture)
+    {
+        reading.GetAwaiter().GetResult();
+        lock (gate)
+        {
+            if (clearedThisRun || pendingCards.ContainsKey(picture)) return null;
+            return cardsAtStart.Contains(picture) ? CardOf(picture) : null;
+        }
+    }
+
+    /// <summary>Queues the picture's album card to be written (null deletes it).</summary>
+    public void SaveCard(string picture, byte[]? png)
+    {
+        lock (gate)
+        {
+            pendingCards[picture] = png;
+            Monitor.Pulse(gate);
+        }
+    }
+
     /// <summary>The picture's kept work, or null (none, or its file was damaged); waits for the start-up read if it is still going.</summary>
     public PictureRecord? Load(string picture)
     {
         var all = reading.GetAwaiter().GetResult();
         lock (gate)
         {
-            if (clearAll) return null;
             if (pending.TryGetValue(picture, out var newer)) return newer;
+            if (clearedThisRun) return null;
         }
         return all.GetValueOrDefault(picture);
     }
@@ -78,7 +107,9 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
         lock (gate)
         {
             pending.Clear();
+            pendingCards.Clear();
             clearAll = true;
+            clearedThisRun = true;
             Monitor.Pulse(gate);
         }
         Cleared?.Invoke();
@@ -90,7 +121,7 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
         var until = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            while (pending.Count > 0 || clearAll || busy > 0)
+            while (pending.Count > 0 || pendingCards.Count > 0 || clearAll || busy > 0)
             {
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left)) return false;
@@ -116,25 +147,35 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
         {
             string? name = null;
             PictureRecord? record = null;
+            byte[]? card = null;
+            bool isCard = false;
             bool clear;
             lock (gate)
             {
-                while (!stopping && pending.Count == 0 && !clearAll) Monitor.Wait(gate);
-                if (stopping && pending.Count == 0 && !clearAll) return;
+                while (!stopping && pending.Count == 0 && pendingCards.Count == 0 && !clearAll) Monitor.Wait(gate);
+                if (stopping && pending.Count == 0 && pendingCards.Count == 0 && !clearAll) return;
                 clear = clearAll;
                 clearAll = false;
-                if (!clear)
+                if (!clear && pending.Count > 0)
                 {
                     var first = pending.First();
                     (name, record) = (first.Key, first.Value);
                     pending.Remove(first.Key);
+                }
+                else if (!clear)
+                {
+                    var first = pendingCards.First();
+                    (name, card) = (first.Key, first.Value);
+                    isCard = true;
+                    pendingCards.Remove(first.Key);
                 }
                 busy++;
             }
             try
             {
                 if (clear) DeleteAll();
-                else Write(name!, record);
+                else if (isCard) WriteFile(CardOf(name!), card);
+                else WriteFile(FileOf(name!), record?.ToJson());
                 if (failing) Report(null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -163,15 +204,14 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
         });
     }
 
-    void Write(string name, PictureRecord? record)
+    /// <summary>Replaces <paramref name="path"/> by <paramref name="bytes"/> all at once (null deletes it).</summary>
+    void WriteFile(string path, byte[]? bytes)
     {
-        var path = FileOf(name);
-        if (record is null)
+        if (bytes is null)
         {
             if (File.Exists(path)) File.Delete(path);
             return;
         }
-        var bytes = record.ToJson();
         System.IO.Directory.CreateDirectory(Directory);
         var temp = path + ".tmp";
         bool replaced = false;
@@ -195,6 +235,7 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
     {
         if (!System.IO.Directory.Exists(Directory)) return;
         foreach (var file in System.IO.Directory.EnumerateFiles(Directory, "*" + Extension)) File.Delete(file);
+        foreach (var file in System.IO.Directory.EnumerateFiles(Directory, "*" + CardExtension)) File.Delete(file);
     }
 
     Dictionary<string, PictureRecord> ReadAll()
@@ -218,6 +259,10 @@ public sealed class KeptPictures : IKeptPictures, IDisposable
                 var record = PictureRecord.FromJson(File.ReadAllBytes(file));
                 if (FileName(record.Picture) != Path.GetFileName(file)) throw new FormatException($"it names the picture '{record.Picture}'");
                 found[record.Picture] = record;
+                if (File.Exists(CardOf(record.Picture)))
+                {
+                    lock (gate) cardsAtStart.Add(record.Picture);
+                }
             }
             catch (FormatException e)
             {
