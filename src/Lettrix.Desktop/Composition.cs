@@ -82,6 +82,7 @@ public sealed class Composition : IDisposable
         Pictures.Cleared += GameManager.CleanAllPictures;
         services.Set(Pictures);
         services.Set<IKeptPictures>(Pictures);
+        services.Set<IPictureExport>(new DesktopPictureExport());
 
         Notifications = Own(CreateNotifications(config, dataDirectory, contentDirectory, Device.ProductName, backgroundStart));
         services.Set<INotificationService>(Notifications);

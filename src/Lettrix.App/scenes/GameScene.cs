@@ -57,6 +57,7 @@ public static class GameScene
         public const float ActionRowBottom = ContentsBottom + ContentsHeight;
         public const float ActionRowHeight = 170;
         public const float ActionButton = 150;
+        public const float ActionGap = 12;
 
         public const float DrawAreaBottom = ActionRowBottom + ActionRowHeight;
         public const float DrawAreaTop = Height - TopBarHeight;
@@ -369,16 +370,21 @@ public static class GameScene
     static (Element Row, Element BrushButton) ActionRow(UIEvents events, CameraZoom zoom)
     {
         var row = new Element("ActionRow") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ActionRowHeight), Offset = new Vector2(0, Layout.ActionRowBottom) };
-        float column = Layout.Width / 6;
-        Vector2 At(int i) => new(column * (i + 0.5f) - Layout.ActionButton / 2, 0);
-        var size = new Vector2(Layout.ActionButton);
+        // Printing is offered only where the computer can print.
+        int count = GameManager.CanPrint ? 8 : 7;
+        float column = Layout.Width / count;
+        float side = MathF.Min(Layout.ActionButton, column - Layout.ActionGap);
+        Vector2 At(int i) => new(column * (i + 0.5f) - side / 2, 0);
+        var size = new Vector2(side);
         row.Children.Add(IconButton(nameof(UIEvents.PreviousButtonClickEvent), events.PreviousButtonClickEvent, "btn_previous.png", Look.Leaf, Anchors.Left, At(0), size));
-        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", At(1)));
+        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", At(1), size));
         row.Children.Add(IconButton(nameof(UIEvents.ResetZoom), events.ResetZoom, "btn_zoom_reset.png", Look.Sky, Anchors.Left, At(2), size));
-        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", At(3)));
+        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", At(3), size));
         var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", Look.Orange, Anchors.Left, At(4), size);
         row.Children.Add(brush);
-        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, At(5), size));
+        row.Children.Add(IconButton(nameof(UIEvents.SaveClickEvent), events.SaveClickEvent, "btn_save.png", Look.Grape, Anchors.Left, At(5), size));
+        if (count == 8) row.Children.Add(IconButton(nameof(UIEvents.PrintClickEvent), events.PrintClickEvent, "btn_print.png", Look.Grape, Anchors.Left, At(6), size));
+        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, At(count - 1), size));
         return (row, brush);
     }
 
@@ -609,12 +615,12 @@ public static class GameScene
     }
 
     // Held zoom buttons act while pressed.
-    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 offset)
+    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 offset, Vector2 size)
     {
         var trigger = new EventTrigger();
         trigger.Add(EventTriggerType.PointerDown, _ => press());
         trigger.Add(EventTriggerType.PointerUp, _ => release());
-        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, offset, new Vector2(Layout.ActionButton));
+        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, offset, size);
         button.Components.Add(trigger);
         return button;
     }

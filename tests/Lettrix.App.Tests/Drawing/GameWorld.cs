@@ -24,10 +24,12 @@ sealed class GameWorld : IDisposable
     readonly StartupApp app;
 
     /// <param name="keptIn">A data directory whose kept pictures this run reads and writes; none are kept when null.</param>
-    public GameWorld(bool adsDone = false, string? keptIn = null)
+    /// <param name="export">The pictures folder and printer the drawing screen sees; none when null.</param>
+    public GameWorld(bool adsDone = false, string? keptIn = null, Platform.IPictureExport? export = null)
     {
         app = new StartupApp();
         app.World.Services.Set<IAudioDevice>(Sounds);
+        if (export is not null) app.World.Services.Set(export);
         if (keptIn is not null)
         {
             Kept = new KeptPictures(keptIn, app.World.Dispatcher);

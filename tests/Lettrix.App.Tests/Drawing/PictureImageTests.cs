@@ -125,3 +125,81 @@ public sealed class PictureImageTests : IDisposable
         }
     }
 }
+
+/// <summary>A pictures folder in a test folder and a printer that keeps what it was sent.</summary>
+sealed class FolderExport(string folder, bool canPrint) : Platform.IPictureExport
+{
+    public List<(string File, string Title, byte[] Bytes)> Printed { get; } = [];
+
+    public string PicturesFolder() => folder;
+
+    public bool CanPrint => canPrint;
+
+    public string? Print(string file, string title)
+    {
+        lock (Printed) Printed.Add((file, title, File.ReadAllBytes(file)));
+        return null;
+    }
+}
+
+public sealed class SaveAndPrintTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("lettrix-save-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void Save_writes_the_finished_picture_at_the_line_arts_size_with_a_readable_name_and_says_where_and_print_sends_the_same()
+    {
+        var export = new FolderExport(Path.Combine(root, "Pictures"), canPrint: true);
+        using var game = new GameWorld(adsDone: true, keptIn: Path.Combine(root, "data"), export: export);
+        game.Choose("FillTool", 0);
+        game.Fill(game.Regions[0]);
+        Assert.NotNull(game.World.Find("PrintClickEvent"));
+
+        game.Host.Tap("SaveClickEvent");
+        game.Host.Tap("SaveClickEvent");
+        game.App.StepUntil(() => game.App.Device.Toasts.Count == 2, 20, waitForWorkers: true);
+        var saved = Directory.GetFiles(Path.Combine(root, "Pictures", "Lettrix")).Order().ToArray();
+        Assert.Equal(2, saved.Length);
+        Assert.Matches(@"^Letter [A-Z] \d{4}-\d\d-\d\d \d\d\.\d\d( \(2\))?\.png$", Path.GetFileName(saved[0]));
+        Assert.Contains(saved.Select(Path.GetFileName), n => n!.EndsWith(" (2).png"));
+        Assert.Contains("Lettrix", game.App.Device.Toasts[0]);
+        var lineArt = game.Picture.GetComponent<Engine.UI.Image>()!.Sprite!.Texture;
+        TextureFile.DecodeRgba(saved[0], out int w, out int h);
+        Assert.Equal((lineArt.Width, lineArt.Height), (w, h));
+
+        game.Host.Tap("PrintClickEvent");
+        game.App.StepUntil(() => game.App.Device.Toasts.Count == 3, 20, waitForWorkers: true);
+        var printed = Assert.Single(export.Printed);
+        Assert.Equal(File.ReadAllBytes(saved[0]), printed.Bytes);
+        Assert.StartsWith("Letter ", printed.Title);
+    }
+
+    [Fact]
+    public void Without_a_printer_the_print_button_is_hidden_and_a_folder_that_cannot_be_written_is_one_log_line_and_a_toast()
+    {
+        var blocked = Path.Combine(root, "Pictures");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var sink = new Engine.Logging.MemoryLogSink();
+        Engine.Logging.Log.AddFlowSink(sink);
+        try
+        {
+            using var game = new GameWorld(adsDone: true, export: new FolderExport(blocked, canPrint: false));
+            Assert.Null(game.World.FindIncludingInactive("PrintClickEvent"));
+            game.Host.Tap("SaveClickEvent");
+            game.App.StepUntil(() => game.App.Device.Toasts.Count == 1, 20, waitForWorkers: true);
+            Assert.Contains("could not be saved", game.App.Device.Toasts[0]);
+            Assert.Single(sink.Lines, l => l.Level == Engine.Logging.LogLevel.Error && l.Message.Contains("Could not save the picture"));
+
+            // The child draws on.
+            var centre = new Vector2(game.Picture.Transform.Position.X, game.Picture.Transform.Position.Y);
+            game.Stroke(centre, centre + new Vector2(1, 0));
+            Assert.Single(game.Drawn);
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveFlowSink(sink);
+        }
+    }
+}
