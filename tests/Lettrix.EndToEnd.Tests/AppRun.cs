@@ -33,7 +33,8 @@ public static class AppRun
         return data;
     }
 
-    public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120)
+    public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Directory.CreateDirectory(dataDir);
         var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
@@ -50,6 +51,7 @@ public static class AppRun
             WorkingDirectory = dataDir,
         };
         info.Environment["DISPLAY"] = display.Name;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
         foreach (var a in new[] { AppDll, "--data-dir", dataDir, "--script", scriptPath })
             info.ArgumentList.Add(a);
         foreach (var a in extraArgs ?? []) info.ArgumentList.Add(a);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 
@@ -152,6 +153,7 @@ public sealed partial class GameManager
         history.CheckUnDoRedoButtonsStatus();
         contents.currentSortingOrder = contents.restoredSortingOrder = record.CurrentSortingOrder;
         contents.lastPartSortingOrder = record.LastPartSortingOrder;
+        Log.Info($"Brought back the kept picture {picture.Name}: {placed.Count(p => p is not null)} strokes and stamps, {history.pool.Count} steps, {history.pointer + 1} in effect");
     }
 
     SceneObject? RestoreStroke(SceneObject container, Tool tool, PictureRecord.ItemState item, ToolContent? content)
