@@ -308,6 +308,7 @@ public sealed partial class GameManager : Behaviour
         SetShapeOrder();
         SetShapeOrderColor();
         CurrentPicture?.SetActive(true);
+        if (CurrentPicture is { } shown) World.Current.FindObjectOfType<PageSheet>()?.Fit(shown);
         if (CurrentContainer is { } container)
         {
             container.SetActive(true);

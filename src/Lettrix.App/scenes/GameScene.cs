@@ -202,7 +202,12 @@ public static class GameScene
         var shapesCanvas = new Element(nameof(ShapesCanvas))
         {
             Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
-            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder }, new ShapesCanvas() },
+            // Each page is fitted into the drawing area by its own size.
+            Components =
+            {
+                new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder },
+                new ShapesCanvas { fitRoom = Layout.DrawAreaSize - new Vector2(2 * Layout.PictureMargin), canvasScale = scale },
+            },
             // The canvas sits at the origin, as the other persistent pieces: the pictures sit in the drawing area's middle inside it.
             Children =
             {
@@ -255,7 +260,7 @@ public static class GameScene
         {
             Size = size,
             Offset = new Vector2(0, Layout.DrawAreaCentreY),
-            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = Layout.PageOrder } },
+            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = Layout.PageOrder }, new PageSheet { margin = Layout.PictureMargin } },
             Children = { new LookPanel("Sheet", Look.White, size, Layout.PageRadius) { Anchors = Anchors.Stretch, Insets = 0, RaycastTarget = false } },
         };
         page.Build();

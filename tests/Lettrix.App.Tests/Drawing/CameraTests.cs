@@ -264,3 +264,42 @@ public sealed class CameraTests : IDisposable
         Assert.NotEqual(0, Camera.Transform.Position.X);
     }
 }
+
+public sealed class PageFitTests
+{
+    [Fact]
+    public void Each_page_is_fitted_into_the_drawing_area_by_its_own_size_with_its_sheet_and_a_log_line()
+    {
+        using var fixture = new BookFixture(2);
+        var book = fixture.Load().ToList();
+        // The second page is twice as tall as the first.
+        book[1] = book[1] with { Size = new Vector2(book[1].Size.X, book[1].Size.Y * 2) };
+        var sink = new Engine.Logging.MemoryLogSink();
+        Engine.Logging.Log.AddFlowSink(sink);
+        try
+        {
+            using var game = new GameWorld(adsDone: true, book: book);
+            var sizes = new List<Vector2>();
+            for (int i = 0; i < 2; i++)
+            {
+                var picture = (RectTransform)game.Picture.Transform;
+                var world = picture.Size * new Vector2(picture.LossyScale.X, picture.LossyScale.Y);
+                sizes.Add(world);
+                var sheet = (RectTransform)game.World.Find("Page")!.Transform;
+                var sheetWorld = sheet.Size * new Vector2(sheet.LossyScale.X, sheet.LossyScale.Y);
+                Assert.Equal(sheetWorld.X - world.X, sheetWorld.Y - world.Y, 3);
+                Assert.True(sheetWorld.X > world.X);
+                game.Host.Tap("NextButtonClickEvent");
+                game.Host.Step(2);
+            }
+            // Both fill the drawing area's height, so the taller one is the narrower.
+            Assert.Equal(sizes[0].Y, sizes[1].Y, 2);
+            Assert.Equal(sizes[0].X / 2, sizes[1].X, 2);
+            Assert.Single(sink.Lines, l => l.Message.StartsWith($"The page {book[1].Name} is"));
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveFlowSink(sink);
+        }
+    }
+}

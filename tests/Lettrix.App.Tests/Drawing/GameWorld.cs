@@ -25,7 +25,8 @@ sealed class GameWorld : IDisposable
 
     /// <param name="keptIn">A data directory whose kept pictures this run reads and writes; none are kept when null.</param>
     /// <param name="export">The pictures folder and printer the drawing screen sees; none when null.</param>
-    public GameWorld(bool adsDone = false, string? keptIn = null, Platform.IPictureExport? export = null)
+    /// <param name="book">The pages to draw on; the shipped book when null.</param>
+    public GameWorld(bool adsDone = false, string? keptIn = null, Platform.IPictureExport? export = null, IReadOnlyList<BookPicture>? book = null)
     {
         app = new StartupApp();
         app.World.Services.Set<IAudioDevice>(Sounds);
@@ -39,6 +40,7 @@ sealed class GameWorld : IDisposable
         app.App.Register(new SceneDefinition(3, "Album", _ => new SceneObject(AlbumStandIn)));
         if (adsDone) app.App.Store.SetInt("done_ads", 1);
         app.LaunchToMenu();
+        if (book is not null) PictureTemplates.Manager(book);
         Open();
     }
 
