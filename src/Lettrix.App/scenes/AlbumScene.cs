@@ -133,7 +133,6 @@ public static class AlbumScene
         };
         var draw = new LookButton(nameof(ShapesTable.btnDraw), "Draw!", Look.Orange, Layout.DrawSize)
         {
-            Active = hasPages,
             FontSize = Layout.DrawFont,
             Anchors = Anchors.Bottom,
             Size = Layout.DrawSize,

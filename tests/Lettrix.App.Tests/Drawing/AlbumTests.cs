@@ -37,7 +37,6 @@ public sealed class AlbumTests : IDisposable
         Assert.NotNull(message);
         Assert.Equal(AlbumScene.EmptyMessage, message.GetComponentInChildren<Text>()!.Value);
         Assert.Null(app.World.Find("Shape-1"));
-        Assert.Null(app.World.Find(nameof(ShapesTable.btnDraw)));
     }
 
     [Fact]
