@@ -308,13 +308,28 @@ public sealed partial class GameManager : Behaviour
         SetShapeOrder();
         SetShapeOrderColor();
         CurrentPicture?.SetActive(true);
-        if (CurrentPicture is { } shown) World.Current.FindObjectOfType<PageSheet>()?.Fit(shown);
+        if (CurrentPicture is { } shown)
+        {
+            var sheet = World.Current.FindObjectOfType<PageSheet>();
+            sheet?.Fit(shown);
+            ClipToPage(shown, sheet?.margin ?? 0);
+        }
         if (CurrentContainer is { } container)
         {
             container.SetActive(true);
             RestoreKept(manager.lastSelectedShape);
             container.GetComponent<History>()?.CheckUnDoRedoButtonsStatus();
         }
+    }
+
+    /// <summary>Strokes, drips and stamps show only on the page: the drawing camera draws nothing outside the picture's sheet.</summary>
+    void ClipToPage(SceneObject picture, float margin)
+    {
+        if (drawCamera is null || picture.Transform is not RectTransform rect) return;
+        var scale = rect.LossyScale;
+        var half = (new Vector2(Math.Abs(rect.Size.X * scale.X), Math.Abs(rect.Size.Y * scale.Y)) + new Vector2(margin)) / 2;
+        var centre = new Vector2(picture.Transform.Position.X, picture.Transform.Position.Y);
+        drawCamera.WorldClip = (centre - half, centre + half);
     }
 
     public void NextShape()

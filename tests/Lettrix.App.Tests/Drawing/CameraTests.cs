@@ -303,3 +303,23 @@ public sealed class PageFitTests
         }
     }
 }
+
+public sealed class PageClipTests
+{
+    [Fact]
+    public void The_drawing_camera_draws_only_on_the_sheet_of_the_page_shown()
+    {
+        using var game = new GameWorld(adsDone: true);
+        for (int i = 0; i < 2; i++)
+        {
+            var clip = game.DrawCamera.WorldClip;
+            Assert.NotNull(clip);
+            var sheet = (RectTransform)game.World.Find("Page")!.Transform;
+            var size = sheet.Size * new Vector2(sheet.LossyScale.X, sheet.LossyScale.Y);
+            var centre = new Vector2(game.Picture.Transform.Position.X, game.Picture.Transform.Position.Y);
+            Assert.True(Vector2.Distance(centre - size / 2, clip.Value.Min) < 1e-3f && Vector2.Distance(centre + size / 2, clip.Value.Max) < 1e-3f, $"{clip} for a sheet of {size} at {centre}");
+            game.Host.Tap("NextButtonClickEvent");
+            game.Host.Step(2);
+        }
+    }
+}
