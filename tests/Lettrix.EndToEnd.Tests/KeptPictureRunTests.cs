@@ -77,6 +77,37 @@ public sealed class KeptPictureRunTests : IDisposable
     }
 
     [Fact]
+    public async Task Print_hands_the_finished_picture_to_lp_where_it_is_on_the_path()
+    {
+        var bin = Path.Combine(root, "bin");
+        Directory.CreateDirectory(bin);
+        var printed = Path.Combine(root, "printed.png");
+        var lp = Path.Combine(bin, "lp");
+        // A stand-in for CUPS's lp: keeps the file it was given and its arguments.
+        File.WriteAllText(lp, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{root}/lp-args'\nfor last; do :; done\ncp \"$last\" '{printed}'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(lp, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var environment = Home;
+        environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
+
+        var data = await AppRun.SecondLaunchDataAsync(root);
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            {DrawOnC}
+            wait 1
+            tap PrintClickEvent
+            wait-log "Printing the picture C" 15
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: environment);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var args = File.ReadAllLines(Path.Combine(root, "lp-args"));
+        Assert.Equal("-t", args[0]);
+        Assert.Matches(@"^Letter C \d{4}-\d\d-\d\d \d\d\.\d\d$", args[1]);
+        Assert.Equal("--", args[2]);
+        Assert.True(Screenshots.ShareNear(printed, 0x4C, 0xC9, 0xF0, 12) > 0.3, "the printed picture shows no blue sky");
+    }
+
+    [Fact]
     public async Task A_kill_in_the_middle_of_drawing_loses_at_most_the_stroke_being_drawn()
     {
         var data = await AppRun.SecondLaunchDataAsync(root);

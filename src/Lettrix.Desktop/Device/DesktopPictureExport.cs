@@ -53,9 +53,14 @@ public sealed class DesktopPictureExport : IPictureExport
     }
 
     /// <summary>Runs <paramref name="program"/> with <paramref name="arguments"/>; its exit code (−1 when it could not run or took too long) and what it wrote.</summary>
-    static int Run(string program, IEnumerable<string> arguments, out string output)
+    int Run(string program, IEnumerable<string> arguments, out string output)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The commands see the same home and search path as this object.
+        foreach (var name in new[] { "HOME", "PATH" })
+        {
+            if (environment(name) is { } value) start.Environment[name] = value;
+        }
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         try
         {
