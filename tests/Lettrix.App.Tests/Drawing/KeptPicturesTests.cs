@@ -145,6 +145,26 @@ public sealed class KeptPicturesTests : IDisposable
     }
 
     [Fact]
+    public void The_kept_work_of_a_page_the_book_no_longer_has_is_left_alone()
+    {
+        var pictures = Path.Combine(data, "pictures");
+        Directory.CreateDirectory(pictures);
+        var gone = Path.Combine(pictures, "Retired.picture.json");
+        var bytes = new PictureRecord { Picture = "Retired", Steps = { new("color", -1, "sky", Color.White, 1) }, Pointer = 0 }.ToJson();
+        File.WriteAllBytes(gone, bytes);
+        using (var game = new GameWorld(adsDone: true, keptIn: data))
+        {
+            var centre = Centre(game);
+            game.Stroke(centre, centre + new Vector2(1, 0));
+            game.Manager.NextShape();
+            game.Host.Step(2);
+            Flush(game);
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(gone));
+        Assert.Equal(2, Directory.GetFiles(pictures, "*.picture.json").Length);
+    }
+
+    [Fact]
     public void A_write_that_fails_leaves_the_kept_file_as_it_was_says_so_once_and_the_child_draws_on()
     {
         using var game = new GameWorld(adsDone: true, keptIn: data);
