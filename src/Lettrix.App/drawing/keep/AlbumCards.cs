@@ -16,6 +16,9 @@ public static class AlbumCards
     /// <summary>A card's height in pixels, about the album button's at 1080×1920.</summary>
     public const int Height = 640;
 
+    // One card is painted at a time, so that leaving after colouring many pages does not decode them all at once.
+    static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
     static Dictionary<string, Sprite?> cards = new(StringComparer.Ordinal);
     static ConcurrentDictionary<string, int> painting = new(StringComparer.Ordinal);
 
@@ -69,9 +72,19 @@ public static class AlbumCards
         var lineArt = picture.GetComponent<Engine.UI.Image>()?.Sprite;
         var dispatcher = World.Current.Dispatcher;
         int ticket = painting.AddOrUpdate(name, 1, static (_, n) => n + 1);
-        Task.Run(() =>
+        Task.Run(async () =>
         {
-            var rgba = image.Compose(Height, out int width);
+            await OneAtATime.WaitAsync();
+            byte[] rgba;
+            int width;
+            try
+            {
+                rgba = image.Compose(Height, out width);
+            }
+            finally
+            {
+                OneAtATime.Release();
+            }
             int height = rgba.Length / 4 / width;
             var png = PictureImage.EncodePng(rgba, width, height);
             if (painting.TryGetValue(name, out int current) && current == ticket) keeper?.SaveCard(name, png);

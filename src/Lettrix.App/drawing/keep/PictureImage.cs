@@ -16,7 +16,10 @@ namespace Lettrix.App.Drawing;
 /// </summary>
 public sealed class PictureImage
 {
-    // Decoded pictures by file, shared by every composition of the run.
+    /// <summary>Pixels of a picture small enough to keep decoded between compositions.</summary>
+    const long SmallPicture = 512 * 512;
+
+    // Decoded small pictures by file, shared by every composition of the run.
     static readonly ConcurrentDictionary<string, (byte[] Rgba, int Width, int Height)> decoded = new(StringComparer.Ordinal);
 
     readonly List<Layer> layers = [];
@@ -122,8 +125,35 @@ public sealed class PictureImage
                     break;
             }
         }
-        if (LineArt is { } art && Pixels(art) is { } lines) canvas.DrawFull(lines.Rgba, lines.Width, lines.Height);
+        if (LineArtFor(height) is { } lines) canvas.DrawFull(lines.Rgba, lines.Width, lines.Height);
         return canvas.Rgba;
+    }
+
+    /// <summary>
+    /// The line art's pixels for a picture <paramref name="height"/> pixels high: the album's
+    /// smaller copy beside it when that is at least as high (a ninth of the decoding and memory),
+    /// else the line art itself.
+    /// </summary>
+    (byte[] Rgba, int Width, int Height)? LineArtFor(int height)
+    {
+        if (LineArt is not { } art) return null;
+        if (art.Path is { } path && Path.Combine(Path.GetDirectoryName(path) ?? "", PictureThumbnails.FileName) is var small && small != path && File.Exists(small))
+        {
+            try
+            {
+                var (w, h) = TextureFile.ReadSize(small);
+                if (h >= height && h < art.Height)
+                {
+                    var rgba = TextureFile.DecodeRgba(small, out w, out h);
+                    return (rgba, w, h);
+                }
+            }
+            catch (Exception e) when (TextureFile.IsRefusal(e))
+            {
+                // A damaged copy: the line art itself serves.
+            }
+        }
+        return Pixels(art);
     }
 
     /// <summary>A texture's pixels: its own when kept on the CPU, else its file decoded once per run.</summary>
@@ -133,11 +163,11 @@ public sealed class PictureImage
         if (texture.Path is not { } path) return null;
         try
         {
-            return decoded.GetOrAdd(path, static p =>
-            {
-                var rgba = TextureFile.DecodeRgba(p, out int w, out int h);
-                return (rgba, w, h);
-            });
+            if (decoded.TryGetValue(path, out var kept)) return kept;
+            var rgba = TextureFile.DecodeRgba(path, out int w, out int h);
+            // Stickers and patterns are kept for the next picture; a page's line art (12 MB) is not.
+            if ((long)w * h <= SmallPicture) decoded.TryAdd(path, (rgba, w, h));
+            return (rgba, w, h);
         }
         catch (Exception e) when (TextureFile.IsRefusal(e))
         {
