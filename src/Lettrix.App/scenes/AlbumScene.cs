@@ -28,8 +28,8 @@ public static class AlbumScene
 
     static class Layout
     {
-        public static readonly Vector2 EmptyMessageSize = new(860, 520);
-        public const float EmptyMessageFont = 64;
+        public static readonly Vector2 EmptyMessageSize = new(660, 600);
+        public const float EmptyMessageFont = 56;
         // The page holds one picture, as the page index is the picture index.
         public const int PicturesPerPage = 1, Columns = 1;
         // The picture fills its card on a portrait screen (the table multiplies by width / height).
