@@ -1,5 +1,6 @@
 using Lettrix.App;
 using Lettrix.App.Content;
+using Lettrix.App.Drawing;
 using Lettrix.App.Platform;
 using Lettrix.Desktop.Device;
 using Lettrix.Engine.Core;
@@ -83,6 +84,14 @@ public sealed class Composition : IDisposable
 
         services.Set(ContentAssets.Load(contentDirectory));
 
+        // The child's pictures, kept between runs; a write that fails is told to the child's grown-up once.
+        Pictures = Own(new KeptPictures(dataDirectory, World.Dispatcher));
+        Pictures.Failed += _ => Device.ShowToast("This drawing could not be saved on this computer. It stays on screen.");
+        Pictures.Cleared += GameManager.CleanAllPictures;
+        services.Set(Pictures);
+        services.Set<IKeptPictures>(Pictures);
+        services.Set<IPictureExport>(new DesktopPictureExport());
+
         Notifications = Own(CreateNotifications(config, dataDirectory, contentDirectory, Device.ProductName, backgroundStart));
         services.Set<INotificationService>(Notifications);
 
@@ -115,6 +124,8 @@ public sealed class Composition : IDisposable
     public VlcVideoPlayerFactory Videos { get; }
 
     public DesktopNotifications Notifications { get; }
+
+    public KeptPictures Pictures { get; }
 
     static DesktopNotifications CreateNotifications(IConfiguration config, string dataDirectory, string contentDirectory, string productName, Task? startAfter)
     {

@@ -43,7 +43,7 @@ public static class AppRun
     /// <paramref name="splashSeconds"/> null keeps the designed splash.
     /// </summary>
     public static async Task<AppRunResult> RunAsync(string script, string dataDir, IEnumerable<string>? extraArgs = null, int timeoutSeconds = 120,
-        double? splashSeconds = ShortSplashSeconds)
+        double? splashSeconds = ShortSplashSeconds, IReadOnlyDictionary<string, string>? environment = null)
     {
         Directory.CreateDirectory(dataDir);
         var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
@@ -60,6 +60,7 @@ public static class AppRun
             WorkingDirectory = dataDir,
         };
         info.Environment["DISPLAY"] = display.Name;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
         foreach (var a in new[] { AppDll, "--data-dir", dataDir, "--script", scriptPath })
             info.ArgumentList.Add(a);
         if (splashSeconds is { } splash) info.ArgumentList.Add(FormattableString.Invariant($"--Splash:Seconds={splash}"));

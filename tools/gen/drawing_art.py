@@ -182,6 +182,14 @@ BUTTONS = {
                    '<circle cx="146" cy="100" r="34" fill="#ffffff"/>'),
     "yes": f'<path d="M40 100 L80 140 L154 58" {w(28)}/>',
     "no": f'<path d="M52 52 L140 140 M140 52 L52 140" {w(28)}/>',
+    # An arrow down into a tray: the picture goes into the computer's pictures folder.
+    "save": (f'<path d="M96 28 V112" {w(26)}/><path d="M58 78 L96 116 L134 78" {w(26)}/>'
+             f'<path d="M34 128 V156 Q34 166 44 166 H148 Q158 166 158 156 V128" {w(22)}/>'),
+    # A printer with a sheet coming out.
+    "print": ('<rect x="58" y="26" width="76" height="44" rx="6" fill="#ffffff"/>'
+              '<path fill-rule="evenodd" fill="#ffffff" d="M40 78 H152 Q168 78 168 94 V140 H24 V94 Q24 78 40 78 Z M136 96 H150 V108 H136 Z"/>'
+              '<rect x="58" y="120" width="76" height="50" rx="4" fill="#ffffff" stroke="#ffffff" stroke-width="4"/>'
+              f'<path d="M70 138 H122 M70 154 H110" stroke="#000000" stroke-opacity="0.35" stroke-width="8" stroke-linecap="round"/>'),
 }
 
 

@@ -15,5 +15,17 @@ public sealed class DrawingContents : Behaviour
     /// <summary>Sorting order given to the most recently coloured region.</summary>
     public int lastPartSortingOrder;
 
-    protected override void Start() => currentSortingOrder = 0;
+    /// <summary>Whether the picture's kept work was looked for in this run (it is, the first time the picture opens).</summary>
+    public bool restored;
+
+    /// <summary>The history's <see cref="History.revision"/> last handed to the keeper.</summary>
+    public int keptRevision;
+
+    /// <summary>The history's <see cref="History.revision"/> the album's card was last painted at.</summary>
+    public int cardRevision;
+
+    /// <summary>The newest stroke's order the kept work brought back, which the first frame starts from (0 for a new picture).</summary>
+    public int restoredSortingOrder;
+
+    protected override void Start() => currentSortingOrder = restoredSortingOrder;
 }

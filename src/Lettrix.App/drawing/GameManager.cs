@@ -16,7 +16,7 @@ namespace Lettrix.App.Drawing;
 /// Strokes and stamps are objects of the picture's container, layered with its regions by
 /// sorting order; every step is recorded in the container's history.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     public static bool interactable;
     public static bool pointerInDrawArea;
@@ -100,6 +100,8 @@ public sealed class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        KeepChangedPictures();
+        UpdateAlbumCards();
         World.Current.Input.SystemCursorVisible = true;
         if (ShapesCanvas.shapeOrder.IsAlive()) ShapesCanvas.shapeOrder!.Owner.SetActive(false);
         if (ShapesManager.instance is { } manager)
@@ -294,7 +296,8 @@ public sealed class GameManager : Behaviour
         {
             if (image is null) continue;
             image.Color = new Color(key.R, key.G, key.B, 1);
-            if (currentThickness is not null && image.Owner == currentThickness.Owner) currentThickness.SetSelected(true);
+            bool chosen = currentThickness is not null && image.Owner == currentThickness.Owner;
+            image.Owner.GetComponent<ThicknessSize>()?.SetSelected(chosen);
         }
     }
 
@@ -306,11 +309,28 @@ public sealed class GameManager : Behaviour
         SetShapeOrder();
         SetShapeOrderColor();
         CurrentPicture?.SetActive(true);
+        if (CurrentPicture is { } shown)
+        {
+            var sheet = World.Current.FindObjectOfType<PageSheet>();
+            sheet?.Fit(shown);
+            ClipToPage(shown, sheet?.margin ?? 0);
+        }
         if (CurrentContainer is { } container)
         {
             container.SetActive(true);
+            RestoreKept(manager.lastSelectedShape);
             container.GetComponent<History>()?.CheckUnDoRedoButtonsStatus();
         }
+    }
+
+    /// <summary>Strokes, drips and stamps show only on the page: the drawing camera draws nothing outside the picture's sheet.</summary>
+    void ClipToPage(SceneObject picture, float margin)
+    {
+        if (drawCamera is null || picture.Transform is not RectTransform rect) return;
+        var scale = rect.LossyScale;
+        var half = (new Vector2(Math.Abs(rect.Size.X * scale.X), Math.Abs(rect.Size.Y * scale.Y)) + new Vector2(margin)) / 2;
+        var centre = new Vector2(picture.Transform.Position.X, picture.Transform.Position.Y);
+        drawCamera.WorldClip = (centre - half, centre + half);
     }
 
     public void NextShape()
@@ -344,8 +364,38 @@ public sealed class GameManager : Behaviour
     public void SetShapeOrderColor()
     {
         if (!ShapesCanvas.shapeOrder.IsAlive() || currentToolContent is null) return;
-        ShapesCanvas.shapeOrder!.Color = currentToolContent.KeyColor;
+        ShapesCanvas.shapeOrder!.Color = Legible(currentToolContent.KeyColor);
     }
+
+    static readonly Color Ink = Color.FromHex("#2B2D42");
+
+    /// <summary>The light blue behind the drawing screen's top bar.</summary>
+    public static readonly Color ScreenBackground = Color.FromHex("#D9F1FF");
+
+    /// <summary>
+    /// A colour to write in on the light screen: the colour itself when it stands out from the
+    /// background (a contrast of at least 3 to 1), else the nearest shade of it towards ink that does.
+    /// </summary>
+    public static Color Legible(Color colour)
+    {
+        for (float t = 0; t <= 1; t += 0.05f)
+        {
+            var shade = Color.Lerp(colour, Ink, t) with { A = 1 };
+            if (Contrast(shade, ScreenBackground) >= 3) return shade;
+        }
+        return Ink;
+    }
+
+    /// <summary>The contrast ratio of two colours, 1 (none) to 21.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 
     public void CleanCurrentShapeScreen()
     {
@@ -360,6 +410,13 @@ public sealed class GameManager : Behaviour
     }
 
     void Clean(int index)
+    {
+        linesCount = 0;
+        CleanContainer(index);
+    }
+
+    /// <summary>Wipes picture <paramref name="index"/>: its strokes, stamps, history and region colours.</summary>
+    static void CleanContainer(int index)
     {
         if (index < 0 || index >= Area.shapesDrawingContents.Count || Area.shapesDrawingContents[index] is not { } container || !container.IsAlive()) return;
         var contents = container.GetComponent<DrawingContents>();
@@ -381,9 +438,8 @@ public sealed class GameManager : Behaviour
                 contents.shapePartsSortingOrder[child.Owner.Name] = part.initialSortingOrder;
             }
         }
-        linesCount = 0;
         if (contents is null) return;
-        contents.currentSortingOrder = 0;
+        contents.currentSortingOrder = contents.restoredSortingOrder = 0;
         contents.lastPartSortingOrder = 0;
     }
 
@@ -513,40 +569,55 @@ public sealed class GameManager : Behaviour
     void LineFeatureOnClickBegan()
     {
         SetCursorClickSize();
-        if (lineTemplate is null || currentTool is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        if (currentTool is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
+        float width = currentThickness is not null ? currentThickness.value * currentTool.lineThicknessFactor : -1;
+        int order = contents.currentSortingOrder + 1;
+        currentLine = BeginStroke(container, currentTool, Tool.selectedContentIndex, currentToolContent, width, order);
+        if (currentLine is null) return;
+        NextObjectOrder(contents);
+        linesCount += 1;
+        container.GetComponent<History>()?.AddToPool(new History.Element { type = History.Element.EType.Object, transform = currentLine.Transform, sortingOrder = contents.currentSortingOrder });
+        currentLine.SetSortingOrder(contents.currentSortingOrder);
+    }
+
+    /// <summary>
+    /// A new stroke of <paramref name="tool"/> with <paramref name="content"/> (its index
+    /// <paramref name="contentIndex"/>) in <paramref name="container"/>, styled as the tool draws
+    /// and ready for its points; a negative <paramref name="width"/> keeps the template's.
+    /// </summary>
+    Line? BeginStroke(SceneObject container, Tool tool, int contentIndex, ToolContent? content, float width, int order)
+    {
+        if (lineTemplate is null) return null;
         var stroke = World.Current.Instantiate(lineTemplate, container.Transform);
         stroke.Name = "Line";
         stroke.Transform.LocalPosition = Vector3.Zero;
         stroke.Transform.LocalRotation = 0;
         stroke.SetActive(true);
-        currentLine = stroke.GetComponent<Line>();
-        if (currentLine is null) return;
-        linesCount += 1;
-        int order = NextObjectOrder(contents);
-        container.GetComponent<History>()?.AddToPool(new History.Element { type = History.Element.EType.Object, transform = stroke.Transform, sortingOrder = order });
-        currentLine.SetSortingOrder(order);
-        if (currentTool.repeatedTexture)
+        var line = stroke.GetComponent<Line>();
+        if (line is null) return null;
+        var kept = stroke.AddComponent<KeptItem>();
+        (kept.tool, kept.content) = (tool.Name, contentIndex);
+        line.SetSortingOrder(order);
+        if (tool.repeatedTexture)
         {
-            var texture = currentToolContent?.sprite?.Texture;
+            var texture = content?.sprite?.Texture;
             // The pattern repeats along the stroke, so its texture wraps around.
             if (texture is not null) texture.WrapMode = TextureWrapMode.Repeat;
-            currentLine.SetMaterial(new Material(DotShader) { MainTexture = texture });
-            if (currentLine.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
+            line.SetMaterial(new Material(DotShader) { MainTexture = texture });
+            if (line.lineRenderer is { } renderer) renderer.NumCapVertices = 0;
         }
-        else currentLine.SetMaterial(currentTool.drawMaterial);
-        currentLine.createPaintLines = currentTool.createPaintLines;
-        if (currentToolContent is { applyColor: true }) currentLine.SetColor(currentToolContent.gradientColor);
-        if (currentThickness is not null)
+        else line.SetMaterial(tool.drawMaterial);
+        line.createPaintLines = tool.createPaintLines;
+        if (content is { applyColor: true }) line.SetColor(content.gradientColor);
+        if (width >= 0) line.SetWidth(width, width);
+        kept.width = line.startWidth;
+        if (line.lineRenderer is { } lineRenderer)
         {
-            float w = currentThickness.value * currentTool.lineThicknessFactor;
-            currentLine.SetWidth(w, w);
-        }
-        if (currentLine.lineRenderer is { } line)
-        {
-            line.TextureMode = currentTool.lineTextureMode;
+            lineRenderer.TextureMode = tool.lineTextureMode;
             // A tool without rounded edges draws square ends, as its paint trails do.
-            if (!currentTool.roundedEdges) line.NumCapVertices = 0;
+            if (!tool.roundedEdges) lineRenderer.NumCapVertices = 0;
         }
+        return line;
     }
 
     void LineFeatureOnClickReleased()
@@ -554,17 +625,29 @@ public sealed class GameManager : Behaviour
         if (currentLine is { } stroke)
         {
             int n = stroke.GetPointsCount();
-            bool rounded = currentTool?.roundedEdges ?? true;
-            if (n == 0 || (n <= 2 && !rounded)) DiscardLine(stroke);
-            else if (n <= 2 && stroke.lineRenderer is { } renderer)
-            {
-                var first = stroke.points[0];
-                renderer.SetPositions([first, first + DotOffset]);
-            }
+            if (n == 0) DiscardLine(stroke);
+            else if (n <= 2) MakeDot(stroke);
+            if (stroke.Owner.GetComponent<KeptItem>() is { } kept) kept.points = [.. stroke.points];
             stroke.Owner.RemoveComponent(stroke);
         }
         SetCursorDefaultSize();
         currentLine = null;
+    }
+
+    /// <summary>
+    /// A tap leaves a dot: with round ends a tiny segment that the caps make round, with square
+    /// ends (or a pattern) a square as wide as the stroke.
+    /// </summary>
+    static void MakeDot(Line stroke)
+    {
+        if (stroke.lineRenderer is not { } renderer || stroke.points.Count == 0) return;
+        var first = stroke.points[0];
+        if (renderer.NumCapVertices > 0) renderer.SetPositions([first, first + DotOffset]);
+        else
+        {
+            var half = new Vector3(renderer.StartWidth / 2, 0, 0);
+            renderer.SetPositions([first - half, first + half]);
+        }
     }
 
     // A stroke too short to keep: its order and its history step are taken back.
@@ -594,6 +677,8 @@ public sealed class GameManager : Behaviour
         renderer.Sprite = currentToolContent?.ButtonSprite;
         if (currentToolContent is { applyColor: true }) renderer.Color = currentToolContent.KeyColor;
         renderer.SortingOrder = order;
+        var kept = stamp.AddComponent<KeptItem>();
+        (kept.tool, kept.content) = (currentTool?.Name ?? "", Tool.selectedContentIndex);
     }
 
     void FillFeatureOnClickBegan()

@@ -9,9 +9,12 @@ public sealed class ThicknessSize : Behaviour
     /// <summary>The stroke width before the tool's thickness factor.</summary>
     public float value = 0.025f;
 
-    /// <summary>A selected thickness shows its image at half alpha.</summary>
+    /// <summary>The ring behind the button that marks it as chosen.</summary>
+    public SceneObject? markObject;
+
+    /// <summary>A chosen thickness shows its ring; the dot itself stays as it is.</summary>
     public void SetSelected(bool selected)
     {
-        if (GetComponent<Image>() is { } image) image.Color = image.Color with { A = selected ? 0.5f : 1f };
+        if (markObject.IsAlive()) markObject!.SetActive(selected);
     }
 }

@@ -122,6 +122,9 @@ public sealed partial class UIEvents : Behaviour
 
     public void PrintClickEvent() => WebPrint.PrintScreen();
 
+    /// <summary>Saves the finished picture into the user's pictures folder.</summary>
+    public void SaveClickEvent() => Manager?.SavePicture();
+
     public void PlayClickAudio()
     {
         Click();

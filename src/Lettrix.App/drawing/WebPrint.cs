@@ -3,7 +3,7 @@ using Lettrix.Engine.Logging;
 
 namespace Lettrix.App.Drawing;
 
-/// <summary>Printing the drawing: absent on this platform, so it only says so.</summary>
+/// <summary>Printing the drawing: the finished picture goes to the desktop's printing system, where there is one.</summary>
 public sealed class WebPrint : Behaviour
 {
     public static bool isRunning;
@@ -12,5 +12,9 @@ public sealed class WebPrint : Behaviour
 
     protected override void Start() => isRunning = false;
 
-    public static void PrintScreen() => Log.Error("WebPrint: printing is not available on this platform");
+    public static void PrintScreen()
+    {
+        if (GameManager.Instance is { } manager && GameManager.CanPrint) manager.PrintPicture();
+        else Log.Error("WebPrint: printing is not available on this computer");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lettrix.App.Drawing;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Scenes;
 using Lettrix.Engine.UI;
@@ -20,8 +21,15 @@ public static class AlbumScene
     public const string Name = "Album";
 
     /// <summary>The album's numbers, in reference units of the 1080×1920 canvas.</summary>
+    /// <summary>The panel that says the book could not be read.</summary>
+    public const string EmptyMessageName = "EmptyBookMessage";
+
+    public const string EmptyMessage = "The colouring book could not be opened. Please ask a grown-up to reinstall the app.";
+
     static class Layout
     {
+        public static readonly Vector2 EmptyMessageSize = new(660, 600);
+        public const float EmptyMessageFont = 56;
         // The page holds one picture, as the page index is the picture index.
         public const int PicturesPerPage = 1, Columns = 1;
         // The picture fills its card on a portrait screen (the table multiplies by width / height).
@@ -68,7 +76,8 @@ public static class AlbumScene
     public static void Build(Scene scene)
     {
         new Node("MainCamera") { Tag = "MainCamera", Components = { new Camera { BackgroundColor = Look.Sky } } }.Build();
-        PictureTemplates.Manager();
+        bool hasPages = PictureTemplates.Manager().shapes.Count > 0;
+        if (!hasPages) Log.Error("The album is empty: the picture book could not be read");
 
         var events = new UIEvents();
         new Node(nameof(UIEvents)) { Components = { events } }.Build();
@@ -158,6 +167,14 @@ public static class AlbumScene
                 next,
                 dots,
                 draw,
+                // Said on the screen when there is no book to show.
+                new LookPanel(EmptyMessageName, Look.Cream, Layout.EmptyMessageSize, Layout.CounterRadius)
+                {
+                    Active = !hasPages,
+                    RaycastTarget = false,
+                    Anchors = Anchors.Centre,
+                    Children = { new LookLabel("Text", EmptyMessage, Layout.EmptyMessageFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = 40 } },
+                },
             },
         }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();

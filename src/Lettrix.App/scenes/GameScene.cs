@@ -57,12 +57,16 @@ public static class GameScene
         public const float ActionRowBottom = ContentsBottom + ContentsHeight;
         public const float ActionRowHeight = 170;
         public const float ActionButton = 150;
+        public const float ActionGap = 12;
 
         public const float DrawAreaBottom = ActionRowBottom + ActionRowHeight;
         public const float DrawAreaTop = Height - TopBarHeight;
 
         public static readonly Vector2 BrushPanelSize = new(700, 190);
         public const float ThicknessButton = 150;
+        public const float ThicknessRim = 5;
+        public const float ThicknessMark = 16;
+        public static readonly Color ThicknessRimColour = Color.FromHex("#9A9FB3");
         public static readonly float[] Thicknesses = [0.08f, 0.16f, 0.26f, 0.4f];
         public const int DefaultThickness = 1;
 
@@ -198,7 +202,12 @@ public static class GameScene
         var shapesCanvas = new Element(nameof(ShapesCanvas))
         {
             Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
-            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder }, new ShapesCanvas() },
+            // Each page is fitted into the drawing area by its own size.
+            Components =
+            {
+                new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder },
+                new ShapesCanvas { fitRoom = Layout.DrawAreaSize - new Vector2(2 * Layout.PictureMargin), canvasScale = scale },
+            },
             // The canvas sits at the origin, as the other persistent pieces: the pictures sit in the drawing area's middle inside it.
             Children =
             {
@@ -251,7 +260,7 @@ public static class GameScene
         {
             Size = size,
             Offset = new Vector2(0, Layout.DrawAreaCentreY),
-            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = Layout.PageOrder } },
+            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = Layout.PageOrder }, new PageSheet { margin = Layout.PictureMargin } },
             Children = { new LookPanel("Sheet", Look.White, size, Layout.PageRadius) { Anchors = Anchors.Stretch, Insets = 0, RaycastTarget = false } },
         };
         page.Build();
@@ -366,16 +375,21 @@ public static class GameScene
     static (Element Row, Element BrushButton) ActionRow(UIEvents events, CameraZoom zoom)
     {
         var row = new Element("ActionRow") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ActionRowHeight), Offset = new Vector2(0, Layout.ActionRowBottom) };
-        float column = Layout.Width / 6;
-        Vector2 At(int i) => new(column * (i + 0.5f) - Layout.ActionButton / 2, 0);
-        var size = new Vector2(Layout.ActionButton);
+        // Printing is offered only where the computer can print.
+        int count = GameManager.CanPrint ? 8 : 7;
+        float column = Layout.Width / count;
+        float side = MathF.Min(Layout.ActionButton, column - Layout.ActionGap);
+        Vector2 At(int i) => new(column * (i + 0.5f) - side / 2, 0);
+        var size = new Vector2(side);
         row.Children.Add(IconButton(nameof(UIEvents.PreviousButtonClickEvent), events.PreviousButtonClickEvent, "btn_previous.png", Look.Leaf, Anchors.Left, At(0), size));
-        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", At(1)));
+        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", At(1), size));
         row.Children.Add(IconButton(nameof(UIEvents.ResetZoom), events.ResetZoom, "btn_zoom_reset.png", Look.Sky, Anchors.Left, At(2), size));
-        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", At(3)));
+        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", At(3), size));
         var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", Look.Orange, Anchors.Left, At(4), size);
         row.Children.Add(brush);
-        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, At(5), size));
+        row.Children.Add(IconButton(nameof(UIEvents.SaveClickEvent), events.SaveClickEvent, "btn_save.png", Look.Grape, Anchors.Left, At(5), size));
+        if (count == 8) row.Children.Add(IconButton(nameof(UIEvents.PrintClickEvent), events.PrintClickEvent, "btn_print.png", Look.Grape, Anchors.Left, At(6), size));
+        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, At(count - 1), size));
         return (row, brush);
     }
 
@@ -516,6 +530,7 @@ public static class GameScene
         };
         var sizes = new ThicknessSize[Layout.Thicknesses.Length];
         var images = new Image[sizes.Length];
+        var marks = new Element[sizes.Length];
         float step = Layout.BrushPanelSize.X / sizes.Length;
         for (int i = 0; i < sizes.Length; i++)
         {
@@ -523,6 +538,25 @@ public static class GameScene
             // The dot grows with the stroke it makes, from a third of the button to all of it.
             float dot = Layout.ThicknessButton * (0.3f + 0.7f * i / (sizes.Length - 1));
             images[i] = new Image { Sprite = Icon("thickness_dot.png") };
+            // Behind each dot a grey rim, so that a white dot shows on the white panel, and
+            // behind that a dark ring that marks the chosen size.
+            var mark = new Element($"Thickness-{i + 1}-Mark")
+            {
+                Active = false,
+                Anchors = Anchors.Left,
+                Size = new Vector2(dot + 2 * Layout.ThicknessMark),
+                Offset = new Vector2(step * (i + 0.5f) - dot / 2 - Layout.ThicknessMark, 0),
+                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Look.Ink, RaycastTarget = false } },
+            };
+            panel.Children.Add(mark);
+            panel.Children.Add(new Element($"Thickness-{i + 1}-Rim")
+            {
+                Anchors = Anchors.Left,
+                Size = new Vector2(dot + 2 * Layout.ThicknessRim),
+                Offset = new Vector2(step * (i + 0.5f) - dot / 2 - Layout.ThicknessRim, 0),
+                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Layout.ThicknessRimColour, RaycastTarget = false } },
+            });
+            marks[i] = mark;
             panel.Children.Add(new Element($"Thickness-{i + 1}")
             {
                 Anchors = Anchors.Left,
@@ -533,6 +567,7 @@ public static class GameScene
             });
         }
         panel.Build(root);
+        for (int i = 0; i < sizes.Length; i++) sizes[i].markObject = marks[i].Object;
         manager.tfBrushSizeBanner = panel.Rect;
         manager.thicknessSizeImages = images;
         manager.currentThickness = sizes[Layout.DefaultThickness];
@@ -585,12 +620,12 @@ public static class GameScene
     }
 
     // Held zoom buttons act while pressed.
-    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 offset)
+    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 offset, Vector2 size)
     {
         var trigger = new EventTrigger();
         trigger.Add(EventTriggerType.PointerDown, _ => press());
         trigger.Add(EventTriggerType.PointerUp, _ => release());
-        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, offset, new Vector2(Layout.ActionButton));
+        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, offset, size);
         button.Components.Add(trigger);
         return button;
     }

@@ -90,6 +90,8 @@ public sealed class WorldPass : IDrawPass, IDisposable
         if (Strokes == StrokeMode.ZoomCache) PrepareCaches(runs, view, pixelsPerUnit, context);
 
         if (camera.ClearsBackground) context.ClearViewport(camera.BackgroundColor);
+        bool clipped = camera.WorldClip is { } worldClip;
+        if (clipped) context.PushClip(ScreenRectOf(camera.WorldClip!.Value, position, camera.HalfExtents, context));
         context.BeginWorld(view);
         int runIndex = 0;
         for (int i = 0; i < items.Count; i++)
@@ -119,9 +121,19 @@ public sealed class WorldPass : IDrawPass, IDisposable
                     break;
             }
         }
+        if (clipped) context.PopClip();
         runs.Trim(runIndex);
         items.Clear();
         run.Clear();
+    }
+
+    // A world rectangle in engine screen pixels through a camera at centre with those half extents.
+    static ScreenRect ScreenRectOf((Vector2 Min, Vector2 Max) rect, Vector3 centre, Vector2 half, DrawContext context)
+    {
+        float ToX(float x) => ((x - centre.X) / half.X + 1) * 0.5f * context.ScreenWidth;
+        float ToY(float y) => ((y - centre.Y) / half.Y + 1) * 0.5f * context.ScreenHeight;
+        float x0 = ToX(rect.Min.X), x1 = ToX(rect.Max.X), y0 = ToY(rect.Min.Y), y1 = ToY(rect.Max.Y);
+        return new ScreenRect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
     }
 
     // Render targets are bound here, before the camera draws anything on the screen.

@@ -14,6 +14,12 @@ public sealed class Camera : Behaviour
 
     public float Depth { get; set; }
 
+    /// <summary>
+    /// When set, what this camera draws is cut to this rectangle of the world (lower left and
+    /// upper right corners); its background still fills the whole view.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? WorldClip { get; set; }
+
     /// <summary>Bit mask of layers this camera draws (every layer by default); see <see cref="Layers.GetMask"/>.</summary>
     public int CullingMask { get; set; } = ~0;
 

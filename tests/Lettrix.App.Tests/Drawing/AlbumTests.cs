@@ -20,6 +20,25 @@ public sealed class AlbumTests : IDisposable
 
     Button Previous => app.Slider.previousButton!.Owner.GetComponent<Button>()!;
 
+    [Theory]
+    [InlineData("{ \"pictures\": [ { \"name\": ")]
+    [InlineData("")]
+    public void A_book_that_cannot_be_read_gives_an_empty_album_that_says_so_and_no_pictures_made_in_code(string manifest)
+    {
+        File.WriteAllText(Path.Combine(app.Book.ContentDirectory, PictureBook.Folder, PictureBook.ManifestFile), manifest);
+        app.Startup.LaunchToMenu();
+        PictureTemplates.Prepare(app.Book.ContentDirectory);
+        Assert.Empty(PictureTemplates.Manager(PictureTemplates.Book(app.Book.ContentDirectory)).shapes);
+        app.Host.Tap(nameof(LettrixMain.btnDrawing));
+        app.Startup.StepUntil(() => app.SceneName == AlbumScene.Name, 3);
+        app.Host.StepSeconds(1);
+
+        var message = app.World.Find(AlbumScene.EmptyMessageName);
+        Assert.NotNull(message);
+        Assert.Equal(AlbumScene.EmptyMessage, message.GetComponentInChildren<Text>()!.Value);
+        Assert.Null(app.World.Find("Shape-1"));
+    }
+
     [Fact]
     public void After_drawing_picture_5_the_album_opens_on_page_index_4_centred_with_its_counter_and_dot()
     {

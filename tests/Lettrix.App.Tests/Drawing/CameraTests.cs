@@ -111,22 +111,55 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(4f, Camera.OrthographicSize, 3);
         PointerOverDrawArea();
 
-        // Dragging towards the bottom left moves the camera up and right, as far as the range allows.
+        // Dragging towards the bottom left moves the camera up and right, as far as the range allows;
+        // the range is centred a fifth of the way (size 4 of 5) from the start towards the picture.
         Host.Drag(InDrawArea(0.9f, 0.9f), InDrawArea(0.1f, 0.1f), 0.3);
         Settle();
         var position = Camera.Transform.Position;
+        float homeY = game.Picture.Transform.Position.Y * (1 - 4f / 5);
         Assert.Equal(Camera.Aspect, position.X, 4);
-        Assert.Equal(1f, position.Y, 4);
+        Assert.Equal(homeY + 1f, position.Y, 4);
 
         // Dragging back moves off the edge at once: nothing built up beyond it.
         Host.Drag(InDrawArea(0.5f, 0.5f), InDrawArea(0.6f, 0.6f), 0.2);
         Settle();
-        Assert.True(Camera.Transform.Position.X < Camera.Aspect - 0.05f && Camera.Transform.Position.Y < 0.95f);
+        Assert.True(Camera.Transform.Position.X < Camera.Aspect - 0.05f && Camera.Transform.Position.Y < homeY + 0.95f);
 
         Host.Tap("ResetZoom");
         Settle();
         Assert.Equal(5f, Camera.OrthographicSize, 3);
         Assert.Equal(Vector2.Zero, new Vector2(Camera.Transform.Position.X, Camera.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void Zooming_keeps_the_pictures_centre_in_place_and_at_full_zoom_no_pan_takes_the_picture_out_of_view()
+    {
+        var before = game.PictureCentre;
+        PointerOverDrawArea();
+        for (int i = 0; i < 4; i++)
+        {
+            Pinch(100);
+            PointerOverDrawArea();
+        }
+        Settle();
+        Assert.Equal(2f, Camera.OrthographicSize, 3);
+        Assert.True(Vector2.Distance(before, game.PictureCentre) < 2, $"the picture's centre moved from {before} to {game.PictureCentre}");
+
+        var picture = (RectTransform)game.Picture.Transform;
+        Assert.True(picture.ContainsScreenPoint(InDrawArea(0.5f, 0.5f)));
+        game.Choose("HandTool");
+        (float, float, float, float)[] drags = [(0.9f, 0.9f, 0.1f, 0.1f), (0.1f, 0.1f, 0.9f, 0.9f), (0.9f, 0.1f, 0.1f, 0.9f), (0.1f, 0.9f, 0.9f, 0.1f)];
+        foreach (var (x0, y0, x1, y1) in drags)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Host.Drag(InDrawArea(x0, y0), InDrawArea(x1, y1), 0.3);
+                Settle();
+            }
+            // The middle of the draw area still shows the picture.
+            var middle = InDrawArea(0.5f, 0.5f);
+            Assert.True(picture.ContainsScreenPoint(middle), $"after a drag from ({x0}, {y0}) the picture is at {picture.GetScreenRect()}, the draw area's middle at {middle}");
+        }
     }
 
     [Theory]
@@ -229,5 +262,64 @@ public sealed class CameraTests : IDisposable
         var actual = follower.Transform.Position;
         Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < 0.001f, $"the follower is at {actual}, the cursor's place is {expected}");
         Assert.NotEqual(0, Camera.Transform.Position.X);
+    }
+}
+
+public sealed class PageFitTests
+{
+    [Fact]
+    public void Each_page_is_fitted_into_the_drawing_area_by_its_own_size_with_its_sheet_and_a_log_line()
+    {
+        using var fixture = new BookFixture(2);
+        var book = fixture.Load().ToList();
+        // The second page is twice as tall as the first.
+        book[1] = book[1] with { Size = new Vector2(book[1].Size.X, book[1].Size.Y * 2) };
+        var sink = new Engine.Logging.MemoryLogSink();
+        Engine.Logging.Log.AddFlowSink(sink);
+        try
+        {
+            using var game = new GameWorld(adsDone: true, book: book);
+            var sizes = new List<Vector2>();
+            for (int i = 0; i < 2; i++)
+            {
+                var picture = (RectTransform)game.Picture.Transform;
+                var world = picture.Size * new Vector2(picture.LossyScale.X, picture.LossyScale.Y);
+                sizes.Add(world);
+                var sheet = (RectTransform)game.World.Find("Page")!.Transform;
+                var sheetWorld = sheet.Size * new Vector2(sheet.LossyScale.X, sheet.LossyScale.Y);
+                Assert.Equal(sheetWorld.X - world.X, sheetWorld.Y - world.Y, 3);
+                Assert.True(sheetWorld.X > world.X);
+                game.Host.Tap("NextButtonClickEvent");
+                game.Host.Step(2);
+            }
+            // Both fill the drawing area's height, so the taller one is the narrower.
+            Assert.Equal(sizes[0].Y, sizes[1].Y, 2);
+            Assert.Equal(sizes[0].X / 2, sizes[1].X, 2);
+            Assert.Single(sink.Lines, l => l.Message.StartsWith($"The page {book[1].Name} is"));
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveFlowSink(sink);
+        }
+    }
+}
+
+public sealed class PageClipTests
+{
+    [Fact]
+    public void The_drawing_camera_draws_only_on_the_sheet_of_the_page_shown()
+    {
+        using var game = new GameWorld(adsDone: true);
+        for (int i = 0; i < 2; i++)
+        {
+            var clip = game.DrawCamera.WorldClip;
+            Assert.NotNull(clip);
+            var sheet = (RectTransform)game.World.Find("Page")!.Transform;
+            var size = sheet.Size * new Vector2(sheet.LossyScale.X, sheet.LossyScale.Y);
+            var centre = new Vector2(game.Picture.Transform.Position.X, game.Picture.Transform.Position.Y);
+            Assert.True(Vector2.Distance(centre - size / 2, clip.Value.Min) < 1e-3f && Vector2.Distance(centre + size / 2, clip.Value.Max) < 1e-3f, $"{clip} for a sheet of {size} at {centre}");
+            game.Host.Tap("NextButtonClickEvent");
+            game.Host.Step(2);
+        }
     }
 }

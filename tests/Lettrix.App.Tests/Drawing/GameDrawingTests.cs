@@ -47,17 +47,18 @@ public sealed class GameDrawingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("PencilTool", 1, true)]
-    [InlineData("PencilTool", 2, true)]
-    [InlineData("MarkerTool", 1, false)]
-    [InlineData("MarkerTool", 2, false)]
-    public void A_stroke_of_one_or_two_points_is_a_dot_with_rounded_edges_and_is_gone_without_leaving_the_history_as_it_was(string tool, int points, bool dot)
+    [InlineData("PencilTool", 1)]
+    [InlineData("PencilTool", 2)]
+    [InlineData("BrushTool", 1)]
+    [InlineData("MarkerTool", 1)]
+    [InlineData("MarkerTool", 2)]
+    [InlineData("CrayonTool", 1)]
+    public void A_tap_with_any_line_tool_leaves_a_dot_as_wide_as_the_stroke_and_one_history_step(string tool, int points)
     {
         game.Choose("FillTool");
         game.Fill(game.Regions[0]);
         game.Choose(tool);
         var before = game.History.pool.ToList();
-        int pointer = game.History.pointer;
 
         var at = game.Screen(Centre + new Vector2(0.3f, 0.2f));
         game.Host.PointerDown(at);
@@ -65,22 +66,19 @@ public sealed class GameDrawingTests : IDisposable
         game.Host.PointerUp(at);
         game.Host.Step(2);
 
-        var strokes = game.Drawn.Where(o => o.Name == "Line").ToList();
-        if (dot)
+        var dot = Assert.Single(game.Drawn, o => o.Name == "Line");
+        var line = dot.GetComponent<LineRenderer>()!;
+        Assert.Null(dot.GetComponent<Line>());
+        Assert.Equal(2, line.PositionCount);
+        float length = Vector3.Distance(line.GetPosition(0), line.GetPosition(1));
+        if (line.NumCapVertices > 0)
         {
-            var line = Assert.Single(strokes).GetComponent<LineRenderer>()!;
-            Assert.Equal(2, line.PositionCount);
+            // Round ends make a round dot of a tiny segment.
             var offset = line.GetPosition(1) - line.GetPosition(0);
             Assert.True(Vector3.Distance(new Vector3(-0.015f, -0.015f, 0), offset) < 1e-5f, "the dot's second point is " + offset);
-            Assert.Null(strokes[0].GetComponent<Line>());
-            Assert.Equal(before.Count + 1, game.History.pool.Count);
         }
-        else
-        {
-            Assert.Empty(strokes);
-            Assert.Equal(before, game.History.pool);
-            Assert.Equal(pointer, game.History.pointer);
-        }
+        else Assert.Equal(line.StartWidth, length, 4);
+        Assert.Equal(before.Count + 1, game.History.pool.Count);
         Assert.Equal(game.Manager.cursorDefaultSize, game.Manager.cursor!.Transform.LocalScale);
     }
 

@@ -171,7 +171,34 @@ public sealed class GameEventsTests
         game.Host.Tap("Thickness-4");
 
         Assert.Equal(changes, before != game.Manager.currentThickness);
-        if (changes) Assert.Equal(0.5f, game.World.Find("Thickness-4")!.GetComponent<Image>()!.Color.A);
+        // The chosen size is marked by its ring, at full colour; the one chosen before loses its ring.
+        var marked = Enumerable.Range(1, 4).Where(i => game.World.FindIncludingInactive($"Thickness-{i}-Mark")!.ActiveInHierarchy).ToList();
+        Assert.Equal([changes ? 4 : 2], marked);
+        Assert.All(Enumerable.Range(1, 4), i => Assert.Equal(1f, game.World.Find($"Thickness-{i}")!.GetComponent<Image>()!.Color.A));
+    }
+
+    [Fact]
+    public void With_every_colour_white_included_the_counter_and_the_size_dots_stand_out_from_what_is_behind_them()
+    {
+        using var game = new GameWorld();
+        game.Choose("PencilTool");
+        game.Host.Tap("brushSizeBtn");
+        var counter = game.World.Find("ShapeOrder")!.GetComponentInChildren<Text>()!;
+        var panel = game.World.Find("tfBrushSizeBanner")!.GetComponent<Image>()!.Color;
+        for (int i = 0; i < game.Manager.currentTool!.contents.Count; i++)
+        {
+            game.Host.Tap(game.Manager.currentTool.contents[i]!.Owner.Name);
+            Assert.True(GameManager.Contrast(counter.Color, GameManager.ScreenBackground) >= 3, $"colour {i + 1}: the counter is {counter.Color}");
+            for (int k = 1; k <= 4; k++)
+            {
+                // A dot shows by its own colour or by its rim.
+                var dot = game.World.Find($"Thickness-{k}")!.GetComponent<Image>()!.Color;
+                var rim = game.World.Find($"Thickness-{k}-Rim")!.GetComponent<Image>()!.Color;
+                bool shows = GameManager.Contrast(dot, panel) >= 1.5f || (GameManager.Contrast(rim, panel) >= 1.5f && GameManager.Contrast(rim, dot) >= 1.5f);
+                Assert.True(shows,
+                    $"colour {i + 1}: dot {k} is {dot} with a rim of {rim} on {panel}");
+            }
+        }
     }
 
     [Fact]

@@ -23,17 +23,30 @@ sealed class GameWorld : IDisposable
 
     readonly StartupApp app;
 
-    public GameWorld(bool adsDone = false)
+    /// <param name="keptIn">A data directory whose kept pictures this run reads and writes; none are kept when null.</param>
+    /// <param name="export">The pictures folder and printer the drawing screen sees; none when null.</param>
+    /// <param name="book">The pages to draw on; the shipped book when null.</param>
+    public GameWorld(bool adsDone = false, string? keptIn = null, Platform.IPictureExport? export = null, IReadOnlyList<BookPicture>? book = null)
     {
         app = new StartupApp();
         app.World.Services.Set<IAudioDevice>(Sounds);
+        if (export is not null) app.World.Services.Set(export);
+        if (keptIn is not null)
+        {
+            Kept = new KeptPictures(keptIn, app.World.Dispatcher);
+            Kept.Cleared += GameManager.CleanAllPictures;
+            app.World.Services.Set(Kept);
+        }
         app.App.Register(new SceneDefinition(3, "Album", _ => new SceneObject(AlbumStandIn)));
         if (adsDone) app.App.Store.SetInt("done_ads", 1);
         app.LaunchToMenu();
+        if (book is not null) PictureTemplates.Manager(book);
         Open();
     }
 
     public StartupApp App => app;
+
+    public KeptPictures? Kept { get; }
 
     public Engine.Hosting.HeadlessHost Host => app.Host;
 
@@ -104,7 +117,11 @@ sealed class GameWorld : IDisposable
 
     public void Touches(params Touch[] touches) => World.Input.SetTouches(touches);
 
-    public void Dispose() => app.Dispose();
+    public void Dispose()
+    {
+        Kept?.Dispose();
+        app.Dispose();
+    }
 }
 
 /// <summary>An audio device that keeps the names of the clips it was asked to play.</summary>

@@ -198,6 +198,32 @@ public sealed class PictureThumbnailTests
     }
 
     [Fact]
+    public void A_cut_short_shipped_copy_gives_way_to_the_line_art_and_then_to_a_copy_made_here()
+    {
+        ClassWideState.Reset();
+        var folder = Directory.CreateTempSubdirectory("lettrix-thumb-").FullName;
+        try
+        {
+            var content = Lettrix.App.Tests.Support.AppTestHost.ContentDirectory();
+            var path = Path.Combine(folder, "line.png");
+            File.Copy(Path.Combine(content, "book", "A", "line.png"), path);
+            var thumb = File.ReadAllBytes(Path.Combine(content, "book", "A", PictureThumbnails.FileName));
+            File.WriteAllBytes(Path.Combine(folder, PictureThumbnails.FileName), thumb[..(thumb.Length / 2)]);
+            var lineArt = new Sprite(TextureFile.Load(path, keepPixels: false), 320, name: "A");
+
+            Assert.Same(lineArt, PictureThumbnails.For(lineArt));
+            PictureThumbnails.Make([new BookPicture("A", "apple", lineArt, lineArt.Size, [])]);
+            var small = PictureThumbnails.For(lineArt)!;
+            AssertThumbnailOf(lineArt, small);
+            Assert.NotNull(small.Texture.Pixels);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_page_without_a_shipped_copy_is_shrunk_once_off_the_main_thread()
     {
         ClassWideState.Reset();

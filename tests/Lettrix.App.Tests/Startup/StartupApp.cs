@@ -91,9 +91,9 @@ sealed class RecordingDevice : IDeviceServices
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
-    public void ShowToast(string message)
-    {
-    }
+    public readonly List<string> Toasts = [];
+
+    public void ShowToast(string message) => Toasts.Add(message);
 
     public string ProductName => "Lettrix";
 

@@ -6,9 +6,13 @@ region's bounds (white, alpha = coverage, at MASK_SCALE of the line art's resolu
 entry of manifest.json with the regions' bounds in line-art pixels, their sorting orders and an
 inside point for tests. "FreeArea" is the blank page: no line art, one region covering the page.
 
-    book.py                 # the whole book
+    book.py                 # the whole book; pages in content/book that it does not make are kept
+    book.py --replace       # the whole book, removing every page it does not make (it says which)
     book.py --preview DIR   # also composites each page over coloured masks into DIR (for looking)
     book.py A M             # only these pages (the manifest keeps the others' entries)
+
+A page added by hand (its folder and its manifest entry) survives a run of the tool; check.py
+says whether it follows the rules of tools/README.md.
 """
 
 import io
@@ -265,6 +269,8 @@ def measure(layers, defs):
 
 
 def main(args):
+    replace = "--replace" in args
+    args = [a for a in args if a != "--replace"]
     preview_dir = None
     if "--preview" in args:
         at = args.index("--preview")
@@ -277,15 +283,28 @@ def main(args):
 
     manifest_path = os.path.join(OUT, "manifest.json")
     entries = {}
-    if args and os.path.exists(manifest_path):
+    if os.path.exists(manifest_path):
         with open(manifest_path, encoding="utf-8") as source:
             entries = {p["name"]: p for p in json.load(source)["pictures"]}
-    else:
-        shutil.rmtree(OUT, ignore_errors=True)
+    ours = {p.name for p in book}
+    foreign = [name for name in entries if name not in ours]
+    if replace and not args:
+        for name in foreign:
+            print(f"REPLACING: removing the page {name}, which this tool does not make", file=sys.stderr)
+            shutil.rmtree(os.path.join(OUT, name), ignore_errors=True)
+            del entries[name]
+        foreign = []
+    elif foreign:
+        print(f"keeping {len(foreign)} page(s) this tool does not make: {', '.join(foreign)}")
+    if not args:
+        # The tool's own pages are made again from nothing; what it no longer makes is not kept.
+        for name in [n for n in entries if n in ours]:
+            del entries[name]
     os.makedirs(OUT, exist_ok=True)
     for page in chosen:
         make_page(page, entries, preview_dir)
-    ordered = [entries[p.name] for p in book if p.name in entries]
+    # The tool's pages in book order, then the others in the order the manifest had them.
+    ordered = [entries[p.name] for p in book if p.name in entries] + [entries[n] for n in foreign if n in entries]
     with open(manifest_path, "w", encoding="utf-8") as out:
         out.write(manifest_text(ordered))
 

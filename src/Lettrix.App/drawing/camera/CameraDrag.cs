@@ -2,6 +2,7 @@ using System.Numerics;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Input;
 using Lettrix.Engine.Rendering;
+using Lettrix.Engine.UI;
 using Lettrix.Engine.Timing;
 
 namespace Lettrix.App.Drawing;
@@ -9,8 +10,10 @@ namespace Lettrix.App.Drawing;
 /// <summary>
 /// Pans the drawing camera: with the hand tool by the primary pointer or one finger, and on a
 /// desktop by the right mouse button with any tool. The picture follows the pointer, flings on
-/// in the direction of the last movement on release, and may move farther from the origin the
-/// more the user has zoomed in (not at all at the starting size). Pointer positions are taken in
+/// in the direction of the last movement on release, and may move farther from its centre the
+/// more the user has zoomed in (not at all at the starting size). The range is centred on a
+/// point that moves from the camera's start towards the picture's centre as the camera zooms
+/// in, and never lets the middle of the drawing area leave the picture. Pointer positions are taken in
 /// drawing units, so a drag moves the picture by the same screen distance at any zoom.
 /// </summary>
 public sealed class CameraDrag : Behaviour
@@ -47,6 +50,12 @@ public sealed class CameraDrag : Behaviour
     public bool rightClickBegan;
     public GameManager? gameManager;
 
+    /// <summary>The camera's position at the starting size.</summary>
+    public Vector3 startPosition;
+
+    /// <summary>The centre of the pan range last frame (see <see cref="Home"/>).</summary>
+    public Vector2 lastHome;
+
     /// <summary>A pan press is held.</summary>
     public static bool touchBegan;
 
@@ -74,7 +83,45 @@ public sealed class CameraDrag : Behaviour
         maxSpeed = speed;
         targetCamera ??= GetComponent<Camera>();
         initialOrthographicSize = targetCamera?.OrthographicSize ?? 5;
+        startPosition = targetCamera?.Transform.Position ?? Vector3.Zero;
+        lastHome = new Vector2(startPosition.X, startPosition.Y);
     }
+
+    /// <summary>
+    /// The centre of the pan range at camera size <paramref name="size"/>: the camera's starting
+    /// position at the starting size, moving towards the picture's centre as the camera zooms in,
+    /// so that zooming keeps the picture's centre where it is on screen.
+    /// </summary>
+    public Vector2 Home(float size)
+    {
+        var start = new Vector2(startPosition.X, startPosition.Y);
+        var focus = PictureCentre();
+        float k = initialOrthographicSize > 0 && Math.Abs(size - initialOrthographicSize) > 1e-4f ? size / initialOrthographicSize : 1;
+        return focus - (focus - start) * k;
+    }
+
+    /// <summary>The current picture's centre in the world, or the camera's starting position when there is none.</summary>
+    Vector2 PictureCentre()
+    {
+        if (CurrentPicture() is { } picture)
+        {
+            var p = picture.Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        return new Vector2(startPosition.X, startPosition.Y);
+    }
+
+    /// <summary>Half the current picture's size in the world; unbounded when there is none.</summary>
+    static Vector2 PictureHalfSize()
+    {
+        if (CurrentPicture()?.Transform is not RectTransform rect) return new Vector2(float.PositiveInfinity);
+        var scale = rect.LossyScale;
+        return new Vector2(Math.Abs(rect.Size.X * scale.X), Math.Abs(rect.Size.Y * scale.Y)) / 2;
+    }
+
+    static SceneObject? CurrentPicture() =>
+        ShapesManager.instance is { } manager && manager.lastSelectedShape >= 0 && manager.lastSelectedShape < manager.shapes.Count
+            && manager.shapes[manager.lastSelectedShape]?.gameTemplate is { Alive: true } picture ? picture : null;
 
     protected override void Update()
     {
@@ -110,11 +157,25 @@ public sealed class CameraDrag : Behaviour
     protected override void LateUpdate()
     {
         if (targetCamera is null) return;
+        // The range follows the zoom: the camera moves with its centre, and so does the pan in progress.
+        var home = Home(targetCamera.OrthographicSize);
+        var shift = home - lastHome;
+        lastHome = home;
+        if (shift != Vector2.Zero)
+        {
+            var position = targetCamera.Transform.Position;
+            targetCamera.Transform.Position = position + new Vector3(shift, 0);
+            offset -= new Vector3(shift, 0);
+        }
         difference = initialOrthographicSize - CameraZoom.currentOrthographicSize;
         float range = Math.Abs(difference);
         float aspect = targetCamera.Aspect;
-        xClamp = new Vector2(-range * aspect, range * aspect);
-        yClamp = new Vector2(-range, range);
+        // Never so far that the middle of the drawing area (where the picture's centre is at
+        // the range's centre) leaves the picture.
+        var half = PictureHalfSize();
+        float rx = Math.Min(range * aspect, half.X), ry = Math.Min(range, half.Y);
+        xClamp = new Vector2(home.X - rx, home.X + rx);
+        yClamp = new Vector2(home.Y - ry, home.Y + ry);
 
         LerpToTouchPosition();
     }

@@ -19,6 +19,9 @@ public sealed class History : Behaviour
     /// <summary>The recorded steps, oldest first.</summary>
     public List<Element> pool = [];
 
+    /// <summary>Counts every change of the history (a step recorded, forgotten, undone or redone, the history emptied).</summary>
+    public int revision;
+
     /// <summary>The drawing screen's undo button, looked up again by name whenever it is gone.</summary>
     public Button? undoBtn;
 
@@ -33,6 +36,7 @@ public sealed class History : Behaviour
         }
         pool.Add(element);
         pointer = pool.Count - 1;
+        revision++;
         CheckUnDoRedoButtonsStatus();
     }
 
@@ -42,6 +46,7 @@ public sealed class History : Behaviour
         if (pool.Count == 0) return;
         pool.RemoveAt(pool.Count - 1);
         pointer--;
+        revision++;
         CheckUnDoRedoButtonsStatus();
     }
 
@@ -52,6 +57,7 @@ public sealed class History : Behaviour
     {
         pool.Clear();
         pointer = -1;
+        revision++;
         CheckUnDoRedoButtonsStatus();
     }
 
@@ -82,6 +88,7 @@ public sealed class History : Behaviour
             SetSortingOrder(placed, element.sortingOrder);
         }
         pointer--;
+        revision++;
         CheckUnDoRedoButtonsStatus();
     }
 
@@ -104,6 +111,7 @@ public sealed class History : Behaviour
             target.SetActive(!target.ActiveSelf);
             SetSortingOrder(placed, element.sortingOrder);
         }
+        revision++;
         CheckUnDoRedoButtonsStatus();
     }
 

@@ -84,16 +84,9 @@ public static class PictureTemplates
         var holder = new SceneObject(TemplatesName, obj.Transform);
         holder.SetActive(false);
         var manager = obj.AddComponent<ShapesManager>();
-        foreach (var template in Build(book ?? BookOrStandIn(), holder.Transform))
+        foreach (var template in Build(book ?? Book(ContentDirectory), holder.Transform))
             manager.shapes.Add(new ShapesManager.Shape { gameTemplate = template });
         return manager;
-    }
-
-    // Until the content carries the picture book, the drawing screens work on a few plain shapes.
-    static IReadOnlyList<BookPicture> BookOrStandIn()
-    {
-        var book = Book(ContentDirectory);
-        return book.Count > 0 ? book : StandInBook.Pictures();
     }
 
     /// <summary>One hidden template per picture under <paramref name="parent"/>, in book order.</summary>

@@ -18,7 +18,14 @@ public static class PictureThumbnails
 
     static ConcurrentDictionary<string, Sprite> made = new(StringComparer.Ordinal);
 
-    static PictureThumbnails() => ClassWideState.Register(nameof(PictureThumbnails), static () => made = new(StringComparer.Ordinal));
+    // The shipped copies found cut short, said once each.
+    static ConcurrentDictionary<string, bool> cutShort = new(StringComparer.Ordinal);
+
+    static PictureThumbnails() => ClassWideState.Register(nameof(PictureThumbnails), static () =>
+    {
+        made = new(StringComparer.Ordinal);
+        cutShort = new(StringComparer.Ordinal);
+    });
 
     /// <summary>The file name of a page's shipped copy, beside its line art.</summary>
     public const string FileName = "thumb.png";
@@ -39,6 +46,12 @@ public static class PictureThumbnails
         if (!File.Exists(copy)) return null;
         try
         {
+            if (cutShort.ContainsKey(copy)) return null;
+            if (!EndsComplete(copy))
+            {
+                if (cutShort.TryAdd(copy, true)) Log.Error($"The picture {copy} is cut short; the album shows the line art instead.");
+                return null;
+            }
             var texture = TextureFile.Load(copy, keepPixels: false);
             if (texture.Height <= 0 || lineArt.Texture.Height <= 0) return null;
             float scale = (float)texture.Height / lineArt.Texture.Height;
@@ -49,6 +62,19 @@ public static class PictureThumbnails
             Log.Error(TextureFile.RefusalMessage(copy, e) + "; the album shows the full line art.");
             return null;
         }
+    }
+
+    static ReadOnlySpan<byte> PngEnd => [0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+
+    /// <summary>Whether the file ends with a PNG's closing chunk, as a file that was written to the end does; only its last bytes are read.</summary>
+    static bool EndsComplete(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        if (file.Length < PngEnd.Length) return false;
+        file.Seek(-PngEnd.Length, SeekOrigin.End);
+        Span<byte> end = stackalloc byte[12];
+        file.ReadExactly(end);
+        return end.SequenceEqual(PngEnd);
     }
 
     /// <summary>Makes the thumbnails of <paramref name="book"/>'s line art; a picture that cannot be read keeps its line art (one log line).</summary>

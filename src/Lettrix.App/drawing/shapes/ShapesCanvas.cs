@@ -30,6 +30,12 @@ public sealed class ShapesCanvas : Behaviour
     /// <summary>The parent of the picture instances.</summary>
     public Transform? shapesContainer;
 
+    /// <summary>The room the pictures are fitted into, in world units; none when zero (every picture keeps the canvas's scale).</summary>
+    public System.Numerics.Vector2 fitRoom;
+
+    /// <summary>The scale, in world units per picture unit, that the canvas gives the pictures.</summary>
+    public float canvasScale = 1;
+
     protected override void Awake()
     {
         if (instance is { } surviving && surviving.IsAlive() && surviving != this)
@@ -46,6 +52,24 @@ public sealed class ShapesCanvas : Behaviour
         World.Current.KeepAcrossScenes(Owner);
         SetShapeOrderReference();
         InstantiateShapes();
+    }
+
+    /// <summary>
+    /// The scale that fits <paramref name="picture"/> into <see cref="fitRoom"/>, relative to the
+    /// canvas's: 1 for a page of the first page's size, another for a page of another size (logged).
+    /// </summary>
+    float FitScale(SceneObject picture, SceneObject? first)
+    {
+        if (fitRoom == default || canvasScale <= 0 || picture.Transform is not RectTransform rect) return 1;
+        var size = rect.SizeDelta / PictureTemplates.UnitsPerWorldUnit;
+        if (size.X <= 0 || size.Y <= 0) return 1;
+        float fit = MathF.Min(fitRoom.X / size.X, fitRoom.Y / size.Y) / canvasScale;
+        if (MathF.Abs(fit - 1) > 1e-4f)
+        {
+            var firstSize = (first?.Transform as RectTransform)?.SizeDelta / PictureTemplates.UnitsPerWorldUnit;
+            Log.Info($"The page {picture.Name} is {size.X:0.##}×{size.Y:0.##} units, the book's first {firstSize?.X:0.##}×{firstSize?.Y:0.##}: it is drawn at {fit:0.###} of the first page's scale to fit the drawing area");
+        }
+        return fit;
     }
 
     /// <summary>Finds the counter of the current scene when the one held went with its scene.</summary>
@@ -78,7 +102,7 @@ public sealed class ShapesCanvas : Behaviour
             copy.Transform.LocalRotation = 0;
             if (copy.Transform is RectTransform rect) rect.AnchoredPosition = default;
             else copy.Transform.LocalPosition = default;
-            copy.Transform.LocalScale = System.Numerics.Vector3.One;
+            copy.Transform.LocalScale = System.Numerics.Vector3.One * FitScale(copy, shapes[0]?.gameTemplate);
             copy.SetActive(false);
             shape.gameTemplate = copy;
         }

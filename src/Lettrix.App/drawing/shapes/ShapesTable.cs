@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lettrix.App.Ads;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.UI;
 
@@ -58,8 +59,20 @@ public sealed class ShapesTable : Behaviour
         if (saveLastSelectedGroup && ShapesManager.instance is { } manager) manager.lastSelectedShape = currentGroup;
     }
 
+    // The album's pictures on the buttons, to show a card painted while the album is up.
+    readonly List<(string Picture, Image Image, Sprite? LineArt)> shown = [];
+    int cardsVersion;
+
     protected override void Update()
     {
+        if (cardsVersion != AlbumCards.Version)
+        {
+            cardsVersion = AlbumCards.Version;
+            foreach (var (name, image, lineArt) in shown)
+            {
+                if (image.IsAlive()) image.Sprite = AlbumCards.For(name, lineArt) ?? PictureThumbnails.For(lineArt);
+            }
+        }
         if (lastShape is null || shapeBright is null) return;
         float a = lastShape.Position.Length(), b = shapeBright.Position.Length();
         if (MathF.Abs(a - b) < MathF.Max(RelativeTolerance * MathF.Max(a, b), 8 * float.Epsilon)) return;
@@ -70,6 +83,8 @@ public sealed class ShapesTable : Behaviour
     {
         if (ShapesManager.instance is not { } manager) return;
         shapes.Clear();
+        shown.Clear();
+        cardsVersion = AlbumCards.Version;
         var screen = World.Current.Screen;
         float r = contentScaleRatio * screen.Width / Math.Max(1, screen.Height);
         int perGroup = Math.Max(1, shapesPerGroup);
@@ -96,7 +111,7 @@ public sealed class ShapesTable : Behaviour
             }
 
             if (manager.shapes[i]?.gameTemplate is { } picture && button.Transform.Find(ContentName) is { } content)
-                ShowPicture(picture, content, r);
+                shown.Add(ShowPicture(picture, content, r));
 
             button.GetComponent<Button>()?.OnClick.AddListener(() => Gate(tableShape));
             shapes.Add(tableShape);
@@ -114,7 +129,7 @@ public sealed class ShapesTable : Behaviour
     // The button shows the line art only: the copy is the picture's own element and image,
     // without its regions and drawing-area bindings (made directly rather than copied whole and
     // stripped: the regions are most of a picture), at the album's size of the line art.
-    static void ShowPicture(SceneObject picture, Transform content, float r)
+    static (string, Image, Sprite?) ShowPicture(SceneObject picture, Transform content, float r)
     {
         var rect = Ui.Create(picture.Name, content);
         rect.AnchorMin = Vector2.Zero;
@@ -126,12 +141,13 @@ public sealed class ShapesTable : Behaviour
         var image = rect.Owner.AddComponent<Image>();
         if (picture.GetComponent<Image>() is { } lineArt)
         {
-            image.Sprite = PictureThumbnails.For(lineArt.Sprite);
+            image.Sprite = AlbumCards.For(picture.Name, lineArt.Sprite) ?? PictureThumbnails.For(lineArt.Sprite);
             image.Color = lineArt.Color;
             image.PreserveAspect = lineArt.PreserveAspect;
             image.Type = lineArt.Type;
         }
         image.Enabled = true;
+        return (picture.Name, image, picture.GetComponent<Image>()?.Sprite);
     }
 
     // A picture button passes the interstitial gate first. The album's handlers are taken at the

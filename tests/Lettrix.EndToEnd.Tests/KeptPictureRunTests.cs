@@ -1,0 +1,162 @@
+using System.Diagnostics;
+
+namespace Lettrix.EndToEnd.Tests;
+
+/// <summary>The child's pictures kept by the real app across runs, saved as picture files, and surviving a kill.</summary>
+public sealed class KeptPictureRunTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("lettrix-e2e-kept-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    string Shot(string name) => Path.Combine(root, name + ".png");
+
+    Dictionary<string, string> Home => new() { ["HOME"] = Path.Combine(root, "home"), ["XDG_CONFIG_HOME"] = Path.Combine(root, "home", ".config") };
+
+    // Picture 3 ("C", a cat under a sun): its sky, in window fractions from the lower left.
+    const string Sky = "0.28 0.69";
+
+    const string DrawOnC = """
+        load-scene Game
+        wait 0.5
+        tap NextButtonClickEvent
+        tap NextButtonClickEvent
+        tap FillTool
+        tap Colour-06
+        tap-at 0.28 0.69
+        wait 1
+        tap PencilTool
+        tap Colour-01
+        drag 0.2 0.47 0.45 0.44 0.6
+        tap BrushTool
+        tap Colour-08
+        drag 0.3 0.6 0.7 0.62 0.6
+        """;
+
+    [Fact]
+    public async Task A_picture_saved_as_a_file_shown_on_its_album_card_and_brought_back_by_the_next_run()
+    {
+        var data = await AppRun.SecondLaunchDataAsync(root);
+        var first = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            {DrawOnC}
+            wait 1
+            screenshot {Shot("drawn")}
+            tap SaveClickEvent
+            wait-log "Saved the picture C" 15
+            tap LoadAlbumScene
+            wait-log "New shapes have been created" 10
+            wait 2
+            screenshot {Shot("album")}
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);
+        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
+
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(root, "home", "Pictures", "Lettrix")));
+        Assert.Matches(@"Letter C \d{4}-\d\d-\d\d \d\d\.\d\d\.png$", saved);
+        Assert.True(Screenshots.ShareNear(saved, 0x4C, 0xC9, 0xF0, 12) > 0.3, "the saved picture shows no blue sky");
+        Assert.True(Screenshots.ShareNear(Shot("album"), 0x4C, 0xC9, 0xF0, 16) > 0.1, "the album card shows no blue sky");
+
+        var second = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            load-scene Game
+            wait 0.5
+            tap NextButtonClickEvent
+            tap NextButtonClickEvent
+            wait-log "Brought back the kept picture C" 5
+            wait 1
+            screenshot {Shot("brought-back")}
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);
+        Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
+        Assert.Contains("Brought back the kept picture C: 2 strokes and stamps, 3 steps, 3 in effect", second.Stdout);
+        Assert.True(Screenshots.ShareNear(Shot("brought-back"), 0x4C, 0xC9, 0xF0, 16) > 0.1, "the picture came back without its sky");
+        Assert.DoesNotContain("[Exception]", first.Stdout + second.Stdout);
+    }
+
+    [Fact]
+    public async Task Print_hands_the_finished_picture_to_lp_where_it_is_on_the_path()
+    {
+        var bin = Path.Combine(root, "bin");
+        Directory.CreateDirectory(bin);
+        var printed = Path.Combine(root, "printed.png");
+        var lp = Path.Combine(bin, "lp");
+        // A stand-in for CUPS's lp: keeps the file it was given and its arguments.
+        File.WriteAllText(lp, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{root}/lp-args'\nfor last; do :; done\ncp \"$last\" '{printed}'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(lp, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var environment = Home;
+        environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
+
+        var data = await AppRun.SecondLaunchDataAsync(root);
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            {DrawOnC}
+            wait 1
+            tap PrintClickEvent
+            wait-log "Printing the picture C" 15
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: environment);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var args = File.ReadAllLines(Path.Combine(root, "lp-args"));
+        Assert.Equal("-t", args[0]);
+        Assert.Matches(@"^Letter C \d{4}-\d\d-\d\d \d\d\.\d\d$", args[1]);
+        Assert.Equal("--", args[2]);
+        Assert.True(Screenshots.ShareNear(printed, 0x4C, 0xC9, 0xF0, 12) > 0.3, "the printed picture shows no blue sky");
+    }
+
+    [Fact]
+    public async Task A_kill_in_the_middle_of_drawing_loses_at_most_the_stroke_being_drawn()
+    {
+        var data = await AppRun.SecondLaunchDataAsync(root);
+        var strokes = string.Join("\n", Enumerable.Range(0, 60).Select(i => $"drag 0.2 {0.40 + i * 0.004:0.000} 0.7 {0.42 + i * 0.004:0.000} 0.5"));
+        var script = Path.Combine(root, "draw.script");
+        await File.WriteAllTextAsync(script, $"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            {DrawOnC}
+            {strokes}
+            quit
+            """);
+        var kept = Path.Combine(data, "pictures", "C.picture.json");
+        using (var display = await VirtualDisplay.StartAsync())
+        {
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = data };
+            info.Environment["DISPLAY"] = display.Name;
+            foreach (var a in new[] { AppRun.AppDll, "--data-dir", data, "--script", script, "--TestAds:AutoCloseSeconds=0.5" }) info.ArgumentList.Add(a);
+            using var app = Process.Start(info)!;
+            app.OutputDataReceived += (_, _) => { };
+            app.ErrorDataReceived += (_, _) => { };
+            app.BeginOutputReadLine();
+            app.BeginErrorReadLine();
+            // Until a good number of strokes are kept, then in the middle of the next one.
+            var until = DateTime.UtcNow.AddSeconds(90);
+            while (DateTime.UtcNow < until && !(File.Exists(kept) && new FileInfo(kept).Length > 6000)) await Task.Delay(50);
+            await Task.Delay(230);
+            app.Kill(entireProcessTree: true);
+            await app.WaitForExitAsync();
+        }
+        Assert.True(File.Exists(kept), "nothing was kept before the kill");
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "pictures"), "*.tmp"));
+
+        var after = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            load-scene Game
+            wait 0.5
+            tap NextButtonClickEvent
+            tap NextButtonClickEvent
+            wait-log "Brought back the kept picture C" 5
+            wait 1
+            screenshot {Shot("after-kill")}
+            quit
+            """, data, ["--TestAds:AutoCloseSeconds=0.5"]);
+        Assert.True(after.ExitCode == 0, after.Stdout + after.Stderr);
+        Assert.DoesNotContain("cannot be read", after.Stdout);
+        var line = after.Stdout.Split('\n').Single(l => l.Contains("Brought back the kept picture C"));
+        int count = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"C: (\d+) strokes").Groups[1].Value);
+        Assert.True(count >= 4, line);
+    }
+}
