@@ -65,6 +65,22 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_store_writes_a_batch_of_changes_at_once_and_never_half_of_it()
+    {
+        var store = new ReminderStore(SchedulePath) { Deferred = true };
+        for (int day = 1; day <= 3; day++)
+            store.Add(new Lettrix.Desktop.Notifications.Reminder($"r{day}", "Lettrix", "Letters!", "default", DateTime.Now.AddDays(day), "icon"));
+        store.MarkMonth("2027-01");
+        // Until the commit nothing is on disk: a kill here loses the batch, month and all.
+        Assert.False(File.Exists(SchedulePath));
+
+        store.Commit();
+        var read = new ReminderStore(SchedulePath);
+        Assert.Equal(["r1", "r2", "r3"], read.Reminders.Select(r => r.Id));
+        Assert.Equal("2027-01", read.Month);
+    }
+
+    [Fact]
     public void A_gated_service_touches_nothing_until_its_gate_opens_and_then_runs_what_was_queued()
     {
         var gate = new TaskCompletionSource();

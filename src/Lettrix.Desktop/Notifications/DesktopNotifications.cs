@@ -80,7 +80,11 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     {
         released.Cancel();
         using var done = new ManualResetEventSlim();
-        if (!Post(done.Set)) return;
+        if (!Post(() =>
+            {
+                store?.Commit();
+                done.Set();
+            })) return;
         done.Wait(timeout ?? TimeSpan.FromSeconds(10));
     }
 
@@ -118,7 +122,8 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
 
     static string MonthName(int year, int month) => string.Create(CultureInfo.InvariantCulture, $"{year:D4}-{month:D2}");
 
-    ReminderStore Store => store ??= new ReminderStore(storePath);
+    // Written once the worker has nothing more queued: scheduling a month is one write, not one a reminder.
+    ReminderStore Store => store ??= new ReminderStore(storePath) { Deferred = true };
 
     void Start()
     {
@@ -282,7 +287,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             {
                 ReportOnce("worker", "[Exception]" + e.Message);
             }
+            if (work.Count == 0) store?.Commit();
         }
+        store?.Commit();
     }
 
     public void Dispose()

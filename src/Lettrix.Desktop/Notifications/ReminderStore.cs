@@ -10,7 +10,8 @@ public sealed record Reminder(string Id, string Title, string Body, string Group
 /// <summary>
 /// The reminders still to come, the ids of the notifications still shown, and the month whose
 /// schedule is complete, in one JSON file of the data directory, written atomically after every
-/// change. A damaged file is kept aside and the store starts empty, without a complete month, so
+/// change, or, when <see cref="Deferred"/>, once at each <see cref="Commit"/> (a batch of changes
+/// costs one write, and a kill before it loses the whole batch, never half of it). A damaged file is kept aside and the store starts empty, without a complete month, so
 /// the month is scheduled again. Not thread-safe: the notification service uses it from its one worker.
 /// </summary>
 public sealed class ReminderStore
@@ -23,6 +24,7 @@ public sealed class ReminderStore
     readonly List<Reminder> reminders = [];
     readonly List<uint> displayed = [];
     bool failedOnce;
+    bool dirty;
 
     public ReminderStore(string path)
     {
@@ -31,6 +33,17 @@ public sealed class ReminderStore
     }
 
     public IReadOnlyList<Reminder> Reminders => reminders;
+
+    /// <summary>True: changes are written at the next <see cref="Commit"/> rather than one by one.</summary>
+    public bool Deferred { get; set; }
+
+    /// <summary>Writes the changes made since the last write, if any.</summary>
+    public void Commit()
+    {
+        if (!dirty) return;
+        dirty = false;
+        Write();
+    }
 
     public IReadOnlyList<uint> Displayed => displayed;
 
@@ -126,6 +139,12 @@ public sealed class ReminderStore
 
     void Save()
     {
+        dirty = true;
+        if (!Deferred) Commit();
+    }
+
+    void Write()
+    {
         var temp = path + ".tmp";
         try
         {
@@ -135,7 +154,9 @@ public sealed class ReminderStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full disk or a read-only folder: the reminders stay in memory for this run.
+            // A full disk or a read-only folder: the reminders stay in memory and are tried again
+            // with the next change.
+            dirty = true;
             if (!failedOnce) Log.Error($"Cannot save the reminders to {path}: {e.Message}");
             failedOnce = true;
         }
