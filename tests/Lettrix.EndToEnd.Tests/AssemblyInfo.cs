@@ -1,2 +1,3 @@
-// Worlds install themselves as the current world; tests of one assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each run is a process of its own, with its own X server, data folder and content server port:
+// test classes run side by side, a few at a time (each starts a software-rendered app).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 3)]
