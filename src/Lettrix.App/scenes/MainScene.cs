@@ -36,6 +36,9 @@ public static class MainScene
         public static readonly Vector2 AbcAt = new(0, 230), WordsAt = new(0, -150), DrawingAt = new(0, -530);
         public static readonly Vector2 RateSize = new(280, 150), RateOffset = new(-36, -36);
         public const float RateFont = 64;
+        // Small and in the corner away from the big buttons: the gate behind it does the rest.
+        public static readonly Vector2 GrownUpsSize = new(250, 110), GrownUpsOffset = new(36, -36);
+        public const float GrownUpsFont = 44;
 
         // Big "A" in front of a smaller "B" and "C", like letter blocks.
         public static readonly Vector2 SmallLetter = new(120), BigLetter = new(190);
@@ -72,6 +75,7 @@ public static class MainScene
         };
         var popup = new PopupLoadInter();
         var loading = LoadingPopup(popup, main.LettrixSprites.FirstOrDefault());
+        var grownUps = GrownUpsPanel.Declare(new ParentSettings());
         var canvas = new CanvasElement("Canvas")
         {
             MatchWidthOrHeight = 0.5f,
@@ -95,10 +99,17 @@ public static class MainScene
                 },
                 drawing,
                 new LookButton(main.Rate, "Rate us", Look.Grape, Layout.RateSize) { FontSize = Layout.RateFont, Anchors = Anchors.TopRight, Size = Layout.RateSize, Offset = Layout.RateOffset },
+                new LookButton(nameof(ParentSettings.ShowGrownUps), "Grown-ups", Look.Ink with { A = 0.55f }, Layout.GrownUpsSize)
+                {
+                    FontSize = Layout.GrownUpsFont, Anchors = Anchors.TopLeft, Size = Layout.GrownUpsSize, Offset = Layout.GrownUpsOffset,
+                    OnClick = grownUps.Settings.ShowGrownUps,
+                },
                 loading.Root,
+                grownUps.Root,
             },
         };
         canvas.Build();
+        grownUps.Wire();
 
         main.btnDrawing = drawing.Button;
         main.objBlock = block.Object;
