@@ -41,6 +41,9 @@ public static class GrownUpsPanel
     /// <summary>The names the switches are found by.</summary>
     public const string Music = "Music", Sound = "Sound", Reminders = "Reminders", Fullscreen = "Fullscreen";
 
+    /// <summary>The name of a row's switch, the part that takes the tap ("MusicSwitch").</summary>
+    public static string SwitchName(string row) => row + "Switch";
+
     public static Parts Declare(ParentSettings settings)
     {
         var music = SwitchRow(Music, "Music", settings.OnMusic);
@@ -63,7 +66,7 @@ public static class GrownUpsPanel
                         new Element("Rows")
                         {
                             Size = Layout.RowsSize, Offset = Layout.RowsAt,
-                            Components = { new VerticalLayoutGroup { Spacing = Layout.RowGap, ChildAlignment = TextAnchor.UpperCenter, ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false } },
+                            Components = { new VerticalLayoutGroup { Spacing = Layout.RowGap, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false } },
                             Children = { music.Row, sound.Row, reminders.Row, fullscreen.Row, clear },
                         },
                         new LookButton(settings.Done, "Done", Look.Leaf, Layout.DoneSize) { FontSize = Layout.DoneFont, Offset = Layout.DoneAt },
@@ -80,7 +83,11 @@ public static class GrownUpsPanel
         };
         return new Parts(root, settings, () =>
         {
-            foreach (var row in new[] { music, sound, reminders, fullscreen }) row.Toggle.Checkmark = row.On.Image;
+            foreach (var row in new[] { music, sound, reminders, fullscreen })
+            {
+                row.Face.onFace = row.On.Object;
+                row.Face.offFace = row.Off.Object;
+            }
             settings.contentGO = content.Object;
             settings.confirmGO = confirm.Object;
             settings.musicToggle = music.Toggle;
@@ -95,32 +102,35 @@ public static class GrownUpsPanel
     /// <summary>The declared panel, and the wiring of its parts into the settings once it is built.</summary>
     public sealed record Parts(Element Root, ParentSettings Settings, Action Wire);
 
-    sealed record Switch(LookPanel Row, Toggle Toggle, LookPanel On);
+    sealed record Switch(LookPanel Row, Toggle Toggle, OnOffFace Face, LookPanel On, LookLabel Off);
 
     // A row: the switch's name on the left, and on the right a grey "Off" track that a green
     // "On" face covers while the switch is on.
     static Switch SwitchRow(string name, string text, Action<bool> onToggle)
     {
         var toggle = new Toggle();
+        var face = new OnOffFace { toggle = toggle };
         var on = new LookPanel("On", Look.Leaf, Layout.Switch, Layout.SwitchRadius)
         {
             RaycastTarget = false, Anchors = Anchors.Stretch,
             Children = { new LookLabel("Label", "On", Layout.SwitchFont, Look.White) { Anchors = Anchors.Stretch } },
         };
+        var off = new LookLabel("Off", "Off", Layout.SwitchFont, Look.Ink) { Anchors = Anchors.Stretch };
         var row = new LookPanel(name, Look.White, Layout.Row, 48)
         {
             RaycastTarget = false,
             Children =
             {
                 new LookLabel("Label", text, Layout.RowFont, Look.Ink, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Insets = Layout.RowLabel },
-                new LookPanel("Switch", SwitchOff, Layout.Switch, Layout.SwitchRadius)
+                new LookPanel(SwitchName(name), SwitchOff, Layout.Switch, Layout.SwitchRadius)
                 {
                     Anchors = Anchors.Right, Size = Layout.Switch, Offset = Layout.SwitchAt, Control = toggle, OnToggle = onToggle,
-                    Children = { new LookLabel("Off", "Off", Layout.SwitchFont, Look.Ink) { Anchors = Anchors.Stretch }, on },
+                    Components = { face },
+                    Children = { off, on },
                 },
             },
         };
-        return new Switch(row, toggle, on);
+        return new Switch(row, toggle, face, on, off);
     }
 
     static LookFill ConfirmDialog(ParentSettings settings) => new(nameof(ParentSettings.confirmGO))

@@ -13,21 +13,21 @@ public static class ParentGatePanel
 {
     static class Layout
     {
-        public static readonly Vector2 Card = new(880, 1440);
+        public static readonly Vector2 Card = new(880, 1520);
         public const int CardRadius = 72;
-        public static readonly Vector2 TitleSize = new(780, 120), TitleAt = new(0, 610);
+        public static readonly Vector2 TitleSize = new(780, 120), TitleAt = new(0, 670);
         public const float TitleFont = 84;
-        public static readonly Vector2 AskSize = new(780, 90), AskAt = new(0, 500);
+        public static readonly Vector2 AskSize = new(780, 90), AskAt = new(0, 560);
         public const float AskFont = 56;
-        public static readonly Vector2 SumSize = new(800, 120), SumAt = new(0, 400);
+        public static readonly Vector2 SumSize = new(800, 120), SumAt = new(0, 460);
         public const float SumFont = 80;
-        public static readonly Vector2 AnswerSize = new(360, 150), AnswerAt = new(0, 250);
+        public static readonly Vector2 AnswerSize = new(360, 150), AnswerAt = new(0, 310);
         public const int AnswerRadius = 48;
         public const float AnswerFont = 100;
-        public static readonly Vector2 PadSize = new(660, 690), PadAt = new(0, -210);
+        public static readonly Vector2 PadSize = new(660, 690), PadAt = new(0, -150);
         public static readonly Vector2 Key = new(200, 150), KeyGap = new(30, 30);
         public const float KeyFont = 84;
-        public static readonly Vector2 CloseSize = new(420, 150), CloseAt = new(0, -630);
+        public static readonly Vector2 CloseSize = new(420, 150), CloseAt = new(0, -625);
         public const float CloseFont = 72;
     }
 
