@@ -113,11 +113,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Rate_opens_the_store_page_of_the_app()
+    public void Rate_opens_the_store_page_of_the_app_once_a_grown_up_has_passed_the_gate()
     {
         app.LaunchToMenu();
 
         app.Host.Tap(nameof(LettrixMain.Rate));
+        Assert.Empty(app.Device.OpenedUrls);
+        Assert.True(ParentGate.instance!.IsAsking);
+        foreach (char digit in ParentGate.instance.ExpectedAnswer) app.Host.Tap(Scenes.ParentGatePanel.DigitName(digit - '0'));
 
         Assert.Equal(["market://details?id=test.lettrix"], app.Device.OpenedUrls);
     }
