@@ -19,7 +19,7 @@ public static class StoredSwitches
         ("isNoAd", false), ("isVibrationOn", true), ("isMusicOn", true), ("isSoundOn", true),
     ];
 
-    /// <summary>Rewrites the record under <paramref name="key"/> when a switch needs its default; the names mended.</summary>
+    /// <summary>Rewrites the user record under <paramref name="key"/> when a switch needs its default; the names mended.</summary>
     public static IReadOnlyList<string> Mend(string key)
     {
         var text = Prefs.GetString(key, "");
@@ -32,7 +32,10 @@ public static class StoredSwitches
             mended.Add(name);
         }
         if (mended.Count == 0) return mended;
-        Prefs.SetString(key, Convert.ToBase64String(Encoding.UTF8.GetBytes(record.ToJsonString())));
+        var mendedText = Convert.ToBase64String(Encoding.UTF8.GetBytes(record.ToJsonString()));
+        // A record damaged beyond its switches is left to the record's own load, which starts afresh.
+        if (!StoredRecords.Readable<DataSaveUser>(mendedText)) return [];
+        Prefs.SetString(key, mendedText);
         Log.Error($"The stored record \"{key}\" had no usable {string.Join(", ", mended)}; the default is used.");
         return mended;
     }
