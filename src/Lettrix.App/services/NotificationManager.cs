@@ -73,7 +73,11 @@ public sealed class NotificationManager : Behaviour
             || currentYear > yearNoti
             || (currentYear == yearNoti && currentMonth > monthNoti);
         // Reminders a grown-up turned off stay off: whatever is still scheduled goes, nothing new comes.
-        if (!ParentSwitches.RemindersOn) FrameWorkUtility.Guard(() => manager?.CancelAllScheduled());
+        if (!ParentSwitches.RemindersOn)
+        {
+            Log.Info("Reminders are switched off: none is scheduled.");
+            FrameWorkUtility.Guard(() => manager?.CancelAllScheduled());
+        }
         else if (due) ScheduleNotification();
         else RebuildWhenMissing();
         if (manager?.OpenedFromNotification is not null) FrameWorkUtility.Guard(() => manager.CancelAllDisplayed());
