@@ -158,6 +158,10 @@ public sealed class GrownUpsTests : IDisposable
         app = Start();
         Assert.True(BackgroundMusic.instance!.AudioCompunent!.Mute);
         Assert.True(AudioManager.Instance.audioTemplate!.Mute);
+        // The next tap's click comes from a muted copy of the template.
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        AudioManager.Instance.PlaySound(AudioType.Click);
+        Assert.True(AudioManager.Instance.soundSource!.Mute);
         Assert.DoesNotContain("schedule", notifications.Calls);
         Assert.Contains("cancel", notifications.Calls);
         app.Host.Tap(nameof(ParentSettings.ShowGrownUps));
