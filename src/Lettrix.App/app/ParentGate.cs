@@ -1,5 +1,6 @@
 using Lettrix.App.Platform;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Input;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.UI;
 
@@ -57,6 +58,16 @@ public sealed class ParentGate : Behaviour, IParentGate
             digits[d].OnClick.AddListener(() => Type(digit));
         }
         btnClose?.OnClick.AddListener(Close);
+    }
+
+    // A keyboard's number keys type as the pad's keys do.
+    protected override void Update()
+    {
+        if (pending is null) return;
+        for (int d = 0; d <= 9 && pending is not null; d++)
+        {
+            if (Input.GetKeyDown(KeyCode.Alpha0 + d)) Type(d);
+        }
     }
 
     /// <summary>Asks for a grown-up; a second ask while one is open takes its place.</summary>

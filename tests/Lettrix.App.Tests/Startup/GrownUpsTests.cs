@@ -115,6 +115,15 @@ public sealed class GrownUpsTests : IDisposable
     }
 
     [Fact]
+    public void A_keyboards_number_keys_answer_as_the_pad_does()
+    {
+        var app = Start();
+        app.Host.Tap(nameof(ParentSettings.ShowGrownUps));
+        foreach (char digit in Gate.ExpectedAnswer) app.Host.TapKey(Engine.Input.KeyCode.Alpha0 + (digit - '0'));
+        Assert.True(Settings(app).IsShown);
+    }
+
+    [Fact]
     public void The_gate_asks_a_new_sum_each_time_in_words_only()
     {
         var app = Start();
