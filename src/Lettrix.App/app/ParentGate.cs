@@ -47,6 +47,8 @@ public sealed class ParentGate : Behaviour, IParentGate
         if (!PersistentManager.Claim(ref instance, this)) return;
         ClassWideState.Register(nameof(ParentGate), static () => instance = null);
         World.Current.Services.Set<IParentGate>(this);
+        // What was asked belongs to the screen it was asked on.
+        World.Current.Scenes.SceneLoaded += _ => Close();
     }
 
     // The pad is built after this component is attached, so it is wired on the first frame.
@@ -60,10 +62,15 @@ public sealed class ParentGate : Behaviour, IParentGate
         btnClose?.OnClick.AddListener(Close);
     }
 
-    // A keyboard's number keys type as the pad's keys do.
+    // A keyboard's number keys type as the pad's keys do; the back key closes the gate.
     protected override void Update()
     {
         if (pending is null) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Close();
+            return;
+        }
         for (int d = 0; d <= 9 && pending is not null; d++)
         {
             if (Input.GetKeyDown(KeyCode.Alpha0 + d)) Type(d);

@@ -124,6 +124,22 @@ public sealed class GrownUpsTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_or_leaving_the_screen_closes_the_gate_without_running_what_was_asked()
+    {
+        var app = Start();
+        app.Host.Tap(nameof(LettrixMain.Rate));
+        app.Host.TapKey(Engine.Input.KeyCode.Escape);
+        Assert.False(Gate.IsAsking);
+
+        app.Host.Tap(nameof(LettrixMain.Rate));
+        app.World.Scenes.LoadScene("Story");
+        app.StepUntil(() => app.SceneName == "Story", 2);
+        Assert.False(Gate.IsAsking);
+        Assert.False(Gate.contentGO!.ActiveSelf);
+        Assert.Empty(app.Device.OpenedUrls);
+    }
+
+    [Fact]
     public void The_gate_asks_a_new_sum_each_time_in_words_only()
     {
         var app = Start();
