@@ -2,6 +2,7 @@ using System.Text;
 using Lettrix.App.Content;
 using Lettrix.App.Platform;
 using Lettrix.App.Scenes;
+using Lettrix.Engine.Audio;
 using Lettrix.Engine.Storage;
 
 namespace Lettrix.App.Tests.Startup;
@@ -41,6 +42,25 @@ public sealed class GrownUpsTests : IDisposable
         }
     }
 
+    // Hears every voice started and the volume it starts at.
+    sealed class RecordingAudio : IAudioDevice
+    {
+        readonly SilentAudioDevice silent = new();
+        public readonly List<(string Clip, float Volume)> Played = [];
+
+        public AudioClip? LoadClip(string path) => silent.LoadClip(path);
+
+        public ISoundVoice Play(AudioClip clip, float volume, bool loop)
+        {
+            Played.Add((clip.Name, volume));
+            return silent.Play(clip, volume, loop);
+        }
+
+        public void Update()
+        {
+        }
+    }
+
     sealed class FakeKeptPictures : IKeptPictures
     {
         public int Cleared;
@@ -58,7 +78,7 @@ public sealed class GrownUpsTests : IDisposable
     }
 
     // One start of the app on the shared store, up to the menu.
-    StartupApp Start(ParentSetup? setup = null, IWindowMode? window = null, IKeptPictures? kept = null)
+    StartupApp Start(ParentSetup? setup = null, IWindowMode? window = null, IKeptPictures? kept = null, IAudioDevice? audio = null)
     {
         runs.LastOrDefault()?.Dispose();
         var app = new StartupApp(store: store);
@@ -68,6 +88,7 @@ public sealed class GrownUpsTests : IDisposable
         if (setup is not null) app.World.Services.Set(setup);
         if (window is not null) app.World.Services.Set(window);
         if (kept is not null) app.World.Services.Set(kept);
+        if (audio is not null) app.World.Services.Set(audio);
         store.SetInt("first_app", 0);
         app.LaunchToMenu();
         return app;
@@ -201,6 +222,32 @@ public sealed class GrownUpsTests : IDisposable
         Assert.Contains("schedule", notifications.Calls);
         Assert.False(BackgroundMusic.instance!.AudioCompunent!.Mute);
         Assert.True(StoredUser(store).isMusicOn);
+    }
+
+    [Fact]
+    public void With_sounds_off_no_effect_of_a_run_is_heard_its_first_one_shot_included()
+    {
+        Start(new ParentSetup(Sound: false));
+        var audio = new RecordingAudio();
+        var app = Start(audio: audio);
+        var manager = AudioManager.Instance;
+        string click = manager.GetClip(AudioType.Click)!.Name;
+        float[] Clicks() => [.. audio.Played.Where(p => p.Clip == click).Select(p => p.Volume)];
+
+        // The information button's one-shot before any tap of the run, then taps.
+        manager.PlayOnceShot(AudioType.Click);
+        manager.PlaySound(AudioType.Click);
+        manager.PlayOnceShot(AudioType.Click);
+        Assert.Equal([0f, 0f, 0f], Clicks());
+
+        app.Host.Tap(nameof(ParentSettings.ShowGrownUps));
+        PassGate(app);
+        app.Host.Tap(GrownUpsPanel.SwitchName(GrownUpsPanel.Sound));
+        Assert.True(StoredUser(store).isSoundOn);
+        int before = Clicks().Length;
+        manager.PlayOnceShot(AudioType.Click);
+        manager.PlaySound(AudioType.Click);
+        Assert.Equal([1f, 1f], Clicks()[before..]);
     }
 
     [Fact]
