@@ -11,7 +11,9 @@ namespace Lettrix.App;
 /// typed on a number pad. A reader passes it; a small child, who cannot read the words, passes a
 /// random try once in a hundred. A wrong digit or the close button closes it quietly, and only a
 /// right answer runs what was asked. Registered as the world's <see cref="IParentGate"/> and kept
-/// across scenes, over everything else on screen (adverts included).
+/// across scenes, over everything else on screen (adverts included). While it asks it is modal, as
+/// a full-screen advert is: it holds the input (the screen below hears no key, wheel or tap; the
+/// gate reads the keys itself) and holds the app paused (a video stands still), until it closes.
 /// </summary>
 public sealed class ParentGate : Behaviour, IParentGate
 {
@@ -33,6 +35,7 @@ public sealed class ParentGate : Behaviour, IParentGate
     public Button? btnClose;
 
     Action? pending;
+    World? world;
     string expected = "";
     string typed = "";
 
@@ -46,7 +49,8 @@ public sealed class ParentGate : Behaviour, IParentGate
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
         ClassWideState.Register(nameof(ParentGate), static () => instance = null);
-        World.Current.Services.Set<IParentGate>(this);
+        world = World.Current;
+        world.Services.Set<IParentGate>(this);
         // What was asked belongs to the screen it was asked on.
         World.Current.Scenes.SceneLoaded += _ => Close();
     }
@@ -62,18 +66,20 @@ public sealed class ParentGate : Behaviour, IParentGate
         btnClose?.OnClick.AddListener(Close);
     }
 
-    // A keyboard's number keys type as the pad's keys do; the back key closes the gate.
+    // A keyboard's number keys type as the pad's keys do; the back key closes the gate. The keys
+    // are read past the hold on the input, which hides them from everything else.
     protected override void Update()
     {
-        if (pending is null) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (pending is null || world is null) return;
+        var keys = world.Input;
+        if (keys.GetKeyDown(KeyCode.Escape))
         {
             Close();
             return;
         }
         for (int d = 0; d <= 9 && pending is not null; d++)
         {
-            if (Input.GetKeyDown(KeyCode.Alpha0 + d)) Type(d);
+            if (keys.GetKeyDown(KeyCode.Alpha0 + d)) Type(d);
         }
     }
 
@@ -87,6 +93,8 @@ public sealed class ParentGate : Behaviour, IParentGate
         if (question is not null) question.Value = $"{Capitalised(words[a])} plus {words[b]}";
         ShowTyped();
         contentGO?.SetActive(true);
+        world?.Input.Capture(this);
+        world?.HoldPause(this);
     }
 
     /// <summary>Types one digit of the answer, as a tap on its key does.</summary>
@@ -114,7 +122,12 @@ public sealed class ParentGate : Behaviour, IParentGate
         pending = null;
         typed = "";
         contentGO?.SetActive(false);
+        // The key or tap that closed the gate stays hidden from the screen below until released.
+        world?.Input.ReleaseCapture(this);
+        world?.ReleasePause(this);
     }
+
+    protected override void OnDestroy() => Close();
 
     void ShowTyped()
     {

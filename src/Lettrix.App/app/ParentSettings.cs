@@ -1,5 +1,6 @@
 using Lettrix.App.Platform;
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Input;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.UI;
 
@@ -8,7 +9,9 @@ namespace Lettrix.App;
 /// <summary>
 /// The grown-ups' settings on the menu, reached only through the grown-ups' gate: music, sound
 /// effects, reminders and fullscreen switches, and clearing every kept drawing after a
-/// confirmation. The fullscreen and drawings rows show only where the platform has them.
+/// confirmation. The fullscreen and drawings rows show only where the platform has them. While
+/// shown the settings hold the input, so the menu below hears no key, wheel or tap; the back key
+/// closes the confirmation, or else the settings, and does nothing else.
 /// </summary>
 public sealed class ParentSettings : Behaviour
 {
@@ -39,6 +42,7 @@ public sealed class ParentSettings : Behaviour
         clearRow?.SetActive(services.Get<IKeptPictures>() is not null);
         confirmGO?.SetActive(false);
         contentGO?.SetActive(true);
+        World.Current.Input.Capture(this);
         Log.Info("Grown-ups' settings shown.");
     }
 
@@ -46,7 +50,19 @@ public sealed class ParentSettings : Behaviour
     {
         confirmGO?.SetActive(false);
         contentGO?.SetActive(false);
+        World.Current.Input.ReleaseCapture(this);
     }
+
+    // Read past the hold on the input, which hides the key from the menu.
+    protected override void Update()
+    {
+        if (!IsShown || !World.Current.Input.GetKeyDown(KeyCode.Escape)) return;
+        if (confirmGO is { ActiveSelf: true }) KeepDrawings();
+        else Done();
+    }
+
+    // Leaving the menu with the settings up must not leave the input held.
+    protected override void OnDisable() => World.Current.Input.ReleaseCapture(this);
 
     public void OnMusic(bool on) => ParentSwitches.SetMusic(on);
 

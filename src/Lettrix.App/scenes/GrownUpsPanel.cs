@@ -6,9 +6,9 @@ using Lettrix.Engine.UI.Declare;
 namespace Lettrix.App.Scenes;
 
 /// <summary>
-/// The grown-ups' settings over the menu: a shade that takes every tap, a card with a row per
-/// switch (a label and an on/off switch), the "clear all drawings" button with its confirmation,
-/// and "Done". Hidden until the gate is passed.
+/// The grown-ups' settings over the menu, on a canvas of their own: a shade that takes every tap,
+/// a card with a row per switch (a label and an on/off switch), the "clear all drawings" button
+/// with its confirmation, and "Done". Hidden until the gate is passed.
 /// </summary>
 public static class GrownUpsPanel
 {
@@ -37,6 +37,14 @@ public static class GrownUpsPanel
     }
 
     static readonly Color SwitchOff = Color.FromHex("#B8BCC8");
+
+    public const string CanvasName = "GrownUpsCanvas";
+
+    /// <summary>
+    /// Over the test adverts' overlay (30000), whose banner would otherwise take taps beside the
+    /// settings, and under the gate, which a "Clear" or an advert's "Open" may still ask.
+    /// </summary>
+    public const int SortOrder = ParentGatePanel.SortOrder - 500;
 
     /// <summary>The names the switches are found by.</summary>
     public const string Music = "Music", Sound = "Sound", Reminders = "Reminders", Fullscreen = "Fullscreen";
@@ -75,11 +83,19 @@ public static class GrownUpsPanel
                 confirm,
             },
         };
-        var root = new Element(nameof(ParentSettings))
+        var root = new CanvasElement(CanvasName)
         {
-            Anchors = Anchors.Stretch,
-            Components = { settings },
-            Children = { content },
+            SortOrder = SortOrder,
+            MatchWidthOrHeight = 0.5f,
+            Children =
+            {
+                new Element(nameof(ParentSettings))
+                {
+                    Anchors = Anchors.Stretch,
+                    Components = { settings },
+                    Children = { content },
+                },
+            },
         };
         return new Parts(root, settings, () =>
         {
@@ -100,7 +116,7 @@ public static class GrownUpsPanel
     }
 
     /// <summary>The declared panel, and the wiring of its parts into the settings once it is built.</summary>
-    public sealed record Parts(Element Root, ParentSettings Settings, Action Wire);
+    public sealed record Parts(CanvasElement Root, ParentSettings Settings, Action Wire);
 
     sealed record Switch(LookPanel Row, Toggle Toggle, OnOffFace Face, LookPanel On, LookLabel Off);
 

@@ -105,10 +105,10 @@ public static class MainScene
                     OnClick = grownUps.Settings.ShowGrownUps,
                 },
                 loading.Root,
-                grownUps.Root,
             },
         };
         canvas.Build();
+        grownUps.Root.Build();
         grownUps.Wire();
 
         main.btnDrawing = drawing.Button;
