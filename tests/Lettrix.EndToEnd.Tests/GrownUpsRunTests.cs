@@ -82,4 +82,50 @@ public sealed class GrownUpsRunTests : IDisposable
         Assert.True(third.ExitCode == 0, third.Stdout + third.Stderr);
         Assert.True(StoredUser(data).GetProperty("isMusicOn").GetBoolean());
     }
+
+    [Fact]
+    public async Task The_gate_holds_the_video_under_it_and_takes_the_back_key_for_itself_alone()
+    {
+        var data = await AppRun.SecondLaunchDataAsync(root);
+
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            tap PlayFristTheme
+            wait-log "Video prepare" 10
+            wait 1.5
+            tap TestAdBannerOpen
+            wait 0.3
+            expect-active ParentGateCanvas/contentGO true
+            screenshot {Shot("held")}
+            wait 2
+            screenshot {Shot("still-held")}
+            key ESCAPE
+            wait 0.2
+            expect-active ParentGateCanvas/contentGO false
+            wait 1.5
+            screenshot {Shot("going-on")}
+            load-scene Album
+            wait 1
+            tap TestAdBannerOpen
+            wait 0.3
+            expect-active ParentGateCanvas/contentGO true
+            key RIGHT
+            wheel -3
+            key ESCAPE
+            wait 0.5
+            expect-active ParentGateCanvas/contentGO false
+            expect-active EscapeEvent true
+            key ESCAPE
+            wait 1
+            expect-active ShowGrownUps true
+            quit
+            """, data, Quiet);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.DoesNotContain("Test advert opened (banner).", run.Stdout);
+        // The video shows beside the gate's card, in strips down both edges of the window.
+        bool Same(string a, string b) => Screenshots.SameIn(Shot(a), Shot(b), 0, 110, 48, 380) && Screenshots.SameIn(Shot(a), Shot(b), 492, 110, 48, 380);
+        Assert.True(Same("held", "still-held"), "the video went on under the gate");
+        Assert.False(Same("still-held", "going-on"), "the video stood still after the gate closed");
+    }
 }
