@@ -127,7 +127,13 @@ public sealed class ParentGate : Behaviour, IParentGate
         world?.ReleasePause(this);
     }
 
-    protected override void OnDestroy() => Close();
+    // Gone with the world or a duplicate: its holds go with it (its objects may be gone already).
+    protected override void OnDestroy()
+    {
+        pending = null;
+        world?.Input.ReleaseCapture(this);
+        world?.ReleasePause(this);
+    }
 
     void ShowTyped()
     {
