@@ -159,7 +159,7 @@ public sealed class MainMenuTests : IDisposable
         app.Host.Tap(nameof(LettrixMain.Rate));
         Assert.Empty(app.Device.OpenedUrls);
         Assert.True(ParentGate.instance!.IsAsking);
-        foreach (char digit in ParentGate.instance.ExpectedAnswer) app.Host.Tap(Scenes.ParentGatePanel.DigitName(digit - '0'));
+        foreach (char digit in ParentGate.instance.ExpectedAnswer) app.Host.Tap(ParentGatePanel.DigitName(digit - '0'));
 
         Assert.Equal(["market://details?id=test.lettrix"], app.Device.OpenedUrls);
     }
