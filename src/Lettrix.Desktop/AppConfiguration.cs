@@ -46,6 +46,23 @@ public static class AppConfiguration
     /// <summary>The developer switch that lets the key A save a screenshot.</summary>
     public const string DeveloperScreenshotKey = "Developer:ScreenshotKey";
 
+    /// <summary>
+    /// The grown-ups' switches set from a terminal (Parent:Music, Parent:Sound, Parent:Reminders,
+    /// Parent:Fullscreen: true or false). A value that is neither is logged and left unset.
+    /// </summary>
+    public static ParentSetup Parent(IConfiguration config)
+    {
+        bool? Switch(string name)
+        {
+            var text = config["Parent:" + name];
+            if (text is null) return null;
+            if (bool.TryParse(text.Trim(), out var on)) return on;
+            Lettrix.Engine.Logging.Log.Error($"Parent:{name} must be true or false, not \"{text}\"; the stored choice stands.");
+            return null;
+        }
+        return new ParentSetup(Switch("Music"), Switch("Sound"), Switch("Reminders"), Switch("Fullscreen"));
+    }
+
     public static bool Bool(string? text) => bool.TryParse(text, out var value) && value;
 
     public static double Number(string? text, double fallback) =>

@@ -46,6 +46,7 @@ public sealed class Composition : IDisposable
         var services = World.Services;
         services.Set(Settings);
         services.Set(AppSettings);
+        services.Set(AppConfiguration.Parent(config));
 
         var reachability = ReachabilityProbe.Parse(config["Device:Reachability"]);
         // The desktop's network service answers where it runs; the interfaces where it does not.

@@ -23,6 +23,20 @@ public static class Screenshots
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
+    /// <summary>Whether two screenshots of one size hold the same pixels in a rectangle counted from the top left.</summary>
+    public static bool SameIn(string a, string b, int x, int y, int width, int height)
+    {
+        var first = TextureFile.DecodeRgba(a, out int wa, out _);
+        var second = TextureFile.DecodeRgba(b, out int wb, out _);
+        if (wa != wb) return false;
+        for (int row = y; row < y + height; row++)
+        {
+            int from = (row * wa + x) * 4;
+            if (!first.AsSpan(from, width * 4).SequenceEqual(second.AsSpan(from, width * 4))) return false;
+        }
+        return true;
+    }
+
     /// <summary>Share of sampled pixels close to the given colour.</summary>
     public static double ShareNear(string path, byte r, byte g, byte b, int tolerance = 24)
     {

@@ -92,7 +92,8 @@ public sealed class LettrixMain : Behaviour
         World.Current.Scenes.LoadScene(SceneName);
     }
 
-    public void Rate() => FrameWorkUtility.Guard(() => AppServices.Device.OpenUrl(StoreUrlPrefix + AppServices.Device.PackageIdentifier));
+    /// <summary>The store page of the app, once a grown-up has passed the gate.</summary>
+    public void Rate() => ParentGate.Before(() => FrameWorkUtility.Guard(() => AppServices.Device.OpenUrl(StoreUrlPrefix + AppServices.Device.PackageIdentifier)));
 
     public void More()
     {

@@ -34,6 +34,7 @@ public sealed class DataUser : GameData
 
     public override void LoadData()
     {
+        StoredSwitches.Mend(Key);
         dataSave = DataManager.Instance.LoadData<DataSaveUser>(Key);
         if (dataSave?.listVideoWatchedHotDance is { } watched) Compact(watched);
     }

@@ -51,6 +51,10 @@ public static partial class StoredRecords
         Prefs.Save();
     }
 
+    /// <summary>Whether <paramref name="text"/> reads back as a whole record of type <typeparamref name="T"/>.</summary>
+    public static bool Readable<T>(string text) where T : class =>
+        RecordCodec.TryDecode<T>(text, OptionsOf<T>(), out var record) && (record is not IIntactRecord r || r.IsIntact());
+
     /// <summary>
     /// The record under <paramref name="key"/>; nothing when the key is absent or empty. A value
     /// that cannot be read back is logged once, by its key only (it may be long and is of no use),

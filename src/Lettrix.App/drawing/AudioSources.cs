@@ -16,6 +16,8 @@ public sealed class AudioSources : Behaviour
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
         audioSources = [.. Owner.GetComponents<AudioSource>()];
+        // Sound effects a grown-up switched off stay off in the drawing screens too.
+        if (!ParentSwitches.SoundOn && SFXAudioSource() is { } effects) effects.Mute = true;
     }
 
     public AudioSource? MusicAudioSource() => audioSources.Length > 0 ? audioSources[0] : null;

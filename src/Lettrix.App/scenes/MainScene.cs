@@ -19,7 +19,8 @@ public static class MainScene
     /// <summary>The menu's numbers, in reference units of the 1080×1920 canvas (offsets from its centre).</summary>
     static class Layout
     {
-        public static readonly Vector2 SunAt = new(-440, 830);
+        // The sun peeks in at the top between the two corner buttons, clear of both and of the title.
+        public static readonly Vector2 SunAt = new(-36, 920);
         public const float SunGlow = 340, Sun = 240;
         public static readonly Vector2 CloudAt = new(400, 560), LowCloudAt = new(-380, -760);
         public const float CloudWidth = 280, LowCloudWidth = 320;
@@ -36,6 +37,13 @@ public static class MainScene
         public static readonly Vector2 AbcAt = new(0, 230), WordsAt = new(0, -150), DrawingAt = new(0, -530);
         public static readonly Vector2 RateSize = new(280, 150), RateOffset = new(-36, -36);
         public const float RateFont = 64;
+        // Small, in the corner away from the big buttons and level with "Rate us", dark with white
+        // text so a grown-up reads it at a glance; the gate behind it does the rest.
+        public static readonly Vector2 GrownUpsSize = new(240, 110), GrownUpsOffset = new(36, -56);
+        public const float GrownUpsFont = 48;
+        // Offline, the connectivity card spans the screen below the corner buttons (over the title):
+        // the top strip holds both corners' buttons.
+        public const float ConnectivityBelow = 176;
 
         // Big "A" in front of a smaller "B" and "C", like letter blocks.
         public static readonly Vector2 SmallLetter = new(120), BigLetter = new(190);
@@ -72,6 +80,7 @@ public static class MainScene
         };
         var popup = new PopupLoadInter();
         var loading = LoadingPopup(popup, main.LettrixSprites.FirstOrDefault());
+        var grownUps = GrownUpsPanel.Declare(new ParentSettings());
         var canvas = new CanvasElement("Canvas")
         {
             MatchWidthOrHeight = 0.5f,
@@ -95,10 +104,17 @@ public static class MainScene
                 },
                 drawing,
                 new LookButton(main.Rate, "Rate us", Look.Grape, Layout.RateSize) { FontSize = Layout.RateFont, Anchors = Anchors.TopRight, Size = Layout.RateSize, Offset = Layout.RateOffset },
+                new LookButton(nameof(ParentSettings.ShowGrownUps), "Grown-ups", Look.Ink, Layout.GrownUpsSize)
+                {
+                    FontSize = Layout.GrownUpsFont, Anchors = Anchors.TopLeft, Size = Layout.GrownUpsSize, Offset = Layout.GrownUpsOffset,
+                    OnClick = grownUps.Settings.ShowGrownUps,
+                },
                 loading.Root,
             },
         };
         canvas.Build();
+        grownUps.Root.Build();
+        grownUps.Wire();
 
         main.btnDrawing = drawing.Button;
         main.objBlock = block.Object;
@@ -108,8 +124,11 @@ public static class MainScene
 
         new Node(nameof(UIManager)) { Components = { new UIManager { arrPopups = [popup], canvasScaler = canvas.Get<CanvasScaler>() } } }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
-        // Along the top, left of the rate-us button: over the sun, clear of every control.
-        ConnectivityPanel.Build(left: 24, right: 1080 - 740);
+        var connectivity = Ui.CreateCanvas("ConnectivityCanvas", ConnectivityPanel.SortOrder, 0.5f);
+        var belowCorners = Ui.Create("BelowCorners", connectivity.Transform);
+        belowCorners.StretchToParent();
+        belowCorners.OffsetMax = new Vector2(0, -Layout.ConnectivityBelow);
+        ConnectivityPanel.Build(belowCorners);
     }
 
     static IEnumerable<Node> Backdrop() =>

@@ -45,13 +45,14 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         foreach (var manager in Managers()) manager.Build();
+        ParentGatePanel.Build();
         Screen();
     }
 
     static IEnumerable<Node> Managers()
     {
         var template = new AudioSource();
-        var musicSource = new AudioSource();
+        // The music channel is the background songs' own source, so the music switch mutes the songs.
         var song = new AudioSource { Volume = Layout.MusicVolume };
         var user = new DataUser();
         var reminders = NotificationContent.Load(SceneContent.Directory);
@@ -73,8 +74,7 @@ public static class SplashScene
             {
                 Components =
                 {
-                    new AudioManager { audioTemplate = template, musicSource = musicSource, audioAsset = new AudioAsset { audioDataSet = SceneContent.AudioTable() } },
-                    musicSource,
+                    new AudioManager { audioTemplate = template, musicSource = song, audioAsset = new AudioAsset { audioDataSet = SceneContent.AudioTable() } },
                 },
                 Children = { new Node("audioTemplate") { Active = false, Components = { template } } },
             },
@@ -88,6 +88,8 @@ public static class SplashScene
             // Before the app-open manager: it tells the network to deliver load results on the main thread.
             new Node(nameof(GoogleMobileAdsManager)) { Components = { new GoogleMobileAdsManager() } },
             new Node(nameof(AppOpenAdManager)) { Components = { new AppOpenAdManager() } },
+            // After the audio manager and the songs it switches, before the reminders it may hold back.
+            new Node(nameof(ParentSwitches)) { Components = { new ParentSwitches() } },
             new Node(nameof(NotificationManager)) { Components = { new NotificationManager { data = reminders.Config, contents = reminders.Texts } } },
         ];
     }

@@ -72,7 +72,13 @@ public sealed class NotificationManager : Behaviour
         bool due = (monthNoti == 0 && yearNoti == 0)
             || currentYear > yearNoti
             || (currentYear == yearNoti && currentMonth > monthNoti);
-        if (due) ScheduleNotification();
+        // Reminders a grown-up turned off stay off: whatever is still scheduled goes, nothing new comes.
+        if (!ParentSwitches.RemindersOn)
+        {
+            Log.Info("Reminders are switched off: none is scheduled.");
+            FrameWorkUtility.Guard(() => manager?.CancelAllScheduled());
+        }
+        else if (due) ScheduleNotification();
         else RebuildWhenMissing();
         if (manager?.OpenedFromNotification is not null) FrameWorkUtility.Guard(() => manager.CancelAllDisplayed());
     }

@@ -52,5 +52,6 @@ public sealed class ReviewClient : Behaviour
 
     public static string StorePageUrl => StorePagePrefix + AppServices.Device.PackageIdentifier;
 
-    static void OpenStorePage() => FrameWorkUtility.Guard(() => AppServices.Device.OpenUrl(StorePageUrl));
+    // The store is a road out of the app: a grown-up passes the gate first.
+    static void OpenStorePage() => ParentGate.Before(() => FrameWorkUtility.Guard(() => AppServices.Device.OpenUrl(StorePageUrl)));
 }

@@ -108,6 +108,17 @@ public sealed class AutomationRunner
             case "tap":
                 foreach (var step in Press(PointOf(c.Arg(0)))) yield return step;
                 break;
+            case "pass-gate":
+            {
+                // A grown-up reads the sum and taps its answer's digits on the pad.
+                var gate = Lettrix.App.ParentGate.instance;
+                if (gate is not { IsAsking: true }) throw new AutomationFailure("the grown-ups' gate is not asking");
+                foreach (char digit in gate.ExpectedAnswer)
+                {
+                    foreach (var step in Press(PointOf(Lettrix.App.Scenes.ParentGatePanel.DigitName(digit - '0')))) yield return step;
+                }
+                break;
+            }
             case "tap-at":
                 foreach (var step in Press(Normalised(c.Number(0), c.Number(1)))) yield return step;
                 break;

@@ -15,6 +15,7 @@ public static class AutomationScript
         ["wait-frames"] = 1,
         ["wait-log"] = 2,
         ["tap"] = 1,
+        ["pass-gate"] = 0,
         ["tap-at"] = 2,
         ["drag"] = 5,
         ["key"] = 1,

@@ -43,7 +43,15 @@ public sealed class TestNativeAd : INativeAd
 
     public bool RegisterHeadlineTextGameObject(SceneObject obj) => Register(() => HeadlineObject = obj);
 
-    public bool RegisterCallToActionGameObject(SceneObject obj) => Register(() => CallToActionObject = obj);
+    /// <summary>The call to action takes taps from now on: one passes the grown-ups' gate, then counts as a click.</summary>
+    public bool RegisterCallToActionGameObject(SceneObject obj) => Register(() =>
+    {
+        CallToActionObject = obj;
+        if (obj.GetComponent<Lettrix.Engine.UI.Graphic>() is { } graphic) graphic.RaycastTarget = true;
+        var button = obj.GetComponent<Lettrix.Engine.UI.Button>() ?? obj.AddComponent<Lettrix.Engine.UI.Button>();
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => TestAdOpen.AfterGate("native", Click));
+    });
 
     public bool RegisterAdvertiserTextGameObject(SceneObject obj) => Register(() => AdvertiserObject = obj);
 

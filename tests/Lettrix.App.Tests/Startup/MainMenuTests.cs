@@ -2,6 +2,7 @@ using Lettrix.App.Ads;
 using Lettrix.App.Content;
 using Lettrix.App.Popups;
 using Lettrix.App.Scenes;
+using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Storage;
 using Lettrix.Sdk.Ads;
 
@@ -39,6 +40,44 @@ public sealed class MainMenuTests : IDisposable
 
         Assert.True(app.Menu.btnDrawing!.Interactable);
         Assert.False(app.Menu.objBlock!.ActiveInHierarchy);
+    }
+
+    // WCAG's relative luminance and contrast ratio of two opaque colours.
+    static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    static Color Over(Color top, Color below) => new(
+        top.R * top.A + below.R * (1 - top.A), top.G * top.A + below.G * (1 - top.A), top.B * top.A + below.B * (1 - top.A));
+
+    [Fact]
+    public void The_grown_ups_button_is_small_readable_and_in_the_top_left_corner_clear_of_the_sun_and_every_other_control()
+    {
+        app.LaunchToMenu();
+        Engine.UI.Rect ScreenRect(string name) =>
+            ((Engine.UI.RectTransform)(app.World.Find(name) ?? throw new InvalidOperationException("No " + name + ".")).Transform).GetScreenRect();
+        var pill = ScreenRect(nameof(ParentSettings.ShowGrownUps));
+        var screen = app.World.Screen;
+
+        Assert.True(pill.XMin < screen.Width / 10f && pill.YMax > screen.Height * 0.9f, "Not in the top left corner: " + pill);
+        var big = ScreenRect(nameof(LettrixMain.PlayFristTheme));
+        Assert.True(pill.Width * pill.Height < big.Width * big.Height / 8, "Not small beside the big buttons: " + pill);
+        foreach (var other in new[] { "Sun", "SunGlow", nameof(LettrixMain.Rate), nameof(LettrixMain.PlayFristTheme), nameof(LettrixMain.PlaySecondTheme), nameof(LettrixMain.btnDrawing) })
+            Assert.False(pill.Overlaps(ScreenRect(other)), "The grown-ups button lies over " + other + ".");
+
+        // Its label on its face, over the sky behind the menu: at least the 4.5 of readable small text.
+        var button = app.World.Find(nameof(ParentSettings.ShowGrownUps))!;
+        var face = button.GetComponent<Engine.UI.Image>()!.Color;
+        var label = button.Transform.Find("Label")!.Owner.GetComponent<Engine.UI.Text>()!.Color;
+        Assert.True(Contrast(Over(label, Over(face, Look.Sky)), Over(face, Look.Sky)) >= 4.5);
     }
 
     [Theory]
@@ -113,11 +152,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Rate_opens_the_store_page_of_the_app()
+    public void Rate_opens_the_store_page_of_the_app_once_a_grown_up_has_passed_the_gate()
     {
         app.LaunchToMenu();
 
         app.Host.Tap(nameof(LettrixMain.Rate));
+        Assert.Empty(app.Device.OpenedUrls);
+        Assert.True(ParentGate.instance!.IsAsking);
+        foreach (char digit in ParentGate.instance.ExpectedAnswer) app.Host.Tap(ParentGatePanel.DigitName(digit - '0'));
 
         Assert.Equal(["market://details?id=test.lettrix"], app.Device.OpenedUrls);
     }

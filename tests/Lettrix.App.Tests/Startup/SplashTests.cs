@@ -87,7 +87,7 @@ public sealed class SplashTests : IDisposable
         string[] managers =
             [nameof(Master), nameof(MainThreadDispatcherBehaviour), nameof(DataManager), nameof(AudioManager), nameof(BackgroundMusic),
              nameof(GloabalVirable), nameof(AnalyticsManager), nameof(FirebaseManager), nameof(AdsManager), nameof(GoogleMobileAdsManager),
-             nameof(AppOpenAdManager), nameof(NotificationManager)];
+             nameof(AppOpenAdManager), nameof(NotificationManager), nameof(ParentSwitches), "ParentGateCanvas"];
         Assert.Equal(managers.Order(), kept.Order());
         Assert.Null(app.World.FindIncludingInactive(nameof(Splash)));
         Assert.Null(app.World.FindIncludingInactive(nameof(RemoteConfigControl)));

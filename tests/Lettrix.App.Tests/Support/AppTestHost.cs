@@ -19,9 +19,10 @@ namespace Lettrix.App.Tests.Support;
 sealed class AppTestHost : IDisposable
 {
     public AppTestHost(AppSettings? settings = null, TestAdsOptions? ads = null, double videoSeconds = 5,
-        Func<Engine.Core.World, ITestAdPresenter>? presenter = null)
+        Func<Engine.Core.World, ITestAdPresenter>? presenter = null, SettingsStore? store = null)
     {
         ClassWideState.Reset();
+        Store = store ?? new SettingsStore(null);
         Host = new HeadlessHost();
         var world = Host.World;
         Settings = settings ?? new AppSettings { ContentDirectory = ContentDirectory(), AdsIsDebug = false };
@@ -46,7 +47,8 @@ sealed class AppTestHost : IDisposable
 
     public AppSettings Settings { get; }
 
-    public SettingsStore Store { get; } = new(null);
+    /// <summary>The settings store; a later host given the same one is the app started again.</summary>
+    public SettingsStore Store { get; }
 
     public FakeDevice Device { get; } = new();
 

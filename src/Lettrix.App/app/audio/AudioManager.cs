@@ -76,7 +76,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         if (!isInit) return;
         try
         {
-            if (!soundSource.IsAlive()) soundSource = Owner.AddComponent<AudioSource>();
+            if (!soundSource.IsAlive()) soundSource = NewEffectSource();
             var clip = GetClip(type);
             if (clip is not null) soundSource!.PlayOneShot(clip);
         }
@@ -84,6 +84,19 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         {
             FrameWorkUtility.Log(e);
         }
+    }
+
+    // A source of the audio manager's own, set up as the pool's template is (its volume, and its
+    // mute, which the sound switch sets), so a one-shot before the first tap of a run sounds as a tap would.
+    AudioSource NewEffectSource()
+    {
+        var source = Owner.AddComponent<AudioSource>();
+        if (audioTemplate is not null)
+        {
+            source.Volume = audioTemplate.Volume;
+            source.Mute = audioTemplate.Mute;
+        }
+        return source;
     }
 
     public void PlayOnceShot(AudioClip? clip)

@@ -72,7 +72,11 @@ sealed class FullScreenAdvert : Behaviour
 
     void Click()
     {
-        if (!closed) onClicked?.Invoke();
+        if (closed) return;
+        TestAdOpen.AfterGate("full-screen", () =>
+        {
+            if (!closed) onClicked?.Invoke();
+        });
     }
 
     void Tick(double now)

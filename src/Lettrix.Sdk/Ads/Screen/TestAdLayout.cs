@@ -114,7 +114,7 @@ static class TestAdLayout
         open.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(220, 96), new Vector2(-40, 0));
         var openFill = open.Owner.AddComponent<Image>();
         openFill.Color = Accent;
-        openFill.RaycastTarget = false;
+        open.Owner.AddComponent<Button>().OnClick.AddListener(() => TestAdOpen.AfterGate("banner", null));
         Label("TestAdBannerOpenLabel", open, "Open", 48, Color.White).Rect.StretchToParent();
         return (strip.Owner, label.Text);
     }

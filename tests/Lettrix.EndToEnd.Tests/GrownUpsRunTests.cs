@@ -1,0 +1,131 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Lettrix.EndToEnd.Tests;
+
+/// <summary>The grown-ups' corner in the real window, across restarts of the app on one data folder.</summary>
+public sealed class GrownUpsRunTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("lettrix-e2e-grownups-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    string Shot(string name) => Path.Combine(root, name + ".png");
+
+    static readonly string[] Quiet = ["--TestAds:AutoCloseSeconds=0.5", "--Notifications:UseTimers=false"];
+
+    static JsonElement StoredUser(string data)
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        var text = settings.RootElement.GetProperty("strings").GetProperty("DataUser").GetString() ?? "";
+        return JsonDocument.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(text))).RootElement.Clone();
+    }
+
+    [Fact]
+    public async Task Switches_set_behind_the_gate_hold_after_a_restart_and_a_terminal_key_overrides_them()
+    {
+        var data = await AppRun.SecondLaunchDataAsync(root);
+
+        var first = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            tap Rate
+            wait 0.3
+            expect-active ParentGateCanvas/contentGO true
+            tap ParentGateCanvas/contentGO/Card/btnClose
+            tap ShowGrownUps
+            wait 0.3
+            screenshot {Shot("gate")}
+            pass-gate
+            wait 0.3
+            expect-active ParentSettings/contentGO true
+            tap MusicSwitch
+            tap SoundSwitch
+            tap RemindersSwitch
+            wait 0.3
+            expect-setting parent_reminders 0
+            expect-log "Reminders switched off"
+            screenshot {Shot("settings")}
+            tap Done
+            quit
+            """, data, Quiet);
+        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
+        Assert.Contains("Grown-ups' gate: passed.", first.Stdout);
+        Assert.False(StoredUser(data).GetProperty("isMusicOn").GetBoolean());
+        Assert.False(StoredUser(data).GetProperty("isSoundOn").GetBoolean());
+        Assert.True(Screenshots.ShareNear(Shot("gate"), 0xFF, 0xF8, 0xE7, 16) > 0.2, "the gate shows no card");
+
+        var second = await AppRun.RunAsync("""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            expect-log "Reminders are switched off: none is scheduled."
+            tap ShowGrownUps
+            pass-gate
+            wait 0.3
+            expect-active MusicSwitch/Off true
+            expect-active SoundSwitch/Off true
+            expect-active RemindersSwitch/Off true
+            quit
+            """, data, Quiet);
+        Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
+
+        var third = await AppRun.RunAsync("""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            tap ShowGrownUps
+            pass-gate
+            wait 0.3
+            expect-active MusicSwitch/On true
+            expect-active SoundSwitch/Off true
+            quit
+            """, data, [.. Quiet, "--Parent:Music=true"]);
+        Assert.True(third.ExitCode == 0, third.Stdout + third.Stderr);
+        Assert.True(StoredUser(data).GetProperty("isMusicOn").GetBoolean());
+    }
+
+    [Fact]
+    public async Task The_gate_holds_the_video_under_it_and_takes_the_back_key_for_itself_alone()
+    {
+        var data = await AppRun.SecondLaunchDataAsync(root);
+
+        var run = await AppRun.RunAsync($"""
+            wait-log "Displayed app open ad" 15
+            wait 2
+            tap PlayFristTheme
+            wait-log "Video prepare" 10
+            wait 1.5
+            tap TestAdBannerOpen
+            wait 0.3
+            expect-active ParentGateCanvas/contentGO true
+            screenshot {Shot("held")}
+            wait 2
+            screenshot {Shot("still-held")}
+            key ESCAPE
+            wait 0.2
+            expect-active ParentGateCanvas/contentGO false
+            wait 1.5
+            screenshot {Shot("going-on")}
+            load-scene Album
+            wait 1
+            tap TestAdBannerOpen
+            wait 0.3
+            expect-active ParentGateCanvas/contentGO true
+            key RIGHT
+            wheel -3
+            key ESCAPE
+            wait 0.5
+            expect-active ParentGateCanvas/contentGO false
+            expect-active EscapeEvent true
+            key ESCAPE
+            wait 1
+            expect-active ShowGrownUps true
+            quit
+            """, data, Quiet);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.DoesNotContain("Test advert opened (banner).", run.Stdout);
+        // The video shows beside the gate's card, in strips down both edges of the window.
+        bool Same(string a, string b) => Screenshots.SameIn(Shot(a), Shot(b), 0, 110, 48, 380) && Screenshots.SameIn(Shot(a), Shot(b), 492, 110, 48, 380);
+        Assert.True(Same("held", "still-held"), "the video went on under the gate");
+        Assert.False(Same("still-held", "going-on"), "the video stood still after the gate closed");
+    }
+}
