@@ -40,6 +40,10 @@ public static class ConfigurationKeys
         ConfigurationKey.Switch("Window:Fullscreen"),
         ConfigurationKey.Switch("Developer:ScreenshotKey"),
         ConfigurationKey.Switch("Notifications:UseTimers"),
+        ConfigurationKey.Switch("Parent:Music"),
+        ConfigurationKey.Switch("Parent:Sound"),
+        ConfigurationKey.Switch("Parent:Reminders"),
+        ConfigurationKey.Switch("Parent:Fullscreen"),
         ConfigurationKey.Switch("Demo:Show"),
         ConfigurationKey.WholeNumber("Demo:Lines", 0),
     ];
