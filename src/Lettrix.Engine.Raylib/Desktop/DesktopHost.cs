@@ -37,6 +37,8 @@ public sealed class DesktopHost : IDisposable
     bool disposed;
     SubBufferPresenter? presenter;
     bool presenterAsked;
+    const int SwapsAfterResize = 3;
+    int presentedWidth, presentedHeight, swapsAfterResize;
 
     public DesktopHost(World world, DesktopOptions options)
         : this(world, options, new RaylibWindow(options))
@@ -325,8 +327,18 @@ public sealed class DesktopHost : IDisposable
     void Present(ScreenRect? region)
     {
         presenter ??= Regions.Enabled && !presenterAsked ? AskPresenter() : null;
-        if (presenter is null)
+        int width = Rl.GetRenderWidth(), height = Rl.GetRenderHeight();
+        if (width != presentedWidth || height != presentedHeight || width != Window.Width || height != Window.Height)
         {
+            // The window changed size (fullscreen, a resize): the GL's buffers follow it only at a
+            // real swap, and the X server refuses (and ends the app over) a copy of a rectangle the
+            // buffer no longer has. A few frames are swapped whole until the sizes agree again.
+            (presentedWidth, presentedHeight) = (width, height);
+            swapsAfterResize = SwapsAfterResize;
+        }
+        if (presenter is null || swapsAfterResize > 0)
+        {
+            if (swapsAfterResize > 0) swapsAfterResize--;
             Regions.Invalidate();
             // With the host's pacing raylib waits for nothing here.
             Rl.EndDrawing();
@@ -335,13 +347,16 @@ public sealed class DesktopHost : IDisposable
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         if (region is null)
         {
-            presenter.Present(0, 0, Window.Width, Window.Height);
+            presenter.Present(0, 0, width, height);
         }
         else if (region.Value.Width > 0)
         {
             var r = region.Value;
             var viewport = Window.Viewport;
-            presenter.Present(viewport.X + (int)r.X, Window.Height - viewport.Y - viewport.Height + (int)r.Y, (int)r.Width, (int)r.Height);
+            int x = viewport.X + (int)r.X, y = height - viewport.Y - viewport.Height + (int)r.Y;
+            int x0 = Math.Clamp(x, 0, width), y0 = Math.Clamp(y, 0, height);
+            int x1 = Math.Clamp(x + (int)r.Width, 0, width), y1 = Math.Clamp(y + (int)r.Height, 0, height);
+            presenter.Present(x0, y0, x1 - x0, y1 - y0);
         }
         Rl.PollInputEvents();
     }

@@ -1,0 +1,35 @@
+namespace Lettrix.EndToEnd.Tests;
+
+/// <summary>Fullscreen and back in the real window, with region redraws over the kept picture on either side of the switch.</summary>
+public sealed class WindowModeRunTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("lettrix-e2e-window-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task F11_switches_to_fullscreen_and_back_and_the_screens_after_each_switch_are_drawn()
+    {
+        // The gate's card fades in: frames that redraw only a region, right after the window changed size.
+        var result = await AppRun.RunAsync("""
+            wait-log "Displayed app open ad" 15
+            wait 0.5
+            tap-at 0.80 0.943
+            wait 1
+            key F11
+            wait-log "Fullscreen on." 5
+            tap ShowGrownUps
+            wait 1
+            key ESCAPE
+            wait 0.5
+            key F11
+            wait-log "Fullscreen off." 5
+            tap ShowGrownUps
+            wait 1
+            quit
+            """, Path.Combine(root, "data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.DoesNotContain("X Error", result.Stderr + result.Stdout);
+    }
+}
