@@ -114,10 +114,16 @@ public sealed class OfflineRunTests : IDisposable
             wait-log "First video frame shown: abc_a.mp4" 10
             tap ShowListFavoritePopup
             wait 1.5
+            expect-active FavoriteItem_0/ojbAds true
+            expect-active FavoriteItem_0/ojbDone false
             tap FavoriteItem_0
             wait-log "The full-screen advert has closed" 15
             wait 2
             expect-visible FavoriteCollectionPopup true
+            expect-active FavoriteItem_0/ojbAds false
+            expect-active FavoriteItem_0/trendIcon false
+            expect-active FavoriteItem_0/ojbDone true
+            screenshot {Shot("favourites-after-reward")}
             tap FavoriteCollectionPopup/Panel/OnHideHandle
             wait-log "First video frame shown: abc_d.mp4" 10
             quit

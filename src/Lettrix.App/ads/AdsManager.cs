@@ -61,6 +61,11 @@ public sealed class AdsManager : Behaviour
     bool isAdsShowing;
     int interstitialRetryAttempt;
     int rewardedRetryAttempt;
+    // The back-off retries go on for as long as loads fail; the log keeps to a failure's start,
+    // its count now and then, and its end.
+    readonly RetryLog interstitialLog = new("The interstitial");
+    readonly RetryLog notReadyLog = new("The mediation SDK");
+    readonly RetryLog rewardedLog = new("The rewarded video");
     int tracking_timeLoadAds;
     IMediationAdSdk? sdk;
     bool handlersRegistered;
@@ -189,15 +194,18 @@ public sealed class AdsManager : Behaviour
 
     public void LoadInterstitial()
     {
-        Log.Info("Load Full Ads");
+        // While loads fail, the retries' own lines are left out (see RetryLog).
+        bool quiet = interstitialLog.Failing || notReadyLog.Failing;
+        if (!quiet) Log.Info("Load Full Ads");
         if (sdk is null || !sdk.IsInitialized())
         {
             interstitialRetryAttempt++;
             After(AdBackoff.Seconds(interstitialRetryAttempt), LoadInterstitial);
-            Log.Info("ReLoad Full Ads - Max Not Ready");
+            notReadyLog.Failed("ReLoad Full Ads - Max Not Ready", LogLevel.Info);
             return;
         }
-        Log.Info("Load Full Ads - Max Ready");
+        notReadyLog.Succeeded();
+        if (!quiet) Log.Info("Load Full Ads - Max Ready");
         if (sdk.IsInterstitialReady(InterstitialAdUnitId))
         {
             Log.Info("Load Full Ads - AdsIsReady - Not Load");
@@ -277,6 +285,7 @@ public sealed class AdsManager : Behaviour
     void OnInterstitialLoaded(string adUnitId, MediationAdInfo info)
     {
         interstitialRetryAttempt = 0;
+        interstitialLog.Succeeded();
         int seconds = WholeSecondsSinceStart - tracking_timeLoadAds;
         AdEvent("inter_ad", "InterstitialAdLoadedEvent");
         AdEvent("inter_ad", string.Format(CultureInfo.InvariantCulture, "InterstitialAdLoadedEvent_TimeLoad_{0}", seconds));
@@ -284,6 +293,7 @@ public sealed class AdsManager : Behaviour
 
     void OnInterstitialLoadFailed(string adUnitId, MediationErrorInfo error)
     {
+        interstitialLog.Failed("The interstitial failed to load: " + error);
         interstitialRetryAttempt++;
         After(AdBackoff.Seconds(interstitialRetryAttempt), LoadInterstitial);
         AdEvent("inter_ad", "InterstitialAdLoadFailedEvent");
@@ -367,11 +377,13 @@ public sealed class AdsManager : Behaviour
     void OnRewardedLoaded(string adUnitId, MediationAdInfo info)
     {
         rewardedRetryAttempt = 0;
+        rewardedLog.Succeeded();
         AdEvent("reward_ad", "RewardedVideoAdLoadSuccessEvent");
     }
 
     void OnRewardedLoadFailed(string adUnitId, MediationErrorInfo error)
     {
+        rewardedLog.Failed("The rewarded video failed to load: " + error);
         rewardedRetryAttempt++;
         After(AdBackoff.Seconds(rewardedRetryAttempt), LoadRewardedAd);
         AdEvent("reward_ad", "RewardedVideoAdLoadFailedEvent");

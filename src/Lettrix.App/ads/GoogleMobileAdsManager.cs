@@ -2,6 +2,7 @@ using System.Globalization;
 using Lettrix.App.Platform;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Timing;
 
 namespace Lettrix.App.Ads;
 
@@ -32,6 +33,13 @@ public sealed class GoogleMobileAdsManager : Behaviour
     int interstitialRetryAttempt;
     int bannerRetryAttempt;
     ISecondAdNetworkSdk? sdk;
+    // Loads fail for as long as the network has no advert to give (no connection, no fill):
+    // the back-off retries go on, the log keeps to the start, the count and the end of a failure.
+    readonly RetryLog bannerLog = new("The banner");
+    readonly RetryLog interstitialLog = new("The back-up interstitial");
+    // At most one banner retry waits: a reload asked for meanwhile (a popup closing, the next
+    // video) takes its place, so the retries never pile up into several chains.
+    DelayedCall? bannerRetry;
 
     internal bool IsBannerShowing => isBannerShowing;
 
@@ -112,11 +120,13 @@ public sealed class GoogleMobileAdsManager : Behaviour
 
     public void ReloadBannerAds()
     {
+        bannerRetry?.Cancel();
+        bannerRetry = null;
         if (bannerViewAd is not null) UnregisterBannerHandlers(bannerViewAd);
         else CreateBannerView();
         if (bannerViewAd is null) return;
         var request = NewBannerRequest();
-        Log.Error("-----------Loading banner ad.");
+        if (!bannerLog.Failing) Log.Error("-----------Loading banner ad.");
         bannerViewAd.LoadAd(request);
         RegisterBannerHandlers(bannerViewAd);
     }
@@ -143,13 +153,18 @@ public sealed class GoogleMobileAdsManager : Behaviour
         view.OnAdPaid -= OnBannerPaid;
     }
 
-    void OnBannerLoaded() => bannerRetryAttempt = 0;
+    void OnBannerLoaded()
+    {
+        bannerRetryAttempt = 0;
+        bannerLog.Succeeded();
+    }
 
     void OnBannerLoadFailed(AdError error)
     {
-        Log.Error("================================Banner view failed to load an ad with error : " + error);
+        bannerLog.Failed("================================Banner view failed to load an ad with error : " + error);
         bannerRetryAttempt++;
-        After(AdBackoff.Seconds(bannerRetryAttempt), ReloadBannerAds);
+        bannerRetry?.Cancel();
+        bannerRetry = After(AdBackoff.Seconds(bannerRetryAttempt), ReloadBannerAds);
     }
 
     void OnBannerPaid(AdValue value) => FrameWorkUtility.Guard(() =>
@@ -206,12 +221,13 @@ public sealed class GoogleMobileAdsManager : Behaviour
         if (ad is not null && error is null)
         {
             interstitialRetryAttempt = 0;
+            interstitialLog.Succeeded();
             interstitialAd = ad;
             ad.OnAdFullScreenContentClosed += OnInterstitialClosed;
             ad.OnAdFullScreenContentFailed += OnInterstitialShowFailed;
             return;
         }
-        Log.Error("interstitial ad failed to load an ad with error : " + error);
+        interstitialLog.Failed("interstitial ad failed to load an ad with error : " + error);
         interstitialRetryAttempt++;
         After(AdBackoff.Seconds(interstitialRetryAttempt), LoadInterstitialAd);
     }

@@ -22,6 +22,9 @@ public sealed class NativeAdsAdLoader : Behaviour
     string idNative = "";
     float temp = 1f;
     MainThreadDispatcher? dispatcher;
+    // Failed loads are asked again every few seconds for as long as they fail; the log keeps to
+    // a failure's start, its count now and then, and its end.
+    readonly RetryLog log = new("The native advert");
 
     /// <summary>The advert waiting to be placed, or the last one placed.</summary>
     public INativeAd? AdNative => adNative;
@@ -36,7 +39,7 @@ public sealed class NativeAdsAdLoader : Behaviour
     void RequestNativeAd() => dispatcher?.Enqueue(() =>
     {
         if (!this.IsAlive()) return;
-        Log.Error("===== Native Ad loaded. RequestNativeAd");
+        if (!log.Failing) Log.Error("===== Native Ad loaded. RequestNativeAd");
         if (AppServices.SecondNetwork is not { } sdk) return;
         var loader = sdk.CreateNativeAdLoader(idNative);
         loader.OnNativeAdLoaded += HandleNativeAdLoaded;
@@ -50,11 +53,13 @@ public sealed class NativeAdsAdLoader : Behaviour
     {
         nativeLoaded = true;
         temp = 0;
+        log.Succeeded();
         adNative = ad;
     });
 
     void HandleNativeAdFailedToLoad(AdError error) => OnMainThread(() =>
     {
+        log.Failed("The native advert failed to load: " + error);
         temp += 1;
         After(MathF.Pow(2, Math.Min(3, temp)), RequestNativeAd);
     });

@@ -17,6 +17,7 @@ public sealed partial class VideoManger
             OnPlayHandle(NowPlay);
             DisableButton(true);
             panelHandle?.SetShowPanel();
+            RefreshFavourites();
         });
     }
 
@@ -36,8 +37,13 @@ public sealed partial class VideoManger
             panelHandle?.SetShowPanel();
             // The left arrow goes back from any video but the first.
             SetInteractable(Left, index > 0);
+            RefreshFavourites();
         });
     }
+
+    // The favourites list stays up over the reward a row of it asked for; its rows show the
+    // unlocked video (and the one it opened next) as they now are.
+    static void RefreshFavourites() => UIManager.Existing?.GetPopup<Popups.FavoriteCollectionPopup>()?.Refresh();
 
     static void RewardThen(Action reward)
     {

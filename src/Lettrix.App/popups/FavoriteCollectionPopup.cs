@@ -38,6 +38,15 @@ public sealed class FavoriteCollectionPopup : PopupController
         });
     }
 
+    /// <summary>
+    /// While the list is up, shows each row's marks again from its entry: a reward asked for from
+    /// a row leaves the list open, and the row it unlocked must not go on showing its advert marks.
+    /// </summary>
+    public void Refresh()
+    {
+        if (IsShown) Gen();
+    }
+
     // Favourites already reported as missing from the catalogue, so each is logged once.
     readonly HashSet<string> reportedMissing = [];
 

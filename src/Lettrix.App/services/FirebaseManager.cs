@@ -19,6 +19,8 @@ public sealed class FirebaseManager : Behaviour
     public float callRate = 1f;
     public float maxTime = 60f;
     float time;
+    // A back end that stays unusable answers every check the same: one line, then a count.
+    readonly RetryLog log = new("The analytics back end");
 
     protected override void Awake()
     {
@@ -48,9 +50,10 @@ public sealed class FirebaseManager : Behaviour
         dependencyStatus = task is Task<DependencyStatus> { IsCompletedSuccessfully: true } done ? done.Result : DependencyStatus.UnavailableOther;
         if (dependencyStatus != DependencyStatus.Available)
         {
-            Log.Error("Could not resolve all Firebase dependencies: " + dependencyStatus);
+            log.Failed("Could not resolve all Firebase dependencies: " + dependencyStatus);
             return;
         }
+        log.Succeeded();
         Log.Error("Firebase is ready!");
         isInitialized = true;
         _ = AppServices.Analytics?.DefaultInstance;

@@ -17,8 +17,10 @@ public class BackoffTests
                 w.ReadyAdsManager();
                 return new(() => w.Mediation.RewardedLoadTimes.Count, w.Mediation.RaiseRewardedLoadFailed, w.Mediation.RaiseRewardedLoaded);
             case "mediation not initialised":
-                AdsWorld.Add<AdsManager>().LoadInterstitial();
-                return new(() => w.LogSink.Count("ReLoad Full Ads - Max Not Ready"), static () => { }, null);
+                var ads = AdsWorld.Add<AdsManager>();
+                ads.LoadInterstitial();
+                // Each retry finds the SDK still not ready and counts one more attempt.
+                return new(() => ads.InterstitialRetryAttempt, static () => { }, null);
             case "banner":
                 AdsWorld.Add<GoogleMobileAdsManager>();
                 var banner = w.Second.Banners[0];

@@ -11,7 +11,10 @@ sealed class RecordingAnalytics : IAnalyticsBackend
 
     public IRemoteConfig RemoteConfig { get; } = new Lettrix.Sdk.RemoteConfig.HttpRemoteConfig(new HttpClient(), null);
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
+    /// <summary>What the dependency check answers.</summary>
+    public DependencyStatus Dependencies { get; set; } = DependencyStatus.Available;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(Dependencies);
 
     public void LogEvent(string name) => Events.Add(name);
 

@@ -1,4 +1,5 @@
 using Lettrix.App.Player;
+using Lettrix.App.Popups;
 using Lettrix.Engine.Animation;
 
 namespace Lettrix.App.Tests.Player;
@@ -95,6 +96,33 @@ public sealed class LockTests
         Assert.Equal((unlocked, true), (w.Player.Left!.Interactable, w.Player.Right!.Interactable));
         Assert.True(w.Host.Log.Contains("abc_lore"));
         Assert.False(w.Store.HasKey("video_unlock_2"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_favourite_row_unlocked_by_its_reward_shows_it_open_at_once_while_the_list_stays_up(bool closedEarly, bool unlocked)
+    {
+        using var w = LockedThird();
+        w.App.Presenter.CloseBeforeReward = closedEarly;
+        w.Global.AddElement(2);
+        w.Global.AddElement(3);
+        w.Host.StepSeconds(1);
+        var favourites = w.Popup<FavoriteCollectionPopup>();
+        UIManager.Instance.ShowPopup<FavoriteCollectionPopup>();
+        w.Host.Step();
+        var (locked, next) = (favourites.levelItems[0], favourites.levelItems[1]);
+        Assert.Equal((true, true, false), (locked.ojbAds!.ActiveSelf, locked.trendIcon!.ActiveSelf, locked.ojbDone!.ActiveSelf));
+        Assert.True(next.ojbLock!.ActiveSelf);
+
+        w.Host.Tap("FavoriteItem_0");
+        UntilRewardOrGiveUp(w, 2);
+
+        Assert.True(favourites.IsShown);
+        Assert.Equal(!unlocked, w.Entry(2).isLock);
+        // The unlocked row loses both advert marks and shows it watched; the entry it opened loses its closed mark.
+        Assert.Equal((!unlocked, !unlocked, unlocked), (locked.ojbAds.ActiveSelf, locked.trendIcon.ActiveSelf, locked.ojbDone.ActiveSelf));
+        Assert.Equal(!unlocked, next.ojbLock.ActiveSelf);
     }
 
     [Fact]
