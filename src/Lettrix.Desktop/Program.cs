@@ -327,6 +327,9 @@ public static class Program
         world.MakeCurrent();
         host = new DesktopHost(app.World, windowOptions, opened, audio, caches.Fonts, caches.Textures);
         using var window = host;
+        // Estimated texture pixels a frame may spend on a page's stroke cache (0: all in one frame).
+        double strokeBudget = AppConfiguration.Number(config["Drawing:StrokeCacheBudget"], host.WorldPass.CacheBudget);
+        host.WorldPass.CacheBudget = strokeBudget > 0 ? strokeBudget : double.PositiveInfinity;
         void OnFirstSwap()
         {
             window.Swapped -= OnFirstSwap;

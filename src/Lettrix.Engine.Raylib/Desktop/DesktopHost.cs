@@ -211,7 +211,7 @@ public sealed class DesktopHost : IDisposable
             {
                 known = pass switch
                 {
-                    WorldPass _ => ScreenSignature.AddWorld(ref signature, world),
+                    WorldPass worldPass => AddWorld(ref signature, worldPass),
                     UiPass ui => ScreenSignature.AddUi(ref signature, ui.Prepare()),
                     ISignedPass signed => signed.AddSignature(ref signature),
                     _ => false,
@@ -225,6 +225,13 @@ public sealed class DesktopHost : IDisposable
         }
         bool input = inputActivity.Check(world.Input);
         return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds, signature.Video);
+    }
+
+    // A stroke cache made over several frames needs each of them drawn until it is complete.
+    bool AddWorld(ref FrameSignature signature, WorldPass pass)
+    {
+        signature.Add((ulong)pass.CacheBuildSteps);
+        return ScreenSignature.AddWorld(ref signature, world);
     }
 
     void Draw()
