@@ -5,6 +5,7 @@
 #   undo:    the undo button STROKES times, one tap every few frames, down to the first stroke;
 #   redo:    the redo button as often, back to the last;
 #   still:   12 s without input (the paint trails run down and come to rest);
+#   more:    20 brush strokes more over the finished ones;
 #   paging:  the next-page button once a second through the whole book.
 # Phases are cut at tool taps ("Current tool ..."), which change nothing on the page. Reports
 # p50/p95/worst and the frames whose work passed 33 ms per phase, and resident memory (from
@@ -61,6 +62,12 @@ if shots:
     print(f'screenshot {shots}/redone.png')
 print('tap FillTool')
 print('wait 12')
+print('tap BrushTool')
+for i in range(20):
+    x1, y1 = rng.uniform(0.2, 0.8), rng.uniform(0.48, 0.86)
+    x2, y2 = rng.uniform(0.2, 0.8), rng.uniform(0.48, 0.86)
+    print(f'drag {x1:.3f} {y1:.3f} {x2:.3f} {y2:.3f} 0.25')
+print('wait 0.5')
 print('tap StampTool')
 for _ in range(27):
     print('tap NextButtonClickEvent')
@@ -101,7 +108,8 @@ for run in $(seq "${RUNS:-3}"); do
     "leave and return|last:Current tool PencilTool|Current tool MarkerTool" \
     "undo to the first|Current tool MarkerTool|Current tool CrayonTool" \
     "redo to the last|Current tool CrayonTool|Current tool FillTool" \
-    "still 12 s|Current tool FillTool|Current tool StampTool" \
+    "still 12 s|Current tool FillTool|last:Current tool BrushTool" \
+    "20 strokes more|last:Current tool BrushTool|Current tool StampTool" \
     "paging the book|Current tool StampTool|Current tool HandTool"
   echo "-- frames over 33 ms of work after the strokes are drawn"
   $tl "$r.frames" "$r.log" slow 33 "Current tool BrushTool" || true
