@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Frame times and resident memory of the drawing screen in the real app under Xvfb, fresh data
-# each run. STROKES (default 500) brush strokes on the first page (0: none), then
+# each run. STROKES (default 500) brush strokes on the first page, each a drag of DRAG seconds
+# (default 0.25: one paint trail each; 0: a press and a release, no trail), then
 #   leave:   the next page, 3 s there (the strokes' meshes are forgotten), and back to the first;
-#   undo:    the undo button STROKES times, one tap every few frames, down to the first stroke;
+#   undo:    the undo button UNDOS (default STROKES) times, a tap every few frames, down to the first stroke;
 #   redo:    the redo button as often, back to the last;
 #   still:   12 s without input (the paint trails run down and come to rest);
-#   more:    20 brush strokes more over the finished ones;
+#   more:    MORE (default 20) brush strokes more over the finished ones;
 #   paging:  the next-page button once a second through the whole book.
 # Phases are cut at tool taps ("Current tool ..."), which change nothing on the page. Reports
 # p50/p95/worst and the frames whose work passed 33 ms per phase, and resident memory (from
@@ -21,9 +22,12 @@ perf_build
 strokes=${STROKES:-500}
 tl="python3 tools/perf/timeline.py"
 
-python3 - "$strokes" "${SHOTS:-}" >"$out/strokes.script" <<'EOF'
+python3 - "$strokes" "${SHOTS:-}" "${DRAG:-0.25}" "${UNDOS:-$strokes}" "${MORE:-20}" >"$out/strokes.script" <<'EOF'
 import random, sys
 n = int(sys.argv[1])
+more = int(sys.argv[5])
+drag = float(sys.argv[3])
+undos = int(sys.argv[4])
 rng = random.Random(29)
 print('wait-log "Displayed app open ad" 15')
 print('wait 3')
@@ -35,7 +39,7 @@ for i in range(n):
         print(f'tap Colour-{(i // 50) % 16 + 1:02d}')
     x1, y1 = rng.uniform(0.2, 0.8), rng.uniform(0.48, 0.86)
     x2, y2 = rng.uniform(0.2, 0.8), rng.uniform(0.48, 0.86)
-    print(f'drag {x1:.3f} {y1:.3f} {x2:.3f} {y2:.3f} 0.25')
+    print(f'drag {x1:.3f} {y1:.3f} {x2:.3f} {y2:.3f} {drag}')
 print('wait 1')
 print('tap PencilTool')
 print('wait 0.5')
@@ -47,14 +51,14 @@ shots = sys.argv[2]
 if shots:
     print(f'screenshot {shots}/return.png')
 print('tap MarkerTool')
-for _ in range(n):
+for _ in range(undos):
     print('tap UndoButton')
     print('wait-frames 2')
 print('wait 1')
 if shots:
     print(f'screenshot {shots}/undone.png')
 print('tap CrayonTool')
-for _ in range(n):
+for _ in range(undos):
     print('tap RedoClickEvent')
     print('wait-frames 2')
 print('wait 1')
@@ -63,7 +67,7 @@ if shots:
 print('tap FillTool')
 print('wait 12')
 print('tap BrushTool')
-for i in range(20):
+for i in range(more):
     x1, y1 = rng.uniform(0.2, 0.8), rng.uniform(0.48, 0.86)
     x2, y2 = rng.uniform(0.2, 0.8), rng.uniform(0.48, 0.86)
     print(f'drag {x1:.3f} {y1:.3f} {x2:.3f} {y2:.3f} 0.25')
@@ -109,7 +113,7 @@ for run in $(seq "${RUNS:-3}"); do
     "undo to the first|Current tool MarkerTool|Current tool CrayonTool" \
     "redo to the last|Current tool CrayonTool|Current tool FillTool" \
     "still 12 s|Current tool FillTool|last:Current tool BrushTool" \
-    "20 strokes more|last:Current tool BrushTool|Current tool StampTool" \
+    "${MORE:-20} strokes more|last:Current tool BrushTool|Current tool StampTool" \
     "paging the book|Current tool StampTool|Current tool HandTool"
   echo "-- frames over 33 ms of work after the strokes are drawn"
   $tl "$r.frames" "$r.log" slow 33 "Current tool BrushTool" || true

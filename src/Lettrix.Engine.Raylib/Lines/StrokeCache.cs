@@ -315,6 +315,8 @@ internal sealed class StrokeCache : IDisposable
         {
             Drawn.Clear();
             Planned.Clear();
+            changedMin = new Vector2(float.PositiveInfinity);
+            changedMax = new Vector2(float.NegativeInfinity);
             Area = area;
             PixelsPerUnit = pixelsPerUnit;
         }
@@ -360,16 +362,30 @@ internal sealed class StrokeCache : IDisposable
                 var entry = cache.Get(line, viewPixelsPerUnit, frame);
                 LineBuffer.Draw(entry, shader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
                 Drawn.Add((line, entry.Stamp));
+                foreach (var v in entry.Mesh.Vertices)
+                {
+                    changedMin = Vector2.Min(changedMin, v.Position);
+                    changedMax = Vector2.Max(changedMax, v.Position);
+                }
                 spent += Cost(entry, PixelsPerUnit);
                 added++;
             }
             return added;
         }
 
+        // The world area drawn into since the half-size copy was last brought up to date.
+        Vector2 changedMin = new(float.PositiveInfinity);
+        Vector2 changedMax = new(float.NegativeInfinity);
+
         public void Begin(bool clear)
         {
             Rl.BeginTextureMode(Texture);
-            if (clear) Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            if (clear)
+            {
+                Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                changedMin = new Vector2(Area.Left, Area.Bottom);
+                changedMax = new Vector2(Area.Right, Area.Top);
+            }
             SetArea();
             Gl.BeginPremultipliedBlend();
         }
@@ -378,17 +394,33 @@ internal sealed class StrokeCache : IDisposable
         {
             Rl.EndBlendMode();
             Rl.EndTextureMode();
-            if (half)
+            if (half && changedMin.X <= changedMax.X && changedMin.Y <= changedMax.Y)
             {
                 // The half-size copy: each of its pixels samples the four it covers, a box filter. (A
                 // software renderer's own mipmap path costs a tenth of a second the first time it runs.)
-                Rl.BeginTextureMode(Half);
-                Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                SetArea();
-                Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-                Cover(Texture.Texture.Id);
-                Rl.EndBlendMode();
-                Rl.EndTextureMode();
+                // Only its pixels over what was drawn since are made again (with a pixel to spare),
+                // so a settling stroke costs its own area and not the whole copy.
+                int width = Half.Texture.Width, height = Half.Texture.Height;
+                int x0 = Math.Clamp((int)MathF.Floor((changedMin.X - Area.Left) / Area.Width * width) - 2, 0, width);
+                int x1 = Math.Clamp((int)MathF.Ceiling((changedMax.X - Area.Left) / Area.Width * width) + 2, 0, width);
+                int y0 = Math.Clamp((int)MathF.Floor((changedMin.Y - Area.Bottom) / Area.Height * height) - 2, 0, height);
+                int y1 = Math.Clamp((int)MathF.Ceiling((changedMax.Y - Area.Bottom) / Area.Height * height) + 2, 0, height);
+                if (x1 > x0 && y1 > y0)
+                {
+                    Rl.BeginTextureMode(Half);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                    Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                    SetArea();
+                    Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    Cover(Texture.Texture.Id);
+                    Rl.EndBlendMode();
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableScissorTest();
+                    Rl.EndTextureMode();
+                }
+                changedMin = new Vector2(float.PositiveInfinity);
+                changedMax = new Vector2(float.NegativeInfinity);
             }
             context.Invalidate();
         }
