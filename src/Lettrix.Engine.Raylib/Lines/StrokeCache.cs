@@ -32,8 +32,8 @@ internal sealed class StrokeCache : IDisposable
     /// <summary>The largest side of the cache texture, in pixels.</summary>
     public const int MaxSize = 4096;
 
-    /// <summary>Estimated texture pixels covered per frame by default (about a tenth of a frame's time on a software renderer).</summary>
-    public const double DefaultBudget = 4_000_000;
+    /// <summary>Estimated texture pixels covered per frame by default (about 10 ms of a software renderer on a loaded machine).</summary>
+    public const double DefaultBudget = 1_500_000;
 
     /// <summary>Builds that take this many frames or more are logged.</summary>
     const int LongBuildFrames = 30;
