@@ -202,6 +202,8 @@ public sealed class DesktopHost : IDisposable
         signature.Add(Window.Viewport.Y);
         signature.Add(Window.Viewport.Width);
         signature.Add(Window.Viewport.Height);
+        // A stroke cache made over several frames needs each of them drawn until it is complete.
+        signature.Add((ulong)WorldPass.CacheBuildSteps);
         signature.Add(Textures.PendingPreloads);
         signature.Add(Fonts.LoadedCount);
         foreach (var pass in Passes)
@@ -211,7 +213,7 @@ public sealed class DesktopHost : IDisposable
             {
                 known = pass switch
                 {
-                    WorldPass worldPass => AddWorld(ref signature, worldPass),
+                    WorldPass _ => ScreenSignature.AddWorld(ref signature, world),
                     UiPass ui => ScreenSignature.AddUi(ref signature, ui.Prepare()),
                     ISignedPass signed => signed.AddSignature(ref signature),
                     _ => false,
@@ -225,13 +227,6 @@ public sealed class DesktopHost : IDisposable
         }
         bool input = inputActivity.Check(world.Input);
         return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds, signature.Video);
-    }
-
-    // A stroke cache made over several frames needs each of them drawn until it is complete.
-    bool AddWorld(ref FrameSignature signature, WorldPass pass)
-    {
-        signature.Add((ulong)pass.CacheBuildSteps);
-        return ScreenSignature.AddWorld(ref signature, world);
     }
 
     void Draw()
