@@ -363,6 +363,9 @@ public static class Program
         app.World.Services.Set<Lettrix.App.Platform.IWindowMode>(new DesktopWindowMode(host.Window));
         if (options.Fullscreen || AppConfiguration.Bool(config["Window:Fullscreen"])) host.Window.SetFullscreen(true);
         using var window = host;
+        // Estimated texture pixels a frame may spend on a page's stroke cache (0: all in one frame).
+        double strokeBudget = AppConfiguration.Number(config["Drawing:StrokeCacheBudget"], host.WorldPass.CacheBudget);
+        host.WorldPass.CacheBudget = strokeBudget > 0 ? strokeBudget : double.PositiveInfinity;
         void OnFirstSwap()
         {
             window.Swapped -= OnFirstSwap;

@@ -70,6 +70,34 @@ public class LineCacheTests
     }
 
     [Fact]
+    public void Tracking_a_line_notes_its_changes_without_tessellating_and_a_line_still_moving_never_settles()
+    {
+        var line = NewLine();
+        var entry = cache.Track(line, 1);
+        Assert.False(entry.IsCurrent);
+        Assert.Equal(0, cache.Tessellations);
+        cache.Get(line, 100, 1);
+        Assert.True(cache.Track(line, 2).IsCurrent);
+
+        // A change keeps the line unsettled until its mesh is made again, however long that takes.
+        line.AddPosition(new Vector3(2, 1, 0));
+        for (int frame = 3; frame < 10; frame++) Assert.False(cache.Track(line, frame).IsCurrent);
+        Assert.Equal(1, cache.Tessellations);
+        Assert.False(cache.IsSettled(line, 9));
+        cache.Get(line, 100, 10);
+        for (int frame = 11; frame < 14; frame++) cache.Track(line, frame);
+        Assert.False(cache.IsSettled(line, 12), "a line changed at frame 10 settled before its time");
+        Assert.True(cache.IsSettled(line, 13));
+
+        // Marked as still moving, an unchanged line stays among those being drawn.
+        line.StillMoving = true;
+        for (int frame = 14; frame < 40; frame++) cache.Track(line, frame);
+        Assert.False(cache.IsSettled(line, 39));
+        line.StillMoving = false;
+        Assert.True(cache.IsSettled(line, 39));
+    }
+
+    [Fact]
     public void A_line_in_local_space_follows_its_transform()
     {
         var line = NewLine();

@@ -51,6 +51,15 @@ public sealed class WorldPass : IDrawPass, IDisposable
     /// <summary>How far the cache's detail reaches beyond a camera's first pixel scale: the largest zoom-in it stays sharp at.</summary>
     public float CacheZoom { get; set; } = 2.5f;
 
+    /// <summary>
+    /// Estimated texture pixels a frame may draw into stroke caches (see <see cref="StrokeCache"/>):
+    /// a cache that needs more is made over several frames and swapped in; infinity makes it in one.
+    /// </summary>
+    public double CacheBudget { get; set; } = StrokeCache.DefaultBudget;
+
+    /// <summary>Rises with every frame after which a stroke cache is still being made: the next frame has to be drawn.</summary>
+    public long CacheBuildSteps { get; private set; }
+
     /// <summary>Lines drawn into caches (textures or packed buffers) in the last frame.</summary>
     public int LinesRedrawnLastFrame { get; private set; }
 
@@ -140,6 +149,7 @@ public sealed class WorldPass : IDrawPass, IDisposable
     void PrepareCaches(CameraRuns runs, WorldView view, float pixelsPerUnit, DrawContext context)
     {
         int runIndex = 0;
+        bool building = false;
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i].Renderer is not LineRenderer) continue;
@@ -151,9 +161,12 @@ public sealed class WorldPass : IDrawPass, IDisposable
             }
             i--;
             var cache = runs.Cache(runIndex++);
+            cache.BuildBudget = CacheBudget;
             cache.Prepare(run, view, pixelsPerUnit, CacheZoom, context, Lines, lineShader);
             LinesRedrawnLastFrame += cache.LinesRedrawn;
+            building |= cache.Building;
         }
+        if (building) CacheBuildSteps++;
         run.Clear();
     }
 

@@ -9,8 +9,9 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// appended point redoes only the line's tail. Meshes are made with <see cref="Headroom"/> times
 /// the pixel scale they are first needed at, so zooming out never and zooming in by less than
 /// that never tessellates again. The cache also tells a finished stroke from one still being
-/// drawn: a line is settled once it has stayed unchanged for <see cref="SettleFrames"/> frames,
-/// and lines that appear many at once (a loaded picture) are settled from the start.
+/// drawn: a line is settled once it has stayed unchanged for <see cref="SettleFrames"/> frames
+/// and is not marked <see cref="LineRenderer.StillMoving"/>, and lines that appear many at once
+/// (a loaded picture) are settled from the start.
 /// </summary>
 public sealed class LineCache
 {
@@ -38,8 +39,25 @@ public sealed class LineCache
 
     public int Count => entries.Count;
 
-    /// <summary>The line's mesh for <paramref name="pixelsPerUnit"/>, tessellating only what changed.</summary>
-    public Entry Get(LineRenderer line, float pixelsPerUnit, int frame)
+    /// <summary>
+    /// Notes the line as seen this frame and whether it changed since its mesh was made, without
+    /// tessellating anything: enough for <see cref="IsSettled"/> and <see cref="Entry.IsCurrent"/>.
+    /// A line is tessellated only when <see cref="Get"/> asks for its mesh.
+    /// </summary>
+    public Entry Track(LineRenderer line, int frame)
+    {
+        var entry = Enter(line, frame);
+        var matrix = line.UseWorldSpace ? Matrix3x2.Identity : line.Transform.WorldMatrix;
+        entry.Current = entry.Stamp > 0 && entry.Version == line.Version && entry.Matrix == matrix;
+        if (!entry.Current && entry.Stamp > 0)
+        {
+            entry.ChangedFrame = frame;
+            entry.ArrivedWith = null;
+        }
+        return entry;
+    }
+
+    Entry Enter(LineRenderer line, int frame)
     {
         if (!entries.TryGetValue(line, out var entry))
         {
@@ -49,8 +67,16 @@ public sealed class LineCache
             entries[line] = entry;
         }
         entry.SeenFrame = frame;
+        return entry;
+    }
+
+    /// <summary>The line's mesh for <paramref name="pixelsPerUnit"/>, tessellating only what changed.</summary>
+    public Entry Get(LineRenderer line, float pixelsPerUnit, int frame)
+    {
+        var entry = Enter(line, frame);
         var matrix = line.UseWorldSpace ? Matrix3x2.Identity : line.Transform.WorldMatrix;
         bool changed = entry.Version != line.Version || entry.Matrix != matrix;
+        entry.Current = true;
         bool coarse = !(pixelsPerUnit <= entry.PixelsPerUnit);
         if (!changed && !coarse && entry.Stamp > 0) return entry;
 
@@ -87,7 +113,7 @@ public sealed class LineCache
     /// <summary>Whether the line counts as finished (see the class summary). Ask after <see cref="Get"/> in the same frame.</summary>
     public bool IsSettled(LineRenderer line, int frame)
     {
-        if (!entries.TryGetValue(line, out var entry)) return false;
+        if (!entries.TryGetValue(line, out var entry) || line.StillMoving) return false;
         if (entry.ArrivedWith is { } batch && batch.Count >= BulkArrival) return true;
         return frame - entry.ChangedFrame >= SettleFrames;
     }
@@ -129,6 +155,9 @@ public sealed class LineCache
 
         public bool IsDot => Tessellator.IsDot;
 
+        /// <summary>Whether the mesh was made from the line as it was when last tracked or fetched.</summary>
+        public bool IsCurrent => Current;
+
         /// <summary>Rises with every re-tessellation: a drawn copy of the mesh is stale when it differs.</summary>
         public int Stamp { get; internal set; }
 
@@ -153,6 +182,8 @@ public sealed class LineCache
         internal Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
 
         internal int ChangedFrame { get; set; }
+
+        internal bool Current { get; set; }
 
         internal int SeenFrame { get; set; }
 

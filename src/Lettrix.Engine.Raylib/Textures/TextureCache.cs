@@ -22,7 +22,8 @@ namespace Lettrix.Engine.Raylib.Textures;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    const int SweepEveryFrames = 120;
+    // Half a second: a page left while paging goes before the next two arrive.
+    const int SweepEveryFrames = 30;
 
     readonly Dictionary<string, GpuTexture> byPath = new(StringComparer.Ordinal);
     readonly Dictionary<string, EngineTexture> engineByPath = new(StringComparer.Ordinal);
@@ -369,12 +370,25 @@ public sealed class TextureCache : IDisposable
     void LetGoOfUnseenPictures()
     {
         List<string>? gone = null;
+        List<(string Path, GpuTexture Gpu)>? large = null;
         foreach (var (path, gpu) in byPath)
         {
             if (!gpu.Owned || gpu.Refused || gpu.IsPixels) continue;
-            if (!TextureResidency.ShouldLetGo(gpu.Width, gpu.Height, gpu.LastUsedFrame, frame)) continue;
+            if (!TextureResidency.ShouldLetGo(gpu.Width, gpu.Height, gpu.LastUsedFrame, frame))
+            {
+                if (TextureResidency.IsLarge(gpu.Width, gpu.Height)) (large ??= []).Add((path, gpu));
+                continue;
+            }
             Unload(gpu);
             (gone ??= []).Add(path);
+        }
+        if (large is { Count: > TextureResidency.KeptUndrawn })
+        {
+            foreach (int i in TextureResidency.Surplus(large.ConvertAll(l => l.Gpu.LastUsedFrame), frame))
+            {
+                Unload(large[i].Gpu);
+                (gone ??= []).Add(large[i].Path);
+            }
         }
         if (gone is null) return;
         foreach (var path in gone)

@@ -36,6 +36,14 @@ public sealed class LineRenderer : Renderer
 
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Whether whoever moves the line is not done with it (an animation that changes it now and
+    /// then): a backend keeps it among the lines still changing, however long it stays as it is.
+    /// Draws nothing by itself, so it is no change.
+    /// </summary>
+    [field: Core.NotCopied]
+    public bool StillMoving { get; set; }
+
     /// <summary>Rises when anything but the positions changes (widths, colours, material, caps, space); setting a value it already has is no change.</summary>
     public int StyleVersion => styleVersion;
 

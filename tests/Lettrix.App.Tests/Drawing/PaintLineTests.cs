@@ -144,6 +144,42 @@ public sealed class PaintLineTests : IDisposable
         Assert.True(host.StepUntil(() => !trail.Enabled, maxFrames: 60 * 120), "the slowest trail never came to rest");
     }
 
+    [Fact]
+    public void Under_the_drawing_camera_a_trail_shows_only_half_pixel_moves_and_rests_within_a_pixel_of_its_end()
+    {
+        var manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        manager.drawCamera = new SceneObject("MiddleCamera").AddComponent<Camera>();
+        Line.gameManager = manager;
+        float pixel = 2 * manager.drawCamera.OrthographicSize / Screen.Height;
+        var trail = NewTrail(speed: 0.5f);
+        var renderer = trail.GetLineRenderer() ?? throw new InvalidOperationException("no renderer");
+        Assert.True(renderer.StillMoving);
+
+        int frames = 0, changes = 0, version = renderer.Version;
+        var shown = (End: renderer.Positions[1].Y, Width: renderer.EndWidth);
+        while (trail.Enabled && frames < 60 * 120)
+        {
+            host.Step();
+            frames++;
+            if (renderer.Version != version)
+            {
+                changes++;
+                version = renderer.Version;
+                float moved = Math.Max(Math.Abs(renderer.Positions[1].Y - shown.End), Math.Abs(renderer.EndWidth - shown.Width) / 2);
+                Assert.True(moved >= pixel / 2 * 0.999f, $"a move of {moved / pixel:F3} px was shown");
+                shown = (renderer.Positions[1].Y, renderer.EndWidth);
+            }
+            // What is on screen never lags the trail by half a pixel.
+            Assert.True(Math.Abs(renderer.Positions[1].Y - trail.secondPoint.Y) < pixel / 2);
+            Assert.True(Math.Abs(renderer.EndWidth - trail.endWidth) / 2 < pixel / 2);
+        }
+        Assert.False(trail.Enabled, "the trail never came to rest");
+        Assert.False(renderer.StillMoving);
+        Assert.True(Math.Abs(renderer.Positions[1].Y - 1) < pixel, "the trail stopped short");
+        // A trail that eased a pixel every frame would change on every one of them.
+        Assert.True(changes * 4 < frames, $"{changes} changes in {frames} frames");
+    }
+
     PaintLine NewTrail(float speed)
     {
         var obj = new SceneObject("PaintLine");

@@ -10,7 +10,10 @@ namespace Lettrix.App.Drawing;
 /// it started and whose bottom width eases towards its final width, both approaching their
 /// targets exponentially. The approach never ends, so once what is left of it can no longer
 /// move a pixel the trail stops updating itself (see <see cref="StillDistance"/>); its renderer
-/// keeps the last vertices it was given.
+/// keeps the last vertices it was given. Under the drawing screen's camera the renderer is given
+/// a new end only once it has moved by half a pixel of the window at the camera's zoom, and the
+/// trail stops with less than that to go: a slow trail creeping the last pixels towards its end
+/// would otherwise have every frame drawn for a minute and more with nothing to see.
 /// </summary>
 public sealed class PaintLine : Behaviour
 {
@@ -32,6 +35,13 @@ public sealed class PaintLine : Behaviour
     public Vector3 firstPoint;
     public Vector3 secondPoint;
     public Vector3 targetPoint;
+
+    // The end and width the renderer was last given.
+    [NotCopied]
+    Vector3 shownPoint;
+
+    [NotCopied]
+    float shownWidth;
 
     protected override void Awake() => lineRenderer ??= GetComponent<LineRenderer>();
 
@@ -65,6 +75,9 @@ public sealed class PaintLine : Behaviour
             renderer.StartWidth = startWidth;
             renderer.EndWidth = endWidth;
         }
+        shownPoint = secondPoint;
+        shownWidth = endWidth;
+        if (lineRenderer is not null) lineRenderer.StillMoving = true;
         isLerping = true;
         Enabled = true;
     }
@@ -77,23 +90,45 @@ public sealed class PaintLine : Behaviour
         secondPoint.X = Lerp(secondPoint.X, targetPoint.X, move);
         secondPoint.Y = Lerp(secondPoint.Y, targetPoint.Y, move);
         endWidth = Lerp(endWidth, targetWidth, Clamp01(widthLerpSpeed * dt));
-        if (lineRenderer is { Alive: true, PositionCount: >= 2 } renderer)
+        float step = VisibleStep();
+        if (lineRenderer is { Alive: true, PositionCount: >= 2 } renderer && (step <= StillDistance || Moved(shownPoint, shownWidth) >= step))
         {
             renderer.SetPosition(1, secondPoint);
             renderer.StartWidth = startWidth;
             renderer.EndWidth = endWidth;
+            shownPoint = secondPoint;
+            shownWidth = endWidth;
         }
-        if (IsStill()) Enabled = false;
+        if (IsStill(step))
+        {
+            Enabled = false;
+            if (lineRenderer is not null) lineRenderer.StillMoving = false;
+        }
     }
 
-    /// <summary>True when all the movement still to come stays under <see cref="StillDistance"/>, or none can come.</summary>
-    bool IsStill()
+    // How far the trail's end or an edge has moved since the renderer was given (point, width);
+    // a width change moves each edge by half of it.
+    float Moved(Vector3 point, float width) =>
+        MathF.Max(new Vector2(secondPoint.X - point.X, secondPoint.Y - point.Y).Length(), Math.Abs(endWidth - width) / 2);
+
+    /// <summary>
+    /// The least movement worth showing, in world units: half a pixel of the window through the
+    /// drawing screen's camera, or <see cref="StillDistance"/> where there is none.
+    /// </summary>
+    static float VisibleStep()
+    {
+        if (Line.gameManager is { drawCamera: { } camera } && camera.IsAlive() && Screen.Height > 0)
+            return MathF.Max(StillDistance, 0.5f * 2 * camera.OrthographicSize / Screen.Height);
+        return StillDistance;
+    }
+
+    /// <summary>True when all the movement still to come stays under <paramref name="step"/>, or none can come.</summary>
+    bool IsStill(float step)
     {
         if (moveLerpSpeed <= 0 && widthLerpSpeed <= 0) return true;
         var remaining = new Vector2(targetPoint.X - secondPoint.X, targetPoint.Y - secondPoint.Y);
-        bool placed = moveLerpSpeed <= 0 || remaining.Length() < StillDistance;
-        // A width change moves each edge by half of it.
-        bool sized = widthLerpSpeed <= 0 || Math.Abs(targetWidth - endWidth) / 2 < StillDistance;
+        bool placed = moveLerpSpeed <= 0 || remaining.Length() < step;
+        bool sized = widthLerpSpeed <= 0 || Math.Abs(targetWidth - endWidth) / 2 < step;
         return placed && sized;
     }
 
