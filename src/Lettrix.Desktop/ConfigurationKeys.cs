@@ -36,6 +36,7 @@ public static class ConfigurationKeys
         ConfigurationKey.WholeNumber("Window:TargetFps", 0),
         ConfigurationKey.Switch("Window:DrawOnlyChanges"),
         ConfigurationKey.Switch("Window:RedrawRegions"),
+        ConfigurationKey.Number("Drawing:StrokeCacheBudget", 0),
         ConfigurationKey.Number("Splash:Seconds", 0, 3599),
         ConfigurationKey.Switch("Window:Fullscreen"),
         ConfigurationKey.Switch("Developer:ScreenshotKey"),
