@@ -32,4 +32,41 @@ public sealed class WindowModeRunTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
         Assert.DoesNotContain("X Error", result.Stderr + result.Stdout);
     }
+
+    [Fact]
+    public async Task What_F11_leaves_is_the_mode_the_next_start_takes()
+    {
+        string data = Path.Combine(root, "kept");
+        var into = await AppRun.RunAsync("""
+            wait-log "Displayed app open ad" 15
+            wait 0.5
+            key F11
+            wait-log "Fullscreen on." 5
+            wait 0.5
+            expect-setting parent_fullscreen 1
+            quit
+            """, data);
+        Assert.True(into.ExitCode == 0, $"exit {into.ExitCode}: {into.Stderr}");
+
+        // Started fullscreen from the kept choice, then out of it by the key.
+        var outOf = await AppRun.RunAsync("""
+            wait-log "Fullscreen on." 15
+            wait-log "Displayed app open ad" 15
+            wait 0.5
+            key F11
+            wait-log "Fullscreen off." 5
+            wait 0.5
+            expect-setting parent_fullscreen 0
+            quit
+            """, data);
+        Assert.True(outOf.ExitCode == 0, $"exit {outOf.ExitCode}: {outOf.Stderr}");
+
+        var windowed = await AppRun.RunAsync("""
+            wait-log "Displayed app open ad" 15
+            wait 1
+            quit
+            """, data);
+        Assert.True(windowed.ExitCode == 0, $"exit {windowed.ExitCode}: {windowed.Stderr}");
+        Assert.DoesNotContain("Fullscreen on.", windowed.Stdout);
+    }
 }

@@ -56,7 +56,11 @@ public sealed class ParentSettings : Behaviour
     // Read past the hold on the input, which hides the key from the menu.
     protected override void Update()
     {
-        if (!IsShown || !World.Current.Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!IsShown) return;
+        // The window's own key (F11) switches fullscreen under the settings too: the switch follows it.
+        if (fullscreenToggle is { } toggle && World.Current.Services.Get<IWindowMode>() is { } window && toggle.IsOn != window.IsFullscreen)
+            toggle.SetIsOnWithoutNotify(window.IsFullscreen);
+        if (!World.Current.Input.GetKeyDown(KeyCode.Escape)) return;
         if (confirmGO is { ActiveSelf: true }) KeepDrawings();
         else Done();
     }

@@ -51,6 +51,21 @@ public sealed class ParentSwitches : Behaviour
         // Only a stored "on" is applied: the window otherwise starts as its command line says.
         if (Prefs.GetInt(FullscreenKey, 0) != 0 && World.Current.Services.Get<IWindowMode>() is { IsFullscreen: false } window)
             FrameWorkUtility.Guard(() => window.SetFullscreen(true));
+        shownFullscreen = World.Current.Services.Get<IWindowMode>()?.IsFullscreen;
+    }
+
+    // The window's mode as last seen: the window's own key (F11) switches it too, and that choice is
+    // kept as the switch's is, so the switch never shows one mode while the next start takes the other.
+    bool? shownFullscreen;
+
+    protected override void Update()
+    {
+        if (World.Current.Services.Get<IWindowMode>() is not { } window || shownFullscreen is not { } shown) return;
+        bool now = window.IsFullscreen;
+        if (now == shown) return;
+        shownFullscreen = now;
+        Prefs.SetInt(FullscreenKey, now ? 1 : 0);
+        Prefs.Save();
     }
 
     /// <summary>Music on or off: stored in the user record, whose setter mutes or unmutes the music.</summary>
@@ -103,6 +118,7 @@ public sealed class ParentSwitches : Behaviour
     {
         Prefs.SetInt(FullscreenKey, on ? 1 : 0);
         if (World.Current.Services.Get<IWindowMode>() is { } window) FrameWorkUtility.Guard(() => window.SetFullscreen(on));
+        if (instance is { } switches) switches.shownFullscreen = World.Current.Services.Get<IWindowMode>()?.IsFullscreen;
     }
 
     /// <summary>Removes every kept drawing, where drawings are kept across runs.</summary>

@@ -40,6 +40,9 @@ public sealed class GrownUpsTests : IDisposable
             Asked.Add(on);
             IsFullscreen = on;
         }
+
+        // The window switched by its own key (F11), not through the app.
+        public void PressF11() => IsFullscreen = !IsFullscreen;
     }
 
     // Hears every voice started and the volume it starts at.
@@ -278,6 +281,34 @@ public sealed class GrownUpsTests : IDisposable
         var next = new FakeWindow();
         Start(window: next);
         Assert.Equal([true], next.Asked);
+    }
+
+    [Fact]
+    public void Fullscreen_switched_by_the_window_key_is_what_the_switch_shows_and_what_the_next_start_keeps()
+    {
+        var window = new FakeWindow();
+        var app = Start(window: window);
+        app.Host.Tap(nameof(ParentSettings.ShowGrownUps));
+        PassGate(app);
+        app.Host.Tap(GrownUpsPanel.SwitchName(GrownUpsPanel.Fullscreen));
+        Assert.True(Settings(app).fullscreenToggle!.IsOn);
+
+        // Out of fullscreen by the key, the settings still up: the switch follows, and so does the kept choice.
+        window.PressF11();
+        app.Host.Step();
+        Assert.False(Settings(app).fullscreenToggle!.IsOn);
+        Assert.Equal(0, store.GetInt(ParentSwitches.FullscreenKey, -1));
+        var next = new FakeWindow();
+        Start(window: next);
+        Assert.Empty(next.Asked);
+
+        // Into fullscreen by the key on the menu, the settings closed: the next start is fullscreen again.
+        next.PressF11();
+        runs.Last().Host.Step();
+        Assert.Equal(1, store.GetInt(ParentSwitches.FullscreenKey, -1));
+        var third = new FakeWindow();
+        Start(window: third);
+        Assert.Equal([true], third.Asked);
     }
 
     [Fact]
