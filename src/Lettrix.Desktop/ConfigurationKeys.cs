@@ -14,7 +14,8 @@ namespace Lettrix.Desktop;
 /// </summary>
 public static class ConfigurationKeys
 {
-    public static readonly IReadOnlyList<ConfigurationKey> Typed =
+    // Made on first use: a start with nothing on its command line loads none of the types it names.
+    static readonly Lazy<IReadOnlyList<ConfigurationKey>> typed = new(() =>
     [
         ConfigurationKey.Address("ContentServer:BaseUrl"),
         ConfigurationKey.Address("RemoteConfig:Url"),
@@ -47,7 +48,9 @@ public static class ConfigurationKeys
         ConfigurationKey.Switch("Parent:Fullscreen"),
         ConfigurationKey.Switch("Demo:Show"),
         ConfigurationKey.WholeNumber("Demo:Lines", 0),
-    ];
+    ]);
+
+    public static IReadOnlyList<ConfigurationKey> Typed => typed.Value;
 
     /// <summary>
     /// The one line that says what is wrong with the first value the table refuses, or null.

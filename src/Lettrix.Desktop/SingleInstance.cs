@@ -24,14 +24,31 @@ public sealed class SingleInstance : IDisposable
     const int SharingViolation = unchecked((int)0x80070020);
 
     readonly FileStream? lockFile;
-    readonly Socket? listener;
+    readonly object gate = new();
+    Socket? listener;
+    bool disposed;
     volatile bool raiseRequested;
 
-    SingleInstance(FileStream? lockFile, Socket? listener)
+    SingleInstance(FileStream? lockFile, string dataDirectory)
     {
         this.lockFile = lockFile;
-        this.listener = listener;
-        if (listener is not null) _ = Task.Run(ListenAsync);
+        // The socket is made on a worker: its name's hash and the socket's own code need not be
+        // loaded before the first frame.
+        _ = Task.Run(async () =>
+        {
+            var socket = Listen(Address(dataDirectory));
+            if (socket is null) return;
+            lock (gate)
+            {
+                if (disposed)
+                {
+                    socket.Dispose();
+                    return;
+                }
+                listener = socket;
+            }
+            await ListenAsync().ConfigureAwait(false);
+        });
     }
 
     /// <summary>
@@ -42,7 +59,6 @@ public sealed class SingleInstance : IDisposable
     public static SingleInstance? Claim(string dataDirectory, Action<string> note)
     {
         var path = Path.Combine(dataDirectory, LockFileName);
-        var address = Address(dataDirectory);
         FileStream lockFile;
         try
         {
@@ -53,13 +69,13 @@ public sealed class SingleInstance : IDisposable
         }
         catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {
-            AskToRaise(address);
+            AskToRaise(Address(dataDirectory));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             note($"The instance lock {path} cannot be used ({e.Message}); starting without it.");
-            return new SingleInstance(null, Listen(address));
+            return new SingleInstance(null, dataDirectory);
         }
         try
         {
@@ -71,7 +87,7 @@ public sealed class SingleInstance : IDisposable
         {
             // The lock holds whether or not the process id could be written into it (a full disk).
         }
-        return new SingleInstance(lockFile, Listen(address));
+        return new SingleInstance(lockFile, dataDirectory);
     }
 
     /// <summary>True once since another start asked for the window (then false until the next ask).</summary>
@@ -191,7 +207,11 @@ public sealed class SingleInstance : IDisposable
 
     public void Dispose()
     {
-        listener?.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            listener?.Dispose();
+        }
         lockFile?.Dispose();
     }
 }
