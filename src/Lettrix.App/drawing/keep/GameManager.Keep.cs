@@ -171,21 +171,7 @@ public sealed partial class GameManager
 
     static void RestoreDrip(Line line, PictureRecord.DripState drip)
     {
-        if (line.paintLineTemplate is null) return;
-        var copy = World.Current.Instantiate(line.paintLineTemplate, line.Transform);
-        copy.Name = "PaintLine";
-        copy.Transform.Position = Vector3.Zero;
-        copy.Transform.Rotation = 0;
-        if (copy.Transform is RectTransform rect) rect.AnchoredPosition = Vector2.Zero;
-        copy.SetActive(true);
-        if (copy.GetComponent<PaintLine>() is not { } paint) return;
-        if (paint.GetLineRenderer() is { } renderer)
-        {
-            renderer.Material = line.material;
-            renderer.ColorGradient = line.color;
-            renderer.SortingOrder = line.sortingOrder;
-            if (line.lineRenderer is { NumCapVertices: 0 }) renderer.NumCapVertices = 0;
-        }
+        if (line.SpawnPaintLine(squareEnds: line.lineRenderer is { NumCapVertices: 0 }) is not { } paint) return;
         // The drip as it ended up: already run down and thinned to its final width.
         paint.SetWidthDetails(drip.StartWidth, drip.EndWidth);
         paint.SetPointsDetails(drip.From, drip.To);

@@ -140,22 +140,7 @@ public sealed class Line : Behaviour
     /// <summary>Spawns a drip of paint that runs down from <paramref name="position"/>.</summary>
     public void CreatePaintLine(Vector3 position)
     {
-        if (paintLineTemplate is null) return;
-        var copy = World.Current.Instantiate(paintLineTemplate, Transform);
-        copy.Name = "PaintLine";
-        copy.Transform.Position = Vector3.Zero;
-        copy.Transform.Rotation = 0;
-        if (copy.Transform is RectTransform rect) rect.AnchoredPosition = Vector2.Zero;
-        copy.SetActive(true);
-        if (copy.GetComponent<PaintLine>() is not { } paintLine) return;
-
-        if (paintLine.GetLineRenderer() is { } renderer)
-        {
-            renderer.Material = material;
-            renderer.ColorGradient = color;
-            renderer.SortingOrder = sortingOrder;
-            if (!CurrentToolHasRoundedEdges()) renderer.NumCapVertices = 0;
-        }
+        if (SpawnPaintLine(squareEnds: !CurrentToolHasRoundedEdges()) is not { } paintLine) return;
 
         float dropLength = Rand.Range(0.2f, 1.3f);
         float width = Rand.Range(0.2f * startWidth, 0.7f * startWidth);
@@ -167,6 +152,27 @@ public sealed class Line : Behaviour
         paintLine.SetWidthLerpSpeed(speed);
         paintLine.SetPointsDetails(position, new Vector3(position.X, position.Y - dropLength, position.Z));
         paintLine.Begin();
+    }
+
+    /// <summary>A new drip under this stroke, drawn in the stroke's material, colours and order; null without a drip template.</summary>
+    public PaintLine? SpawnPaintLine(bool squareEnds)
+    {
+        if (paintLineTemplate is null) return null;
+        var copy = World.Current.Instantiate(paintLineTemplate, Transform);
+        copy.Name = "PaintLine";
+        copy.Transform.Position = Vector3.Zero;
+        copy.Transform.Rotation = 0;
+        if (copy.Transform is RectTransform rect) rect.AnchoredPosition = Vector2.Zero;
+        copy.SetActive(true);
+        if (copy.GetComponent<PaintLine>() is not { } paintLine) return null;
+        if (paintLine.GetLineRenderer() is { } renderer)
+        {
+            renderer.Material = material;
+            renderer.ColorGradient = color;
+            renderer.SortingOrder = sortingOrder;
+            if (squareEnds) renderer.NumCapVertices = 0;
+        }
+        return paintLine;
     }
 
     /// <summary>
