@@ -31,7 +31,7 @@ public sealed class BigButton : Element
     {
         var size = Vector2.Max(wanted, new Vector2(Look.MinTouch));
         float height = size.Y, slot = height - SlotMargin, textLeft = height + TextGap;
-        var shade = new LookPanel("Shadow", Look.Darker(color), size, BigButtonRadius) { RaycastTarget = false, Offset = new Vector2(0, -BigButtonDrop) };
+        var shade = new LookPanel(ObjectNames.Shadow, Look.Darker(color), size, BigButtonRadius) { RaycastTarget = false, Offset = new Vector2(0, -BigButtonDrop) };
         var front = new LookPanel("Face", color, size, BigButtonRadius)
         {
             Children =
