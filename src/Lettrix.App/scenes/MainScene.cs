@@ -35,7 +35,9 @@ public static class MainScene
         public const float SubtitleFont = 84;
 
         public static readonly Vector2 ButtonSize = new(920, 340);
-        public static readonly Vector2 AbcAt = new(0, 230), WordsAt = new(0, -150), DrawingAt = new(0, -530);
+        public const float ButtonGap = 40;
+        // The column's middle is the middle button's: the first at 230 above the canvas's centre, the last at 530 below.
+        public static readonly Vector2 ButtonsSize = new(ButtonSize.X, 3 * ButtonSize.Y + 2 * ButtonGap), ButtonsAt = new(0, -150);
         public static readonly Vector2 RateSize = new(280, 150), RateOffset = new(-36, -36);
         public const float RateFont = 64;
         // Small, in the corner away from the big buttons and level with "Rate us", dark with white
@@ -75,7 +77,6 @@ public static class MainScene
 
         var drawing = new BigButton(nameof(LettrixMain.btnDrawing), "Draw", "Colouring book", Look.Orange, Layout.ButtonSize)
         {
-            Offset = Layout.DrawingAt,
             OnClick = main.PlayDrawing,
             Picture = { PalettePicture() },
             Children = { Block(made => main.objBlock = made) },
@@ -83,28 +84,37 @@ public static class MainScene
         main.btnDrawing = drawing.Button;
         var popup = new PopupLoadInter();
         var settings = new ParentSettings();
-        var canvas = new CanvasElement("Canvas")
+        var ui = new UIManager { arrPopups = [popup] };
+        new CanvasElement("Canvas")
         {
             MatchWidthOrHeight = Layout.MatchWidthOrHeight,
+            OnBuilt = made => ui.canvasScaler = made.GetComponent<CanvasScaler>(),
             Children =
             {
                 Backdrop(),
                 new ColourfulWord("Title", "Lettrix", Layout.TitleFont) { Offset = Layout.TitleAt },
                 new LookLabel("Subtitle", "What shall we play?", Layout.SubtitleFont, Look.Ink) { Size = Layout.SubtitleSize, Offset = Layout.SubtitleAt },
-                new BigButton(main.PlayFristTheme, "ABC", "Alphabet videos", Look.Berry, Layout.ButtonSize)
+                // The three big buttons one above the other.
+                new Element("Buttons")
                 {
-                    Offset = Layout.AbcAt,
-                    Picture = { LetterPicture() },
-                },
-                new BigButton(main.PlaySecondTheme, "Words", "Word videos", Look.Leaf, Layout.ButtonSize)
-                {
-                    Offset = Layout.WordsAt,
-                    Picture =
+                    Size = Layout.ButtonsSize, Offset = Layout.ButtonsAt,
+                    Components =
                     {
-                        new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch },
+                        new VerticalLayoutGroup { Spacing = Layout.ButtonGap, ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false },
+                    },
+                    Children =
+                    {
+                        new BigButton(main.PlayFristTheme, "ABC", "Alphabet videos", Look.Berry, Layout.ButtonSize) { Picture = { LetterPicture() } },
+                        new BigButton(main.PlaySecondTheme, "Words", "Word videos", Look.Leaf, Layout.ButtonSize)
+                        {
+                            Picture =
+                            {
+                                new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch },
+                            },
+                        },
+                        drawing,
                     },
                 },
-                drawing,
                 new LookButton(main.Rate, "Rate us", Look.Grape, Layout.RateSize) { FontSize = Layout.RateFont, Anchors = Anchors.TopRight, Size = Layout.RateSize, Offset = Layout.RateOffset },
                 new LookButton(nameof(ParentSettings.ShowGrownUps), "Grown-ups", Look.Ink, Layout.GrownUpsSize)
                 {
@@ -113,11 +123,10 @@ public static class MainScene
                 },
                 LoadingPopup(popup, main),
             },
-        };
-        canvas.Build();
+        }.Build();
         GrownUpsPanel.Declare(settings).Build();
 
-        new Node(nameof(UIManager)) { Components = { new UIManager { arrPopups = [popup], canvasScaler = canvas.Get<CanvasScaler>() } } }.Build();
+        new Node(nameof(UIManager)) { Components = { ui } }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
         ConnectivityPanel.OnCanvas(new PopupInternetConnection(), Layout.ConnectivitySide, Layout.ConnectivitySide, Layout.ConnectivityBelow).Build();
     }

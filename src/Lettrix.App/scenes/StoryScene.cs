@@ -27,6 +27,8 @@ public static class StoryScene
     static class Layout
     {
         public static readonly Vector2 HomeSize = new(170), HomeOffset = new(40, -40);
+        // The connectivity card: right of the home button, to the screen's right edge.
+        public const float ConnectivityLeft = 234, ConnectivityRight = 24;
 
         // Arrows a finger finds at the screen's sides, a little above the middle.
         public static readonly Vector2 ArrowSize = new(190, 270);
@@ -190,7 +192,7 @@ public static class StoryScene
         }
         new Node("VideoManger") { Components = { manager } }.Build();
         // Along the top, right of the home button: over the video's top, clear of every control.
-        ConnectivityPanel.Build(left: 234, right: 24);
+        ConnectivityPanel.Build(Layout.ConnectivityLeft, Layout.ConnectivityRight);
     }
 
     // ---- overlays ----
