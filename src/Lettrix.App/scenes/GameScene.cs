@@ -646,7 +646,10 @@ public static class GameScene
     static LookButton DialogButton(string name, string glyph, Color colour, Anchors anchors, Vector2 offset, UIEvents events)
     {
         SceneObject? made = null;
-        return IconButton(name, () => events.TrashConfirmDialogEvent(made!), glyph, colour, anchors, Layout.DialogButton, offset, built => made = built);
+        return IconButton(name, () =>
+        {
+            if (made is not null) events.TrashConfirmDialogEvent(made);
+        }, glyph, colour, anchors, Layout.DialogButton, offset, built => made = built);
     }
 
     // ---- controls ----

@@ -20,14 +20,22 @@ public sealed class BigButton : Element
     readonly LookPanel face;
     readonly Element picture = new("Picture") { Anchors = Engine.UI.Declare.Anchors.Stretch, Insets = PictureInset };
 
-    public BigButton(string name, string title, string caption, Color color, Vector2 size) : base(name) =>
-        (this.size, shadow, face) = Parts(title, caption, color, size);
+    public BigButton(string name, string title, string caption, Color color, Vector2 size) : base(name)
+    {
+        (this.size, shadow, face) = Parts(title, caption, color, size, picture);
+        Button = new Button { TargetGraphic = face.Image, PressedScale = BigButtonPressedScale };
+        Components.Add(Button);
+    }
 
     /// <summary>A button named after <paramref name="onClick"/>, which it calls.</summary>
-    public BigButton(Action onClick, string title, string caption, Color color, Vector2 size) : base(onClick) =>
-        (this.size, shadow, face) = Parts(title, caption, color, size);
+    public BigButton(Action onClick, string title, string caption, Color color, Vector2 size) : base(onClick)
+    {
+        (this.size, shadow, face) = Parts(title, caption, color, size, picture);
+        Button = new Button { TargetGraphic = face.Image, PressedScale = BigButtonPressedScale };
+        Components.Add(Button);
+    }
 
-    (Vector2, LookPanel, LookPanel) Parts(string title, string caption, Color color, Vector2 wanted)
+    static (Vector2, LookPanel, LookPanel) Parts(string title, string caption, Color color, Vector2 wanted, Element picture)
     {
         var size = Vector2.Max(wanted, new Vector2(Look.MinTouch));
         float height = size.Y, slot = height - SlotMargin, textLeft = height + TextGap;
@@ -55,8 +63,6 @@ public sealed class BigButton : Element
                 },
             },
         };
-        Button = new Button { TargetGraphic = front.Image, PressedScale = BigButtonPressedScale };
-        Components.Add(Button);
         return (size, shade, front);
     }
 
@@ -64,7 +70,7 @@ public sealed class BigButton : Element
     public NodeList Picture => picture.Children;
 
     /// <summary>The button.</summary>
-    public Button Button { get; private set; } = null!;
+    public Button Button { get; }
 
     protected override SceneObject Create(Transform? parent) => Look.Sized(Name, parent, size);
 

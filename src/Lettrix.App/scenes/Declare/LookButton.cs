@@ -17,29 +17,37 @@ public sealed class LookButton : Element
     readonly Vector2 size;
     readonly LookLabel? label;
 
-    public LookButton(string name, string text, Color color, Vector2 size) : base(name) => (this.size, label) = Parts(text, color, size);
-
-    /// <summary>A button named after <paramref name="onClick"/>, which it calls.</summary>
-    public LookButton(Action onClick, string text, Color color, Vector2 size) : base(onClick) => (this.size, label) = Parts(text, color, size);
-
-    (Vector2, LookLabel?) Parts(string text, Color color, Vector2 wanted)
+    public LookButton(string name, string text, Color color, Vector2 size) : base(name)
     {
-        Face = new Image { Color = color };
-        Look.Round(Face, Look.Proportions.PanelRadius);
-        Button = new Button { TargetGraphic = Face, PressedScale = Look.Proportions.ButtonPressedScale };
+        (this.size, label, Face, Button) = Parts(text, color, size);
         Components.Add(Face);
         Components.Add(Button);
-        var labelled = text.Length > 0
+    }
+
+    /// <summary>A button named after <paramref name="onClick"/>, which it calls.</summary>
+    public LookButton(Action onClick, string text, Color color, Vector2 size) : base(onClick)
+    {
+        (this.size, label, Face, Button) = Parts(text, color, size);
+        Components.Add(Face);
+        Components.Add(Button);
+    }
+
+    static (Vector2, LookLabel?, Image, Button) Parts(string text, Color color, Vector2 wanted)
+    {
+        var face = new Image { Color = color };
+        Look.Round(face, Look.Proportions.PanelRadius);
+        var button = new Button { TargetGraphic = face, PressedScale = Look.Proportions.ButtonPressedScale };
+        var label = text.Length > 0
             ? new LookLabel(ObjectNames.Label, text, Look.Proportions.ButtonFont, Look.White) { Anchors = Engine.UI.Declare.Anchors.Stretch }
             : null;
-        return (Vector2.Max(wanted, new Vector2(Look.MinTouch)), labelled);
+        return (Vector2.Max(wanted, new Vector2(Look.MinTouch)), label, face, button);
     }
 
     /// <summary>The button, which takes the taps.</summary>
-    public Button Button { get; private set; } = null!;
+    public Button Button { get; }
 
     /// <summary>The rounded face, which shows the pressed and disabled tints.</summary>
-    public Image Face { get; private set; } = null!;
+    public Image Face { get; }
 
     /// <summary>The label's size.</summary>
     public float FontSize
