@@ -168,7 +168,7 @@ public static class StoryScene
         var failed = new PopupFailed();
         var gate = new PopupLoadInter();
         var lists = new List<PopupBase>();
-        new CanvasElement("PopupCanvas")
+        var popups = new CanvasElement("PopupCanvas")
         {
             SortOrder = Layout.PopupsOrder,
             Children =
@@ -181,8 +181,9 @@ public static class StoryScene
                 // The gate's shade is a hit area over the whole screen: no second step can start during the wait.
                 PopupLayer(gate, GateCard(gate), new Image { Color = Look.Shade }),
             },
-        }.Build();
+        };
         ui.arrPopups = [reward, failed, .. lists, gate];
+        popups.Build();
 
         if (GloabalVirable.instance is { gameMode: GameMode.words } global && (global.wordsDatasList ?? content?.Words) is { } words)
         {
