@@ -48,6 +48,7 @@ sealed class DrawingDemo
     /// <param name="hold">a fixed camera size and centre (x, y) instead of the animation, for screenshots</param>
     public static DrawingDemo Build(World world, Vector3? hold)
     {
+        Layers.Add("MiddleCamera");
         var middleObject = new SceneObject("MiddleCamera");
         middleObject.Transform.Position = new Vector3(0, 0, -10);
         var middle = middleObject.AddComponent<Camera>();

@@ -9,6 +9,9 @@ namespace Lettrix.Engine.Raylib.Tests;
 
 public class RenderOrderTests
 {
+    // The layer of a picture seen through its own camera, named as an app names its layers.
+    static RenderOrderTests() => Layers.Add("MiddleCamera");
+
     readonly World world = new(new ManualClock());
     readonly Texture texture = Texture.FromPixels(4, 4);
 

@@ -123,7 +123,7 @@ public sealed partial class GameManager : Behaviour
     void InstantiateDrawingContents()
     {
         if (Area.shapesDrawingContents.Count != 0 || ShapesManager.instance is not { } manager || manager.shapes.Count == 0) return;
-        int layer = Layers.NameToLayer("MiddleCamera");
+        int layer = AppLayers.Drawing;
         foreach (var shape in manager.shapes)
         {
             if (shape?.gameTemplate is not { } picture) continue;
@@ -134,7 +134,7 @@ public sealed partial class GameManager : Behaviour
             ((RectTransform)container.Transform).AnchoredPosition = Vector2.Zero;
             container.Transform.LocalScale = Vector3.One;
             container.SetActive(false);
-            if (picture.Transform.Find("Parts") is { } parts)
+            if (picture.Transform.Find(PictureTemplates.PartsName) is { } parts)
             {
                 foreach (var child in parts.Children)
                 {
@@ -172,7 +172,7 @@ public sealed partial class GameManager : Behaviour
         toolImage.Color = tc.KeyColor;
     }
 
-    static void SetShadow(Transform content, bool on) => content.Find("Shadow")?.Owner.SetActive(on);
+    static void SetShadow(Transform content, bool on) => content.Find(ObjectNames.Shadow)?.Owner.SetActive(on);
 
     void InstantiateToolsContents()
     {
@@ -423,7 +423,7 @@ public sealed partial class GameManager : Behaviour
         container.GetComponent<History>()?.CleanPool();
         foreach (var child in container.Transform.Children.ToArray()) Destroy(child.Owner);
         var picture = ShapesManager.instance is { } manager && index < manager.shapes.Count ? manager.shapes[index]?.gameTemplate : null;
-        if (picture?.Transform.Find("Parts") is { } parts)
+        if (picture?.Transform.Find(PictureTemplates.PartsName) is { } parts)
         {
             foreach (var child in parts.Children)
             {
@@ -462,7 +462,7 @@ public sealed partial class GameManager : Behaviour
     void SetCursorSprites(Sprite? sprite)
     {
         SetCursorSprite(sprite);
-        if (cursor?.Transform.Find("Shadow")?.Owner.GetComponent<SpriteRenderer>() is { } shadow) shadow.Sprite = sprite;
+        if (cursor?.Transform.Find(ObjectNames.Shadow)?.Owner.GetComponent<SpriteRenderer>() is { } shadow) shadow.Sprite = sprite;
     }
 
     public void SetCursorSprite(Sprite? sprite)

@@ -98,7 +98,7 @@ public sealed partial class UIEvents : Behaviour
         {
             Done();
             DisableGameManager();
-            World.Current.Find("TrashConfirmDialog")?.GetComponent<ConfirmDialog>()?.Show();
+            World.Current.Find(ObjectNames.TrashDialog)?.GetComponent<ConfirmDialog>()?.Show();
         });
     }
 
@@ -107,12 +107,12 @@ public sealed partial class UIEvents : Behaviour
         Gate("confirm_remove", () =>
         {
             if (buttonObject is null) return;
-            if (buttonObject.Name == "YesButton")
+            if (buttonObject.Name == ObjectNames.YesButton)
             {
                 Log.Info("Trash Confirm Dialog : Yes button clicked");
                 Manager?.CleanCurrentShapeScreen();
             }
-            else if (buttonObject.Name == "NoButton") Log.Info("Trash Confirm Dialog : No button clicked");
+            else if (buttonObject.Name == ObjectNames.NoButton) Log.Info("Trash Confirm Dialog : No button clicked");
             buttonObject.GetComponentInParent<ConfirmDialog>()?.Hide();
             GameManager.interactable = true;
         });

@@ -20,16 +20,18 @@ public static class AlbumScene
     public const int BuildIndex = 3;
     public const string Name = "Album";
 
-    /// <summary>The album's numbers, in reference units of the 1080×1920 canvas.</summary>
     /// <summary>The panel that says the book could not be read.</summary>
     public const string EmptyMessageName = "EmptyBookMessage";
 
     public const string EmptyMessage = "The colouring book could not be opened. Please ask a grown-up to reinstall the app.";
 
+    /// <summary>The album's numbers, in reference units of the 1080×1920 canvas.</summary>
     static class Layout
     {
         public static readonly Vector2 EmptyMessageSize = new(660, 600);
-        public const float EmptyMessageFont = 56;
+        public const float EmptyMessageFont = 56, EmptyMessageInset = 40;
+        public static readonly Vector2 CloudAt = new(-330, 700), LowCloudAt = new(380, -560);
+        public const float CloudWidth = 300, LowCloudWidth = 260;
         // The page holds one picture, as the page index is the picture index.
         public const int PicturesPerPage = 1, Columns = 1;
         // The picture fills its card on a portrait screen (the table multiplies by width / height).
@@ -38,7 +40,7 @@ public static class AlbumScene
         public static readonly Insets PagerInsets = new(0, 660, 0, 250);
         public static readonly Vector2 CardSize = new(820, 820);
         public const int CardRadius = 72;
-        public const float CardInset = 40;
+        public const float CardInset = 40, CardPressedScale = 0.96f;
 
         public static readonly Vector2 HomeSize = new(190), HomeOffset = new(36, -36);
         public static readonly Vector2 CounterSize = new(340, 160), CounterOffset = new(0, -50);
@@ -84,15 +86,9 @@ public static class AlbumScene
         new Node(nameof(EscapeEvent)) { Components = { new EscapeEvent { escapeEvent = [events.Main] } } }.Build();
 
         var dot = Art("page_dot.png") ?? StoryIcons.Disc;
-        // The table's first frame picks the starting page before the slider's first frame collects the pages.
-        var table = new ShapesTable { shapesPerGroup = Layout.PicturesPerPage, columnsPerGroup = Layout.Columns, contentScaleRatio = Layout.ContentScaleRatio };
-        var templates = new Node("Templates")
-        {
-            Active = false,
-            Children = { PictureButton(), Page(), Dot(dot) },
-        };
-        new Node(nameof(ShapesTable)) { Components = { table }, Children = { templates } }.Build();
-
+        var pages = new GridLayoutGroup { Constraint = GridConstraint.FixedRowCount, ConstraintCount = 1, ChildAlignment = TextAnchor.MiddleLeft };
+        var dotsGrid = new GridLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter };
+        var counter = new LookLabel(nameof(ScrollSlider.currentGroupText), "", Layout.CounterFont, Look.Grape) { Anchors = Anchors.Stretch, Insets = 0 };
         var slider = new ScrollSlider
         {
             pointerEnabled = dot,
@@ -100,19 +96,50 @@ public static class AlbumScene
             pointersWidthRatio = Layout.DotsWidthRatio,
             pointersHeightRatio = Layout.DotsHeightRatio,
             pointersSpacingRatio = Layout.DotsSpacingRatio,
+            groupsGridLayout = pages,
+            pointersGridLayout = dotsGrid,
+            currentGroupText = counter.Text,
         };
-        var pages = new GridLayoutGroup { Constraint = GridConstraint.FixedRowCount, ConstraintCount = 1, ChildAlignment = TextAnchor.MiddleLeft };
+        // The table's first frame picks the starting page before the slider's first frame collects the pages.
+        var table = new ShapesTable { shapesPerGroup = Layout.PicturesPerPage, columnsPerGroup = Layout.Columns, contentScaleRatio = Layout.ContentScaleRatio };
+        new Node(nameof(ShapesTable))
+        {
+            Components = { table },
+            OnBuilt = made => slider.callBackHolder = made.Transform,
+            Children =
+            {
+                new Node("Templates")
+                {
+                    Active = false,
+                    Children =
+                    {
+                        PictureButton(made => table.shapeTemplate = made),
+                        Page(made => table.shapesGroupTemplate = made),
+                        Dot(dot, made => table.pointerTemplate = made),
+                    },
+                },
+            },
+        }.Build();
+
+        // The pager's content runs from the view's left edge, one view-wide cell a page.
         var pager = new ScrollViewElement("ScrollView")
         {
             Anchors = Anchors.Stretch,
             Insets = Layout.PagerInsets,
+            Horizontal = true,
+            Vertical = false,
             ContentName = "Pages",
+            ContentAnchors = Anchors.LeftStretch,
             ContentComponents = { pages, new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.Unconstrained } },
             Components = { slider },
+            OnScroll = scroll =>
+            {
+                scroll.OnBeginDrag.AddListener(_ => slider.OnDragBegin());
+                scroll.OnEndDrag.AddListener(_ => slider.OnDragEnd());
+                (slider.scrollRect, slider.rectTransform) = (scroll, scroll.Rect());
+                table.groupsParent = slider.scrollContent = scroll.Content;
+            },
         };
-        var dotsGrid = new GridLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter };
-        var dots = new Element("Pointers") { Anchors = Anchors.Bottom, Size = Layout.DotsSize, Offset = Layout.DotsOffset, Components = { dotsGrid } };
-        var counter = new LookLabel(nameof(ScrollSlider.currentGroupText), "", Layout.CounterFont, Look.Grape) { Anchors = Anchors.Stretch, Insets = 0 };
         var previous = new LookButton(nameof(ScrollSlider.previousButton), "", Look.Grape, Layout.PageButtonSize)
         {
             Icon = Art("btn_previous.png") ?? StoryIcons.ArrowLeft,
@@ -121,6 +148,7 @@ public static class AlbumScene
             Size = Layout.PageButtonSize,
             Offset = new Vector2(Layout.PageButtonsInset, Layout.PageButtonsY),
             OnClick = slider.PreviousGroup,
+            OnBuilt = made => slider.previousButton = made.Transform,
         };
         var next = new LookButton(nameof(ScrollSlider.nextButton), "", Look.Grape, Layout.PageButtonSize)
         {
@@ -130,6 +158,7 @@ public static class AlbumScene
             Size = Layout.PageButtonSize,
             Offset = new Vector2(-Layout.PageButtonsInset, Layout.PageButtonsY),
             OnClick = slider.NextGroup,
+            OnBuilt = made => slider.nextButton = made.Transform,
         };
         var draw = new LookButton(nameof(ShapesTable.btnDraw), "Draw!", Look.Orange, Layout.DrawSize)
         {
@@ -138,6 +167,7 @@ public static class AlbumScene
             Size = Layout.DrawSize,
             Offset = Layout.DrawOffset,
         };
+        table.btnDraw = draw.Button;
 
         new CanvasElement("Canvas")
         {
@@ -145,8 +175,8 @@ public static class AlbumScene
             Children =
             {
                 new LookBackground("Background", Look.Sky),
-                new LookCloud("Cloud", new Vector2(-330, 700), 300),
-                new LookCloud("Cloud", new Vector2(380, -560), 260),
+                new LookCloud("Cloud", Layout.CloudAt, Layout.CloudWidth),
+                new LookCloud("Cloud", Layout.LowCloudAt, Layout.LowCloudWidth),
                 pager,
                 new LookPanel("ShapeOrderPanel", Look.Cream, Layout.CounterSize, Layout.CounterRadius)
                 {
@@ -165,7 +195,11 @@ public static class AlbumScene
                 },
                 previous,
                 next,
-                dots,
+                new Element("Pointers")
+                {
+                    Anchors = Anchors.Bottom, Size = Layout.DotsSize, Offset = Layout.DotsOffset, Components = { dotsGrid },
+                    OnBuilt = made => table.pointersParent = made.Transform,
+                },
                 draw,
                 // Said on the screen when there is no book to show.
                 new LookPanel(EmptyMessageName, Look.Cream, Layout.EmptyMessageSize, Layout.CounterRadius)
@@ -173,51 +207,28 @@ public static class AlbumScene
                     Active = !hasPages,
                     RaycastTarget = false,
                     Anchors = Anchors.Centre,
-                    Children = { new LookLabel("Text", EmptyMessage, Layout.EmptyMessageFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = 40 } },
+                    Children = { new LookLabel("Text", EmptyMessage, Layout.EmptyMessageFont, Look.Ink) { Anchors = Anchors.Stretch, Insets = Layout.EmptyMessageInset } },
                 },
             },
         }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
-
-        // The pager's content runs from the view's left edge, one view-wide cell a page.
-        pager.Content.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        var scroll = pager.Scroll;
-        scroll.Vertical = false;
-        scroll.Horizontal = true;
-        scroll.OnBeginDrag.AddListener(_ => slider.OnDragBegin());
-        scroll.OnEndDrag.AddListener(_ => slider.OnDragEnd());
-
-        table.groupsParent = pager.Content;
-        table.pointersParent = dots.Rect;
-        table.shapeTemplate = templates.Object.Transform.Find("Shape")?.Owner;
-        table.shapesGroupTemplate = templates.Object.Transform.Find("Group")?.Owner;
-        table.pointerTemplate = templates.Object.Transform.Find("Pointer")?.Owner;
-        table.btnDraw = draw.Button;
-
-        slider.groupsGridLayout = pages;
-        slider.scrollRect = scroll;
-        slider.scrollContent = pager.Content;
-        slider.pointersGridLayout = dotsGrid;
-        slider.rectTransform = pager.Rect;
-        slider.nextButton = next.Rect;
-        slider.previousButton = previous.Rect;
-        slider.currentGroupText = counter.Text;
-        slider.callBackHolder = table.Transform;
     }
 
     // A card with the picture's line art on it, as big as the page allows. A press shrinks it a
     // little rather than tinting it: every swipe starts on a card, and a tinted card with its
     // picture made the swipes' frames late on the software renderer (p95 18.7 ms against 16.7).
-    static Node PictureButton() => new LookPanel("Shape", Look.Cream, Layout.CardSize, Layout.CardRadius)
+    static Node PictureButton(Action<SceneObject> onBuilt) => new LookPanel("Shape", Look.Cream, Layout.CardSize, Layout.CardRadius)
     {
-        Control = new Button { PressedScale = 0.96f, Transition = SelectableTransition.None },
+        OnBuilt = onBuilt,
+        Control = new Button { PressedScale = Layout.CardPressedScale, Transition = SelectableTransition.None },
         Components = { new TableShape() },
         Children = { new Element(ShapesTable.ContentName) { Anchors = Anchors.Stretch, Insets = Layout.CardInset } },
     };
 
-    static Node Page() => new Element("Group")
+    static Node Page(Action<SceneObject> onBuilt) => new Element("Group")
     {
         Tag = Group.GroupTag,
+        OnBuilt = onBuilt,
         Components =
         {
             new Group(),
@@ -225,9 +236,10 @@ public static class AlbumScene
         },
     };
 
-    static Node Dot(Sprite dot) => new Element("Pointer")
+    static Node Dot(Sprite dot, Action<SceneObject> onBuilt) => new Element("Pointer")
     {
         Tag = Pointer.PointerTag,
+        OnBuilt = onBuilt,
         Size = new Vector2(Layout.Dot),
         Components = { new Image { Sprite = dot, Color = Look.Ink with { A = Layout.OtherDotAlpha }, PreserveAspect = true }, new Button(), new Pointer() },
     };

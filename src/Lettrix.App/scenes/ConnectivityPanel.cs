@@ -2,6 +2,7 @@ using System.Numerics;
 using Lettrix.App.Services;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.UI;
+using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
@@ -18,12 +19,18 @@ public static class ConnectivityPanel
     {
         public const float Height = 200;
         public const float Top = 24;
+        public const float Side = 24;
         public const float BadgeSize = 110;
         public const float BadgeX = 85;
+        public const float MarkFont = 84;
+        public const float TitleFont = 56, TitleTop = 8;
+        public const float TextFont = 38, TextBottom = 8;
         public const float TextLeft = 160;
         public const float TextRight = 200;
         public static readonly Vector2 OkSize = new(170, 150);
         public const float OkX = -100;
+        public const float OkFont = 64;
+        public const float MatchWidthOrHeight = 0.5f;
     }
 
     /// <summary>Above the screen's own canvas, below its popups' (10) and the test adverts, which cover everything.</summary>
@@ -40,56 +47,88 @@ public static class ConnectivityPanel
     /// <paramref name="left"/> and <paramref name="right"/> reference units from its edges (keeping
     /// clear of the screen's corner buttons).
     /// </summary>
-    public static PopupInternetConnection Build(float left, float right) =>
-        Build(Ui.CreateCanvas("ConnectivityCanvas", SortOrder, 0.5f).Transform, left, right);
-
-    public static PopupInternetConnection Build(Transform root, float left = 24, float right = 24)
+    public static PopupInternetConnection Build(float left, float right)
     {
-        var holder = Ui.Create(nameof(PopupInternetConnection), root);
-        holder.StretchToParent();
-        var popup = holder.Owner.AddComponent<PopupInternetConnection>();
-
-        var content = Look.Fill(nameof(PopupInternetConnection.contentGO), holder);
-        popup.contentGO = content.Owner;
-
-        var card = Look.Panel("Card", content, Look.Cream, Vector2.Zero, 48);
-        // Only the OK button takes taps: on the card's text a tap reaches what lies under it (the player's video).
-        card.RaycastTarget = false;
-        var cardRect = card.RectTransform!;
-        cardRect.AnchorMin = new Vector2(0, 1);
-        cardRect.AnchorMax = new Vector2(1, 1);
-        cardRect.Pivot = new Vector2(0.5f, 1);
-        cardRect.SizeDelta = new Vector2(-(left + right), Layout.Height);
-        cardRect.AnchoredPosition = new Vector2((left - right) / 2, -Layout.Top);
-
-        var badge = Look.Circle("Badge", cardRect, Look.Berry, Layout.BadgeSize);
-        var badgeRect = badge.RectTransform!;
-        badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 0.5f);
-        badgeRect.AnchoredPosition = new Vector2(Layout.BadgeX, 0);
-        Look.Label("Mark", badge.Transform, "!", 84, Look.White).RectTransform!.StretchToParent();
-
-        var title = Look.Label("Title", cardRect, "No internet", 56, Look.Ink);
-        Span(title.RectTransform!, 0.5f, 1, -8);
-        var text = Look.Label("Text", cardRect, Message, 38, Look.Ink);
-        Span(text.RectTransform!, 0, 0.5f, 8);
-        popup.txtInfo = text;
-
-        var ok = Look.Button(nameof(PopupInternetConnection.btnOk), cardRect, "OK", Look.Leaf, Layout.OkSize, null, 64);
-        var okRect = (RectTransform)ok.Transform;
-        okRect.AnchorMin = okRect.AnchorMax = new Vector2(1, 0.5f);
-        okRect.AnchoredPosition = new Vector2(Layout.OkX, 0);
-        popup.btnOk = ok;
-
-        content.Owner.SetActive(false);
+        var popup = new PopupInternetConnection();
+        OnCanvas(popup, left, right).Build();
         return popup;
     }
 
-    // A label across the card between the badge and the button, over the vertical share from..to.
-    static void Span(RectTransform rect, float from, float to, float inset)
+    /// <summary>Builds the panel over the whole of <paramref name="root"/>.</summary>
+    public static PopupInternetConnection Build(Transform root, float left = Layout.Side, float right = Layout.Side)
     {
-        rect.AnchorMin = new Vector2(0, from);
-        rect.AnchorMax = new Vector2(1, to);
-        rect.OffsetMin = new Vector2(Layout.TextLeft, inset > 0 ? inset : 0);
-        rect.OffsetMax = new Vector2(-Layout.TextRight, inset < 0 ? inset : 0);
+        var popup = new PopupInternetConnection();
+        Declare(popup, left, right).Build(root);
+        return popup;
+    }
+
+    /// <summary>
+    /// The panel on a canvas of its own, its card <paramref name="below"/> reference units lower
+    /// than the top of the screen (under a strip of corner buttons) and between
+    /// <paramref name="left"/> and <paramref name="right"/> units from its sides.
+    /// </summary>
+    public static CanvasElement OnCanvas(PopupInternetConnection popup, float left, float right, float below = 0) => new("ConnectivityCanvas")
+    {
+        SortOrder = SortOrder,
+        MatchWidthOrHeight = Layout.MatchWidthOrHeight,
+        Children =
+        {
+            below == 0
+                ? Declare(popup, left, right)
+                : new Element("BelowCorners") { Anchors = Anchors.Stretch, Insets = new Insets(0, 0, 0, below), Children = { Declare(popup, left, right) } },
+        },
+    };
+
+    /// <summary>The panel over the whole of its parent, its parts handed to <paramref name="popup"/>.</summary>
+    public static Element Declare(PopupInternetConnection popup, float left = Layout.Side, float right = Layout.Side)
+    {
+        var text = new LookLabel("Text", Message, Layout.TextFont, Look.Ink)
+        {
+            Anchors = new Anchors(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0.5f)), Insets = new Insets(Layout.TextLeft, Layout.TextBottom, Layout.TextRight, 0),
+        };
+        var ok = new LookButton(nameof(PopupInternetConnection.btnOk), "OK", Look.Leaf, Layout.OkSize)
+        {
+            FontSize = Layout.OkFont, Anchors = Anchors.Right.Centred(), Offset = new Vector2(Layout.OkX, 0),
+        };
+        popup.txtInfo = text.Text;
+        popup.btnOk = ok.Button;
+        return new Element(nameof(PopupInternetConnection))
+        {
+            Anchors = Anchors.Stretch,
+            Components = { popup },
+            Children =
+            {
+                new LookFill(nameof(PopupInternetConnection.contentGO))
+                {
+                    Active = false,
+                    OnBuilt = content => popup.contentGO = content,
+                    Children =
+                    {
+                        // Only the OK button takes taps: on the card's text a tap reaches what lies under it (the player's video).
+                        new LookPanel("Card", Look.Cream, Vector2.Zero)
+                        {
+                            RaycastTarget = false,
+                            Anchors = Anchors.TopStretch,
+                            Size = new Vector2(-(left + right), Layout.Height),
+                            Offset = new Vector2((left - right) / 2, -Layout.Top),
+                            Children =
+                            {
+                                new LookCircle("Badge", Look.Berry, Layout.BadgeSize)
+                                {
+                                    Anchors = Anchors.Left.Centred(), Offset = new Vector2(Layout.BadgeX, 0),
+                                    Children = { new LookLabel("Mark", "!", Layout.MarkFont, Look.White) { Anchors = Anchors.Stretch } },
+                                },
+                                new LookLabel("Title", "No internet", Layout.TitleFont, Look.Ink)
+                                {
+                                    Anchors = new Anchors(new Vector2(0, 0.5f), Vector2.One, new Vector2(0.5f)), Insets = new Insets(Layout.TextLeft, 0, Layout.TextRight, Layout.TitleTop),
+                                },
+                                text,
+                                ok,
+                            },
+                        },
+                    },
+                },
+            },
+        };
     }
 }

@@ -58,6 +58,7 @@ public static class GameScene
         public const float ActionRowHeight = 170;
         public const float ActionButton = 150;
         public const float ActionGap = 12;
+        public const int ActionsWithPrint = 8;
 
         public const float DrawAreaBottom = ActionRowBottom + ActionRowHeight;
         public const float DrawAreaTop = Height - TopBarHeight;
@@ -69,12 +70,16 @@ public static class GameScene
         public static readonly Color ThicknessRimColour = Color.FromHex("#9A9FB3");
         public static readonly float[] Thicknesses = [0.08f, 0.16f, 0.26f, 0.4f];
         public const int DefaultThickness = 1;
+        public const float SmallestDot = 0.3f, DotPressedScale = 0.9f;
 
         public static readonly Vector2 DialogSize = new(860, 640);
         public const int PanelRadius = 48;
         public const int PageRadius = 40;
         public const float GlyphInset = 0.16f;
         public static readonly Vector2 DialogButton = new(300, 200);
+        public static readonly Vector2 YesAt = new(70, 60), NoAt = new(-70, 60);
+        public static readonly Vector2 QuestionGrowth = new(-60, 300), QuestionOffset = new(0, -40);
+        public const float QuestionFont = 84;
 
         // World units: the drawing camera sees 2 × DrawCameraSize units from the bottom of the screen to the top.
         public const float DrawCameraSize = 5;
@@ -89,6 +94,13 @@ public static class GameScene
         public const int CursorOrder = 32000;
         public const int PageOrder = -32000;
         public const float StampSide = 1.1f;
+        // Stickers are 256 pixels at 100 per unit.
+        public const float StickerSide = 2.56f;
+        public const float CursorShadowOffset = 0.06f;
+        public static readonly Color CursorShadow = new(0, 0, 0, 0.3f);
+        public static readonly Color DrawingBackground = Color.FromHex("#D9F1FF");
+        public const float MatchWidthOrHeight = 0.5f;
+        public const float ContentsGap = 10;
         public const int LineCapVertices = 8;
         public const int LineCornerVertices = 4;
     }
@@ -125,57 +137,52 @@ public static class GameScene
         new Node(nameof(SingletonManager)) { Components = { new SingletonManager { values = templates } } }.Build();
 
         var mainCamera = new Camera { Depth = 1, CullingMask = 1 << Layers.Default, ClearsBackground = false };
-        new Node("MainCamera") { Tag = "MainCamera", Components = { mainCamera } }.Build();
-        var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << Layers.MiddleCamera, BackgroundColor = Color.FromHex("#D9F1FF") };
+        new Node(ObjectNames.MainCamera) { Tag = ObjectNames.MainCamera, Components = { mainCamera } }.Build();
+        var drawCamera = new Camera { Depth = 0, OrthographicSize = Layout.DrawCameraSize, CullingMask = 1 << AppLayers.Drawing, BackgroundColor = Layout.DrawingBackground };
         var zoom = new CameraZoom { targetCamera = drawCamera };
-        new Node("MiddleCamera") { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
+        new Node(ObjectNames.DrawingCamera) { Components = { drawCamera, zoom, new CameraDrag() } }.Build();
         // Where the cursor is in the picture's world, whatever the zoom and pan.
-        new Node(nameof(CursorZoomCamera)) { Components = { new CursorZoomCamera() } }.Build().LayerName = PictureTemplates.DrawingLayer;
+        new Node(nameof(CursorZoomCamera)) { Layer = AppLayers.Drawing, Components = { new CursorZoomCamera() } }.Build();
         Page();
 
         var manager = new GameManager { drawCamera = drawCamera, arrowSprite = Arrow() };
         manager.cursor = Cursor(manager.arrowSprite);
         manager.lineTemplate = LineTemplate();
         manager.stampTemplate = StampTemplate();
+        var tools = Tools();
+        manager.currentTool = tools[0].Tool;
 
-        var canvas = new CanvasElement("Canvas") { MatchWidthOrHeight = 0.5f };
-        canvas.Build();
         // The main camera draws the interface, and the cursor over it.
-        canvas.Canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.Canvas.WorldCamera = mainCamera;
-        var root = canvas.Object.Transform;
-        Bars(root);
-        DrawArea(events).Build(root);
-        TopBar(events).Build(root);
-        var (row, brushButton) = ActionRow(events, zoom);
-        row.Build(root);
-        manager.brushSizeBtn = brushButton.Get<Button>();
-
-        var contents = new Element("toolContentsParent")
+        new CanvasElement("Canvas")
         {
-            Anchors = Anchors.BottomStretch,
-            Size = new Vector2(-2 * Layout.Margin, Layout.ContentsHeight - 20),
-            Offset = new Vector2(0, Layout.ContentsBottom + 10),
-            Components = { new GridLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter } },
-        };
-        contents.Build(root);
-        manager.toolContentsParent = contents.Object.Transform;
-
-        var tools = ToolBar(events, root);
-        manager.currentTool = tools[0];
-        BrushPanel(events, manager, root);
-
-        var shade = new Element("whiteArea")
-        {
-            Anchors = Anchors.Stretch,
-            Components = { new Image { Color = Look.Shade with { A = 0 }, RaycastTarget = false }, new Animator { Controller = WhiteAreaAnimation() }, new WhiteArea() },
-        };
-        shade.Build(root);
-        var (dialog, yes, no) = TrashDialog();
-        dialog.Build(root);
-        dialog.Get<ConfirmDialog>().content = dialog.Children[0].Object;
-        yes.Get<Button>().OnClick.AddListener(() => events.TrashConfirmDialogEvent(yes.Object));
-        no.Get<Button>().OnClick.AddListener(() => events.TrashConfirmDialogEvent(no.Object));
+            MatchWidthOrHeight = Layout.MatchWidthOrHeight,
+            RenderMode = CanvasRenderMode.ScreenSpaceCamera,
+            WorldCamera = mainCamera,
+            Children =
+            {
+                Bars(),
+                DrawArea(events),
+                TopBar(events),
+                ActionRow(events, zoom, manager),
+                new Element("toolContentsParent")
+                {
+                    Anchors = Anchors.BottomStretch,
+                    Size = new Vector2(-2 * Layout.Margin, Layout.ContentsHeight - 2 * Layout.ContentsGap),
+                    Offset = new Vector2(0, Layout.ContentsBottom + Layout.ContentsGap),
+                    Components = { new GridLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter } },
+                    OnBuilt = made => manager.toolContentsParent = made.Transform,
+                },
+                ToolBar(events, tools),
+                ContentTemplates(tools),
+                BrushPanel(events, manager),
+                new Element(ObjectNames.DimmingOverlay)
+                {
+                    Anchors = Anchors.Stretch,
+                    Components = { new Image { Color = Look.Shade with { A = 0 }, RaycastTarget = false }, new Animator { Controller = WhiteAreaAnimation() }, new WhiteArea() },
+                },
+                TrashDialog(events),
+            },
+        }.Build();
 
         new Node(nameof(EscapeEvent)) { Components = { new EscapeEvent { escapeEvent = [events.LoadAlbumScene] } } }.Build();
         new Node(nameof(GameManager)) { Components = { manager } }.Build();
@@ -199,14 +206,17 @@ public static class GameScene
             PictureSize = first.SizeDelta / PictureTemplates.UnitsPerWorldUnit;
         float scale = PictureScale();
 
-        var shapesCanvas = new Element(nameof(ShapesCanvas))
+        var shapesCanvas = new ShapesCanvas { fitRoom = Layout.DrawAreaSize - new Vector2(2 * Layout.PictureMargin), canvasScale = scale };
+        new Element(nameof(ShapesCanvas))
         {
+            Layer = AppLayers.Drawing,
+            Scale = new Vector3(scale / PictureTemplates.UnitsPerWorldUnit, scale / PictureTemplates.UnitsPerWorldUnit, 1),
             Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
             // Each page is fitted into the drawing area by its own size.
             Components =
             {
                 new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = PictureTemplates.LineArtOrder },
-                new ShapesCanvas { fitRoom = Layout.DrawAreaSize - new Vector2(2 * Layout.PictureMargin), canvasScale = scale },
+                shapesCanvas,
             },
             // The canvas sits at the origin, as the other persistent pieces: the pictures sit in the drawing area's middle inside it.
             Children =
@@ -215,28 +225,23 @@ public static class GameScene
                 {
                     Size = PictureSize * PictureTemplates.UnitsPerWorldUnit,
                     Offset = new Vector2(0, Layout.DrawAreaCentreY * PictureTemplates.UnitsPerWorldUnit / scale),
+                    OnBuilt = made => shapesCanvas.shapesContainer = made.Transform,
                 },
             },
-        };
-        shapesCanvas.Build();
-        shapesCanvas.Object.LayerName = PictureTemplates.DrawingLayer;
-        shapesCanvas.Object.Transform.LocalScale = new Vector3(scale / PictureTemplates.UnitsPerWorldUnit, scale / PictureTemplates.UnitsPerWorldUnit, 1);
-        shapesCanvas.Get<ShapesCanvas>().shapesContainer = shapesCanvas.Children[0].Object.Transform;
+        }.Build();
 
-        var drawArea = new Element("drawingArea");
-        var drawCanvas = new Element(nameof(DrawCanvas))
+        var drawCanvas = new DrawCanvas();
+        var drawing = new Element(nameof(DrawCanvas))
         {
             Active = false,
+            Layer = AppLayers.Drawing,
             Size = Layout.DrawAreaSize,
-            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace }, new DrawCanvas(), new WorldSpaceRender() },
-            Children = { drawArea },
-        };
-        drawCanvas.Build();
-        drawCanvas.Object.LayerName = PictureTemplates.DrawingLayer;
-        drawCanvas.Get<DrawCanvas>().drawingArea = drawArea.Object.Transform;
+            Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace }, drawCanvas, new WorldSpaceRender() },
+            Children = { new Element("drawingArea") { OnBuilt = made => drawCanvas.drawingArea = made.Transform } },
+        }.Build();
 
         var sources = new Node(nameof(AudioSources)) { Active = false, Components = { new AudioSource(), new AudioSource(), new AudioSources() } }.Build();
-        return [drawCanvas.Object, sources];
+        return [drawing, sources];
     }
 
     /// <summary>The book's page size in world units; the first visit of the run sets it.</summary>
@@ -256,16 +261,15 @@ public static class GameScene
     static void Page()
     {
         var size = (PictureScale() * PictureSize + new Vector2(Layout.PictureMargin)) * PictureTemplates.UnitsPerWorldUnit;
-        var page = new Element("Page")
+        new Element("Page")
         {
+            Layer = AppLayers.Drawing,
+            Scale = new Vector3(1 / PictureTemplates.UnitsPerWorldUnit, 1 / PictureTemplates.UnitsPerWorldUnit, 1),
             Size = size,
             Offset = new Vector2(0, Layout.DrawAreaCentreY),
             Components = { new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingOrder = Layout.PageOrder }, new PageSheet { margin = Layout.PictureMargin } },
             Children = { new LookPanel("Sheet", Look.White, size, Layout.PageRadius) { Anchors = Anchors.Stretch, Insets = 0, RaycastTarget = false } },
-        };
-        page.Build();
-        page.Object.LayerName = PictureTemplates.DrawingLayer;
-        page.Object.Transform.LocalScale = new Vector3(1 / PictureTemplates.UnitsPerWorldUnit, 1 / PictureTemplates.UnitsPerWorldUnit, 1);
+        }.Build();
     }
 
     // The arrow's hot spot is its tip, near the picture's top left corner.
@@ -276,66 +280,64 @@ public static class GameScene
         return new Sprite(arrow.Texture, arrow.PixelsPerUnit, pivot, arrow.Rect, arrow.Name);
     }
 
-    static SceneObject Cursor(Sprite? arrow)
+    static SceneObject Cursor(Sprite? arrow) => new Node(ObjectNames.Cursor)
     {
-        var cursor = new SceneObject("Cursor") { Layer = Layers.Default };
-        var renderer = cursor.AddComponent<SpriteRenderer>();
-        renderer.Sprite = arrow;
-        renderer.SortingOrder = Layout.CursorOrder;
-        cursor.Transform.LocalScale = new Vector3(Layout.CursorScale, Layout.CursorScale, 1);
-        var shadow = new SceneObject("Shadow", cursor.Transform) { Layer = Layers.Default };
-        var shadowRenderer = shadow.AddComponent<SpriteRenderer>();
-        shadowRenderer.Sprite = arrow;
-        shadowRenderer.Color = new Color(0, 0, 0, 0.3f);
-        shadowRenderer.SortingOrder = Layout.CursorOrder - 1;
-        shadow.Transform.LocalPosition = new Vector3(0.06f, -0.06f, 0);
-        return cursor;
-    }
+        Layer = Layers.Default,
+        Scale = new Vector3(Layout.CursorScale, Layout.CursorScale, 1),
+        Components = { new SpriteRenderer { Sprite = arrow, SortingOrder = Layout.CursorOrder } },
+        Children =
+        {
+            new Node(ObjectNames.Shadow)
+            {
+                Layer = Layers.Default,
+                Position = new Vector3(Layout.CursorShadowOffset, -Layout.CursorShadowOffset, 0),
+                Components = { new SpriteRenderer { Sprite = arrow, Color = Layout.CursorShadow, SortingOrder = Layout.CursorOrder - 1 } },
+            },
+        },
+    }.Build();
 
     static SceneObject LineTemplate()
     {
-        var paint = new SceneObject(nameof(Line.paintLineTemplate)) { Layer = Layers.MiddleCamera };
-        paint.AddComponent<LineRenderer>().NumCapVertices = Layout.LineCapVertices;
-        paint.AddComponent<PaintLine>();
-        paint.SetActive(false);
-
-        var line = new SceneObject(nameof(GameManager.lineTemplate), null, new RectTransform()) { Layer = Layers.MiddleCamera };
-        var renderer = line.AddComponent<LineRenderer>();
-        renderer.NumCapVertices = Layout.LineCapVertices;
-        renderer.NumCornerVertices = Layout.LineCornerVertices;
-        line.AddComponent<Line>().paintLineTemplate = paint;
-        line.SetActive(false);
-        return line;
+        var paint = new Node(nameof(Line.paintLineTemplate))
+        {
+            Layer = AppLayers.Drawing,
+            Active = false,
+            Components = { new LineRenderer { NumCapVertices = Layout.LineCapVertices }, new PaintLine() },
+        }.Build();
+        // A line is a UI element: its strokes are measured in the drawing area's units.
+        return new Element(nameof(GameManager.lineTemplate))
+        {
+            Layer = AppLayers.Drawing,
+            Active = false,
+            Components = { new LineRenderer { NumCapVertices = Layout.LineCapVertices, NumCornerVertices = Layout.LineCornerVertices }, new Line { paintLineTemplate = paint } },
+        }.Build();
     }
 
-    static SceneObject StampTemplate()
+    static SceneObject StampTemplate() => new Node(nameof(GameManager.stampTemplate))
     {
-        var stamp = new SceneObject(nameof(GameManager.stampTemplate)) { Layer = Layers.MiddleCamera };
-        stamp.AddComponent<SpriteRenderer>();
-        // Stickers are 256 pixels at 100 per unit.
-        float scale = Layout.StampSide / 2.56f;
-        stamp.Transform.LocalScale = new Vector3(scale, scale, 1);
-        stamp.SetActive(false);
-        return stamp;
-    }
+        Layer = AppLayers.Drawing,
+        Active = false,
+        Scale = new Vector3(Layout.StampSide / Layout.StickerSide, Layout.StampSide / Layout.StickerSide, 1),
+        Components = { new SpriteRenderer() },
+    }.Build();
 
     // ---- the interface ----
 
-    static void Bars(Transform root)
-    {
+    static IEnumerable<Node> Bars() =>
+    [
         new Element("TopBarBackground")
         {
             Anchors = Anchors.TopStretch,
             Size = new Vector2(0, Layout.TopBarHeight),
             Components = { new Image { Color = Look.Cream, RaycastTarget = false } },
-        }.Build(root);
+        },
         new Element("BottomBackground")
         {
             Anchors = Anchors.BottomStretch,
             Size = new Vector2(0, Layout.DrawAreaBottom),
             Components = { new Image { Color = Look.Cream, RaycastTarget = false } },
-        }.Build(root);
-    }
+        },
+    ];
 
     // Taps on the picture: the area switches drawing input on and off.
     static Element DrawArea(UIEvents events)
@@ -353,56 +355,86 @@ public static class GameScene
         };
     }
 
-    static Element TopBar(UIEvents events)
+    /// <summary>A row of controls side by side with a gap between, each keeping its own size, from one end of its parent.</summary>
+    static HorizontalLayoutGroup Row(float gap, TextAnchor from, float left = 0, float right = 0) => new()
     {
-        float step = Layout.TopButton + Layout.TopGap;
-        var bar = new Element("TopBar") { Anchors = Anchors.TopStretch, Size = new Vector2(0, Layout.TopBarHeight) };
-        bar.Children.Add(IconButton(nameof(UIEvents.Main), events.Main, "btn_home.png", Look.Berry, Anchors.Left, new Vector2(Layout.Margin, 0)));
-        bar.Children.Add(IconButton(nameof(UIEvents.LoadAlbumScene), events.LoadAlbumScene, "btn_album.png", Look.Orange, Anchors.Left, new Vector2(Layout.Margin + step, 0)));
-        bar.Children.Add(new Element("ShapeOrder")
-        {
-            Anchors = Anchors.Left,
-            Size = new Vector2(Layout.CounterWidth, Layout.TopButton),
-            Offset = new Vector2(Layout.Margin + 2 * step, 0),
-            Components = { Label("1/1", Layout.CounterFont, Look.Ink) },
-        });
-        bar.Children.Add(IconButton("UndoButton", events.UndoClickEvent, "btn_undo.png", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - 2 * step, 0)));
-        bar.Children.Add(IconButton(nameof(UIEvents.RedoClickEvent), events.RedoClickEvent, "btn_redo.png", Look.Grape, Anchors.Right, new Vector2(-Layout.Margin - step, 0)));
-        bar.Children.Add(IconButton(nameof(UIEvents.ShowTrashConfirmDialog), events.ShowTrashConfirmDialog, "btn_trash.png", Look.Berry, Anchors.Right, new Vector2(-Layout.Margin, 0)));
-        return bar;
-    }
+        Spacing = gap,
+        Padding = new RectOffset(left, right, 0, 0),
+        ChildAlignment = from,
+        ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false,
+    };
 
-    static (Element Row, Element BrushButton) ActionRow(UIEvents events, CameraZoom zoom)
+    // Home, album and the picture counter from the left; undo, redo and trash from the right.
+    static Element TopBar(UIEvents events) => new("TopBar")
     {
-        var row = new Element("ActionRow") { Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ActionRowHeight), Offset = new Vector2(0, Layout.ActionRowBottom) };
+        Anchors = Anchors.TopStretch,
+        Size = new Vector2(0, Layout.TopBarHeight),
+        Children =
+        {
+            new LookFill("Start")
+            {
+                Components = { Row(Layout.TopGap, TextAnchor.MiddleLeft, left: Layout.Margin) },
+                Children =
+                {
+                    IconButton(nameof(UIEvents.Main), events.Main, "btn_home.png", Look.Berry, Anchors.Left),
+                    IconButton(nameof(UIEvents.LoadAlbumScene), events.LoadAlbumScene, "btn_album.png", Look.Orange, Anchors.Left),
+                    new Element("ShapeOrder")
+                    {
+                        Anchors = Anchors.Left,
+                        Size = new Vector2(Layout.CounterWidth, Layout.TopButton),
+                        Components = { Label("1/1", Layout.CounterFont, Look.Ink) },
+                    },
+                },
+            },
+            new LookFill("End")
+            {
+                Components = { Row(Layout.TopGap, TextAnchor.MiddleRight, right: Layout.Margin) },
+                Children =
+                {
+                    IconButton(ObjectNames.UndoButton, events.UndoClickEvent, "btn_undo.png", Look.Grape, Anchors.Right),
+                    IconButton(nameof(UIEvents.RedoClickEvent), events.RedoClickEvent, "btn_redo.png", Look.Grape, Anchors.Right),
+                    IconButton(nameof(UIEvents.ShowTrashConfirmDialog), events.ShowTrashConfirmDialog, "btn_trash.png", Look.Berry, Anchors.Right),
+                },
+            },
+        },
+    };
+
+    // Equal columns across the screen, a button centred in each.
+    static Element ActionRow(UIEvents events, CameraZoom zoom, GameManager manager)
+    {
         // Printing is offered only where the computer can print.
-        int count = GameManager.CanPrint ? 8 : 7;
+        int count = GameManager.CanPrint ? Layout.ActionsWithPrint : Layout.ActionsWithPrint - 1;
         float column = Layout.Width / count;
         float side = MathF.Min(Layout.ActionButton, column - Layout.ActionGap);
-        Vector2 At(int i) => new(column * (i + 0.5f) - side / 2, 0);
         var size = new Vector2(side);
-        row.Children.Add(IconButton(nameof(UIEvents.PreviousButtonClickEvent), events.PreviousButtonClickEvent, "btn_previous.png", Look.Leaf, Anchors.Left, At(0), size));
-        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", At(1), size));
-        row.Children.Add(IconButton(nameof(UIEvents.ResetZoom), events.ResetZoom, "btn_zoom_reset.png", Look.Sky, Anchors.Left, At(2), size));
-        row.Children.Add(HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", At(3), size));
-        var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", Look.Orange, Anchors.Left, At(4), size);
-        row.Children.Add(brush);
-        row.Children.Add(IconButton(nameof(UIEvents.SaveClickEvent), events.SaveClickEvent, "btn_save.png", Look.Grape, Anchors.Left, At(5), size));
-        if (count == 8) row.Children.Add(IconButton(nameof(UIEvents.PrintClickEvent), events.PrintClickEvent, "btn_print.png", Look.Grape, Anchors.Left, At(6), size));
-        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, At(count - 1), size));
-        return (row, brush);
+        var brush = IconButton("brushSizeBtn", null, "btn_brush_size.png", Look.Orange, Anchors.Left, size);
+        manager.brushSizeBtn = brush.Button;
+        var row = new Element("ActionRow")
+        {
+            Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.ActionRowHeight), Offset = new Vector2(0, Layout.ActionRowBottom),
+            Components = { Columns(column, side) },
+            Children =
+            {
+                IconButton(nameof(UIEvents.PreviousButtonClickEvent), events.PreviousButtonClickEvent, "btn_previous.png", Look.Leaf, Anchors.Left, size),
+                HoldButton(nameof(CameraZoom.OnZoomOutPress), zoom.OnZoomOutPress, zoom.OnZoomOutPressRelease, "btn_zoom_out.png", size),
+                IconButton(nameof(UIEvents.ResetZoom), events.ResetZoom, "btn_zoom_reset.png", Look.Sky, Anchors.Left, size),
+                HoldButton(nameof(CameraZoom.OnZoomInPress), zoom.OnZoomInPress, zoom.OnZoomInPressRelease, "btn_zoom_in.png", size),
+                brush,
+                IconButton(nameof(UIEvents.SaveClickEvent), events.SaveClickEvent, "btn_save.png", Look.Grape, Anchors.Left, size),
+            },
+        };
+        if (count == Layout.ActionsWithPrint) row.Children.Add(IconButton(nameof(UIEvents.PrintClickEvent), events.PrintClickEvent, "btn_print.png", Look.Grape, Anchors.Left, size));
+        row.Children.Add(IconButton(nameof(UIEvents.NextButtonClickEvent), events.NextButtonClickEvent, "btn_next.png", Look.Leaf, Anchors.Left, size));
+        return row;
     }
 
-    static Tool[] ToolBar(UIEvents events, Transform root)
+    /// <summary>Columns of a width from the parent's left edge, each with a control of a width centred in it.</summary>
+    static HorizontalLayoutGroup Columns(float column, float width) => Row(column - width, TextAnchor.MiddleLeft, left: (column - width) / 2);
+
+    sealed record ToolSlot(string Name, Tool Tool, string Picture, Image Tip);
+
+    static ToolSlot[] Tools()
     {
-        var bar = new Element("ToolBar")
-        {
-            Anchors = Anchors.BottomStretch,
-            Size = new Vector2(-Layout.Margin, Layout.ToolBarHeight),
-            Offset = new Vector2(0, Layout.ToolBarBottom),
-            Components = { new Image { Sprite = Icon("panel_toolbar.png"), Type = ImageType.Sliced } },
-        };
-        var holder = new Element("ContentTemplates") { Anchors = Anchors.Stretch, Active = false };
         var pencil = new Tool { sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material(), cursorRotation = 50 };
         var brush = new Tool { createPaintLines = true, lineThicknessFactor = 1.5f, sliderContentsCellSize = Layout.ColourCell, sliderContentsSpacing = Layout.ColourSpacing, drawMaterial = new Material() };
         var crayon = new Tool { repeatedTexture = true, lineTextureMode = LineTextureMode.Tile, lineThicknessFactor = 1.8f, sliderContentsCellSize = Layout.PatternCell, sliderContentsSpacing = Layout.PatternSpacing };
@@ -420,38 +452,46 @@ public static class GameScene
             ("StampTool", stamp, "tool_stamp"),
             ("HandTool", hand, "tool_hand"),
         ];
-        float column = (Layout.Width - Layout.Margin) / all.Length;
-        var tips = new Element[all.Length];
-        for (int i = 0; i < all.Length; i++)
+        // Each tool's tip layer takes the chosen content's colour.
+        return [.. all.Select(t => new ToolSlot(t.Name, t.Tool, t.Picture, t.Tool.toolImage = new Image { Sprite = Icon(t.Picture + "_tip.png"), PreserveAspect = true, RaycastTarget = false }))];
+    }
+
+    static Element ToolBar(UIEvents events, ToolSlot[] tools) => new("ToolBar")
+    {
+        Anchors = Anchors.BottomStretch,
+        Size = new Vector2(-Layout.Margin, Layout.ToolBarHeight),
+        Offset = new Vector2(0, Layout.ToolBarBottom),
+        Components = { new Image { Sprite = Icon("panel_toolbar.png"), Type = ImageType.Sliced }, Columns((Layout.Width - Layout.Margin) / tools.Length, Layout.ToolSize.X) },
+        Children =
         {
-            var (name, tool, picture) = all[i];
-            // The tool's picture, and over it its tip layer in the chosen content's colour.
-            tips[i] = new Element("Tip") { Anchors = Anchors.Stretch, Insets = Layout.ToolInset, Components = { new Image { Sprite = Icon(picture + "_tip.png"), PreserveAspect = true, RaycastTarget = false } } };
-            bar.Children.Add(new LookPanel(name, Look.Cream, Layout.ToolSize, Layout.ToolRadius)
+            tools.Select(slot => new LookPanel(slot.Name, Look.Cream, Layout.ToolSize, Layout.ToolRadius)
             {
-                Control = new Button { PressedScale = 0.94f },
+                Control = new Button { PressedScale = Look.Proportions.ButtonPressedScale },
                 Anchors = Anchors.Left,
                 Size = Layout.ToolSize,
-                Offset = new Vector2(column * (i + 0.5f) - Layout.ToolSize.X / 2, 0),
-                OnClick = () => events.ToolClickEvent(tool),
-                Components = { tool, new Animator { Controller = RunScaleAnimation() } },
+                OnClick = () => events.ToolClickEvent(slot.Tool),
+                Components = { slot.Tool, new Animator { Controller = RunScaleAnimation() } },
                 Children =
                 {
-                    new Element("Picture") { Anchors = Anchors.Stretch, Insets = Layout.ToolInset, Components = { new Image { Sprite = Icon(picture + ".png"), PreserveAspect = true, RaycastTarget = false } } },
-                    tips[i],
+                    // The tool's picture, and over it its tip layer.
+                    new Element("Picture") { Anchors = Anchors.Stretch, Insets = Layout.ToolInset, Components = { new Image { Sprite = Icon(slot.Picture + ".png"), PreserveAspect = true, RaycastTarget = false } } },
+                    new Element("Tip") { Anchors = Anchors.Stretch, Insets = Layout.ToolInset, Components = { slot.Tip } },
                 },
-            });
-        }
+            }),
+        },
+    };
+
+    // The content buttons' templates, listed by their tools; the manager copies them into the contents panel.
+    static Element ContentTemplates(ToolSlot[] tools)
+    {
+        var byName = tools.ToDictionary(t => t.Name, t => t.Tool);
         var contents = new List<(Element Content, Tool Tool)>();
-        foreach (var tool in new[] { pencil, brush, marker, bucket }) contents.AddRange(ColourContents(tool));
-        contents.AddRange(PatternContents(crayon));
-        contents.AddRange(StampContents(stamp));
-        foreach (var (content, _) in contents) holder.Children.Add(content);
-        bar.Build(root);
-        holder.Build(root);
-        foreach (var (content, tool) in contents) tool.contents.Add(content.Object.Transform);
-        for (int i = 0; i < all.Length; i++) all[i].Tool.toolImage = tips[i].Get<Image>();
-        return [.. all.Select(a => a.Tool)];
+        foreach (var name in new[] { "PencilTool", "BrushTool", "MarkerTool", "FillTool" }) contents.AddRange(ColourContents(byName[name]));
+        contents.AddRange(PatternContents(byName["CrayonTool"]));
+        contents.AddRange(StampContents(byName["StampTool"]));
+        var holder = new Element("ContentTemplates") { Anchors = Anchors.Stretch, Active = false };
+        holder.Children.Add(contents.Select(c => c.Content));
+        return holder;
     }
 
     static IEnumerable<(Element, Tool)> ColourContents(Tool tool)
@@ -465,7 +505,7 @@ public static class GameScene
                 ColorKeys = [.. keys.Select((c, k) => ((float)k / (keys.Length - 1), c))],
                 AlphaKeys = [(0, 1), (1, 1)],
             };
-            var content = Content($"Colour-{i + 1:00}", swatch, keys[0], new ToolContent { gradientColor = gradient });
+            var content = Content($"Colour-{i + 1:00}", swatch, keys[0], new ToolContent { gradientColor = gradient }, tool);
             // A colour that changes along the stroke shows its other colours as smaller blobs.
             for (int k = 1; k < keys.Length; k++)
             {
@@ -488,7 +528,7 @@ public static class GameScene
         {
             var sprite = Icon($"patterns/pattern_{i + 1:00}.png");
             var key = Color.FromHex(PatternKeys[i]);
-            yield return (Content($"Pattern-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }), tool);
+            yield return (Content($"Pattern-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }, tool), tool);
         }
     }
 
@@ -498,20 +538,21 @@ public static class GameScene
         {
             var sprite = Icon($"stamps/stamp_{i + 1:00}.png");
             var key = Color.FromHex(StampKeys[i]);
-            yield return (Content($"Stamp-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }), tool);
+            yield return (Content($"Stamp-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }, tool), tool);
         }
     }
 
     /// <summary>A content button template; its tool lists it, and the manager copies it into the contents panel.</summary>
-    static Element Content(string name, Sprite? sprite, Color tint, ToolContent content) =>
+    static Element Content(string name, Sprite? sprite, Color tint, ToolContent content, Tool tool) =>
         new Element(name)
         {
+            OnBuilt = made => tool.contents.Add(made.Transform),
             Size = new Vector2(100),
             Components = { new Image { Sprite = sprite, Color = tint, PreserveAspect = true }, new Button { PressedScale = 0.92f }, content, new Animator { Controller = RunScaleAnimation() } },
             Children =
             {
                 // A soft shadow on the table under the button.
-                new Element("Shadow")
+                new Element(ObjectNames.Shadow)
                 {
                     Anchors = new Anchors(new Vector2(0.1f, -0.1f), new Vector2(0.9f, 0.06f), new Vector2(0.5f)),
                     Size = Vector2.Zero,
@@ -520,91 +561,101 @@ public static class GameScene
             },
         };
 
-    static void BrushPanel(UIEvents events, GameManager manager, Transform root)
+    // The brush sizes side by side, each in a column of its own.
+    static LookPanel BrushPanel(UIEvents events, GameManager manager)
     {
-        var panel = new LookPanel("tfBrushSizeBanner", Look.White, Layout.BrushPanelSize, Layout.PanelRadius)
+        int count = Layout.Thicknesses.Length;
+        var sizes = Layout.Thicknesses.Select(value => new ThicknessSize { value = value }).ToArray();
+        var images = sizes.Select(_ => new Image { Sprite = Icon("thickness_dot.png") }).ToArray();
+        manager.thicknessSizeImages = images;
+        manager.currentThickness = sizes[Layout.DefaultThickness];
+        var column = new Vector2(Layout.BrushPanelSize.X / count, Layout.BrushPanelSize.Y);
+        return new LookPanel("tfBrushSizeBanner", Look.White, Layout.BrushPanelSize, Layout.PanelRadius)
         {
             Anchors = Anchors.BottomRight,
             Size = Layout.BrushPanelSize,
-            Offset = new Vector2(-Layout.Margin, Layout.DrawAreaBottom + 10),
-        };
-        var sizes = new ThicknessSize[Layout.Thicknesses.Length];
-        var images = new Image[sizes.Length];
-        var marks = new Element[sizes.Length];
-        float step = Layout.BrushPanelSize.X / sizes.Length;
-        for (int i = 0; i < sizes.Length; i++)
-        {
-            var size = sizes[i] = new ThicknessSize { value = Layout.Thicknesses[i] };
-            // The dot grows with the stroke it makes, from a third of the button to all of it.
-            float dot = Layout.ThicknessButton * (0.3f + 0.7f * i / (sizes.Length - 1));
-            images[i] = new Image { Sprite = Icon("thickness_dot.png") };
-            // Behind each dot a grey rim, so that a white dot shows on the white panel, and
-            // behind that a dark ring that marks the chosen size.
-            var mark = new Element($"Thickness-{i + 1}-Mark")
-            {
-                Active = false,
-                Anchors = Anchors.Left,
-                Size = new Vector2(dot + 2 * Layout.ThicknessMark),
-                Offset = new Vector2(step * (i + 0.5f) - dot / 2 - Layout.ThicknessMark, 0),
-                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Look.Ink, RaycastTarget = false } },
-            };
-            panel.Children.Add(mark);
-            panel.Children.Add(new Element($"Thickness-{i + 1}-Rim")
-            {
-                Anchors = Anchors.Left,
-                Size = new Vector2(dot + 2 * Layout.ThicknessRim),
-                Offset = new Vector2(step * (i + 0.5f) - dot / 2 - Layout.ThicknessRim, 0),
-                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Layout.ThicknessRimColour, RaycastTarget = false } },
-            });
-            marks[i] = mark;
-            panel.Children.Add(new Element($"Thickness-{i + 1}")
-            {
-                Anchors = Anchors.Left,
-                Size = new Vector2(dot),
-                Offset = new Vector2(step * (i + 0.5f) - dot / 2, 0),
-                OnClick = () => events.ThicknessSizeEvent(size),
-                Components = { images[i], new Button { PressedScale = 0.9f, Transition = SelectableTransition.None }, size },
-            });
-        }
-        panel.Build(root);
-        for (int i = 0; i < sizes.Length; i++) sizes[i].markObject = marks[i].Object;
-        manager.tfBrushSizeBanner = panel.Rect;
-        manager.thicknessSizeImages = images;
-        manager.currentThickness = sizes[Layout.DefaultThickness];
-    }
-
-    static (Element Dialog, Element Yes, Element No) TrashDialog()
-    {
-        var yes = IconButton("YesButton", null, "btn_yes.png", Look.Leaf, Anchors.BottomLeft, new Vector2(70, 60), Layout.DialogButton);
-        var no = IconButton("NoButton", null, "btn_no.png", Look.Berry, Anchors.BottomRight, new Vector2(-70, 60), Layout.DialogButton);
-        var content = new Element("content")
-        {
-            Anchors = Anchors.Stretch,
-            Active = false,
-            // Takes every tap around the dialog, so nothing is drawn while it is open.
-            Components = { new Image { Color = Color.Clear } },
+            Offset = new Vector2(-Layout.Margin, Layout.DrawAreaBottom + Layout.ContentsGap),
+            OnBuilt = made => manager.tfBrushSizeBanner = made.Rect(),
+            Components = { Row(0, TextAnchor.MiddleLeft) },
             Children =
             {
-                new LookPanel("Panel", Look.Cream, Layout.DialogSize, Layout.PanelRadius)
+                sizes.Select((size, i) =>
                 {
-                    Size = Layout.DialogSize,
-                    Children =
+                    // The dot grows with the stroke it makes, from a third of the button to all of it.
+                    float dot = Layout.ThicknessButton * (Layout.SmallestDot + (1 - Layout.SmallestDot) * i / (count - 1));
+                    // Behind each dot a grey rim, so that a white dot shows on the white panel, and
+                    // behind that a dark ring that marks the chosen size.
+                    return new Element($"Thickness-{i + 1}-Column")
                     {
-                        new Element("Question") { Anchors = Anchors.TopStretch, Size = new Vector2(-60, 300), Offset = new Vector2(0, -40), Components = { Label("Clear the whole picture?", 84, Look.Ink) } },
-                        yes,
-                        no,
+                        Size = column,
+                        Children =
+                        {
+                            new Element($"Thickness-{i + 1}-Mark")
+                            {
+                                Active = false,
+                                Anchors = Anchors.Centre,
+                                Size = new Vector2(dot + 2 * Layout.ThicknessMark),
+                                OnBuilt = made => size.markObject = made,
+                                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Look.Ink, RaycastTarget = false } },
+                            },
+                            new Element($"Thickness-{i + 1}-Rim")
+                            {
+                                Anchors = Anchors.Centre,
+                                Size = new Vector2(dot + 2 * Layout.ThicknessRim),
+                                Components = { new Image { Sprite = Icon("thickness_dot.png"), Color = Layout.ThicknessRimColour, RaycastTarget = false } },
+                            },
+                            new Element($"Thickness-{i + 1}")
+                            {
+                                Anchors = Anchors.Centre,
+                                Size = new Vector2(dot),
+                                OnClick = () => events.ThicknessSizeEvent(size),
+                                Components = { images[i], new Button { PressedScale = Layout.DotPressedScale, Transition = SelectableTransition.None }, size },
+                            },
+                        },
+                    };
+                }),
+            },
+        };
+    }
+
+    // A yes/no card over the dimming overlay, which dims the screen itself: its shade is clear.
+    static Element TrashDialog(UIEvents events)
+    {
+        var dialog = new ConfirmDialog();
+        return new Element(ObjectNames.TrashDialog)
+        {
+            Anchors = Anchors.Stretch,
+            Components = { dialog },
+            Children =
+            {
+                new ModalCard("content", Layout.DialogSize, Color.Clear, Layout.PanelRadius)
+                {
+                    OnBuilt = made => dialog.content = made,
+                    Contents =
+                    {
+                        new Element("Question") { Anchors = Anchors.TopStretch, Size = Layout.QuestionGrowth, Offset = Layout.QuestionOffset, Components = { Label("Clear the whole picture?", Layout.QuestionFont, Look.Ink) } },
+                        DialogButton(ObjectNames.YesButton, "btn_yes.png", Look.Leaf, Anchors.BottomLeft, Layout.YesAt, events),
+                        DialogButton(ObjectNames.NoButton, "btn_no.png", Look.Berry, Anchors.BottomRight, Layout.NoAt, events),
                     },
                 },
             },
         };
-        var element = new Element("TrashConfirmDialog") { Anchors = Anchors.Stretch, Components = { new ConfirmDialog() }, Children = { content } };
-        return (element, yes, no);
+    }
+
+    // The dialog's answer is the button that gave it.
+    static LookButton DialogButton(string name, string glyph, Color colour, Anchors anchors, Vector2 offset, UIEvents events)
+    {
+        SceneObject? made = null;
+        return IconButton(name, () =>
+        {
+            if (made is not null) events.TrashConfirmDialogEvent(made);
+        }, glyph, colour, anchors, Layout.DialogButton, offset, built => made = built);
     }
 
     // ---- controls ----
 
     /// <summary>A rounded button of a colour with its white glyph from the drawing art.</summary>
-    static LookButton IconButton(string name, Action? handler, string glyph, Color colour, Anchors anchors, Vector2 offset, Vector2? size = null)
+    static LookButton IconButton(string name, Action? handler, string glyph, Color colour, Anchors anchors, Vector2? size = null, Vector2? offset = null, Action<SceneObject>? onBuilt = null)
     {
         var s = size ?? new Vector2(Layout.TopButton);
         return new LookButton(name, "", colour, s)
@@ -616,16 +667,17 @@ public static class GameScene
             Size = s,
             Offset = offset,
             OnClick = handler,
+            OnBuilt = onBuilt,
         };
     }
 
     // Held zoom buttons act while pressed.
-    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 offset, Vector2 size)
+    static LookButton HoldButton(string name, Action press, Action release, string glyph, Vector2 size)
     {
         var trigger = new EventTrigger();
         trigger.Add(EventTriggerType.PointerDown, _ => press());
         trigger.Add(EventTriggerType.PointerUp, _ => release());
-        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, offset, size);
+        var button = IconButton(name, null, glyph, Look.Sky, Anchors.Left, size);
         button.Components.Add(trigger);
         return button;
     }

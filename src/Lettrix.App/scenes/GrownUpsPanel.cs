@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 using Lettrix.Engine.UI.Declare;
@@ -15,7 +16,8 @@ public static class GrownUpsPanel
     static class Layout
     {
         public static readonly Vector2 Card = new(920, 1480);
-        public const int CardRadius = 72;
+        public const int RowRadius = 48;
+        public const float MatchWidthOrHeight = 0.5f;
         public static readonly Vector2 TitleSize = new(820, 130), TitleAt = new(0, 620);
         public const float TitleFont = 88;
         public static readonly Vector2 RowsSize = new(820, 960), RowsAt = new(0, 60);
@@ -52,118 +54,96 @@ public static class GrownUpsPanel
     /// <summary>The name of a row's switch, the part that takes the tap ("MusicSwitch").</summary>
     public static string SwitchName(string row) => row + "Switch";
 
-    public static Parts Declare(ParentSettings settings)
+    /// <summary>The panel on its canvas, its parts handed to <paramref name="settings"/> as they are declared and made.</summary>
+    public static CanvasElement Declare(ParentSettings settings)
     {
         var music = SwitchRow(Music, "Music", settings.OnMusic);
         var sound = SwitchRow(Sound, "Sounds", settings.OnSound);
         var reminders = SwitchRow(Reminders, "Reminders", settings.OnReminders);
-        var fullscreen = SwitchRow(Fullscreen, "Full screen", settings.OnFullscreen);
-        var clear = new LookButton(settings.ClearDrawings, "Clear all drawings", Look.Berry, Layout.ClearSize) { FontSize = Layout.ClearFont };
-        var confirm = ConfirmDialog(settings);
-        var content = new LookFill(nameof(ParentSettings.contentGO))
-        {
-            Active = false,
-            Children =
-            {
-                new LookBackground("Shade", Look.Shade) { RaycastTarget = true },
-                new LookPanel("Card", Look.Cream, Layout.Card, Layout.CardRadius)
-                {
-                    Children =
-                    {
-                        new LookLabel("Title", "For grown-ups", Layout.TitleFont, Look.Grape) { Size = Layout.TitleSize, Offset = Layout.TitleAt },
-                        new Element("Rows")
-                        {
-                            Size = Layout.RowsSize, Offset = Layout.RowsAt,
-                            Components = { new VerticalLayoutGroup { Spacing = Layout.RowGap, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false } },
-                            Children = { music.Row, sound.Row, reminders.Row, fullscreen.Row, clear },
-                        },
-                        new LookButton(settings.Done, "Done", Look.Leaf, Layout.DoneSize) { FontSize = Layout.DoneFont, Offset = Layout.DoneAt },
-                    },
-                },
-                confirm,
-            },
-        };
-        var root = new CanvasElement(CanvasName)
+        var fullscreen = SwitchRow(Fullscreen, "Full screen", settings.OnFullscreen, made => settings.fullscreenRow = made);
+        (settings.musicToggle, settings.soundToggle, settings.remindersToggle, settings.fullscreenToggle) = (music.Toggle, sound.Toggle, reminders.Toggle, fullscreen.Toggle);
+        return new CanvasElement(CanvasName)
         {
             SortOrder = SortOrder,
-            MatchWidthOrHeight = 0.5f,
+            MatchWidthOrHeight = Layout.MatchWidthOrHeight,
             Children =
             {
                 new Element(nameof(ParentSettings))
                 {
                     Anchors = Anchors.Stretch,
                     Components = { settings },
-                    Children = { content },
+                    Children =
+                    {
+                        new ModalCard(nameof(ParentSettings.contentGO), Layout.Card)
+                        {
+                            OnBuilt = made => settings.contentGO = made,
+                            Contents =
+                            {
+                                new LookLabel("Title", "For grown-ups", Layout.TitleFont, Look.Grape) { Size = Layout.TitleSize, Offset = Layout.TitleAt },
+                                new Element("Rows")
+                                {
+                                    Size = Layout.RowsSize, Offset = Layout.RowsAt,
+                                    Components = { new VerticalLayoutGroup { Spacing = Layout.RowGap, ChildAlignment = TextAnchor.MiddleCenter, ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false } },
+                                    Children =
+                                    {
+                                        music.Row, sound.Row, reminders.Row, fullscreen.Row,
+                                        new LookButton(settings.ClearDrawings, "Clear all drawings", Look.Berry, Layout.ClearSize) { FontSize = Layout.ClearFont, OnBuilt = made => settings.clearRow = made },
+                                    },
+                                },
+                                new LookButton(settings.Done, "Done", Look.Leaf, Layout.DoneSize) { FontSize = Layout.DoneFont, Offset = Layout.DoneAt },
+                            },
+                            // Over the settings, with a shade of its own.
+                            Children =
+                            {
+                                new ModalCard(nameof(ParentSettings.confirmGO), Layout.ConfirmCard)
+                                {
+                                    OnBuilt = made => settings.confirmGO = made,
+                                    Contents =
+                                    {
+                                        new LookLabel("Text", "Clear every drawing? The pictures start blank again.", Layout.ConfirmFont, Look.Ink) { Size = Layout.ConfirmTextSize, Offset = Layout.ConfirmTextAt },
+                                        new LookButton(settings.ConfirmClear, "Clear", Look.Berry, Layout.ConfirmButton) { Offset = Layout.ClearAt },
+                                        new LookButton(settings.KeepDrawings, "Keep", Look.Leaf, Layout.ConfirmButton) { Offset = Layout.KeepAt },
+                                    },
+                                },
+                            },
+                        },
+                    },
                 },
             },
         };
-        return new Parts(root, settings, () =>
-        {
-            foreach (var row in new[] { music, sound, reminders, fullscreen })
-            {
-                row.Face.onFace = row.On.Object;
-                row.Face.offFace = row.Off.Object;
-            }
-            settings.contentGO = content.Object;
-            settings.confirmGO = confirm.Object;
-            settings.musicToggle = music.Toggle;
-            settings.soundToggle = sound.Toggle;
-            settings.remindersToggle = reminders.Toggle;
-            settings.fullscreenToggle = fullscreen.Toggle;
-            settings.fullscreenRow = fullscreen.Row.Object;
-            settings.clearRow = clear.Object;
-        });
     }
 
-    /// <summary>The declared panel, and the wiring of its parts into the settings once it is built.</summary>
-    public sealed record Parts(CanvasElement Root, ParentSettings Settings, Action Wire);
-
-    sealed record Switch(LookPanel Row, Toggle Toggle, OnOffFace Face, LookPanel On, LookLabel Off);
+    sealed record Switch(LookPanel Row, Toggle Toggle);
 
     // A row: the switch's name on the left, and on the right a grey "Off" track that a green
     // "On" face covers while the switch is on.
-    static Switch SwitchRow(string name, string text, Action<bool> onToggle)
+    static Switch SwitchRow(string name, string text, Action<bool> onToggle, Action<SceneObject>? onBuilt = null)
     {
         var toggle = new Toggle();
         var face = new OnOffFace { toggle = toggle };
-        var on = new LookPanel("On", Look.Leaf, Layout.Switch, Layout.SwitchRadius)
-        {
-            RaycastTarget = false, Anchors = Anchors.Stretch,
-            Children = { new LookLabel("Label", "On", Layout.SwitchFont, Look.White) { Anchors = Anchors.Stretch } },
-        };
-        var off = new LookLabel("Off", "Off", Layout.SwitchFont, Look.Ink) { Anchors = Anchors.Stretch };
-        var row = new LookPanel(name, Look.White, Layout.Row, 48)
+        var row = new LookPanel(name, Look.White, Layout.Row, Layout.RowRadius)
         {
             RaycastTarget = false,
+            OnBuilt = onBuilt,
             Children =
             {
-                new LookLabel("Label", text, Layout.RowFont, Look.Ink, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Insets = Layout.RowLabel },
+                new LookLabel(ObjectNames.Label, text, Layout.RowFont, Look.Ink, TextAnchor.MiddleLeft) { Anchors = Anchors.Stretch, Insets = Layout.RowLabel },
                 new LookPanel(SwitchName(name), SwitchOff, Layout.Switch, Layout.SwitchRadius)
                 {
                     Anchors = Anchors.Right, Size = Layout.Switch, Offset = Layout.SwitchAt, Control = toggle, OnToggle = onToggle,
                     Components = { face },
-                    Children = { off, on },
+                    Children =
+                    {
+                        new LookLabel("Off", "Off", Layout.SwitchFont, Look.Ink) { Anchors = Anchors.Stretch, OnBuilt = made => face.offFace = made },
+                        new LookPanel("On", Look.Leaf, Layout.Switch, Layout.SwitchRadius)
+                        {
+                            RaycastTarget = false, Anchors = Anchors.Stretch, OnBuilt = made => face.onFace = made,
+                            Children = { new LookLabel(ObjectNames.Label, "On", Layout.SwitchFont, Look.White) { Anchors = Anchors.Stretch } },
+                        },
+                    },
                 },
             },
         };
-        return new Switch(row, toggle, face, on, off);
+        return new Switch(row, toggle);
     }
-
-    static LookFill ConfirmDialog(ParentSettings settings) => new(nameof(ParentSettings.confirmGO))
-    {
-        Active = false,
-        Children =
-        {
-            new LookBackground("Shade", Look.Shade) { RaycastTarget = true },
-            new LookPanel("Card", Look.Cream, Layout.ConfirmCard, Layout.CardRadius)
-            {
-                Children =
-                {
-                    new LookLabel("Text", "Clear every drawing? The pictures start blank again.", Layout.ConfirmFont, Look.Ink) { Size = Layout.ConfirmTextSize, Offset = Layout.ConfirmTextAt },
-                    new LookButton(settings.ConfirmClear, "Clear", Look.Berry, Layout.ConfirmButton) { Offset = Layout.ClearAt },
-                    new LookButton(settings.KeepDrawings, "Keep", Look.Leaf, Layout.ConfirmButton) { Offset = Layout.KeepAt },
-                },
-            },
-        },
-    };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lettrix.App.Content;
 using Lettrix.App.Popups;
+using Lettrix.App.Services;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Scenes;
@@ -34,7 +35,9 @@ public static class MainScene
         public const float SubtitleFont = 84;
 
         public static readonly Vector2 ButtonSize = new(920, 340);
-        public static readonly Vector2 AbcAt = new(0, 230), WordsAt = new(0, -150), DrawingAt = new(0, -530);
+        public const float ButtonGap = 40;
+        // The column's middle is the middle button's: the first at 230 above the canvas's centre, the last at 530 below.
+        public static readonly Vector2 ButtonsSize = new(ButtonSize.X, 3 * ButtonSize.Y + 2 * ButtonGap), ButtonsAt = new(0, -150);
         public static readonly Vector2 RateSize = new(280, 150), RateOffset = new(-36, -36);
         public const float RateFont = 64;
         // Small, in the corner away from the big buttons and level with "Rate us", dark with white
@@ -43,7 +46,9 @@ public static class MainScene
         public const float GrownUpsFont = 48;
         // Offline, the connectivity card spans the screen below the corner buttons (over the title):
         // the top strip holds both corners' buttons.
-        public const float ConnectivityBelow = 176;
+        public const float ConnectivityBelow = 176, ConnectivitySide = 24;
+        public const float MatchWidthOrHeight = 0.5f;
+        public const float SunGlowAlpha = 0.35f;
 
         // Big "A" in front of a smaller "B" and "C", like letter blocks.
         public static readonly Vector2 SmallLetter = new(120), BigLetter = new(190);
@@ -70,71 +75,66 @@ public static class MainScene
         var main = new LettrixMain { LettrixSprites = SceneContent.LetterSprites() };
         new Node(nameof(LettrixMain)) { Components = { main } }.Build();
 
-        var block = Block();
         var drawing = new BigButton(nameof(LettrixMain.btnDrawing), "Draw", "Colouring book", Look.Orange, Layout.ButtonSize)
         {
-            Offset = Layout.DrawingAt,
             OnClick = main.PlayDrawing,
             Picture = { PalettePicture() },
-            Children = { block },
+            Children = { Block(made => main.objBlock = made) },
         };
+        main.btnDrawing = drawing.Button;
         var popup = new PopupLoadInter();
-        var loading = LoadingPopup(popup, main.LettrixSprites.FirstOrDefault());
-        var grownUps = GrownUpsPanel.Declare(new ParentSettings());
-        var canvas = new CanvasElement("Canvas")
+        var settings = new ParentSettings();
+        var ui = new UIManager { arrPopups = [popup] };
+        new CanvasElement("Canvas")
         {
-            MatchWidthOrHeight = 0.5f,
+            MatchWidthOrHeight = Layout.MatchWidthOrHeight,
+            OnBuilt = made => ui.canvasScaler = made.GetComponent<CanvasScaler>(),
             Children =
             {
                 Backdrop(),
                 new ColourfulWord("Title", "Lettrix", Layout.TitleFont) { Offset = Layout.TitleAt },
                 new LookLabel("Subtitle", "What shall we play?", Layout.SubtitleFont, Look.Ink) { Size = Layout.SubtitleSize, Offset = Layout.SubtitleAt },
-                new BigButton(main.PlayFristTheme, "ABC", "Alphabet videos", Look.Berry, Layout.ButtonSize)
+                // The three big buttons one above the other.
+                new Element("Buttons")
                 {
-                    Offset = Layout.AbcAt,
-                    Picture = { LetterPicture() },
-                },
-                new BigButton(main.PlaySecondTheme, "Words", "Word videos", Look.Leaf, Layout.ButtonSize)
-                {
-                    Offset = Layout.WordsAt,
-                    Picture =
+                    Size = Layout.ButtonsSize, Offset = Layout.ButtonsAt,
+                    Components =
                     {
-                        new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch },
+                        new VerticalLayoutGroup { Spacing = Layout.ButtonGap, ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false },
+                    },
+                    Children =
+                    {
+                        new BigButton(main.PlayFristTheme, "ABC", "Alphabet videos", Look.Berry, Layout.ButtonSize) { Picture = { LetterPicture() } },
+                        new BigButton(main.PlaySecondTheme, "Words", "Word videos", Look.Leaf, Layout.ButtonSize)
+                        {
+                            Picture =
+                            {
+                                new LookPicture("Picture", SceneContent.Picture(ContentAssets.CoversFolder, "words_bear.png"), Vector2.Zero) { Anchors = Anchors.Stretch },
+                            },
+                        },
+                        drawing,
                     },
                 },
-                drawing,
                 new LookButton(main.Rate, "Rate us", Look.Grape, Layout.RateSize) { FontSize = Layout.RateFont, Anchors = Anchors.TopRight, Size = Layout.RateSize, Offset = Layout.RateOffset },
                 new LookButton(nameof(ParentSettings.ShowGrownUps), "Grown-ups", Look.Ink, Layout.GrownUpsSize)
                 {
                     FontSize = Layout.GrownUpsFont, Anchors = Anchors.TopLeft, Size = Layout.GrownUpsSize, Offset = Layout.GrownUpsOffset,
-                    OnClick = grownUps.Settings.ShowGrownUps,
+                    OnClick = settings.ShowGrownUps,
                 },
-                loading.Root,
+                LoadingPopup(popup, main),
             },
-        };
-        canvas.Build();
-        grownUps.Root.Build();
-        grownUps.Wire();
+        }.Build();
+        GrownUpsPanel.Declare(settings).Build();
 
-        main.btnDrawing = drawing.Button;
-        main.objBlock = block.Object;
-        popup.content = loading.Content.Object;
-        main.LoadingPanel = loading.Panel.Object;
-        main.LoadingLettrixImage = loading.Letter.Image;
-
-        new Node(nameof(UIManager)) { Components = { new UIManager { arrPopups = [popup], canvasScaler = canvas.Get<CanvasScaler>() } } }.Build();
+        new Node(nameof(UIManager)) { Components = { ui } }.Build();
         new Node(nameof(EventSystem)) { Components = { new EventSystem() } }.Build();
-        var connectivity = Ui.CreateCanvas("ConnectivityCanvas", ConnectivityPanel.SortOrder, 0.5f);
-        var belowCorners = Ui.Create("BelowCorners", connectivity.Transform);
-        belowCorners.StretchToParent();
-        belowCorners.OffsetMax = new Vector2(0, -Layout.ConnectivityBelow);
-        ConnectivityPanel.Build(belowCorners);
+        ConnectivityPanel.OnCanvas(new PopupInternetConnection(), Layout.ConnectivitySide, Layout.ConnectivitySide, Layout.ConnectivityBelow).Build();
     }
 
     static IEnumerable<Node> Backdrop() =>
     [
         new LookBackground("Background", Look.Sky),
-        new LookCircle("SunGlow", Look.Sun with { A = 0.35f }, Layout.SunGlow) { Offset = Layout.SunAt },
+        new LookCircle("SunGlow", Look.Sun with { A = Layout.SunGlowAlpha }, Layout.SunGlow) { Offset = Layout.SunAt },
         new LookCircle("Sun", Look.Sun, Layout.Sun) { Offset = Layout.SunAt },
         new LookCloud("Cloud", Layout.CloudAt, Layout.CloudWidth),
         new LookCloud("Cloud", Layout.LowCloudAt, Layout.LowCloudWidth),
@@ -167,9 +167,10 @@ public static class MainScene
 
     // Shown on the very first launch only, over the drawing button (which is then locked): the
     // videos come first. Opaque, so the button's own title does not show through under the hint.
-    static LookPanel Block() => new LookPanel(nameof(LettrixMain.objBlock), Look.Cream, Layout.ButtonSize, Layout.BlockRadius)
+    static LookPanel Block(Action<SceneObject> onBuilt) => new(nameof(LettrixMain.objBlock), Look.Cream, Layout.ButtonSize, Layout.BlockRadius)
     {
         Anchors = Anchors.Stretch,
+        OnBuilt = onBuilt,
         Children =
         {
             new Element("Padlock")
@@ -190,32 +191,39 @@ public static class MainScene
         },
     };
 
-    /// <summary>The gate's popup and the parts of it the menu and the popup hold.</summary>
-    sealed record Loading(Element Root, LookFill Content, LookPanel Panel, LookPicture Letter);
-
     // The gate's popup: a shade that stops taps and, when an advert may follow, the loading
     // panel with a random letter. Hidden until the gate shows it.
-    static Loading LoadingPopup(PopupLoadInter popup, Sprite? firstLetter)
+    static Element LoadingPopup(PopupLoadInter popup, LettrixMain main)
     {
         var group = new CanvasGroup { Alpha = 0, BlocksRaycasts = false };
         popup.canvasGroup = group;
-        var letter = new LookPicture(nameof(LettrixMain.LoadingLettrixImage), firstLetter, Layout.LoadingLetterSize) { Offset = Layout.LoadingLetterAt };
-        var panel = new LookPanel(nameof(LettrixMain.LoadingPanel), Look.Cream, Layout.LoadingPanelSize, Layout.LoadingPanelRadius)
-        {
-            RaycastTarget = false,
-            Children =
-            {
-                letter,
-                new LookLabel("LoadingText", "Loading...", Layout.LoadingFont, Look.Grape) { Size = Layout.LoadingTextSize, Offset = Layout.LoadingTextAt },
-            },
-        };
-        var content = new LookFill("content") { Children = { panel } };
-        var root = new Element(nameof(PopupLoadInter))
+        var letter = new LookPicture(nameof(LettrixMain.LoadingLettrixImage), main.LettrixSprites.FirstOrDefault(), Layout.LoadingLetterSize) { Offset = Layout.LoadingLetterAt };
+        main.LoadingLettrixImage = letter.Image;
+        return new Element(nameof(PopupLoadInter))
         {
             Anchors = Anchors.Stretch,
             Components = { group, popup },
-            Children = { new LookBackground("Shade", Look.Shade) { RaycastTarget = true }, content },
+            Children =
+            {
+                new LookBackground("Shade", Look.Shade) { RaycastTarget = true },
+                new LookFill("content")
+                {
+                    OnBuilt = made => popup.content = made,
+                    Children =
+                    {
+                        new LookPanel(nameof(LettrixMain.LoadingPanel), Look.Cream, Layout.LoadingPanelSize, Layout.LoadingPanelRadius)
+                        {
+                            RaycastTarget = false,
+                            OnBuilt = made => main.LoadingPanel = made,
+                            Children =
+                            {
+                                letter,
+                                new LookLabel("LoadingText", "Loading...", Layout.LoadingFont, Look.Grape) { Size = Layout.LoadingTextSize, Offset = Layout.LoadingTextAt },
+                            },
+                        },
+                    },
+                },
+            },
         };
-        return new Loading(root, content, panel, letter);
     }
 }

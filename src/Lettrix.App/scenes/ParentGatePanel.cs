@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lettrix.Engine.UI;
 using Lettrix.Engine.UI.Declare;
@@ -14,7 +15,8 @@ public static class ParentGatePanel
     static class Layout
     {
         public static readonly Vector2 Card = new(880, 1520);
-        public const int CardRadius = 72;
+        public const int PadColumns = 3;
+        public const float MatchWidthOrHeight = 0.5f;
         public static readonly Vector2 TitleSize = new(780, 120), TitleAt = new(0, 670);
         public const float TitleFont = 84;
         public static readonly Vector2 AskSize = new(780, 90), AskAt = new(0, 560);
@@ -34,25 +36,37 @@ public static class ParentGatePanel
     /// <summary>Above the test adverts' overlay (30000): a gate before an advert's "Open" must show over it.</summary>
     public const int SortOrder = 31000;
 
+    const int Digits = 10;
+
     /// <summary>The names automation and tests find the pad's keys by: "Digit0" to "Digit9".</summary>
     public static string DigitName(int digit) => "Digit" + digit;
 
     public static ParentGate Build()
     {
         var gate = new ParentGate();
-        var keys = Enumerable.Range(0, 10).Select(d => new LookButton(DigitName(d), d.ToString(System.Globalization.CultureInfo.InvariantCulture), Look.Sky, Layout.Key) { FontSize = Layout.KeyFont }).ToArray();
+        Declare(gate).Build();
+        return gate;
+    }
+
+    /// <summary>The gate on its canvas, its parts handed to <paramref name="gate"/> as they are declared and made.</summary>
+    public static CanvasElement Declare(ParentGate gate)
+    {
+        var keys = Enumerable.Range(0, Digits).Select(d => new LookButton(DigitName(d), d.ToString(CultureInfo.InvariantCulture), Look.Sky, Layout.Key) { FontSize = Layout.KeyFont }).ToArray();
         var sum = new LookLabel("Sum", "", Layout.SumFont, Look.Berry) { Size = Layout.SumSize, Offset = Layout.SumAt };
         var answer = new LookLabel("Answer", "", Layout.AnswerFont, Look.Ink);
         var close = new LookButton(nameof(ParentGate.btnClose), "Close", Look.Grape, Layout.CloseSize) { FontSize = Layout.CloseFont, Offset = Layout.CloseAt };
-        var content = new LookFill(nameof(ParentGate.contentGO))
+        (gate.question, gate.answer, gate.digits, gate.btnClose) = (sum.Text, answer.Text, [.. keys.Select(k => k.Button)], close.Button);
+        return new CanvasElement("ParentGateCanvas")
         {
-            Active = false,
+            SortOrder = SortOrder,
+            MatchWidthOrHeight = Layout.MatchWidthOrHeight,
+            Components = { gate },
             Children =
             {
-                new LookBackground("Shade", Look.Shade) { RaycastTarget = true },
-                new LookPanel("Card", Look.Cream, Layout.Card, Layout.CardRadius)
+                new ModalCard(nameof(ParentGate.contentGO), Layout.Card)
                 {
-                    Children =
+                    OnBuilt = made => gate.contentGO = made,
+                    Contents =
                     {
                         new LookLabel("Title", "For grown-ups", Layout.TitleFont, Look.Grape) { Size = Layout.TitleSize, Offset = Layout.TitleAt },
                         new LookLabel("Ask", "Type the answer to", Layout.AskFont, Look.Ink) { Size = Layout.AskSize, Offset = Layout.AskAt },
@@ -65,7 +79,7 @@ public static class ParentGatePanel
                         new Element("Pad")
                         {
                             Size = Layout.PadSize, Offset = Layout.PadAt,
-                            Components = { new GridLayoutGroup { CellSize = Layout.Key, Spacing = Layout.KeyGap, Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.UpperCenter } },
+                            Components = { new GridLayoutGroup { CellSize = Layout.Key, Spacing = Layout.KeyGap, Constraint = GridConstraint.FixedColumnCount, ConstraintCount = Layout.PadColumns, ChildAlignment = TextAnchor.UpperCenter } },
                             // 1 to 9 in rows as on a phone's pad, then 0 under the 8.
                             Children = { keys[1..], new Element("Gap"), keys[0] },
                         },
@@ -74,19 +88,5 @@ public static class ParentGatePanel
                 },
             },
         };
-        var canvas = new CanvasElement("ParentGateCanvas")
-        {
-            SortOrder = SortOrder,
-            MatchWidthOrHeight = 0.5f,
-            Components = { gate },
-            Children = { content },
-        };
-        canvas.Build();
-        gate.contentGO = content.Object;
-        gate.question = sum.Text;
-        gate.answer = answer.Text;
-        gate.digits = [.. keys.Select(k => k.Button)];
-        gate.btnClose = close.Button;
-        return gate;
     }
 }

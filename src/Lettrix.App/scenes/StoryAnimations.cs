@@ -8,7 +8,7 @@ namespace Lettrix.App.Scenes;
 public static class StoryAnimations
 {
     /// <summary>The moving child of an animated control.</summary>
-    public const string Icon = "Icon";
+    public const string Icon = ObjectNames.Icon;
 
     /// <summary>The sliding part of the control panel.</summary>
     public const string Slide = "Slide";

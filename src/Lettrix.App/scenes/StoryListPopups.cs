@@ -74,6 +74,9 @@ public static class StoryListPopups
         // A clear margin between the outer stars and the card's edge.
         public static readonly Vector2 StarSize = new(168, 168);
         public const float StarStep = 176, StarsY = 90;
+        public const float StarPressedScale = 0.9f, RowPressedScale = 0.97f;
+        // Dimmed ink: the padlock badge and the advertiser's name.
+        public const float LockAlpha = 0.75f;
         public static readonly Vector2 ThanksSize = new(800, 150), ThanksOffset = new(0, -120);
         public static readonly Vector2 RateButtonSize = new(380, 170), RateOffset = new(-210, 60), RateCloseOffset = new(210, 60);
     }
@@ -87,44 +90,44 @@ public static class StoryListPopups
     /// </summary>
     public static void Build(Transform canvas, List<PopupBase> popups)
     {
-        var level = LevelList(canvas);
-        popups.Add(level);
-        popups.Add(Favourites(canvas));
-        popups.Add(Description(canvas));
-        popups.Add(RateUsPopup(canvas));
-        new Element(nameof(NativeAdsAdLoader)) { Components = { new NativeAdsAdLoader { popupLevel = level } } }.Build(canvas);
+        foreach (var node in Declare(popups)) node.Build(canvas);
     }
 
-    static PopupLevel LevelList(Transform canvas)
+    /// <summary>The popups' declarations, in the order they stack; each popup is added to <paramref name="popups"/>.</summary>
+    public static IEnumerable<Node> Declare(List<PopupBase> popups)
     {
         var level = new PopupLevel();
-        var list = ScrollList("content");
-        var row = Row("itemLevel");
-        var native = NativeRow("itemLevelNative");
-        Popup(level, ListPanel("All videos", Look.Grape, level.OnHideHandle, list), row.Root, native.Root).Build(canvas);
-
-        level.scrollView = list.Scroll;
-        level.content = list.Content;
-        level.itemLevel = row.Wire();
-        level.itemLevelNative = native.Wire();
-        return level;
-    }
-
-    static FavoriteCollectionPopup Favourites(Transform canvas)
-    {
         var favourites = new FavoriteCollectionPopup();
-        var list = ScrollList("favoriteListParent");
-        var row = Row("favoriteItemTemplate");
-        Popup(favourites, ListPanel("My favourites", Look.Berry, favourites.OnHideHandle, list), row.Root).Build(canvas);
-
-        favourites.favoriteListParent = list.Content;
-        favourites.favoriteItemTemplate = row.Wire().Owner;
-        return favourites;
+        var description = new DescriptionPopup();
+        var rate = new RateUs();
+        popups.AddRange([level, favourites, description, rate]);
+        return
+        [
+            LevelList(level),
+            Favourites(favourites),
+            Description(description),
+            RateUsPopup(rate),
+            new Element(nameof(NativeAdsAdLoader)) { Components = { new NativeAdsAdLoader { popupLevel = level } } },
+        ];
     }
 
-    static DescriptionPopup Description(Transform canvas)
+    static Node LevelList(PopupLevel level)
     {
-        var popup = new DescriptionPopup();
+        var list = ScrollList("content", scroll => (level.scrollView, level.content) = (scroll, scroll.Content));
+        var row = Row("itemLevel", made => level.itemLevel = made.Transform);
+        var native = NativeRow("itemLevelNative", made => level.itemLevelNative = made.Transform);
+        return Popup(level, ListPanel("All videos", Look.Grape, level.OnHideHandle, list), row, native);
+    }
+
+    static Node Favourites(FavoriteCollectionPopup favourites)
+    {
+        var list = ScrollList("favoriteListParent", scroll => favourites.favoriteListParent = scroll.Content);
+        var row = Row("favoriteItemTemplate", made => favourites.favoriteItemTemplate = made);
+        return Popup(favourites, ListPanel("My favourites", Look.Berry, favourites.OnHideHandle, list), row);
+    }
+
+    static Node Description(DescriptionPopup popup)
+    {
         var text = new LookLabel("txtDescription", "", Layout.DescriptionFont, Look.Ink)
         {
             Anchors = Anchors.TopStretch, Size = Layout.DescriptionGrowth, Offset = Layout.DescriptionOffset,
@@ -132,7 +135,11 @@ public static class StoryListPopups
         var views = Stat("viewsPanel", "txtViews", "views", Look.Berry, Layout.ViewsTop);
         var likes = Stat("likesPanel", "txtLikes", "likes", Look.Leaf, Layout.LikesTop);
         var shares = Stat("sharePanel", "txtShare", "shares", Look.Grape, Layout.SharesTop);
-        Popup(popup, new LookPanel("Panel", Look.Cream, Layout.CardSize, Layout.PanelRadius)
+        popup.txtDescription = text.Text;
+        popup.txtViews = views.Value.Text;
+        popup.txtLikes = likes.Value.Text;
+        popup.txtShare = shares.Value.Text;
+        return Popup(popup, new LookPanel("Panel", Look.Cream, Layout.CardSize, Layout.PanelRadius)
         {
             Anchors = Anchors.Centre, Size = Layout.CardSize, Offset = Layout.CardOffset,
             Children =
@@ -141,7 +148,7 @@ public static class StoryListPopups
                 new LookCircle("Sign", Look.Sky, Layout.Sign)
                 {
                     Anchors = Anchors.Top, Size = Layout.SignSize, Offset = Layout.SignOffset,
-                    Children = { Icon("Icon", StoryIcons.Info, Layout.SignInset, Look.Ink) },
+                    Children = { Icon(ObjectNames.Icon, StoryIcons.Info, Layout.SignInset, Look.Ink) },
                 },
                 CloseButton(popup.OnHideHandle),
                 text,
@@ -149,33 +156,15 @@ public static class StoryListPopups
                 likes.Panel,
                 shares.Panel,
             },
-        }).Build(canvas);
-
-        popup.txtDescription = text.Text;
-        popup.txtViews = views.Value.Text;
-        popup.txtLikes = likes.Value.Text;
-        popup.txtShare = shares.Value.Text;
-        return popup;
+        });
     }
 
-    static RateUs RateUsPopup(Transform canvas)
+    static Node RateUsPopup(RateUs popup)
     {
         // The stars are bound by the popup itself on its first frame.
         var stars = Enumerable.Range(0, Stars).Select(_ => new Image { Sprite = StoryListArt.SilverStar, PreserveAspect = true }).ToArray();
-        var starButtons = stars.Select(star => new Button { TargetGraphic = star, PressedScale = 0.9f }).ToArray();
+        var starButtons = stars.Select(star => new Button { TargetGraphic = star, PressedScale = Layout.StarPressedScale }).ToArray();
         var review = new ReviewClient();
-        var popup = new RateUs
-        {
-            reviewClient = review,
-            goldStar = StoryListArt.GoldStar,
-            silverStar = StoryListArt.SilverStar,
-            btnArray = starButtons,
-            imgArray = stars,
-        };
-        var thanks = new LookLabel("inputGO", "Thank you!", Layout.TitleFont, Look.Leaf)
-        {
-            Anchors = Anchors.Centre, Size = Layout.ThanksSize, Offset = Layout.ThanksOffset, Active = false,
-        };
         var rate = new LookButton("btnRate", "Rate", Look.Leaf, Layout.RateButtonSize)
         {
             Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.RateOffset, Active = false,
@@ -184,7 +173,14 @@ public static class StoryListPopups
         {
             Anchors = Anchors.Bottom, Size = Layout.RateButtonSize, Offset = Layout.RateCloseOffset,
         };
-        Popup(popup, new LookPanel("Panel", Look.Cream, Layout.RatePanelSize, Layout.PanelRadius)
+        popup.reviewClient = review;
+        popup.goldStar = StoryListArt.GoldStar;
+        popup.silverStar = StoryListArt.SilverStar;
+        popup.btnArray = starButtons;
+        popup.imgArray = stars;
+        popup.btnRate = rate.Button;
+        popup.btnClose = close.Button;
+        return Popup(popup, new LookPanel("Panel", Look.Cream, Layout.RatePanelSize, Layout.PanelRadius)
         {
             Anchors = Anchors.Centre, Size = Layout.RatePanelSize,
             Children =
@@ -198,16 +194,15 @@ public static class StoryListPopups
                     Anchors = Anchors.Centre, Size = Layout.StarSize, Offset = new Vector2((i - Stars / 2) * Layout.StarStep, Layout.StarsY),
                     Components = { star, starButtons[i] },
                 }),
-                thanks,
+                new LookLabel("inputGO", "Thank you!", Layout.TitleFont, Look.Leaf)
+                {
+                    Anchors = Anchors.Centre, Size = Layout.ThanksSize, Offset = Layout.ThanksOffset, Active = false,
+                    OnBuilt = thanks => popup.inputGO = thanks,
+                },
                 rate,
                 close,
             },
-        }, new Element("reviewClient") { Components = { review } }).Build(canvas);
-
-        popup.inputGO = thanks.Object;
-        popup.btnRate = rate.Button;
-        popup.btnClose = close.Button;
-        return popup;
+        }, new Element("reviewClient") { Components = { review } });
     }
 
     // ---- pieces ----
@@ -245,8 +240,9 @@ public static class StoryListPopups
     };
 
     /// <summary>A vertical scrolling list under the panel's title; its content is named after the field that holds it.</summary>
-    static ScrollViewElement ScrollList(string contentName) => new("scrollView")
+    static ScrollViewElement ScrollList(string contentName, Action<ScrollRect> onScroll) => new("scrollView")
     {
+        OnScroll = onScroll,
         Anchors = Anchors.Stretch, Size = Layout.ScrollGrowth, Offset = Layout.ScrollOffset,
         ContentName = contentName,
         ContentComponents = { new VerticalLayoutGroup { Spacing = Layout.RowSpacing, Padding = Layout.ListPadding }, new ContentSizeFitter() },
@@ -259,39 +255,27 @@ public static class StoryListPopups
         Components = { new Image { Sprite = sprite, Color = color ?? Color.White, RaycastTarget = false } },
     };
 
-    /// <summary>A hidden row template and the parts of it its <see cref="LevelItem"/> holds, wired once built.</summary>
-    sealed record VideoRow(LookPanel Root, LevelItem Item, LookLabel Cover, Element Done, Element Lock, Element Advert, Element Trend)
-    {
-        public Transform Wire()
-        {
-            Item.cover = Cover.Text;
-            Item.ojbDone = Done.Object;
-            Item.ojbLock = Lock.Object;
-            Item.ojbAds = Advert.Object;
-            Item.trendIcon = Trend.Object;
-            return Root.Rect;
-        }
-    }
-
     /// <summary>A video row: cover, big number and the done, closed and advert marks; the whole row is the button.</summary>
-    static VideoRow Row(string name)
+    static LookPanel Row(string name, Action<SceneObject> onBuilt)
     {
-        var item = new LevelItem { thumLevel = new Image { PreserveAspect = true, RaycastTarget = false } };
         var cover = new LookLabel("cover", "", Layout.NumberFont, Look.Grape) { Anchors = Anchors.Stretch, Size = Layout.NumberGrowth, Offset = Layout.NumberOffset };
-        var done = Badge("ojbDone", Look.Leaf, StoryListArt.Check);
-        var locked = Badge("ojbLock", Look.Ink.WithAlpha(0.75f), StoryListArt.Padlock);
+        var item = new LevelItem { thumLevel = new Image { PreserveAspect = true, RaycastTarget = false }, cover = cover.Text };
+        var done = Badge("ojbDone", Look.Leaf, StoryListArt.Check, made => item.ojbDone = made);
+        var locked = Badge("ojbLock", Look.Ink.WithAlpha(Layout.LockAlpha), StoryListArt.Padlock, made => item.ojbLock = made);
         // A locked video is always previewable, so the advert mark never meets the padlock and takes the same place.
-        var advert = Badge("ojbAds", Look.Orange, StoryListArt.Play);
+        var advert = Badge("ojbAds", Look.Orange, StoryListArt.Play, made => item.ojbAds = made);
         var trend = new Element("trendIcon")
         {
             Anchors = Anchors.TopLeft.Centred(), Size = Layout.TrendSize, Offset = Layout.TrendOffset,
             Components = { new Image { Sprite = StoryListArt.WhiteStar, Color = Look.Sun, RaycastTarget = false } },
+            OnBuilt = made => item.trendIcon = made,
         };
-        var root = new LookPanel(name, Look.White, Layout.RowSize, Layout.RowRadius)
+        return new LookPanel(name, Look.White, Layout.RowSize, Layout.RowRadius)
         {
             Active = false,
+            OnBuilt = onBuilt,
             Components = { item },
-            Control = new Button { PressedScale = 0.97f },
+            Control = new Button { PressedScale = Layout.RowPressedScale },
             OnClick = item.OnItemClick,
             Children =
             {
@@ -307,44 +291,34 @@ public static class StoryListPopups
                 trend,
             },
         };
-        return new VideoRow(root, item, cover, done, locked, advert, trend);
     }
 
-    static LookPanel Badge(string name, Color color, Sprite icon) => new(name, color, Layout.BadgeSize, Layout.BadgeRadius)
+    static LookPanel Badge(string name, Color color, Sprite icon, Action<SceneObject> onBuilt) => new(name, color, Layout.BadgeSize, Layout.BadgeRadius)
     {
         RaycastTarget = false,
+        OnBuilt = onBuilt,
         Anchors = Anchors.Right, Size = Layout.BadgeSize, Offset = Layout.BadgeOffset,
         Children = { Icon("icon", icon, Layout.BadgeIconInset) },
     };
 
-    /// <summary>A hidden advert row template and the labels its <see cref="LevelNativeAds"/> holds, wired once built.</summary>
-    sealed record AdvertRow(LookPanel Root, LevelNativeAds Row, LookLabel Headline, LookLabel Advertiser, LookLabel Cta)
-    {
-        public Transform Wire()
-        {
-            Row.headline = Headline.Text;
-            Row.advertiser = Advertiser.Text;
-            Row.cta = Cta.Text;
-            return Root.Rect;
-        }
-    }
-
     /// <summary>An advert row: icon, headline, advertiser, call to action and the ad-choices logo, clearly marked as an advert.</summary>
-    static AdvertRow NativeRow(string name)
+    static LookPanel NativeRow(string name, Action<SceneObject> onBuilt)
     {
         var row = new LevelNativeAds { bigIcon = new RawImage(), smallIconChoice = new RawImage() };
         var headline = new LookLabel("headline", "", Layout.HeadlineFont, Look.Ink, TextAnchor.MiddleLeft)
         {
             Anchors = Anchors.TopStretch.WithPivot(0, 1), Size = Layout.HeadlineGrowth, Offset = Layout.HeadlineOffset,
         };
-        var advertiser = new LookLabel("advertiser", "", Layout.AdvertiserFont, Look.Ink.WithAlpha(0.75f), TextAnchor.MiddleLeft)
+        var advertiser = new LookLabel("advertiser", "", Layout.AdvertiserFont, Look.Ink.WithAlpha(Layout.LockAlpha), TextAnchor.MiddleLeft)
         {
             Anchors = Anchors.TopStretch.WithPivot(0, 1), Size = Layout.AdvertiserGrowth, Offset = Layout.AdvertiserOffset,
         };
         var cta = new LookLabel("cta", "", Layout.CtaFont, Look.White) { Anchors = Anchors.Stretch };
-        var root = new LookPanel(name, Layout.AdvertRowColour, Layout.RowSize, Layout.RowRadius)
+        (row.headline, row.advertiser, row.cta) = (headline.Text, advertiser.Text, cta.Text);
+        return new LookPanel(name, Layout.AdvertRowColour, Layout.RowSize, Layout.RowRadius)
         {
             Active = false,
+            OnBuilt = onBuilt,
             Components = { row },
             Children =
             {
@@ -364,7 +338,6 @@ public static class StoryListPopups
                 new Element("smallIconChoice") { Anchors = Anchors.TopRight, Size = Layout.ChoicesSize, Offset = Layout.ChoicesOffset, Components = { row.smallIconChoice } },
             },
         };
-        return new AdvertRow(root, row, headline, advertiser, cta);
     }
 
     /// <summary>A figure of the information card: a coloured strip with its caption on the left and the value on the right.</summary>

@@ -27,6 +27,8 @@ public static class StoryScene
     static class Layout
     {
         public static readonly Vector2 HomeSize = new(170), HomeOffset = new(40, -40);
+        // The connectivity card: right of the home button, to the screen's right edge.
+        public const float ConnectivityLeft = 234, ConnectivityRight = 24;
 
         // Arrows a finger finds at the screen's sides, a little above the middle.
         public static readonly Vector2 ArrowSize = new(190, 270);
@@ -41,6 +43,9 @@ public static class StoryScene
         public const int Slots = 6;
         public const float ButtonSize = 160, ButtonGap = 16, RowInset = 36;
         public static readonly Vector2 SlotSize = new(ButtonSize);
+        public static readonly Vector2 RowSize = new(Slots * ButtonSize + (Slots - 1) * ButtonGap, ButtonSize);
+        public const float NextHintTurn = 90;
+        public const int PopupsOrder = 10;
 
         public static readonly Vector2 EmojiSize = new(120);
         public static readonly Color LoadingShade = new(0, 0, 0, 0.35f);
@@ -80,8 +85,8 @@ public static class StoryScene
         public static readonly Vector2 SpotSize = new(120), SpotOffset = new(0, -40);
         public static readonly Vector2 GateLabelGrowth = new(0, 160), GateLabelOffset = new(0, 30);
 
-        /// <summary>The centre of a panel slot from the panel's centre: six buttons in a row with gaps between.</summary>
-        public static float SlotX(int slot) => -(Slots * ButtonSize + (Slots - 1) * ButtonGap) / 2 + ButtonSize / 2 + slot * (ButtonSize + ButtonGap);
+        /// <summary>The centre of a slot of the panel's rows from the panel's centre, for the hints that stand above them.</summary>
+        public static float SlotX(int slot) => -RowSize.X / 2 + ButtonSize / 2 + slot * (ButtonSize + ButtonGap);
     }
 
     static Texture? darkScreen;
@@ -101,14 +106,17 @@ public static class StoryScene
         new Node("Main Camera") { Tag = "MainCamera", Components = { new Camera { BackgroundColor = Look.Ink } } }.Build();
 
         // The player is made last, but the controls are bound to it as they are declared.
-        var manager = new VideoManger();
+        var manager = new VideoManger { playIcon = StoryIcons.Pause, pauseIcon = StoryIcons.Play };
         var emoji = new EmojiControl { data = content?.Emoji };
-        var emojiTemplate = new Element("Emoji") { Size = Layout.EmojiSize, Active = false, Components = { new Image { PreserveAspect = true, RaycastTarget = false } } };
+        var emojiTemplate = new Element("Emoji")
+        {
+            Size = Layout.EmojiSize, Active = false, OnBuilt = made => emoji.Emoji = made,
+            Components = { new Image { PreserveAspect = true, RaycastTarget = false } },
+        };
         // Until the first frame arrives the surface shows a calm dark screen, not a white flash.
         var video = new RawImage { Texture = DarkScreen };
         var player = new VideoSurface { Target = video };
-        var loading = LoadingOverlay();
-        var download = DownloadOverlay();
+        manager.clipPlayer = player;
         var home = new LookButton(manager.Main, "", Look.Berry, Layout.HomeSize)
         {
             Icon = StoryIcons.Home, Anchors = Anchors.TopLeft, Size = Layout.HomeSize, Offset = Layout.HomeOffset,
@@ -125,10 +133,12 @@ public static class StoryScene
             Icon = StoryIcons.ArrowRight, Anchors = Anchors.Right.Centred(), Size = Layout.ArrowSize, Offset = Layout.RightArrowAt,
             OnClick = manager.Next, Components = { new Animator { Controller = StoryAnimations.RightArrow() } },
         };
-        var listHint = Hint("listTutorial", Anchors.Top.WithPivot(0.5f, 0), Layout.HintAbove(ControlPanel.ListSlot), 0);
-        var replayHint = Hint("replayTutorial", Anchors.Top.WithPivot(0.5f, 0), Layout.HintAbove(ControlPanel.ReplaySlot), 0);
-        var nextHint = Hint("nextTutorial", Anchors.Right.Centred(), Layout.NextHintAt, 90);
+        (manager.Left, manager.Right) = (left.Button, right.Button);
         var tutorial = new TutorialHandle();
+        manager.tutorialHandle = tutorial;
+        var listHint = Hint("listTutorial", Anchors.Top.WithPivot(0.5f, 0), Layout.HintAbove(ControlPanel.ListSlot), 0, made => tutorial.listTutorial = made);
+        var replayHint = Hint("replayTutorial", Anchors.Top.WithPivot(0.5f, 0), Layout.HintAbove(ControlPanel.ReplaySlot), 0, made => tutorial.replayTutorial = made);
+        var nextHint = Hint("nextTutorial", Anchors.Right.Centred(), Layout.NextHintAt, Layout.NextHintTurn, made => tutorial.nextTutorial = made);
 
         var panel = new ControlPanel(manager, emoji, content?.Emoji.listData ?? [], listHint, replayHint);
 
@@ -144,8 +154,8 @@ public static class StoryScene
                     OnClick = manager.OnVideoClick,
                 },
                 new LookFill("EmojiControl") { Components = { emoji }, Children = { emojiTemplate } },
-                loading,
-                download.Card,
+                LoadingOverlay(manager),
+                DownloadOverlay(manager),
                 home,
                 left,
                 right,
@@ -157,51 +167,24 @@ public static class StoryScene
         var reward = new PopupReward();
         var failed = new PopupFailed();
         var gate = new PopupLoadInter();
-        var rewardCard = RewardCard(reward, manager);
-        var gateCard = GateCard();
-        var failedCard = FailedCard();
-        var popupCanvas = new CanvasElement("PopupCanvas")
+        var lists = new List<PopupBase>();
+        var popups = new CanvasElement("PopupCanvas")
         {
-            SortOrder = 10,
+            SortOrder = Layout.PopupsOrder,
             Children =
             {
                 // A card, not a full-screen shade: the arrows, the list and home stay usable around it.
-                PopupLayer(reward, rewardCard),
-                PopupLayer(failed, failedCard.Card),
+                PopupLayer(reward, RewardCard(reward, manager)),
+                PopupLayer(failed, FailedCard(failed)),
+                // The lists, the information card and rate-us stack above the reward and failure popups, below the gate.
+                StoryListPopups.Declare(lists),
+                // The gate's shade is a hit area over the whole screen: no second step can start during the wait.
+                PopupLayer(gate, GateCard(gate), new Image { Color = Look.Shade }),
             },
         };
-        popupCanvas.Build();
-        failed.title = failedCard.Title.Text;
-        failed.hint = failedCard.Hint.Text;
-        // The lists, the information card and rate-us stack above the reward and failure popups, below the gate.
-        var lists = new List<PopupBase>();
-        StoryListPopups.Build(popupCanvas.Rect, lists);
-        // The gate's shade is a hit area over the whole screen: no second step can start during the wait.
-        PopupLayer(gate, gateCard, new Image { Color = Look.Shade }).Build(popupCanvas.Rect);
-        gate.content = gateCard.Object;
         ui.arrPopups = [reward, failed, .. lists, gate];
+        popups.Build();
 
-        emoji.Emoji = emojiTemplate.Object;
-        tutorial.listTutorial = listHint.Object;
-        tutorial.replayTutorial = replayHint.Object;
-        tutorial.nextTutorial = nextHint.Object;
-        download.Percent.bar = download.Bar.Image;
-        download.Percent.label = download.Label.Text;
-
-        manager.tutorialHandle = tutorial;
-        manager.panelHandle = panel.Handle;
-        manager.b_panelController = panel.Toggles;
-        manager.progressBar = download.Bar.Image;
-        manager.progressPopup = download.Card.Object;
-        manager.Left = left.Button;
-        manager.Right = right.Button;
-        manager.btnPause = panel.Pause.Button;
-        manager.btnReplay = panel.Replay.Button;
-        manager.clipPlayer = player;
-        manager.popup = loading.Object;
-        manager.playIcon = StoryIcons.Pause;
-        manager.pauseIcon = StoryIcons.Play;
-        manager.pausePlayBtn = panel.PausePlay;
         if (GloabalVirable.instance is { gameMode: GameMode.words } global && (global.wordsDatasList ?? content?.Words) is { } words)
         {
             // The second theme's catalogue comes with the scene; the player loads only the first one itself.
@@ -210,16 +193,14 @@ public static class StoryScene
         }
         new Node("VideoManger") { Components = { manager } }.Build();
         // Along the top, right of the home button: over the video's top, clear of every control.
-        ConnectivityPanel.Build(left: 234, right: 24);
+        ConnectivityPanel.Build(Layout.ConnectivityLeft, Layout.ConnectivityRight);
     }
 
     // ---- overlays ----
 
-    sealed record Failed(LookPanel Card, LookLabel Title, LookLabel Hint);
-
-    static Failed FailedCard()
+    static LookPanel FailedCard(PopupFailed popup)
     {
-        var title = new LookLabel("Label", PopupFailed.DidNotLoadText, Layout.MessageFont, Look.Ink)
+        var title = new LookLabel(ObjectNames.Label, PopupFailed.DidNotLoadText, Layout.MessageFont, Look.Ink)
         {
             Anchors = Anchors.TopStretch, Size = Layout.FailedTitleGrowth, Offset = Layout.FailedTitleOffset,
         };
@@ -227,34 +208,35 @@ public static class StoryScene
         {
             Anchors = Anchors.BottomStretch, Size = Layout.FailedHintGrowth, Offset = Layout.FailedHintOffset,
         };
-        return new Failed(new LookPanel("Card", Look.Cream, Layout.FailedCardSize)
+        (popup.title, popup.hint) = (title.Text, hint.Text);
+        return new LookPanel("Card", Look.Cream, Layout.FailedCardSize)
         {
             RaycastTarget = false, Offset = Layout.CardOffset, Children = { title, hint },
-        }, title, hint);
+        };
     }
 
     // Below the controls and without hit areas: the child can still step on while a video loads.
-    static Element LoadingOverlay() => new("popup")
+    static Element LoadingOverlay(VideoManger manager) => new("popup")
     {
         Anchors = Anchors.Stretch,
+        OnBuilt = made => manager.popup = made,
         Components = { new Image { Color = Layout.LoadingShade, RaycastTarget = false } },
         Children =
         {
-            new LookLabel("Label", "Loading…", Layout.LoadingFont, Look.White) { Anchors = Anchors.MiddleStretch, Size = Layout.LoadingLabelGrowth, Offset = Layout.LoadingLabelOffset },
+            new LookLabel(ObjectNames.Label, "Loading…", Layout.LoadingFont, Look.White) { Anchors = Anchors.MiddleStretch, Size = Layout.LoadingLabelGrowth, Offset = Layout.LoadingLabelOffset },
         },
     };
 
-    sealed record Download(LookPanel Card, LookPanel Bar, LookLabel Label, ProgressPercent Percent);
-
-    static Download DownloadOverlay()
+    static LookPanel DownloadOverlay(VideoManger manager)
     {
         var bar = new LookPanel("progressBar", Look.Leaf, Layout.TrackSize, Layout.TrackRadius) { Anchors = Anchors.Stretch, RaycastTarget = false, HorizontalFill = 0 };
         var percent = new LookLabel("percent", "0%", Layout.PercentFont, Look.Ink) { Anchors = Anchors.BottomStretch, Size = Layout.PercentGrowth, Offset = Layout.PercentOffset };
-        var mirror = new ProgressPercent();
-        var card = new LookPanel("progressPopup", Look.Cream, Layout.DownloadCardSize)
+        manager.progressBar = bar.Image;
+        return new LookPanel("progressPopup", Look.Cream, Layout.DownloadCardSize)
         {
             RaycastTarget = false, Offset = Layout.DownloadCardOffset, Active = false,
-            Components = { mirror },
+            OnBuilt = made => manager.progressPopup = made,
+            Components = { new ProgressPercent { bar = bar.Image, label = percent.Text } },
             Children =
             {
                 new LookLabel("Title", "Getting your video…", Layout.DownloadTitleFont, Look.Ink) { Anchors = Anchors.TopStretch, Size = Layout.DownloadTitleGrowth, Offset = Layout.DownloadTitleOffset },
@@ -262,16 +244,15 @@ public static class StoryScene
                 percent,
             },
         };
-        return new Download(card, bar, percent, mirror);
     }
 
-    static Element Hint(string name, Anchors anchors, Vector2 position, float rotation) => new(name)
+    static Element Hint(string name, Anchors anchors, Vector2 position, float rotation, Action<SceneObject> onBuilt) => new(name)
     {
-        Anchors = anchors, Size = Layout.HintSize, Offset = position, Rotation = rotation, Active = false,
+        Anchors = anchors, Size = Layout.HintSize, Offset = position, Rotation = rotation, Active = false, OnBuilt = onBuilt,
         Components = { new Animator { Controller = StoryAnimations.Hint() } },
         Children =
         {
-            new Element(StoryAnimations.Icon)
+            new Element(ObjectNames.Icon)
             {
                 Anchors = Anchors.Stretch,
                 Components = { new Image { Sprite = StoryIcons.HintArrow, Color = Look.Sun, RaycastTarget = false } },
@@ -287,31 +268,32 @@ public static class StoryScene
     {
         public const int ReplaySlot = 1, ListSlot = 2;
 
-        public readonly PanelHandle Handle;
-        public readonly PanelButtonControl Toggles;
-        public readonly Image PausePlay = new() { Sprite = StoryIcons.Pause, RaycastTarget = false };
-        public readonly LookButton Pause;
-        public readonly LookButton Replay;
         public readonly Element Root;
 
         /// <param name="hints">the hints that point at the panel's buttons; they ride on the panel, drawn over it</param>
         public ControlPanel(VideoManger manager, EmojiControl emoji, IReadOnlyList<Data> emojiList, params Element[] hints)
         {
             var animator = new Animator { Controller = StoryAnimations.Panel(Layout.PanelHiddenY) };
-            Handle = new PanelHandle { animatorPanel = animator };
+            var handle = new PanelHandle { animatorPanel = animator };
+            var pausePlay = new Image { Sprite = StoryIcons.Pause, RaycastTarget = false };
             // The heart is tinted white or red by the player and carries its own dark outline, so
             // both show on the yellow face; a white sign would melt into the light blue face.
             var heart = new Image { Sprite = StoryIcons.Heart, RaycastTarget = false };
             var infoSign = new Image { Sprite = StoryIcons.Info, RaycastTarget = false, Color = Look.Ink };
-            var like = new Toggle { PressedScale = 0.94f };
-            var info = new Toggle { PressedScale = 0.94f };
-            Toggles = new PanelButtonControl { like = like, img_like = heart, infor = info, img_infor = infoSign };
-            Pause = PanelButton("btnPause", 0, Look.Leaf, null, manager.OnPausePlayClick, Icon("pausePlayBtn", PausePlay));
-            Replay = PanelButton("btnReplay", ReplaySlot, Look.Orange, StoryIcons.Replay, manager.Replay);
+            var like = new Toggle { PressedScale = Look.Proportions.ButtonPressedScale };
+            var info = new Toggle { PressedScale = Look.Proportions.ButtonPressedScale };
+            var toggles = new PanelButtonControl { like = like, img_like = heart, infor = info, img_infor = infoSign };
+            var pause = PanelButton("btnPause", Look.Leaf, null, manager.OnPausePlayClick, Icon("pausePlayBtn", pausePlay));
+            var replay = PanelButton("btnReplay", Look.Orange, StoryIcons.Replay, manager.Replay);
+            manager.panelHandle = handle;
+            manager.b_panelController = toggles;
+            manager.btnPause = pause.Button;
+            manager.btnReplay = replay.Button;
+            manager.pausePlayBtn = pausePlay;
             Root = new Element("panelHandle")
             {
                 Anchors = Anchors.BottomStretch, Size = new Vector2(0, Layout.PanelHeight), Offset = new Vector2(0, Look.BannerHeight),
-                Components = { animator, Handle },
+                Components = { animator, handle },
                 Children =
                 {
                     new LookPanel(StoryAnimations.Slide, Look.Shade, Vector2.Zero, Layout.PanelRadius)
@@ -319,27 +301,30 @@ public static class StoryScene
                         Anchors = Anchors.Stretch.WithPivot(0.5f, 0),
                         Children =
                         {
-                            Pause,
-                            Replay,
-                            PanelButton(nameof(VideoManger.ShowListLevelPopup), ListSlot, Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
-                            PanelButton(nameof(VideoManger.ShowListFavoritePopup), 3, Look.Berry, StoryIcons.Star, manager.ShowListFavoritePopup),
-                            new LookFill("b_panelController")
+                            // The player's buttons and its two toggles, whose faces the toggles' holder keeps.
+                            new Element("b_panelController")
                             {
-                                Components = { Toggles },
+                                Anchors = Anchors.Top, Size = Layout.RowSize, Offset = new Vector2(0, -Layout.RowInset),
+                                Components = { toggles, Row() },
                                 Children =
                                 {
-                                    PanelToggle("like", Look.Sun, 4, like, Icon("img_like", heart), _ => manager.OnClickLike()),
-                                    PanelToggle("infor", Look.Sky, 5, info, Icon("img_infor", infoSign), _ => manager.OnClickInfom()),
+                                    pause,
+                                    replay,
+                                    PanelButton(nameof(VideoManger.ShowListLevelPopup), Look.Grape, StoryIcons.List, manager.ShowListLevelPopup),
+                                    PanelButton(nameof(VideoManger.ShowListFavoritePopup), Look.Berry, StoryIcons.Star, manager.ShowListFavoritePopup),
+                                    PanelToggle("like", Look.Sun, like, Icon("img_like", heart), _ => manager.OnClickLike()),
+                                    PanelToggle("infor", Look.Sky, info, Icon("img_infor", infoSign), _ => manager.OnClickInfom()),
                                 },
                             },
-                            new LookFill("EmojiButtons")
+                            new Element("EmojiButtons")
                             {
+                                Anchors = Anchors.Bottom, Size = Layout.RowSize, Offset = new Vector2(0, Layout.RowInset),
+                                Components = { Row() },
                                 Children =
                                 {
                                     emojiList.Take(Layout.Slots).Select((entry, index) => new LookButton("EmojiClick" + index, "", Look.Cream, Layout.SlotSize)
                                     {
                                         Icon = entry.icon, KeepIconAspect = true, OnClick = () => emoji.EmojiClick(index),
-                                        Anchors = Anchors.Bottom, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(index), Layout.RowInset),
                                     }),
                                 },
                             },
@@ -349,6 +334,13 @@ public static class StoryScene
                 },
             };
         }
+
+        // Six slots side by side from the row's left end, each keeping its own size.
+        static HorizontalLayoutGroup Row() => new()
+        {
+            Spacing = Layout.ButtonGap,
+            ChildControlWidth = false, ChildControlHeight = false, ChildForceExpandWidth = false, ChildForceExpandHeight = false,
+        };
     }
 
     // ---- controls ----
@@ -357,25 +349,21 @@ public static class StoryScene
     static Element Icon(string name, Image picture) => new(name) { Anchors = Anchors.Stretch, Insets = Layout.IconInset, Components = { picture } };
 
     /// <summary>A button of the panel's top row.</summary>
-    static LookButton PanelButton(string name, int slot, Color color, Sprite? icon, Action onClick, params Node[] children) => new(name, "", color, Layout.SlotSize)
+    static LookButton PanelButton(string name, Color color, Sprite? icon, Action onClick, params Node[] children) => new(name, "", color, Layout.SlotSize)
     {
-        Icon = icon, OnClick = onClick,
-        Anchors = Anchors.Top, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(slot), -Layout.RowInset),
-        Children = { children },
+        Icon = icon, OnClick = onClick, Children = { children },
     };
 
     /// <summary>A toggle of the panel's top row: a coloured face with its picture.</summary>
-    static LookPanel PanelToggle(string name, Color color, int slot, Toggle toggle, Element picture, Action<bool> onToggle) => new(name, color, Layout.SlotSize)
+    static LookPanel PanelToggle(string name, Color color, Toggle toggle, Element picture, Action<bool> onToggle) => new(name, color, Layout.SlotSize)
     {
-        Control = toggle, OnToggle = onToggle,
-        Anchors = Anchors.Top, Size = Layout.SlotSize, Offset = new Vector2(Layout.SlotX(slot), -Layout.RowInset),
-        Children = { picture },
+        Control = toggle, OnToggle = onToggle, Children = { picture },
     };
 
     // ---- popups ----
 
     /// <summary>A popup over the whole canvas: its canvas group, the popup itself, any other component, then its card.</summary>
-    static Element PopupLayer(PopupBase popup, Element card, params Component[] more)
+    static Element PopupLayer(PopupBase popup, LookPanel card, params Component[] more)
     {
         var group = new CanvasGroup();
         popup.canvasGroup = group;
@@ -410,9 +398,10 @@ public static class StoryScene
         };
     }
 
-    static LookPanel GateCard() => new("content", Look.Cream, Layout.GateCardSize)
+    static LookPanel GateCard(PopupLoadInter gate) => new("content", Look.Cream, Layout.GateCardSize)
     {
         RaycastTarget = false,
+        OnBuilt = made => gate.content = made,
         Children =
         {
             new Element("Spot")
@@ -420,7 +409,7 @@ public static class StoryScene
                 Anchors = Anchors.Top, Size = Layout.SpotSize, Offset = Layout.SpotOffset,
                 Components = { new Image { Sprite = StoryIcons.Star, Color = Look.Sun, RaycastTarget = false } },
             },
-            new LookLabel("Label", "Just a moment…", Layout.MessageFont, Look.Ink) { Anchors = Anchors.BottomStretch, Size = Layout.GateLabelGrowth, Offset = Layout.GateLabelOffset },
+            new LookLabel(ObjectNames.Label, "Just a moment…", Layout.MessageFont, Look.Ink) { Anchors = Anchors.BottomStretch, Size = Layout.GateLabelGrowth, Offset = Layout.GateLabelOffset },
         },
     };
 }

@@ -4,8 +4,7 @@ namespace Lettrix.Engine.Rendering;
 
 /// <summary>
 /// The names of the 32 render layers (a scene object's <see cref="Core.SceneObject.Layer"/>),
-/// shared by every world of the process: "Default" (0), "UI" (5) and "MiddleCamera" (8) are
-/// there from the start; <see cref="Add"/> names a free one. Camera culling masks are built from
+/// shared by every world of the process: "Default" (0) and "UI" (5) are there from the start; <see cref="Add"/> names a free one. Camera culling masks are built from
 /// names with <see cref="GetMask"/>.
 /// </summary>
 public static class Layers
@@ -17,9 +16,7 @@ public static class Layers
 
     public const int UI = 5;
 
-    public const int MiddleCamera = 8;
-
-    // The first layer Add hands out; those below are kept for the built-in ones.
+    // The first layer Add hands out; those below are kept for the engine's own.
     const int FirstUserLayer = 8;
 
     static readonly Lock gate = new();
@@ -30,7 +27,6 @@ public static class Layers
         var table = new string?[Count];
         table[Default] = "Default";
         table[UI] = "UI";
-        table[MiddleCamera] = "MiddleCamera";
         return table;
     }
 

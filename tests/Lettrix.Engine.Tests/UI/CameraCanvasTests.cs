@@ -9,6 +9,9 @@ namespace Lettrix.Engine.Tests.UI;
 /// <summary>Canvases seen through a camera: where they are on screen and what a tap on them reaches.</summary>
 public class CameraCanvasTests
 {
+    // The layer of a picture seen through its own camera, named as an app names its layers.
+    static CameraCanvasTests() => Layers.Add("MiddleCamera");
+
     readonly UiFixture ui = new(540, 960);
     readonly List<string> log = [];
 

@@ -181,4 +181,60 @@ public class DeclarationTests
         Assert.Same(list.Scroll.Content, list.Content);
         Assert.Equal(new Rect(40, 40, W - 80, H - 80), list.Rect.GetCanvasRect());
     }
+
+    // What holds a made object is given it at its declaration: once, after the object's own
+    // subtree (and that subtree's hand-overs), before a hidden object is hidden.
+    [Fact]
+    public void Made_objects_are_handed_over_where_they_are_declared_with_their_layer()
+    {
+        var ui = new UiFixture();
+        var handed = new List<(string Name, int Children, bool Active)>();
+        void Record(SceneObject made) => handed.Add((made.Name, made.Transform.Children.Count(), made.ActiveSelf));
+        var tree = new Element("Card")
+        {
+            Active = false,
+            OnBuilt = Record,
+            Children =
+            {
+                new Element("Title") { OnBuilt = Record },
+                new Node("Picture") { LayerName = "UI", OnBuilt = Record, Children = { new Node("Frame") } },
+            },
+        };
+        var card = tree.Build(ui.Root);
+
+        Assert.Equal([("Title", 0, true), ("Picture", 1, true), ("Card", 2, true)], handed);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(Layers.UI, card.Child("Picture").Layer);
+        Assert.Equal(Layers.Default, card.Child("Picture").Child("Frame").Layer);
+    }
+
+    [Fact]
+    public void A_camera_canvas_and_a_sideways_pager_are_declared_with_their_settings()
+    {
+        var ui = new UiFixture();
+        var camera = new SceneObject("Main").AddComponent<Camera>();
+        ScrollRect? handed = null;
+        var pager = new ScrollViewElement("pager")
+        {
+            Anchors = Anchors.Stretch,
+            Horizontal = true,
+            Vertical = false,
+            ContentName = "pages",
+            ContentAnchors = Anchors.LeftStretch,
+            OnScroll = scroll => handed = scroll,
+        };
+        var canvas = new CanvasElement("Screen") { RenderMode = CanvasRenderMode.ScreenSpaceCamera, WorldCamera = camera, Children = { pager } };
+        canvas.Build();
+
+        Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, canvas.Canvas.RenderMode);
+        Assert.Same(camera, canvas.Canvas.WorldCamera);
+        Assert.Same(pager.Scroll, handed);
+        Assert.True(pager.Scroll.Horizontal);
+        Assert.False(pager.Scroll.Vertical);
+        // The pages run from the view's left edge, as tall as the view, with no width of their own yet.
+        Assert.Equal(Anchors.LeftStretch.Min, pager.Content.AnchorMin);
+        Assert.Equal(Anchors.LeftStretch.Max, pager.Content.AnchorMax);
+        Assert.Equal(Anchors.LeftStretch.Pivot, pager.Content.Pivot);
+        Assert.Equal(Vector2.Zero, pager.Content.SizeDelta);
+    }
 }

@@ -39,7 +39,7 @@ public sealed partial class GameManager
             CurrentSortingOrder = contents.currentSortingOrder,
             LastPartSortingOrder = contents.lastPartSortingOrder,
         };
-        if (picture.Transform.Find("Parts") is { } parts)
+        if (picture.Transform.Find(PictureTemplates.PartsName) is { } parts)
         {
             foreach (var child in parts.Children)
             {
@@ -102,7 +102,7 @@ public sealed partial class GameManager
         if (Keeper?.Load(picture.Name) is not { } record) return;
 
         var regions = new Dictionary<string, ShapePart>();
-        if (picture.Transform.Find("Parts") is { } parts)
+        if (picture.Transform.Find(PictureTemplates.PartsName) is { } parts)
         {
             foreach (var child in parts.Children)
             {

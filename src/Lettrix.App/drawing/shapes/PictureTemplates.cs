@@ -26,7 +26,7 @@ public static class PictureTemplates
     /// <summary>Reference units per world unit on the shapes canvas (its scale is the inverse).</summary>
     public const float UnitsPerWorldUnit = Canvas.ReferencePixelsPerUnit;
 
-    public const string DrawingLayer = "MiddleCamera";
+    public const string DrawingLayer = ObjectNames.DrawingLayer;
     public const string PartsName = "Parts";
     public const string ManagerName = nameof(ShapesManager);
     public const string TemplatesName = "Templates";
@@ -101,7 +101,7 @@ public static class PictureTemplates
     {
         var rect = Ui.Create(picture.Name, parent);
         var root = rect.Owner;
-        root.LayerName = DrawingLayer;
+        root.Layer = AppLayers.Drawing;
         rect.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), picture.Size * UnitsPerWorldUnit, Vector2.Zero);
 
         var lineArt = root.AddComponent<Image>();
@@ -113,12 +113,12 @@ public static class PictureTemplates
         var trigger = root.AddComponent<EventTrigger>();
         root.AddComponent<UIEvents>().BindDrawArea(trigger);
 
-        var parts = new SceneObject(PartsName, rect) { LayerName = DrawingLayer };
+        var parts = new SceneObject(PartsName, rect) { Layer = AppLayers.Drawing };
         // Regions are placed and sized in world units.
         parts.Transform.LocalScale = new Vector3(UnitsPerWorldUnit, UnitsPerWorldUnit, 1);
         foreach (var region in picture.Regions)
         {
-            var part = new SceneObject(region.Name, parts.Transform) { LayerName = DrawingLayer };
+            var part = new SceneObject(region.Name, parts.Transform) { Layer = AppLayers.Drawing };
             part.Transform.LocalPosition = new Vector3(region.Centre, 0);
             var renderer = part.AddComponent<SpriteRenderer>();
             renderer.Sprite = region.Mask;

@@ -1,16 +1,34 @@
-using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
-/// <summary>A declared <see cref="Look.Label"/>: a text in the app's font, size and colour.</summary>
-public sealed class LookLabel(string name, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) : Element(name)
+/// <summary>A text in the app's font, size and colour that lets taps through; its <see cref="Text"/> is there from the declaration on.</summary>
+public sealed class LookLabel : Element
 {
-    /// <summary>The built label.</summary>
-    public Text Text => Get<Text>();
+    public LookLabel(string name, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) : base(name)
+    {
+        Text = new Text
+        {
+            Value = text,
+            FontSize = fontSize,
+            Color = color,
+            Alignment = alignment,
+            FontPath = Look.FontPath(),
+            RaycastTarget = false,
+            Wrap = true,
+        };
+        Components.Add(Text);
+    }
 
-    protected override SceneObject Create(Transform? parent) =>
-        Look.Label(Name, parent ?? throw new InvalidOperationException($"The label '{Name}' needs a parent."), text, fontSize, color, alignment).Owner;
+    /// <summary>The label's text component.</summary>
+    public Text Text { get; }
+
+    /// <summary>Whether long lines wrap (the default) or stay on one line.</summary>
+    public bool Wrap
+    {
+        get => Text.Wrap;
+        init => Text.Wrap = value;
+    }
 }

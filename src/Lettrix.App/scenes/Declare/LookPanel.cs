@@ -7,42 +7,61 @@ using Lettrix.Engine.UI.Declare;
 namespace Lettrix.App.Scenes;
 
 /// <summary>
-/// A declared <see cref="Look.Panel"/>: a rounded panel of a colour and size. A <see cref="Control"/>
-/// is attached after the declared components (before the children) and shows its state on the panel; a
-/// <see cref="HorizontalFill"/> makes the panel a bar filled from the left.
+/// A rounded panel of a colour and size: its picture is <see cref="Image"/>, there from the
+/// declaration on. A <see cref="Control"/> is attached after the declared components (before the
+/// children) and shows its state on the panel; a <see cref="HorizontalFill"/> makes the panel a
+/// bar filled from the left.
 /// </summary>
-public sealed class LookPanel(string name, Color color, Vector2 size, int radius = 48) : Element(name)
+public sealed class LookPanel : Element
 {
-    /// <summary>Whether taps stop at the panel.</summary>
-    public bool RaycastTarget { get; init; } = true;
+    readonly Vector2 size;
 
-    /// <summary>The share of a horizontal bar shown from the left; null for a plain panel.</summary>
-    public float? HorizontalFill { get; init; }
+    public LookPanel(string name, Color color, Vector2 size, float radius = Look.Proportions.PanelRadius) : base(name)
+    {
+        this.size = size;
+        Image = new Image { Color = color };
+        Look.Round(Image, radius);
+        Components.Add(Image);
+    }
+
+    /// <summary>The panel's picture.</summary>
+    public Image Image { get; }
+
+    /// <summary>Whether taps stop at the panel.</summary>
+    public bool RaycastTarget
+    {
+        get => Image.RaycastTarget;
+        init => Image.RaycastTarget = value;
+    }
+
+    /// <summary>The share of a horizontal bar shown from the left; unset for a plain panel.</summary>
+    public float HorizontalFill
+    {
+        get => Image.FillAmount;
+        init
+        {
+            Image.Type = ImageType.Filled;
+            Image.FillMethod = FillMethod.Horizontal;
+            Image.FillOrigin = 0;
+            Image.FillAmount = value;
+        }
+    }
 
     /// <summary>A button or toggle whose target graphic is the panel.</summary>
-    public Selectable? Control { get; init; }
-
-    /// <summary>The built panel's picture.</summary>
-    public Image Image => Get<Image>();
-
-    protected override SceneObject Create(Transform? parent)
+    public Selectable? Control
     {
-        var image = Look.Panel(Name, parent ?? throw new InvalidOperationException($"The panel '{Name}' needs a parent."), color, size, radius);
-        image.RaycastTarget = RaycastTarget;
-        if (HorizontalFill is { } fill)
+        get;
+        init
         {
-            image.Type = ImageType.Filled;
-            image.FillMethod = FillMethod.Horizontal;
-            image.FillOrigin = 0;
-            image.FillAmount = fill;
+            field = value;
+            if (value is not null) value.TargetGraphic = Image;
         }
-        return image.Owner;
     }
+
+    protected override SceneObject Create(Transform? parent) => Look.Sized(Name, parent, size);
 
     protected override void Equip(SceneObject obj)
     {
-        if (Control is null) return;
-        Attach(obj, Control);
-        Control.TargetGraphic = Image;
+        if (Control is not null) Attach(obj, Control);
     }
 }

@@ -6,12 +6,22 @@ using Lettrix.Engine.UI.Declare;
 
 namespace Lettrix.App.Scenes;
 
-/// <summary>A declared <see cref="Look.Picture"/>: a picture kept in proportion that lets taps through (empty without its sprite).</summary>
-public sealed class LookPicture(string name, Sprite? sprite, Vector2 size) : Element(name)
+/// <summary>A picture kept in proportion inside its rectangle that lets taps through to the control under it.</summary>
+public sealed class LookPicture : Element
 {
-    /// <summary>The built picture.</summary>
-    public Image Image => Get<Image>();
+    readonly Vector2 size;
 
-    protected override SceneObject Create(Transform? parent) =>
-        Look.Picture(Name, parent ?? throw new InvalidOperationException($"The picture '{Name}' needs a parent."), sprite, size).Owner;
+    public LookPicture(string name, Sprite? sprite, Vector2 size) : base(name)
+    {
+        this.size = size;
+        Image = new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false };
+        // Without its picture the slot stays empty rather than showing a white block.
+        if (sprite is null) Image.Color = Color.Clear;
+        Components.Add(Image);
+    }
+
+    /// <summary>The picture's image, there from the declaration on.</summary>
+    public Image Image { get; }
+
+    protected override SceneObject Create(Transform? parent) => Look.Sized(Name, parent, size);
 }

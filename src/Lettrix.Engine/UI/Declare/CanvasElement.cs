@@ -22,12 +22,21 @@ public sealed class CanvasElement : Element
     /// <summary>The reference resolution; null for the default 1080×1920.</summary>
     public Vector2? ReferenceResolution { get; init; }
 
+    /// <summary>How the canvas is drawn; null keeps it over the screen.</summary>
+    public CanvasRenderMode? RenderMode { get; init; }
+
+    /// <summary>The camera that draws a canvas rendered by a camera.</summary>
+    public Rendering.Camera? WorldCamera { get; init; }
+
     /// <summary>The built canvas.</summary>
     public Canvas Canvas => Get<Canvas>();
 
     protected override SceneObject Create(Transform? parent)
     {
         if (parent is not null) throw new InvalidOperationException($"The canvas '{Name}' is a root; it cannot be built under '{parent.Owner.Name}'.");
-        return Ui.CreateCanvas(Name, SortOrder, MatchWidthOrHeight, ReferenceResolution).Owner;
+        var canvas = Ui.CreateCanvas(Name, SortOrder, MatchWidthOrHeight, ReferenceResolution);
+        if (RenderMode is { } mode) canvas.RenderMode = mode;
+        if (WorldCamera is { } camera) canvas.WorldCamera = camera;
+        return canvas.Owner;
     }
 }

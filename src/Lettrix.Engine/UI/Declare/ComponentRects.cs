@@ -9,4 +9,9 @@ public static class ComponentRects
     /// <exception cref="InvalidOperationException">when the object is not a UI element</exception>
     public static RectTransform Rect(this Component component) =>
         component.Transform as RectTransform ?? throw new InvalidOperationException($"'{component.Name}' is not a UI element.");
+
+    /// <summary>The <see cref="RectTransform"/> of a made UI element.</summary>
+    /// <exception cref="InvalidOperationException">when the object is not a UI element</exception>
+    public static RectTransform Rect(this SceneObject obj) =>
+        obj.Transform as RectTransform ?? throw new InvalidOperationException($"'{obj.Name}' is not a UI element.");
 }

@@ -14,7 +14,12 @@ namespace Lettrix.Engine.UI.Declare;
 /// new Node("BackgroundMusic") { Components = { music, new BackgroundMusic { AudioCompunent = music } } }.Build();
 /// </code>
 /// A node is built once; components declared as instances can be referenced from other
-/// declarations (fields, handlers) before they are attached. UI elements are <see cref="Element"/>s.
+/// declarations (fields, handlers) before they are attached. What needs the made object itself
+/// takes it in <see cref="OnBuilt"/>, written at the node it concerns:
+/// <code>
+/// new Element("Hint") { Active = false, OnBuilt = hint => tutorial.hint = hint }
+/// </code>
+/// UI elements are <see cref="Element"/>s.
 /// </summary>
 public class Node
 {
@@ -30,6 +35,15 @@ public class Node
 
     /// <summary>The object's layer (0..31, matched against camera culling masks), or null to keep the default.</summary>
     public int? Layer { get; init; }
+
+    /// <summary>The object's layer by its name (see <see cref="Rendering.Layers"/>), or null to keep the default; applied after <see cref="Layer"/>.</summary>
+    public string? LayerName { get; init; }
+
+    /// <summary>
+    /// Called with the made object once its components and children are built, before it is
+    /// hidden: where a holder of the object (a field of a component declared elsewhere) is given it.
+    /// </summary>
+    public Action<SceneObject>? OnBuilt { get; init; }
 
     /// <summary>The position in the parent's space (world units for scene objects; UI elements use <see cref="Element.Offset"/>).</summary>
     public Vector3? Position { get; init; }
@@ -70,11 +84,13 @@ public class Node
         built = obj;
         if (Tag is { } tag) obj.Tag = tag;
         if (Layer is { } layer) obj.Layer = layer;
+        if (LayerName is { } layerName) obj.LayerName = layerName;
         Arrange(obj);
         foreach (var component in Components) Attach(obj, component);
         Equip(obj);
         foreach (var child in Children) child.Build(obj.Transform);
         Finish(obj);
+        OnBuilt?.Invoke(obj);
         if (!Active) obj.SetActive(false);
         return obj;
     }
