@@ -173,52 +173,16 @@ def letter_sprites():
                     228, 228, 256, 256, size=300, stroke_width=30, shadow=True)
 
 
-def face(fill, features):
-    return (f'<g stroke="{INK}" stroke-width="8" stroke-linecap="round" stroke-linejoin="round">'
-            f'<circle cx="128" cy="128" r="110" fill="{fill}"/>{features}</g>')
-
-
-def eye(x, y, r=13):
-    return f'<circle cx="{x}" cy="{y}" r="{r}" fill="{INK}" stroke="none"/><circle cx="{x + 4}" cy="{y - 4}" r="4.5" fill="#fff" stroke="none"/>'
-
-
-def heart_path(cx, cy, s):
-    return (f'M{cx} {cy + s * 0.9} C{cx - s * 1.6} {cy - s * 0.1} {cx - s * 0.9} {cy - s * 1.3} {cx} {cy - s * 0.45} '
-            f'C{cx + s * 0.9} {cy - s * 1.3} {cx + s * 1.6} {cy - s * 0.1} {cx} {cy + s * 0.9} Z')
-
-
-CHEEKS = '<circle cx="62" cy="150" r="16" fill="#ff7aa2" opacity="0.55" stroke="none"/><circle cx="194" cy="150" r="16" fill="#ff7aa2" opacity="0.55" stroke="none"/>'
-
-EMOJI = [
-    ("happy", face("#ffd93d", eye(90, 108) + eye(166, 108) + '<path d="M80 150 Q128 200 176 150" fill="none"/>' + CHEEKS)),
-    ("laugh", face("#ffd93d", '<path d="M72 110 Q90 90 108 110 M148 110 Q166 90 184 110" fill="none"/>'
-                   '<path d="M70 142 L186 142 Q180 206 128 206 Q76 206 70 142 Z" fill="#8a2d3b"/>'
-                   '<path d="M100 186 Q128 174 156 186 Q146 204 128 204 Q110 204 100 186 Z" fill="#ff7aa2" stroke="none"/>' + CHEEKS)),
-    ("love", face("#ffd93d", f'<path d="{heart_path(88, 104, 24)}" fill="#ff3d6e" stroke-width="5"/>'
-                  f'<path d="{heart_path(168, 104, 24)}" fill="#ff3d6e" stroke-width="5"/>'
-                  '<path d="M84 156 Q128 196 172 156" fill="none"/>')),
-    ("wow", face("#ffd93d", eye(90, 104, 15) + eye(166, 104, 15) + '<path d="M70 74 Q88 62 104 70 M152 70 Q168 62 186 74" fill="none"/>'
-                 '<ellipse cx="128" cy="168" rx="22" ry="28" fill="#8a2d3b"/>' + CHEEKS)),
-    ("cool", face("#ffd93d", '<path d="M50 92 L206 92 M62 92 Q62 134 96 134 Q122 134 122 92 M134 92 Q134 134 160 134 Q194 134 194 92" fill="#3d2c4a"/>'
-                  '<path d="M92 166 Q136 190 168 158" fill="none"/>')),
-    ("silly", face("#ffd93d", eye(90, 104) + '<path d="M150 106 Q166 90 182 106" fill="none"/>'
-                   '<path d="M78 150 Q128 186 178 150" fill="none"/>'
-                   '<path d="M110 164 L146 164 L146 196 Q128 214 110 196 Z" fill="#ff7aa2"/>' + CHEEKS)),
-    ("heart", f'<path d="{heart_path(128, 124, 96)}" fill="#ff3d6e" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
-              '<ellipse cx="74" cy="82" rx="13" ry="24" fill="#fff" opacity="0.6" transform="rotate(-35 74 82)"/>'),
-    ("star", f'<polygon points="{star_points(128, 138, 118, 54)}" fill="#ffd93d" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
-             + eye(106, 134, 10) + eye(150, 134, 10) + f'<path d="M108 160 Q128 178 148 160" fill="none" stroke="{INK}" stroke-width="7" stroke-linecap="round"/>'),
-]
+# The emoji pictures (art/emoji/<name>.svg, 256x256), in button order.
+EMOJI = ["happy", "laugh", "love", "wow", "cool", "silly", "heart", "star"]
 
 
 def emoji():
     out = os.path.join(CONTENT, "emoji")
     common.clear(out, (".png",))
-    for name, body in EMOJI:
-        scratch = os.path.join(WORK, f"emoji_{name}.svg")
-        write_svg(scratch, svg(256, 256, body))
-        svg_to_png(scratch, os.path.join(out, f"{name}.png"))
-    return [name for name, _ in EMOJI]
+    for name in EMOJI:
+        common.render_art(f"emoji/{name}.svg", os.path.join(out, f"{name}.png"))
+    return EMOJI
 
 
 def covers(rows):
