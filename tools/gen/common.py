@@ -12,7 +12,8 @@ from dataclasses import dataclass
 
 TOOLS = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 ROOT = os.path.dirname(TOOLS)
-CONTENT = os.path.join(ROOT, "content")
+# Where the outputs go: content/, or another folder (LETTRIX_CONTENT_DIR) to compare with it.
+CONTENT = os.environ.get("LETTRIX_CONTENT_DIR") or os.path.join(ROOT, "content")
 # Scratch space for SVG sources, speech and still layers; never committed.
 WORK = os.environ.get("LETTRIX_CONTENT_WORK", os.path.join(tempfile.gettempdir(), "lettrix-content-build"))
 DATA_FILE = os.path.join(TOOLS, "content-words.tsv")

@@ -17,7 +17,7 @@ public readonly record struct PanelPicture(string Picture, int Radius);
 /// pictures drawn 9-sliced, the drawing screen's stickers and crayon tiles with their key colours,
 /// and the cursor arrow's tip. A missing or damaged file is logged and gives no facts: panels are
 /// plain rectangles, pictures are drawn whole, there are no stickers or tiles to choose and the
-/// cursor is a dot; a damaged row is logged and left out.
+/// arrow cursor is not shown; a damaged row is logged and left out.
 /// </summary>
 public sealed class ArtFacts
 {
