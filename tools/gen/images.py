@@ -1,4 +1,6 @@
-"""Pictures: covers, loading-panel letters, emoji, and the still layers the video clips are built from."""
+"""Pictures: covers, loading-panel letters, emoji, and the still layers the video clips are built from,
+rendered from the templates of art/ (art/emoji/, art/templates/cover.svg, background.svg, card.svg,
+caption_pill.svg) with the words of each video set in Andika."""
 
 import os
 import random
@@ -67,30 +69,21 @@ def decorations(width, height, seed, colour="#ffffff"):
     return out
 
 
-def background_svg(row, width, height):
+def backdrop(row, width, height):
+    """The fields of a video's backdrop (art/templates/background.svg, cover.svg) at this size."""
     top, bottom, _ = row.scheme
-    defs = (f'<linearGradient id="sky" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="{top}"/>'
-            f'<stop offset="1" stop-color="{bottom}"/></linearGradient>')
-    hill = (f'<path d="M0 {height * 0.9} Q{width * 0.25} {height * 0.84} {width * 0.5} {height * 0.89} '
-            f'T{width} {height * 0.87} L{width} {height} L0 {height} Z" fill="#ffffff" opacity="0.35"/>')
-    body = f'<rect width="{width}" height="{height}" fill="url(#sky)"/>' + decorations(width, height, row.key) + hill
-    return defs, body
+    hill = (f'M0 {height * 0.9} Q{width * 0.25} {height * 0.84} {width * 0.5} {height * 0.89} '
+            f'T{width} {height * 0.87} L{width} {height} L0 {height} Z')
+    return {"top": top, "bottom": bottom, "decorations": decorations(width, height, row.key), "hill": hill}
 
 
 def card_svg(row, size):
-    return svg(size, size, card_body(row, size))
-
-
-def card_body(row, size):
-    """White rounded card with a soft shadow and the drawing on it."""
+    """The card with the word's drawing (art/templates/card.svg), SIZE pixels square."""
     pad = size * 0.05
-    inner = size - 2 * pad
     art = size * 0.82
-    off = (size - art) / 2
-    return svg(size, size,
-               f'<rect x="{pad + 6}" y="{pad + 12}" width="{inner}" height="{inner}" rx="{size * 0.12}" fill="{INK}" opacity="0.18"/>'
-            f'<rect x="{pad}" y="{pad}" width="{inner}" height="{inner}" rx="{size * 0.12}" fill="#ffffff" stroke="{row.scheme[1]}" stroke-width="{size * 0.02}"/>'
-            f'<g transform="translate({off} {off}) scale({art / 400})">{drawing(row.word)}</g>')
+    return common.art("templates/card.svg", size=size, pad=pad, shadow_x=pad + 6, shadow_y=pad + 12, inner=size - 2 * pad,
+                      radius=size * 0.12, rim=row.scheme[1], rim_width=size * 0.02, offset=(size - art) / 2, scale=art / 400,
+                      drawing=drawing(row.word))
 
 
 def big_text_spans(row):
@@ -116,14 +109,11 @@ def caption_spans(row, highlighted=None):
 
 def caption_png(row, path, highlighted=None):
     pill = path + ".pill.png"
-    write_svg(pill + ".svg", svg(520, 120,
-                                 f'<rect x="14" y="18" width="496" height="96" rx="48" fill="{INK}" opacity="0.16"/>'
-                                 f'<rect x="10" y="10" width="496" height="96" rx="48" fill="#ffffff"/>'))
-    svg_to_png(pill + ".svg", pill)
+    common.render_art("templates/caption_pill.svg", pill)
     words = path + ".text.png"
     fitted_text(words, caption_spans(row, highlighted), 440, 64, 500, 100, size=160)
     run("convert", pill, words, "-gravity", "northwest", "-geometry", "+8+8", "-composite", *STABLE_PNG, path)
-    for scratch in (pill, pill + ".svg", words):
+    for scratch in (pill, words):
         os.remove(scratch)
 
 
@@ -131,9 +121,7 @@ def video_layers(row):
     """Still layers of one clip in WORK/<key>/: background, big letters, card, captions."""
     out = os.path.join(WORK, row.key)
     common.ensure(out)
-    defs, body = background_svg(row, 540, 960)
-    write_svg(os.path.join(out, "bg.svg"), svg(540, 960, body, defs))
-    svg_to_png(os.path.join(out, "bg.svg"), os.path.join(out, "bg.png"))
+    common.render_art("templates/background.svg", os.path.join(out, "bg.png"), width=540, height=960, **backdrop(row, 540, 960))
     fitted_text(os.path.join(out, "big.png"), big_text_spans(row), 470, 330, 540, 420, size=300, stroke_width=26, shadow=True)
     write_svg(os.path.join(out, "card.svg"), card_svg(row, 400))
     svg_to_png(os.path.join(out, "card.svg"), os.path.join(out, "card.png"))
@@ -145,22 +133,17 @@ def video_layers(row):
 
 
 def cover(row, path):
-    width, height = 360, 640
-    defs, body = background_svg(row, width, height)
+    width = 360
     title = row.letter + row.letter.lower() if row.theme == "abc_lore" else row.word
     size = 150 if row.theme == "abc_lore" else min(120, int(320 / (0.58 * len(title))))
     word_size = min(58, int(280 / (0.55 * len(row.word))))
-    body += text_markup([(title, row.scheme[2])], size, width / 2, 40 + size * 0.95, stroke_width=size * 0.09, shadow=True)
-    body += f'<g transform="translate(35 215)">{card_body(row, 290)}</g>'
-    body += f'<rect x="44" y="532" width="272" height="78" rx="39" fill="#ffffff"/>'
-    body += text_markup([(row.word, INK)], word_size, width / 2, 571 + word_size * 0.36)
-    scratch = path + ".svg"
-    write_svg(scratch, svg(width, height, body, defs))
     full = path + ".full.png"
-    svg_to_png(scratch, full)
+    common.render_art("templates/cover.svg", full, **backdrop(row, width, 640),
+                      title=text_markup([(title, row.scheme[2])], size, width / 2, 40 + size * 0.95, stroke_width=size * 0.09, shadow=True),
+                      card=card_svg(row, 290),
+                      word=text_markup([(row.word, INK)], word_size, width / 2, 571 + word_size * 0.36))
     # A palette keeps every cover small; the flat drawings lose nothing visible.
     run("convert", full, "-dither", "None", "-colors", "160", *STABLE_PNG, "PNG8:" + path)
-    os.remove(scratch)
     os.remove(full)
 
 
