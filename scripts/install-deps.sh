@@ -4,6 +4,8 @@
 set -euo pipefail
 
 packages=(xvfb xauth libvlc-dev libvlc5 vlc-plugin-base libgl1 libasound2 curl dbus)
+# tools/gen/check-content.sh reruns the art's generators (versions in tools/README.md).
+packages+=(python3 librsvg2-bin imagemagick fonts-sil-andika)
 
 missing=()
 for p in "${packages[@]}"; do

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Regenerates everything under content/ that the app loads (except the content server's remote
-# configuration) from tools/content-words.tsv, the drawings in tools/gen/pictures.py and the
+# configuration) from tools/content-words.tsv, the art in tools/gen/art/ and the
 # picture book's pages in tools/gen/book/.
 # Safe to run again: each step replaces its own outputs and removes files it no longer makes.
 set -euo pipefail

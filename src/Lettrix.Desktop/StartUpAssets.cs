@@ -26,7 +26,8 @@ public static class StartUpAssets
     static readonly float[] LaterBoldSizes = [160, 64, 48, 28];
     static readonly float[] LaterRegularSizes = [28, 24];
 
-    static readonly string[] SplashPictures = ["ui/panel_r16.png", "ui/panel_r32.png", "ui/panel_r64.png", "ui/panel_r128.png", "emoji/star.png"];
+    // With the rounded panels the art's facts list.
+    static readonly string[] SplashPictures = ["emoji/star.png"];
     static readonly string[] PictureFolders = ["emoji", "covers", "ui"];
     static readonly string[] MenuLetters = ["letter_a.png", "letter_b.png", "letter_c.png"];
 
@@ -46,7 +47,9 @@ public static class StartUpAssets
         fonts.Preload(null, SplashRegularSizes);
         var root = Path.GetFullPath(contentDir);
         // The rounded panels and discs every screen is made of, and the splash's star.
-        textures.Preload(SplashPictures.Select(name => Path.Combine(root, name)).Where(File.Exists));
+        var art = Lettrix.App.Content.ArtFacts.Read(root, Lettrix.App.Content.ContentAssets.ArtFile);
+        var panels = art.Panels.Select(p => $"{art.Folder}/{p.Picture}");
+        textures.Preload(panels.Concat(SplashPictures).Select(name => Path.Combine(root, name)).Where(File.Exists));
     }
 
     /// <summary>Waits for the splash's fonts and uploads them before the first frame (the largest takes over 10 ms).</summary>

@@ -110,7 +110,7 @@ def main():
     write("words.json", {"dataList": [video_entry(r) for r in rows if r.theme == "words"]})
     write("infor.json", {"dataList": [statistics(r) for r in common.videos(rows, "abc_lore")]})
     write("infor_words.json", {"dataList": [statistics(r) for r in common.videos(rows, "words")]})
-    write("emoji.json", {"listData": [{"Name": name, "icon": name + ".png"} for name, _ in images.EMOJI]})
+    write("emoji.json", {"listData": [{"Name": name, "icon": name + ".png"} for name in images.EMOJI]})
     write("letters.json", {"LettrixSprites": [f"letter_{chr(c)}.png" for c in range(ord("a"), ord("z") + 1)]})
     write("audio.json", {"audioDataSet": [{"audioType": "Click", "audioClip": "click.wav"}]})
     write("music.json", {"Song": [spec["name"] + ".ogg" for spec in SONGS]})

@@ -3,6 +3,8 @@
 import array
 import math
 import os
+import re
+import string
 import subprocess
 import tempfile
 import wave
@@ -10,10 +12,14 @@ from dataclasses import dataclass
 
 TOOLS = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 ROOT = os.path.dirname(TOOLS)
-CONTENT = os.path.join(ROOT, "content")
+# Where the outputs go: content/, or another folder (LETTRIX_CONTENT_DIR) to compare with it.
+CONTENT = os.environ.get("LETTRIX_CONTENT_DIR") or os.path.join(ROOT, "content")
 # Scratch space for SVG sources, speech and still layers; never committed.
 WORK = os.environ.get("LETTRIX_CONTENT_WORK", os.path.join(tempfile.gettempdir(), "lettrix-content-build"))
 DATA_FILE = os.path.join(TOOLS, "content-words.tsv")
+# The art's SVG templates; their folders follow content/'s (ui/, ui/drawing/, emoji/), and
+# pictures/ holds the word drawings the covers and clips are made from.
+ART = os.path.join(TOOLS, "gen", "art")
 
 INK = "#3d2c4a"
 FONT = "Andika"
@@ -112,6 +118,43 @@ def clear(directory, suffixes):
 def write_svg(path, text):
     with open(path, "w", encoding="utf-8") as out:
         out.write(text)
+
+
+def art(name, **fields):
+    """The SVG template ART/NAME as text, its ${field}s filled in; a field left without a value is an error."""
+    path = os.path.join(ART, name)
+    with open(path, encoding="utf-8") as source:
+        text = source.read()
+    try:
+        return string.Template(text).substitute(fields)
+    except (KeyError, ValueError) as e:
+        raise SystemExit(f"{path}: no value for the field {e}")
+
+
+def art_names(folder):
+    """The templates of one folder of ART, without '.svg', sorted."""
+    return sorted(name[:-4] for name in os.listdir(os.path.join(ART, folder)) if name.endswith(".svg"))
+
+
+_SVG_ROOT = re.compile(r"\A\s*<svg\b[^>]*>(.*)</svg>\s*\Z", re.S)
+
+
+def art_body(name, **fields):
+    """What lies inside the template's <svg> element, to draw it inside another picture."""
+    text = art(name, **fields)
+    match = _SVG_ROOT.match(text)
+    if not match:
+        raise SystemExit(f"{os.path.join(ART, name)}: not a single <svg> element")
+    return match.group(1)
+
+
+def render_art(name, png_path, **fields):
+    """Renders the template ART/NAME, filled in, to PNG_PATH at its own size."""
+    ensure(WORK, os.path.dirname(png_path))
+    scratch = os.path.join(WORK, name.replace("/", "_"))
+    write_svg(scratch, art(name, **fields))
+    svg_to_png(scratch, png_path)
+    os.remove(scratch)
 
 
 def svg_to_png(svg_path, png_path, width=None, height=None):

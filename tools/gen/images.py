@@ -1,4 +1,6 @@
-"""Pictures: covers, loading-panel letters, emoji, and the still layers the video clips are built from."""
+"""Pictures: covers, loading-panel letters, emoji, and the still layers the video clips are built from,
+rendered from the templates of art/ (art/emoji/, art/templates/cover.svg, background.svg, card.svg,
+caption_pill.svg) with the words of each video set in Andika."""
 
 import os
 import random
@@ -67,30 +69,21 @@ def decorations(width, height, seed, colour="#ffffff"):
     return out
 
 
-def background_svg(row, width, height):
+def backdrop(row, width, height):
+    """The fields of a video's backdrop (art/templates/background.svg, cover.svg) at this size."""
     top, bottom, _ = row.scheme
-    defs = (f'<linearGradient id="sky" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="{top}"/>'
-            f'<stop offset="1" stop-color="{bottom}"/></linearGradient>')
-    hill = (f'<path d="M0 {height * 0.9} Q{width * 0.25} {height * 0.84} {width * 0.5} {height * 0.89} '
-            f'T{width} {height * 0.87} L{width} {height} L0 {height} Z" fill="#ffffff" opacity="0.35"/>')
-    body = f'<rect width="{width}" height="{height}" fill="url(#sky)"/>' + decorations(width, height, row.key) + hill
-    return defs, body
+    hill = (f'M0 {height * 0.9} Q{width * 0.25} {height * 0.84} {width * 0.5} {height * 0.89} '
+            f'T{width} {height * 0.87} L{width} {height} L0 {height} Z')
+    return {"top": top, "bottom": bottom, "decorations": decorations(width, height, row.key), "hill": hill}
 
 
 def card_svg(row, size):
-    return svg(size, size, card_body(row, size))
-
-
-def card_body(row, size):
-    """White rounded card with a soft shadow and the drawing on it."""
+    """The card with the word's drawing (art/templates/card.svg), SIZE pixels square."""
     pad = size * 0.05
-    inner = size - 2 * pad
     art = size * 0.82
-    off = (size - art) / 2
-    return svg(size, size,
-               f'<rect x="{pad + 6}" y="{pad + 12}" width="{inner}" height="{inner}" rx="{size * 0.12}" fill="{INK}" opacity="0.18"/>'
-            f'<rect x="{pad}" y="{pad}" width="{inner}" height="{inner}" rx="{size * 0.12}" fill="#ffffff" stroke="{row.scheme[1]}" stroke-width="{size * 0.02}"/>'
-            f'<g transform="translate({off} {off}) scale({art / 400})">{drawing(row.word)}</g>')
+    return common.art("templates/card.svg", size=size, pad=pad, shadow_x=pad + 6, shadow_y=pad + 12, inner=size - 2 * pad,
+                      radius=size * 0.12, rim=row.scheme[1], rim_width=size * 0.02, offset=(size - art) / 2, scale=art / 400,
+                      drawing=drawing(row.word))
 
 
 def big_text_spans(row):
@@ -116,14 +109,11 @@ def caption_spans(row, highlighted=None):
 
 def caption_png(row, path, highlighted=None):
     pill = path + ".pill.png"
-    write_svg(pill + ".svg", svg(520, 120,
-                                 f'<rect x="14" y="18" width="496" height="96" rx="48" fill="{INK}" opacity="0.16"/>'
-                                 f'<rect x="10" y="10" width="496" height="96" rx="48" fill="#ffffff"/>'))
-    svg_to_png(pill + ".svg", pill)
+    common.render_art("templates/caption_pill.svg", pill)
     words = path + ".text.png"
     fitted_text(words, caption_spans(row, highlighted), 440, 64, 500, 100, size=160)
     run("convert", pill, words, "-gravity", "northwest", "-geometry", "+8+8", "-composite", *STABLE_PNG, path)
-    for scratch in (pill, pill + ".svg", words):
+    for scratch in (pill, words):
         os.remove(scratch)
 
 
@@ -131,9 +121,7 @@ def video_layers(row):
     """Still layers of one clip in WORK/<key>/: background, big letters, card, captions."""
     out = os.path.join(WORK, row.key)
     common.ensure(out)
-    defs, body = background_svg(row, 540, 960)
-    write_svg(os.path.join(out, "bg.svg"), svg(540, 960, body, defs))
-    svg_to_png(os.path.join(out, "bg.svg"), os.path.join(out, "bg.png"))
+    common.render_art("templates/background.svg", os.path.join(out, "bg.png"), width=540, height=960, **backdrop(row, 540, 960))
     fitted_text(os.path.join(out, "big.png"), big_text_spans(row), 470, 330, 540, 420, size=300, stroke_width=26, shadow=True)
     write_svg(os.path.join(out, "card.svg"), card_svg(row, 400))
     svg_to_png(os.path.join(out, "card.svg"), os.path.join(out, "card.png"))
@@ -145,22 +133,17 @@ def video_layers(row):
 
 
 def cover(row, path):
-    width, height = 360, 640
-    defs, body = background_svg(row, width, height)
+    width = 360
     title = row.letter + row.letter.lower() if row.theme == "abc_lore" else row.word
     size = 150 if row.theme == "abc_lore" else min(120, int(320 / (0.58 * len(title))))
     word_size = min(58, int(280 / (0.55 * len(row.word))))
-    body += text_markup([(title, row.scheme[2])], size, width / 2, 40 + size * 0.95, stroke_width=size * 0.09, shadow=True)
-    body += f'<g transform="translate(35 215)">{card_body(row, 290)}</g>'
-    body += f'<rect x="44" y="532" width="272" height="78" rx="39" fill="#ffffff"/>'
-    body += text_markup([(row.word, INK)], word_size, width / 2, 571 + word_size * 0.36)
-    scratch = path + ".svg"
-    write_svg(scratch, svg(width, height, body, defs))
     full = path + ".full.png"
-    svg_to_png(scratch, full)
+    common.render_art("templates/cover.svg", full, **backdrop(row, width, 640),
+                      title=text_markup([(title, row.scheme[2])], size, width / 2, 40 + size * 0.95, stroke_width=size * 0.09, shadow=True),
+                      card=card_svg(row, 290),
+                      word=text_markup([(row.word, INK)], word_size, width / 2, 571 + word_size * 0.36))
     # A palette keeps every cover small; the flat drawings lose nothing visible.
     run("convert", full, "-dither", "None", "-colors", "160", *STABLE_PNG, "PNG8:" + path)
-    os.remove(scratch)
     os.remove(full)
 
 
@@ -173,52 +156,16 @@ def letter_sprites():
                     228, 228, 256, 256, size=300, stroke_width=30, shadow=True)
 
 
-def face(fill, features):
-    return (f'<g stroke="{INK}" stroke-width="8" stroke-linecap="round" stroke-linejoin="round">'
-            f'<circle cx="128" cy="128" r="110" fill="{fill}"/>{features}</g>')
-
-
-def eye(x, y, r=13):
-    return f'<circle cx="{x}" cy="{y}" r="{r}" fill="{INK}" stroke="none"/><circle cx="{x + 4}" cy="{y - 4}" r="4.5" fill="#fff" stroke="none"/>'
-
-
-def heart_path(cx, cy, s):
-    return (f'M{cx} {cy + s * 0.9} C{cx - s * 1.6} {cy - s * 0.1} {cx - s * 0.9} {cy - s * 1.3} {cx} {cy - s * 0.45} '
-            f'C{cx + s * 0.9} {cy - s * 1.3} {cx + s * 1.6} {cy - s * 0.1} {cx} {cy + s * 0.9} Z')
-
-
-CHEEKS = '<circle cx="62" cy="150" r="16" fill="#ff7aa2" opacity="0.55" stroke="none"/><circle cx="194" cy="150" r="16" fill="#ff7aa2" opacity="0.55" stroke="none"/>'
-
-EMOJI = [
-    ("happy", face("#ffd93d", eye(90, 108) + eye(166, 108) + '<path d="M80 150 Q128 200 176 150" fill="none"/>' + CHEEKS)),
-    ("laugh", face("#ffd93d", '<path d="M72 110 Q90 90 108 110 M148 110 Q166 90 184 110" fill="none"/>'
-                   '<path d="M70 142 L186 142 Q180 206 128 206 Q76 206 70 142 Z" fill="#8a2d3b"/>'
-                   '<path d="M100 186 Q128 174 156 186 Q146 204 128 204 Q110 204 100 186 Z" fill="#ff7aa2" stroke="none"/>' + CHEEKS)),
-    ("love", face("#ffd93d", f'<path d="{heart_path(88, 104, 24)}" fill="#ff3d6e" stroke-width="5"/>'
-                  f'<path d="{heart_path(168, 104, 24)}" fill="#ff3d6e" stroke-width="5"/>'
-                  '<path d="M84 156 Q128 196 172 156" fill="none"/>')),
-    ("wow", face("#ffd93d", eye(90, 104, 15) + eye(166, 104, 15) + '<path d="M70 74 Q88 62 104 70 M152 70 Q168 62 186 74" fill="none"/>'
-                 '<ellipse cx="128" cy="168" rx="22" ry="28" fill="#8a2d3b"/>' + CHEEKS)),
-    ("cool", face("#ffd93d", '<path d="M50 92 L206 92 M62 92 Q62 134 96 134 Q122 134 122 92 M134 92 Q134 134 160 134 Q194 134 194 92" fill="#3d2c4a"/>'
-                  '<path d="M92 166 Q136 190 168 158" fill="none"/>')),
-    ("silly", face("#ffd93d", eye(90, 104) + '<path d="M150 106 Q166 90 182 106" fill="none"/>'
-                   '<path d="M78 150 Q128 186 178 150" fill="none"/>'
-                   '<path d="M110 164 L146 164 L146 196 Q128 214 110 196 Z" fill="#ff7aa2"/>' + CHEEKS)),
-    ("heart", f'<path d="{heart_path(128, 124, 96)}" fill="#ff3d6e" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
-              '<ellipse cx="74" cy="82" rx="13" ry="24" fill="#fff" opacity="0.6" transform="rotate(-35 74 82)"/>'),
-    ("star", f'<polygon points="{star_points(128, 138, 118, 54)}" fill="#ffd93d" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
-             + eye(106, 134, 10) + eye(150, 134, 10) + f'<path d="M108 160 Q128 178 148 160" fill="none" stroke="{INK}" stroke-width="7" stroke-linecap="round"/>'),
-]
+# The emoji pictures (art/emoji/<name>.svg, 256x256), in button order.
+EMOJI = ["happy", "laugh", "love", "wow", "cool", "silly", "heart", "star"]
 
 
 def emoji():
     out = os.path.join(CONTENT, "emoji")
     common.clear(out, (".png",))
-    for name, body in EMOJI:
-        scratch = os.path.join(WORK, f"emoji_{name}.svg")
-        write_svg(scratch, svg(256, 256, body))
-        svg_to_png(scratch, os.path.join(out, f"{name}.png"))
-    return [name for name, _ in EMOJI]
+    for name in EMOJI:
+        common.render_art(f"emoji/{name}.svg", os.path.join(out, f"{name}.png"))
+    return EMOJI
 
 
 def covers(rows):

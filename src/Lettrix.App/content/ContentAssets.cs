@@ -20,7 +20,7 @@ public sealed partial class ContentAssets
     public const string WordsInforFile = "catalogue/infor_words.json";
     public const string EmojiFile = "catalogue/emoji.json";
     public const string ServedFile = "catalogue/served.json";
-    public const string SlicesFile = "ui/slices.json";
+    public const string ArtFile = "ui/art.json";
 
     public const string CoversFolder = "covers";
     public const string ClipsFolder = "clips";
@@ -29,9 +29,8 @@ public sealed partial class ContentAssets
 
     readonly Dictionary<string, SpriteReference> pictures = new(StringComparer.Ordinal);
     readonly Dictionary<string, VideoClipReference> clips = new(StringComparer.Ordinal);
-    // Borders of the pictures drawn 9-sliced, by path relative to the content directory ("ui/panel_r64.png").
-    // Read when the first picture of the app's art is asked for, so a catalogue-only content folder needs none.
-    Dictionary<string, Vector4>? borders;
+    // Read when the first picture of the app's art or a fact of it is asked for, so a catalogue-only content folder needs none.
+    ArtFacts? art;
 
     ContentAssets(string directory)
     {
@@ -59,6 +58,9 @@ public sealed partial class ContentAssets
     /// <summary>The assets registered with the data manager, in the order it searches them.</summary>
     public IReadOnlyList<GameAsset> RegistryAssets => [AbcLore, MineCraft, AbcLoreInfor];
 
+    /// <summary>What the app takes from its own art (<see cref="ArtFile"/>): panels, slice borders, stickers, tiles, the cursor's tip.</summary>
+    public ArtFacts Art => art ??= ArtFacts.Read(Directory, ArtFile);
+
     /// <summary>The assets the current world's composition root registered, if any.</summary>
     public static ContentAssets? Current => World.HasCurrent ? World.Current.Services.Get<ContentAssets>() : null;
 
@@ -82,7 +84,7 @@ public sealed partial class ContentAssets
     /// <summary>
     /// The picture <paramref name="name"/> of a content folder, one shared reference per file;
     /// nothing (and a log line) for a name that is not a plain file name. A picture listed in
-    /// <see cref="SlicesFile"/> comes with its border, for drawing 9-sliced.
+    /// the art's slices (<see cref="ArtFile"/>) comes with its border, for drawing 9-sliced.
     /// </summary>
     public SpriteReference? Picture(string folder, string name)
     {
@@ -169,42 +171,7 @@ public sealed partial class ContentAssets
     Vector4 BorderOf(string folder, string name)
     {
         if (folder != UiFolder && !folder.StartsWith(UiFolder + "/", StringComparison.Ordinal)) return Vector4.Zero;
-        borders ??= ReadSlices(SlicesFile);
-        return borders.GetValueOrDefault(folder + "/" + name);
-    }
-
-    // slices.json: {"slices": [{"picture": "panel_r64.png", "border": [left, bottom, right, top]}, ...]},
-    // pictures relative to the file's folder, in its subfolders too ("drawing/panel_toolbar.png").
-    Dictionary<string, Vector4> ReadSlices(string file)
-    {
-        var borders = new Dictionary<string, Vector4>(StringComparer.Ordinal);
-        var path = Path.Combine(Directory, file);
-        var folder = Path.GetDirectoryName(file)?.Replace('\\', '/') ?? "";
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (!document.RootElement.TryGetProperty("slices", out var rows) || rows.ValueKind != JsonValueKind.Array)
-                throw new JsonException("it has no list \"slices\"");
-            foreach (var row in rows.EnumerateArray())
-            {
-                if (row.ValueKind == JsonValueKind.Object
-                    && row.TryGetProperty("picture", out var picture) && picture.GetString() is { } name
-                    && name.Split('/').All(part => ContentFileNames.IsPlain(part))
-                    && row.TryGetProperty("border", out var border) && border.ValueKind == JsonValueKind.Array && border.GetArrayLength() == 4
-                    && border.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.GetSingle() >= 0))
-                {
-                    var e = border.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-                    borders[folder + "/" + name] = new Vector4(e[0], e[1], e[2], e[3]);
-                    continue;
-                }
-                Log.Error($"{path}: a row without a plain picture path and four border sizes of 0 or more is left out.");
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"Cannot read the content file {path}: {e.Message}; its pictures are drawn unsliced.");
-        }
-        return borders;
+        return Art.Borders.GetValueOrDefault(folder + "/" + name);
     }
 
     T? Read<T>(string file, string pictureFolder) where T : class

@@ -89,8 +89,6 @@ public static class GameScene
         public static Vector2 DrawAreaSize => new(Width * UnitsPerReference, (DrawAreaTop - DrawAreaBottom) * UnitsPerReference);
 
         public const float CursorScale = 0.36f;
-        // The arrow's tip in the cursor picture, in pixels from its top left.
-        public static readonly Vector2 ArrowTip = new(12, 8);
         public const int CursorOrder = 32000;
         public const int PageOrder = -32000;
         public const float StampSide = 1.1f;
@@ -115,14 +113,6 @@ public static class GameScene
         ["#4CC9F0", "#3A6FF7"],
         ["#FF5D8F", "#8E6CFF"],
     ];
-
-    /// <summary>Key colours of the patterns and stickers, each its picture's main colour: they tint the tool tips, the thickness dots and the counter.</summary>
-    static readonly string[] PatternKeys = ["#E8954A", "#4CC9F0", "#B08FD8", "#FF7A85", "#35C3D9", "#8E6CFF"];
-
-    static readonly string[] StampKeys = ["#F2B720", "#E63946", "#6C7A89", "#E8954A", "#E0C24A", "#A45BB5", "#3A6FF7", "#C2457A", "#2DBE60", "#E8954A", "#E63946", "#C99A7A"];
-
-    public const int PatternCount = 6;
-    public const int StampCount = 12;
 
     public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
 
@@ -272,11 +262,11 @@ public static class GameScene
         }.Build();
     }
 
-    // The arrow's hot spot is its tip, near the picture's top left corner.
+    // The arrow's hot spot is its tip, near the picture's top left corner (the art's facts give both).
     static Sprite? Arrow()
     {
-        if (Icon("cursor_arrow.png") is not { } arrow) return null;
-        var pivot = new Vector2(Layout.ArrowTip.X / arrow.Rect.Width, 1 - Layout.ArrowTip.Y / arrow.Rect.Height);
+        if (SceneContent.Art.Cursor is not var (picture, tip) || SceneContent.ArtPicture(picture) is not { } arrow) return null;
+        var pivot = new Vector2(tip.X / arrow.Rect.Width, 1 - tip.Y / arrow.Rect.Height);
         return new Sprite(arrow.Texture, arrow.PixelsPerUnit, pivot, arrow.Rect, arrow.Name);
     }
 
@@ -522,22 +512,26 @@ public static class GameScene
         }
     }
 
+    // The patterns and stickers in the art's order; each key colour, its picture's main colour,
+    // tints the tool tips, the thickness dots and the counter.
     static IEnumerable<(Element, Tool)> PatternContents(Tool tool)
     {
-        for (int i = 0; i < PatternCount; i++)
+        var patterns = SceneContent.Art.Patterns;
+        for (int i = 0; i < patterns.Count; i++)
         {
-            var sprite = Icon($"patterns/pattern_{i + 1:00}.png");
-            var key = Color.FromHex(PatternKeys[i]);
+            var sprite = SceneContent.ArtPicture(patterns[i].Picture);
+            var key = patterns[i].Key;
             yield return (Content($"Pattern-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }, tool), tool);
         }
     }
 
     static IEnumerable<(Element, Tool)> StampContents(Tool tool)
     {
-        for (int i = 0; i < StampCount; i++)
+        var stamps = SceneContent.Art.Stamps;
+        for (int i = 0; i < stamps.Count; i++)
         {
-            var sprite = Icon($"stamps/stamp_{i + 1:00}.png");
-            var key = Color.FromHex(StampKeys[i]);
+            var sprite = SceneContent.ArtPicture(stamps[i].Picture);
+            var key = stamps[i].Key;
             yield return (Content($"Stamp-{i + 1:00}", sprite, Color.White, new ToolContent { gradientColor = Gradient.Solid(key), sprite = sprite, applyColor = false }, tool), tool);
         }
     }

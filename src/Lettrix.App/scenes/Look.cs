@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lettrix.App.Content;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
@@ -28,10 +29,6 @@ public static class Look
 
     /// <summary>Height of the advert banner along the bottom of the screen, kept free of controls.</summary>
     public const float BannerHeight = 150f;
-
-    // The white rounded squares of content/ui/ (tools/gen/ui.py), by corner radius in pixels.
-    // Each is drawn 9-sliced, so one serves every size; a panel takes the one nearest its radius.
-    static readonly int[] panelRadii = [16, 32, 64, 128];
 
     /// <summary>
     /// The controls' proportions, in reference units or as shares of a control's own size: one
@@ -81,15 +78,13 @@ public static class Look
     /// and <paramref name="height"/> need no picture of their own).
     /// </summary>
     public static Sprite RoundedSprite(int width, int height, int radius) =>
-        SceneContent.UiPicture($"panel_r{PanelRadiusFor(Math.Min(radius, Math.Min(width, height) / 2))}.png");
+        SceneContent.UiPicture(PanelFor(Math.Min(radius, Math.Min(width, height) / 2))?.Picture);
 
-    // Corners are drawn between half and the whole of their reference size on screen (windows
-    // from 540x960 to 1080x1920), so the picture nearest three quarters of it is scaled least.
-    static int PanelRadiusFor(float radius)
-    {
-        float wanted = MathF.Max(1, radius * Proportions.DrawnCornerShare);
-        return panelRadii.MinBy(r => MathF.Abs(MathF.Log(r / wanted)));
-    }
+    // The white rounded squares of content/ui/, by corner radius in pixels (the art's facts list
+    // them). Each is drawn 9-sliced, so one serves every size. Corners are drawn between half and
+    // the whole of their reference size on screen (windows from 540x960 to 1080x1920), so the
+    // picture nearest three quarters of it is scaled least.
+    static PanelPicture? PanelFor(float radius) => SceneContent.Art.PanelNearest(radius * Proportions.DrawnCornerShare);
 
     /// <summary>A filled panel with rounded corners, placed by the caller (see <see cref="LookPanel"/>).</summary>
     public static Image Panel(string name, Transform parent, Color color, Vector2 size, int radius = Proportions.PanelRadius)
@@ -105,12 +100,11 @@ public static class Look
     // a plain rectangle of its colour.
     internal static void Round(Image image, float radius)
     {
-        if (radius <= 0) return;
-        int pictureRadius = PanelRadiusFor(radius);
-        image.Sprite = SceneContent.Picture(SceneContent.UiFolder, $"panel_r{pictureRadius}.png");
+        if (radius <= 0 || PanelFor(radius) is not { } panel) return;
+        image.Sprite = SceneContent.ArtPicture(panel.Picture);
         if (image.Sprite is null) return;
         image.Type = ImageType.Sliced;
-        image.PixelsPerUnitMultiplier = pictureRadius / radius;
+        image.PixelsPerUnitMultiplier = panel.Radius / radius;
     }
 
     /// <summary>A text label in the app's font (see <see cref="LookLabel"/>).</summary>

@@ -25,6 +25,16 @@ public static class SceneContent
 
     internal static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
 
+    /// <summary>What the app takes from its own art: panels, stickers and tiles with their key colours, the cursor's tip.</summary>
+    public static ArtFacts Art => ContentAssets.Current?.Art ?? ArtFacts.Read(Directory, ContentAssets.ArtFile);
+
+    /// <summary>A picture of the app's art by its path under content/ui/ ("drawing/stamps/stamp_01.png"), or nothing (logged) when it cannot be read.</summary>
+    public static Sprite? ArtPicture(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? Picture(UiFolder, path) : Picture(UiFolder + "/" + path[..slash], path[(slash + 1)..]);
+    }
+
     static IAudioDevice Audio => World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
 
     /// <summary>The rows of the clip table, in their authored order.</summary>
@@ -62,9 +72,9 @@ public static class SceneContent
 
     /// <summary>
     /// A picture of the app's own art (content/ui/), or, when it cannot be read (logged once by
-    /// the content cache), an empty picture, so the screen builds and shows nothing in its place.
+    /// the content cache) or is not named, an empty picture, so the screen builds and shows nothing in its place.
     /// </summary>
-    public static Sprite UiPicture(string name) => Picture(UiFolder, name) ?? NoPicture();
+    public static Sprite UiPicture(string? name) => (name is null ? null : Picture(UiFolder, name)) ?? NoPicture();
 
     // One per world, like the content cache: its texture is uploaded by the world's backend.
     static Sprite NoPicture()

@@ -82,4 +82,20 @@ public sealed class UiArtTests : IDisposable
         Assert.Equal(1, sign.Sprite!.Texture.Width);
         Assert.Equal(0, sign.Sprite.Texture.AlphaAt(0, 0));
     }
+
+    [Fact]
+    public void Without_the_art_s_facts_panels_are_plain_rectangles_the_screen_builds_and_the_file_is_named_once()
+    {
+        File.Delete(Ui("art.json"));
+        var settings = new AppSettings { ContentDirectory = content, AdsIsDebug = false };
+
+        using var w = new StoryWorld(Catalogues.Of("S S S"), settings);
+        UIManager.Instance.ShowPopup<PopupLevel>();
+        w.Host.Step(3);
+
+        Assert.NotNull(VideoManger.instance);
+        var home = w.World.Find("Main")?.GetComponent<Image>() ?? throw new InvalidOperationException("no home button");
+        Assert.Equal(ImageType.Simple, home.Type);
+        Assert.Contains("art.json", Assert.Single(Errors));
+    }
 }
