@@ -95,7 +95,7 @@ public static class StartUpAssets
             if (Directory.Exists(dir)) pictures.AddRange(Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
         }
         host.Textures.Preload(pictures);
-        Lettrix.App.Scenes.AlbumScene.PrepareArt();
+        Lettrix.App.Scenes.AlbumScene.PrepareArt(contentDir);
     }
 
     static string BoldFont(string contentDir) => Path.Combine(Path.GetFullPath(contentDir), "fonts", "Andika-Bold.ttf");

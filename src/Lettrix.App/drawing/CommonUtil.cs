@@ -28,9 +28,9 @@ public static class CommonUtil
         remover.seconds = clip.Length;
     }
 
-    /// <summary>Every active object with the tag, sorted by name.</summary>
-    public static SceneObject[] FindGameObjectsOfTag(string tag) =>
-        [.. World.Current.FindAllWithTag(tag).OrderBy(o => o.Name, StringComparer.Ordinal)];
+    /// <summary>Every active object of <paramref name="world"/> with the tag, sorted by name.</summary>
+    public static SceneObject[] FindGameObjectsOfTag(World world, string tag) =>
+        [.. world.FindAllWithTag(tag).OrderBy(o => o.Name, StringComparer.Ordinal)];
 
     public static void EnableChildern(Transform? transform)
     {

@@ -13,7 +13,7 @@ public sealed class ConfirmDialog : Behaviour
 
     protected override void Start()
     {
-        if (!whiteAreaAnimator.IsAlive()) whiteAreaAnimator = World.Current.Find(ObjectNames.DimmingOverlay)?.GetComponent<Animator>();
+        if (!whiteAreaAnimator.IsAlive()) whiteAreaAnimator = World.Find(ObjectNames.DimmingOverlay)?.GetComponent<Animator>();
     }
 
     public void Show()

@@ -25,6 +25,6 @@ public sealed class DrawCanvas : Behaviour
             return;
         }
         instance = this;
-        World.Current.KeepAcrossScenes(Owner);
+        World.KeepAcrossScenes(Owner);
     }
 }

@@ -64,7 +64,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        uiEvents = World.Current.FindObjectOfType<UIEvents>();
+        uiEvents = World.FindObjectOfType<UIEvents>();
         // The containers belong to the canvas that outlives the scene, whichever scene made it.
         if (!drawingArea.IsAlive()) drawingArea = DrawCanvas.instance?.drawingArea;
         InstantiateDrawingContents();
@@ -72,7 +72,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        tools = [.. World.Current.FindObjectsOfType<Tool>()];
+        tools = [.. World.FindObjectsOfType<Tool>()];
         if (cursor is not null)
         {
             cursorDefaultSize = cursor.Transform.LocalScale;
@@ -102,7 +102,7 @@ public sealed partial class GameManager : Behaviour
     {
         KeepChangedPictures();
         UpdateAlbumCards();
-        World.Current.Input.SystemCursorVisible = true;
+        World.Input.SystemCursorVisible = true;
         if (ShapesCanvas.shapeOrder.IsAlive()) ShapesCanvas.shapeOrder!.Owner.SetActive(false);
         if (ShapesManager.instance is { } manager)
         {
@@ -187,7 +187,7 @@ public sealed partial class GameManager : Behaviour
             for (int j = 0; j < tool.contents.Count; j++)
             {
                 if (ContentAt(tool, j) is not { } entry || entry.Owner.GetComponent<ToolContent>() is null) continue;
-                var copy = World.Current.Instantiate(entry.Owner, toolContentsParent);
+                var copy = World.Instantiate(entry.Owner, toolContentsParent);
                 copy.Name = entry.Owner.Name;
                 copy.Transform.LocalPosition = Vector3.Zero;
                 copy.Transform.LocalScale = Vector3.One;
@@ -311,7 +311,7 @@ public sealed partial class GameManager : Behaviour
         CurrentPicture?.SetActive(true);
         if (CurrentPicture is { } shown)
         {
-            var sheet = World.Current.FindObjectOfType<PageSheet>();
+            var sheet = World.FindObjectOfType<PageSheet>();
             sheet?.Fit(shown);
             ClipToPage(shown, sheet?.margin ?? 0);
         }
@@ -501,7 +501,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (cursor is not null && Camera.Main is { } main) cursor.Transform.Position = GetCurrentPlatformClickPosition(main);
         // The screen draws its own cursor: the system's would be a second one.
-        World.Current.Input.SystemCursorVisible = cursor is not { ActiveInHierarchy: true };
+        World.Input.SystemCursorVisible = cursor is not { ActiveInHierarchy: true };
         if (!interactable || WebPrint.isRunning || currentTool is null) return;
         if (!Mobile)
         {
@@ -588,7 +588,7 @@ public sealed partial class GameManager : Behaviour
     Line? BeginStroke(SceneObject container, Tool tool, int contentIndex, ToolContent? content, float width, int order)
     {
         if (lineTemplate is null) return null;
-        var stroke = World.Current.Instantiate(lineTemplate, container.Transform);
+        var stroke = World.Instantiate(lineTemplate, container.Transform);
         stroke.Name = "Line";
         stroke.Transform.LocalPosition = Vector3.Zero;
         stroke.Transform.LocalRotation = 0;
@@ -665,7 +665,7 @@ public sealed partial class GameManager : Behaviour
     {
         SetCursorClickSize();
         if (stampTemplate is null || drawCamera is null || CurrentContainer is not { } container || container.GetComponent<DrawingContents>() is not { } contents) return;
-        var stamp = World.Current.Instantiate(stampTemplate, container.Transform);
+        var stamp = World.Instantiate(stampTemplate, container.Transform);
         stamp.Name = "Stamp";
         stamp.Transform.LocalRotation = Rand.Range(-15, 15);
         stamp.Transform.Position = GetCurrentPlatformClickPosition(drawCamera);

@@ -12,6 +12,6 @@ public sealed class Logo : Behaviour
 
     public void LoadScene()
     {
-        if (!string.IsNullOrEmpty(nextSceneName)) World.Current.Scenes.LoadScene(nextSceneName);
+        if (!string.IsNullOrEmpty(nextSceneName)) World.Scenes.LoadScene(nextSceneName);
     }
 }

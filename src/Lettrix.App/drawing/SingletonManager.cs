@@ -12,8 +12,8 @@ public sealed class SingletonManager : Behaviour
     {
         foreach (var template in values)
         {
-            if (template is null || World.Current.Find(template.Name) is not null) continue;
-            var copy = World.Current.Instantiate(template);
+            if (template is null || World.Find(template.Name) is not null) continue;
+            var copy = World.Instantiate(template);
             copy.Name = template.Name;
             copy.Transform.Position = Vector3.Zero;
             copy.Transform.Rotation = 0;

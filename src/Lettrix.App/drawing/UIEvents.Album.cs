@@ -22,7 +22,7 @@ public sealed partial class UIEvents : Behaviour
 
     public void PointerButtonEvent(Pointer? pointer)
     {
-        if (pointer?.group is not { } group || World.Current.FindObjectOfType<ScrollSlider>() is not { } slider) return;
+        if (pointer?.group is not { } group || World.FindObjectOfType<ScrollSlider>() is not { } slider) return;
         slider.DisableCurrentPointer();
         slider.currentGroupIndex = group.Index;
         slider.GoToCurrentGroup();
@@ -32,7 +32,7 @@ public sealed partial class UIEvents : Behaviour
     public IEnumerator LoadSceneAsync(string name)
     {
         if (string.IsNullOrEmpty(name)) yield break;
-        World.Current.Scenes.LoadScene(name);
+        World.Scenes.LoadScene(name);
         yield return null;
     }
 

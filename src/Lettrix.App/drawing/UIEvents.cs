@@ -14,7 +14,7 @@ namespace Lettrix.App.Drawing;
 /// </summary>
 public sealed partial class UIEvents : Behaviour
 {
-    static GameManager? Manager => GameManager.Instance.IsAlive() ? GameManager.Instance : World.Current.FindObjectOfType<GameManager>();
+    GameManager? Manager => GameManager.Instance.IsAlive() ? GameManager.Instance : World.FindObjectOfType<GameManager>();
 
     static void Click() => AudioManager.Instance?.PlaySound(AudioType.Click);
 
@@ -28,7 +28,7 @@ public sealed partial class UIEvents : Behaviour
     static void Done() => AdsManager.instance?.SetDone();
 
     /// <summary>The history of the picture on screen: the only active one.</summary>
-    static History? ActiveHistory => World.Current.FindObjectOfType<History>();
+    History? ActiveHistory => World.FindObjectOfType<History>();
 
     public void ToolClickEvent(Tool? tool)
     {
@@ -98,7 +98,7 @@ public sealed partial class UIEvents : Behaviour
         {
             Done();
             DisableGameManager();
-            World.Current.Find(ObjectNames.TrashDialog)?.GetComponent<ConfirmDialog>()?.Show();
+            World.Find(ObjectNames.TrashDialog)?.GetComponent<ConfirmDialog>()?.Show();
         });
     }
 

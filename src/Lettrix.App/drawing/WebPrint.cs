@@ -14,7 +14,7 @@ public sealed class WebPrint : Behaviour
 
     public static void PrintScreen()
     {
-        if (GameManager.Instance is { } manager && GameManager.CanPrint) manager.PrintPicture();
+        if (GameManager.Instance is { } manager && GameManager.CanPrintIn(manager.World)) manager.PrintPicture();
         else Log.Error("WebPrint: printing is not available on this computer");
     }
 }

@@ -68,17 +68,15 @@ public static class AlbumScene
     public static SceneDefinition Definition => AppScenes.Find(Name);
 
     /// <summary>Starts reading the picture book in the background.</summary>
-    public static void Prepare() => PictureTemplates.Prepare(ContentDirectory);
+    public static void Prepare(string contentDirectory) => PictureTemplates.Prepare(Path.GetFullPath(contentDirectory));
 
     /// <summary>Also makes the album's small copies of the line art in the background (a window's app; tests do without).</summary>
-    public static void PrepareArt() => PictureTemplates.PrepareThumbnails(ContentDirectory);
+    public static void PrepareArt(string contentDirectory) => PictureTemplates.PrepareThumbnails(Path.GetFullPath(contentDirectory));
 
-    static string ContentDirectory => Content.ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
-
-    public static void Build(Scene scene)
+    public static void Build(SceneContext context)
     {
         new Node("MainCamera") { Tag = "MainCamera", Components = { new Camera { BackgroundColor = Look.Sky } } }.Build();
-        bool hasPages = PictureTemplates.Manager().shapes.Count > 0;
+        bool hasPages = PictureTemplates.Manager(context.ContentDirectory).shapes.Count > 0;
         if (!hasPages) Log.Error("The album is empty: the picture book could not be read");
 
         var events = new UIEvents();

@@ -4,7 +4,8 @@ namespace Lettrix.App.Scenes;
 
 /// <summary>
 /// The app's scenes: one list of build index, name and builder, registered alike by the desktop
-/// executable and the headless test hosts. A new scene is one row of <see cref="All"/>.
+/// executable and the headless test hosts. A new scene is one row of <see cref="All"/>; each is
+/// built from a <see cref="SceneContext"/> of its world.
 /// </summary>
 public static class AppScenes
 {
@@ -16,10 +17,10 @@ public static class AppScenes
     /// <summary>Every scene the app can load, by build index and name.</summary>
     public static IReadOnlyList<SceneDefinition> All { get; } =
     [
-        new(SplashIndex, SplashName, SplashScene.Build),
-        new(MainIndex, MainName, MainScene.Build),
-        new(StoryScene.BuildIndex, StoryScene.Name, StoryScene.Build),
-        new(AlbumScene.BuildIndex, AlbumScene.Name, AlbumScene.Build),
+        new(SplashIndex, SplashName, SceneContext.Builder(SplashScene.Build)),
+        new(MainIndex, MainName, SceneContext.Builder(MainScene.Build)),
+        new(StoryScene.BuildIndex, StoryScene.Name, SceneContext.Builder(StoryScene.Build)),
+        new(AlbumScene.BuildIndex, AlbumScene.Name, SceneContext.Builder(AlbumScene.Build)),
         GameScene.Definition,
     ];
 

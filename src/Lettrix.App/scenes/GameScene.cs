@@ -114,11 +114,9 @@ public static class GameScene
         ["#FF5D8F", "#8E6CFF"],
     ];
 
-    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, _ => Build());
+    public static SceneDefinition Definition { get; } = new(BuildIndex, Name, SceneContext.Builder(Build));
 
-    static string ContentDirectory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
-
-    static void Build()
+    static void Build(SceneContext context)
     {
         var events = new UIEvents();
         new Node(nameof(UIEvents)) { Components = { events } }.Build();
@@ -191,7 +189,7 @@ public static class GameScene
     /// </summary>
     static SceneObject[] PersistentTemplates()
     {
-        var shapes = PictureTemplates.Manager();
+        var shapes = PictureTemplates.Manager(SceneContext.Building.ContentDirectory);
         if (shapes.shapes.FirstOrDefault()?.gameTemplate?.Transform is RectTransform first)
             PictureSize = first.SizeDelta / PictureTemplates.UnitsPerWorldUnit;
         float scale = PictureScale();
@@ -236,6 +234,8 @@ public static class GameScene
 
     /// <summary>The book's page size in world units; the first visit of the run sets it.</summary>
     static Vector2 PictureSize = Vector2.One;
+
+    static GameScene() => ClassWideState.Register(nameof(GameScene), static () => PictureSize = Vector2.One);
 
     /// <summary>The scale that makes the book's pictures as large as the drawing area allows.</summary>
     static float PictureScale()
@@ -393,7 +393,7 @@ public static class GameScene
     static Element ActionRow(UIEvents events, CameraZoom zoom, GameManager manager)
     {
         // Printing is offered only where the computer can print.
-        int count = GameManager.CanPrint ? Layout.ActionsWithPrint : Layout.ActionsWithPrint - 1;
+        int count = GameManager.CanPrintIn(SceneContext.Building.World) ? Layout.ActionsWithPrint : Layout.ActionsWithPrint - 1;
         float column = Layout.Width / count;
         float side = MathF.Min(Layout.ActionButton, column - Layout.ActionGap);
         var size = new Vector2(side);
@@ -720,10 +720,5 @@ public static class GameScene
         return SceneContent.Picture(folder.TrimEnd('/'), Path.GetFileName(name));
     }
 
-    static AudioClip? Sound(string name)
-    {
-        var device = World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
-        var path = Path.Combine(ContentDirectory, SceneContent.SoundsFolder, name);
-        return File.Exists(path) ? device.LoadClip(path) : null;
-    }
+    static AudioClip? Sound(string name) => SceneContext.Building.Sound(SceneContent.SoundsFolder, name);
 }

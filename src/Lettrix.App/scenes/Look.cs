@@ -70,7 +70,7 @@ public static class Look
     }
 
     public static string FontPath(string fileName = "Andika-Bold.ttf") =>
-        Path.Combine(Path.GetFullPath(AppServices.Settings.ContentDirectory), "fonts", fileName);
+        Path.Combine(SceneContext.Building.ContentDirectory, "fonts", fileName);
 
     /// <summary>
     /// The white rounded-square picture for corners of about <paramref name="radius"/> pixels,

@@ -70,7 +70,7 @@ public static class MainScene
         public const float LoadingFont = 96;
     }
 
-    public static void Build(Scene scene)
+    public static void Build(SceneContext context)
     {
         var main = new LettrixMain { LettrixSprites = SceneContent.LetterSprites() };
         new Node(nameof(LettrixMain)) { Components = { main } }.Build();

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Lettrix.App.Content;
 using Lettrix.Engine.Audio;
-using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
 
@@ -10,7 +9,7 @@ namespace Lettrix.App.Scenes;
 /// <summary>
 /// The authored values the scenes take from the content folder: the clip table, the background
 /// songs and the letter pictures of the loading panel. A missing or damaged list is logged and
-/// gives an empty one, so a scene still builds.
+/// gives an empty one, so a scene still builds. Read from the content of the scene being built.
 /// </summary>
 public static class SceneContent
 {
@@ -23,10 +22,10 @@ public static class SceneContent
     public const string LettersFolder = "letters";
     public const string UiFolder = ContentAssets.UiFolder;
 
-    internal static string Directory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
+    static string Directory => SceneContext.Building.ContentDirectory;
 
     /// <summary>What the app takes from its own art: panels, stickers and tiles with their key colours, the cursor's tip.</summary>
-    public static ArtFacts Art => ContentAssets.Current?.Art ?? ArtFacts.Read(Directory, ContentAssets.ArtFile);
+    public static ArtFacts Art => SceneContext.Building.Content?.Art ?? ArtFacts.Read(Directory, ContentAssets.ArtFile);
 
     /// <summary>A picture of the app's art by its path under content/ui/ ("drawing/stamps/stamp_01.png"), or nothing (logged) when it cannot be read.</summary>
     public static Sprite? ArtPicture(string path)
@@ -35,7 +34,7 @@ public static class SceneContent
         return slash < 0 ? Picture(UiFolder, path) : Picture(UiFolder + "/" + path[..slash], path[(slash + 1)..]);
     }
 
-    static IAudioDevice Audio => World.Current.Services.Get<IAudioDevice>() ?? new SilentAudioDevice();
+    static IAudioDevice Audio => SceneContext.Building.Audio;
 
     /// <summary>The rows of the clip table, in their authored order.</summary>
     public static AudioData[] AudioTable()
@@ -64,31 +63,13 @@ public static class SceneContent
         [.. Names(LettersFile, "LettrixSprites").Select(name => Picture(LettersFolder, name)).OfType<Sprite>()];
 
     /// <summary>A picture of a content folder, or nothing (logged) when it cannot be read.</summary>
-    public static Sprite? Picture(string folder, string name)
-    {
-        if (ContentAssets.Current is { } content) return content.Picture(folder, name)?.Sprite;
-        return ContentFileNames.IsPlain(name) ? new SpriteReference(Path.Combine(Directory, folder, name)).Sprite : null;
-    }
+    public static Sprite? Picture(string folder, string name) => SceneContext.Building.Pictures.Picture(folder, name);
 
     /// <summary>
     /// A picture of the app's own art (content/ui/), or, when it cannot be read (logged once by
     /// the content cache) or is not named, an empty picture, so the screen builds and shows nothing in its place.
     /// </summary>
-    public static Sprite UiPicture(string? name) => (name is null ? null : Picture(UiFolder, name)) ?? NoPicture();
-
-    // One per world, like the content cache: its texture is uploaded by the world's backend.
-    static Sprite NoPicture()
-    {
-        var services = World.Current.Services;
-        var none = services.Get<EmptyPicture>();
-        if (none is null) services.Set(none = new EmptyPicture());
-        return none.Sprite;
-    }
-
-    sealed class EmptyPicture
-    {
-        public Sprite Sprite { get; } = new(Texture.FromPixels(1, 1), name: "no picture");
-    }
+    public static Sprite UiPicture(string? name) => (name is null ? null : Picture(UiFolder, name)) ?? SceneContext.Building.Pictures.None;
 
     static AudioClip? Clip(string folder, string? name)
     {

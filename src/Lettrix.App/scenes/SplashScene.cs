@@ -42,7 +42,7 @@ public static class SplashScene
         public const float MusicVolume = 0.4f;
     }
 
-    public static void Build(Scene scene)
+    public static void Build(SceneContext context)
     {
         foreach (var manager in Managers()) manager.Build();
         ParentGatePanel.Build();
@@ -55,7 +55,7 @@ public static class SplashScene
         // The music channel is the background songs' own source, so the music switch mutes the songs.
         var song = new AudioSource { Volume = Layout.MusicVolume };
         var user = new DataUser();
-        var reminders = NotificationContent.Load(SceneContent.Directory);
+        var reminders = NotificationContent.Load(SceneContext.Building.ContentDirectory);
         return
         [
             new Node(nameof(Master))

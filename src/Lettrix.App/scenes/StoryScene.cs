@@ -89,16 +89,12 @@ public static class StoryScene
         public static float SlotX(int slot) => -RowSize.X / 2 + ButtonSize / 2 + slot * (ButtonSize + ButtonGap);
     }
 
-    static Texture? darkScreen;
-
-    static Texture DarkScreen => darkScreen ??= Texture.FromPixels(1, 1, [0x2B, 0x2D, 0x42, 0xFF]);
-
     /// <summary>The video scene with all its popups, as the app's scene list registers it.</summary>
     public static SceneDefinition Definition => AppScenes.Find(Name);
 
-    public static void Build(Scene scene)
+    public static void Build(SceneContext context)
     {
-        var content = ContentAssets.Current;
+        var content = context.Content;
         // Made first, so that its first frame registers the popups before the player's first frame shows one.
         var ui = new UIManager();
         new Node("UIManager") { Components = { ui } }.Build();
@@ -114,7 +110,7 @@ public static class StoryScene
             Components = { new Image { PreserveAspect = true, RaycastTarget = false } },
         };
         // Until the first frame arrives the surface shows a calm dark screen, not a white flash.
-        var video = new RawImage { Texture = DarkScreen };
+        var video = new RawImage { Texture = context.Pictures.Plain(0x2B, 0x2D, 0x42) };
         var player = new VideoSurface { Target = video };
         manager.clipPlayer = player;
         var home = new LookButton(manager.Main, "", Look.Berry, Layout.HomeSize)

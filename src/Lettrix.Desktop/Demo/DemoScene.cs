@@ -20,7 +20,7 @@ public static class DemoScene
     public const string Name = "Demo";
 
     public static SceneDefinition Definition(int buildIndex, int lineCount, string contentDirectory) =>
-        new(buildIndex, Name, _ => Build(lineCount, contentDirectory));
+        new(buildIndex, Name, SceneContext.Builder(_ => Build(lineCount, contentDirectory)));
 
     static void Build(int lineCount, string contentDirectory)
     {

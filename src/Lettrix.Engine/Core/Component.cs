@@ -12,6 +12,9 @@ public abstract class Component : EngineObject
 
     public Transform Transform => Owner.Transform;
 
+    /// <summary>The world of the object this component belongs to: where it finds objects and the services it needs.</summary>
+    public World World => Owner.World;
+
     public string Name => owner?.Name ?? "";
 
     internal void Attach(SceneObject target) => owner = target;

@@ -48,6 +48,9 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>The world the object was made in; its components take their services from it.</summary>
+    public World World { get; }
+
     public Scene? Scene => scene;
 
     public IReadOnlyList<Component> Components => components;
@@ -68,6 +71,7 @@ public sealed class SceneObject : EngineObject
         activeSelf = active;
         activeInHierarchy = active && parentActive;
         var world = World.Current;
+        World = world;
         Transform = transform ?? new Transform();
         scene = world.SceneForNewObjects;
         world.RegisterObject(this);

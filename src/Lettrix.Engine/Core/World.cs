@@ -35,8 +35,8 @@ public sealed class World
     readonly List<EngineObject> pendingDestroy = [];
     readonly List<Component> pendingAwake = [];
     readonly Dictionary<Type, IComponentSet> sets = [];
-    readonly Scene persistentScene = new("DontDestroyOnLoad", -1);
-    readonly Scene bootScene = new("Boot", -2);
+    readonly Scene persistentScene;
+    readonly Scene bootScene;
     readonly HashSet<object> pauseHolders = new(ReferenceEqualityComparer.Instance);
     bool backgroundSincePause;
     Scene? buildingScene;
@@ -47,6 +47,8 @@ public sealed class World
     public World(IClock clock, int seed = 1)
     {
         this.clock = clock;
+        persistentScene = new("DontDestroyOnLoad", -1, this);
+        bootScene = new("Boot", -2, this);
         Random = new Rng(seed);
         Routines = new RoutineScheduler(this);
         Delays = new DelayScheduler(this);

@@ -2,7 +2,7 @@ using Lettrix.Engine.Core;
 
 namespace Lettrix.Engine.Scenes;
 
-/// <summary>A loaded scene: its name, build index and root objects in order.</summary>
+/// <summary>A loaded scene: its name, build index, the world it belongs to and its root objects in order.</summary>
 public sealed class Scene
 {
     readonly List<SceneObject> roots = [];
@@ -12,12 +12,16 @@ public sealed class Scene
     /// <summary>The registry's build index, or -1 for the persistent set.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The world whose objects the scene holds, and whose services its builder takes.</summary>
+    public World World { get; }
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, World world)
     {
         Name = name;
         BuildIndex = buildIndex;
+        World = world;
     }
 
     internal void AddRoot(SceneObject obj)

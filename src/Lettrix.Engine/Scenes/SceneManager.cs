@@ -107,7 +107,7 @@ public sealed class SceneManager
     internal void Activate(World world, SceneDefinition definition)
     {
         if (ActiveScene is { } old) world.DestroySceneNow(old);
-        var scene = new Scene(definition.Name, definition.BuildIndex);
+        var scene = new Scene(definition.Name, definition.BuildIndex, world);
         ActiveScene = scene;
         world.BuildScene(scene, definition);
         if (SceneLoaded is not { } handler) return;

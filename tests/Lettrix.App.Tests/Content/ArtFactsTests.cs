@@ -123,7 +123,7 @@ public sealed class ArtFactsTests : IDisposable
     public void The_drawing_screen_offers_the_stickers_and_tiles_the_facts_list_with_their_key_colours()
     {
         using var game = new GameWorld(adsDone: true);
-        var art = SceneContent.Art;
+        var art = SceneContext.Declare(game.World, _ => SceneContent.Art);
 
         foreach (var (tool, listed) in new[] { ("StampTool", art.Stamps), ("CrayonTool", art.Patterns) })
         {
@@ -133,7 +133,7 @@ public sealed class ArtFactsTests : IDisposable
             for (int i = 0; i < listed.Count; i++)
             {
                 Assert.Equal(listed[i].Key, contents[i].KeyColor);
-                Assert.Same(SceneContent.ArtPicture(listed[i].Picture), contents[i].ButtonSprite);
+                Assert.Same(SceneContext.Declare(game.World, _ => SceneContent.ArtPicture(listed[i].Picture)), contents[i].ButtonSprite);
             }
         }
         // Choosing a sticker tints the tool's tip with its key colour.

@@ -98,7 +98,7 @@ public sealed class PictureImageTests : IDisposable
             int version = AlbumCards.Version;
             game.Host.Tap("LoadAlbumScene");
             game.App.StepUntil(() => AlbumCards.Version != version, 10, waitForWorkers: true);
-            var card = AlbumCards.For(name, null)!;
+            var card = AlbumCards.For(game.World, name, null)!;
             Assert.Equal(AlbumCards.Height, card.Texture.Height);
             Assert.NotNull(card.Texture.Pixels);
             Assert.True(game.Kept!.Flush(TimeSpan.FromSeconds(10)));
@@ -106,7 +106,7 @@ public sealed class PictureImageTests : IDisposable
         }
         using (var later = new GameWorld(adsDone: true, keptIn: data))
         {
-            var kept = AlbumCards.For(name, null)!;
+            var kept = AlbumCards.For(later.World, name, null)!;
             Assert.Equal(later.Kept!.CardOf(name), kept.Texture.Path);
             // Wiping the picture drops its card.
             later.Host.Tap("ShowTrashConfirmDialog");
@@ -119,7 +119,7 @@ public sealed class PictureImageTests : IDisposable
             later.Host.Tap("LoadAlbumScene");
             later.Host.Step(5);
             Assert.NotEqual(version, AlbumCards.Version);
-            Assert.Null(AlbumCards.For(name, null));
+            Assert.Null(AlbumCards.For(later.World, name, null));
             Assert.True(later.Kept.Flush(TimeSpan.FromSeconds(10)));
             Assert.False(File.Exists(later.Kept.CardOf(name)));
         }

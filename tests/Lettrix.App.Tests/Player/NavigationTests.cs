@@ -24,7 +24,7 @@ public sealed class NavigationTests
 
         Assert.True(w.Video.IsPlaying);
         Assert.Equal(Catalogues.Clip, w.Video.Source);
-        Assert.Same(StoryIcons.Pause, w.Player.pausePlayBtn!.Sprite);
+        Assert.Same(SceneContext.Declare(w.World, _ => StoryIcons.Pause), w.Player.pausePlayBtn!.Sprite);
         Assert.True(w.Entry(0).isWatched);
         Assert.True(w.Entry(1).isPreview);
         Assert.Equal(1, w.Store.GetInt("watched"));
@@ -35,7 +35,7 @@ public sealed class NavigationTests
         Assert.False(w.Video.IsPlaying);
         Assert.Equal(["HideLevel", "ShowLevel", "HideRateUs"], w.Popups.Calls);
         Assert.True(w.Host.Log.Contains("Video has finished playing."));
-        Assert.Same(StoryIcons.Play, w.Player.pausePlayBtn!.Sprite);
+        Assert.Same(SceneContext.Declare(w.World, _ => StoryIcons.Play), w.Player.pausePlayBtn!.Sprite);
         Assert.Equal(("LeftIdle", "Right"), (State(w.Player.Left), State(w.Player.Right)));
     }
 

@@ -51,7 +51,7 @@ public sealed class UiArtTests : IDisposable
         // Any radius comes out as asked: picture pixels over the multiplier, at 1 px per unit.
         foreach (int radius in new[] { 12, 24, 48, 75, 120 })
         {
-            var panel = Look.Panel("panel", w.Player.Transform, Look.Sky, new(300, 300), radius);
+            var panel = SceneContext.Declare(w.World, _ => Look.Panel("panel", w.Player.Transform, Look.Sky, new(300, 300), radius));
             Assert.Equal(radius, panel.Sprite!.Border.X / panel.PixelsPerUnitMultiplier, 3);
         }
         Assert.Empty(Errors);

@@ -61,8 +61,11 @@ sealed class StoryListsWorld : IDisposable
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = Ui.CreateCanvas("Canvas");
         var popups = new List<PopupBase>();
-        StoryListPopups.Build(canvas.Transform, popups);
-        popups.Add(LoadingPopup(canvas.Transform));
+        SceneContext.Declare(App.World, _ =>
+        {
+            StoryListPopups.Build(canvas.Transform, popups);
+            popups.Add(LoadingPopup(canvas.Transform));
+        });
         Manager = new SceneObject("UIManager").AddComponent<UIManager>();
         Manager.arrPopups = [.. popups];
         Level = (PopupLevel)popups[0];

@@ -30,12 +30,12 @@ public sealed class SceneContentTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(json).Select(b => b == (byte)'~' ? (byte)0xFF : b)]);
 
-        int built = file switch
+        int built = SceneContext.Declare(world.World, _ => file switch
         {
             SceneContent.MusicFile => SceneContent.Songs().Length,
             SceneContent.LettersFile => SceneContent.LetterSprites().Length,
             _ => SceneContent.AudioTable().Count(row => row.audioClip is not null),
-        };
+        });
 
         Assert.Equal(0, built);
         var error = Assert.Single(world.Errors);

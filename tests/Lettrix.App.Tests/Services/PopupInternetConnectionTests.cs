@@ -17,7 +17,7 @@ public sealed class PopupInternetConnectionTests : IDisposable
     public PopupInternetConnectionTests()
     {
         PopupInternetConnection? built = null;
-        app.Register(new SceneDefinition(0, "Panel", _ =>
+        app.Register(new SceneDefinition(0, "Panel", SceneContext.Builder(_ =>
         {
             new SceneObject("EventSystem").AddComponent<EventSystem>();
             // A screen under the panel with a button in the middle and one beside the card.
@@ -29,7 +29,7 @@ public sealed class PopupInternetConnectionTests : IDisposable
             cornerRect.AnchorMin = cornerRect.AnchorMax = new Vector2(1, 1);
             cornerRect.AnchoredPosition = new Vector2(-36 - 140, -36 - 75);
             built = ConnectivityPanel.Build(Ui.CreateCanvas("Canvas", ConnectivityPanel.SortOrder, 0.5f).Transform, left: 24, right: 1080 - 740);
-        }));
+        })));
         app.Host.Boot(0);
         app.Host.Step();
         popup = built!;

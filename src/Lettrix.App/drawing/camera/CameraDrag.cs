@@ -79,7 +79,7 @@ public sealed class CameraDrag : Behaviour
         isRunning = false;
         rightClickBegan = false;
         isCameraDraging = false;
-        if (!gameManager.IsAlive()) gameManager = World.Current.FindObjectOfType<GameManager>();
+        if (!gameManager.IsAlive()) gameManager = World.FindObjectOfType<GameManager>();
         maxSpeed = speed;
         targetCamera ??= GetComponent<Camera>();
         initialOrthographicSize = targetCamera?.OrthographicSize ?? 5;

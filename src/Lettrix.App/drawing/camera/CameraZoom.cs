@@ -72,7 +72,7 @@ public sealed class CameraZoom : Behaviour
     protected override void Start()
     {
         isRunning = true;
-        gameManager = World.Current.FindObjectOfType<GameManager>();
+        gameManager = World.FindObjectOfType<GameManager>();
         zoomStartedBefore = false;
         isCameraZooming = false;
         zoomInPress = false;

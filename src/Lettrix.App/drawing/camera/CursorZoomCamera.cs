@@ -21,9 +21,9 @@ public sealed class CursorZoomCamera : Behaviour
 
     protected override void Start()
     {
-        cursor = World.Current.Find(ObjectNames.Cursor)?.Transform;
-        middleCam = World.Current.Find(ObjectNames.DrawingCamera)?.GetComponent<Camera>();
-        mainCam = World.Current.Find(ObjectNames.MainCamera)?.GetComponent<Camera>();
+        cursor = World.Find(ObjectNames.Cursor)?.Transform;
+        middleCam = World.Find(ObjectNames.DrawingCamera)?.GetComponent<Camera>();
+        mainCam = World.Find(ObjectNames.MainCamera)?.GetComponent<Camera>();
     }
 
     protected override void Update()

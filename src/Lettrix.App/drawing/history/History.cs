@@ -118,7 +118,7 @@ public sealed class History : Behaviour
     /// <summary>Undo is clickable exactly when some step is in effect.</summary>
     public void CheckUnDoRedoButtonsStatus()
     {
-        if (!undoBtn.IsAlive()) undoBtn = World.Current.FindIncludingInactive(ObjectNames.UndoButton)?.GetComponent<Button>();
+        if (!undoBtn.IsAlive()) undoBtn = World.FindIncludingInactive(ObjectNames.UndoButton)?.GetComponent<Button>();
         if (pool.Count == 0) DisableButton(undoBtn);
         else if (pointer == pool.Count - 1) EnableButton(undoBtn);
         else if (pointer == -1) DisableButton(undoBtn);

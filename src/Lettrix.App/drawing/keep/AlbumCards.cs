@@ -33,11 +33,11 @@ public static class AlbumCards
     public static int Version { get; private set; }
 
     /// <summary>The card of <paramref name="picture"/>: made in this run, or kept by an earlier one; null when there is none.</summary>
-    public static Sprite? For(string picture, Sprite? lineArt)
+    public static Sprite? For(World world, string picture, Sprite? lineArt)
     {
         if (cards.TryGetValue(picture, out var made)) return made;
         Sprite? card = null;
-        if (World.Current.Services.Get<KeptPictures>()?.KeptCard(picture) is { } file)
+        if (world.Services.Get<KeptPictures>()?.KeptCard(picture) is { } file)
         {
             try
             {
@@ -60,7 +60,7 @@ public static class AlbumCards
     public static void Update(SceneObject picture, SceneObject container, bool empty)
     {
         string name = picture.Name;
-        var keeper = World.Current.Services.Get<KeptPictures>();
+        var keeper = picture.World.Services.Get<KeptPictures>();
         if (empty)
         {
             cards[name] = null;
@@ -70,7 +70,7 @@ public static class AlbumCards
         }
         var image = PictureImage.Capture(picture, container);
         var lineArt = picture.GetComponent<Engine.UI.Image>()?.Sprite;
-        var dispatcher = World.Current.Dispatcher;
+        var dispatcher = picture.World.Dispatcher;
         int ticket = painting.AddOrUpdate(name, 1, static (_, n) => n + 1);
         Task.Run(async () =>
         {

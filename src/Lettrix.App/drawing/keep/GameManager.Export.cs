@@ -14,10 +14,10 @@ public sealed partial class GameManager
 
     static readonly object ExportLock = new();
 
-    static IPictureExport? Export => World.Current.Services.Get<IPictureExport>();
+    IPictureExport? Export => World.Services.Get<IPictureExport>();
 
-    /// <summary>Whether pictures can be printed here (the print button shows only then).</summary>
-    public static bool CanPrint => Export?.CanPrint == true;
+    /// <summary>Whether pictures can be printed where <paramref name="world"/> runs (the print button shows only then).</summary>
+    public static bool CanPrintIn(World world) => world.Services.Get<IPictureExport>()?.CanPrint == true;
 
     /// <summary>Writes the current picture as a PNG at its line art's size into the pictures folder and says where.</summary>
     public void SavePicture() => ExportPicture(print: false);
@@ -29,10 +29,10 @@ public sealed partial class GameManager
     {
         if (Export is not { } export || CurrentPicture is not { } picture || CurrentContainer is not { } container) return;
         var image = PictureImage.Capture(picture, container);
-        var dispatcher = World.Current.Dispatcher;
-        var device = World.Current.Services.Get<IDeviceServices>();
+        var dispatcher = World.Dispatcher;
+        var device = World.Services.Get<IDeviceServices>();
         string baseName = FileNameFor(picture.Name, DateTime.Now);
-        string? dataDirectory = World.Current.Services.Get<KeptPictures>()?.Directory;
+        string? dataDirectory = World.Services.Get<KeptPictures>()?.Directory;
         Task.Run(() =>
         {
             string message;

@@ -11,7 +11,7 @@ namespace Lettrix.App.Drawing;
 // time a picture opens in a run its kept work is built again with the same calls the drawing uses.
 public sealed partial class GameManager
 {
-    static KeptPictures? Keeper => World.Current.Services.Get<KeptPictures>();
+    KeptPictures? Keeper => World.Services.Get<KeptPictures>();
 
     protected override void LateUpdate() => KeepChangedPictures();
 
@@ -190,7 +190,7 @@ public sealed partial class GameManager
     SceneObject? RestoreStamp(SceneObject container, Tool tool, PictureRecord.ItemState item, ToolContent? content)
     {
         if (stampTemplate is null) return null;
-        var stamp = World.Current.Instantiate(stampTemplate, container.Transform);
+        var stamp = World.Instantiate(stampTemplate, container.Transform);
         stamp.Name = "Stamp";
         stamp.Transform.LocalRotation = item.Rotation;
         stamp.Transform.LocalScale = item.Scale;

@@ -60,7 +60,7 @@ public sealed class Line : Behaviour
 
     protected override void Awake()
     {
-        if (!gameManager.IsAlive()) gameManager = World.Current.FindObjectOfType<GameManager>();
+        if (!gameManager.IsAlive()) gameManager = World.FindObjectOfType<GameManager>();
         previousTime = Time.SinceStart;
         Init();
     }
@@ -158,7 +158,7 @@ public sealed class Line : Behaviour
     public PaintLine? SpawnPaintLine(bool squareEnds)
     {
         if (paintLineTemplate is null) return null;
-        var copy = World.Current.Instantiate(paintLineTemplate, Transform);
+        var copy = World.Instantiate(paintLineTemplate, Transform);
         copy.Name = "PaintLine";
         copy.Transform.Position = Vector3.Zero;
         copy.Transform.Rotation = 0;

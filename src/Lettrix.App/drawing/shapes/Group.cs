@@ -23,7 +23,7 @@ public sealed class Group : Behaviour
     /// <summary>A new page <paramref name="groupIndex"/> ("Group-01" for 0) under <paramref name="parent"/>, its grid fixed to <paramref name="columnsPerGroup"/> columns.</summary>
     public static Group CreateGroup(SceneObject template, Transform parent, int groupIndex, int columnsPerGroup)
     {
-        var page = World.Current.Instantiate(template, parent);
+        var page = parent.Owner.World.Instantiate(template, parent);
         page.Transform.LocalPosition = Vector3.Zero;
         page.Transform.LocalRotation = 0;
         page.Name = NamePrefix + Number(groupIndex + 1);

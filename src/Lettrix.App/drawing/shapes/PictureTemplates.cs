@@ -71,20 +71,23 @@ public static class PictureTemplates
         }
     }
 
-    static string ContentDirectory => ContentAssets.Current?.Directory ?? Path.GetFullPath(AppServices.Settings.ContentDirectory);
-
     /// <summary>
     /// The run's <see cref="ShapesManager"/>: the surviving one, or a new one whose pages are the
     /// book's pictures in book order (the templates live, hidden, under it for the whole run).
     /// </summary>
-    public static ShapesManager Manager(IReadOnlyList<BookPicture>? book = null)
+    public static ShapesManager Manager(string contentDirectory) => Manager(() => Book(contentDirectory));
+
+    /// <summary>The run's <see cref="ShapesManager"/>, whose pages, when it is made, are those of <paramref name="book"/>.</summary>
+    public static ShapesManager Manager(IReadOnlyList<BookPicture> book) => Manager(() => book);
+
+    static ShapesManager Manager(Func<IReadOnlyList<BookPicture>> book)
     {
         if (ShapesManager.instance is { } surviving && surviving.IsAlive()) return surviving;
         var obj = new SceneObject(ManagerName);
         var holder = new SceneObject(TemplatesName, obj.Transform);
         holder.SetActive(false);
         var manager = obj.AddComponent<ShapesManager>();
-        foreach (var template in Build(book ?? Book(ContentDirectory), holder.Transform))
+        foreach (var template in Build(book(), holder.Transform))
             manager.shapes.Add(new ShapesManager.Shape { gameTemplate = template });
         return manager;
     }

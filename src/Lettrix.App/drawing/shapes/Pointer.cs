@@ -17,7 +17,7 @@ public sealed class Pointer : Behaviour
     public static Pointer? CreatePointer(int groupIndex, Group? page, SceneObject? template, Transform? parent)
     {
         if (page is null || template is null || parent is null) return null;
-        var dot = World.Current.Instantiate(template, parent);
+        var dot = parent.Owner.World.Instantiate(template, parent);
         dot.Transform.LocalPosition = Vector3.Zero;
         dot.Transform.LocalRotation = 0;
         dot.Name = NamePrefix + Group.Number(groupIndex + 1);
@@ -29,7 +29,7 @@ public sealed class Pointer : Behaviour
         }
         var pointer = dot.GetComponent<Pointer>() ?? dot.AddComponent<Pointer>();
         pointer.group = page;
-        dot.GetComponent<Button>()?.OnClick.AddListener(() => World.Current.FindObjectOfType<UIEvents>()?.PointerButtonEvent(pointer));
+        dot.GetComponent<Button>()?.OnClick.AddListener(() => dot.World.FindObjectOfType<UIEvents>()?.PointerButtonEvent(pointer));
         return pointer;
     }
 }

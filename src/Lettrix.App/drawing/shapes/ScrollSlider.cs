@@ -57,7 +57,7 @@ public sealed class ScrollSlider : Behaviour
     public float initialAspectRatio;
     public float tempLerpSpeed;
 
-    static float MainAspect => Camera.Main?.Aspect ?? World.Current.Screen.Aspect;
+    float MainAspect => Camera.Main?.Aspect ?? World.Screen.Aspect;
 
     protected override void Start() => Init();
 
@@ -76,8 +76,8 @@ public sealed class ScrollSlider : Behaviour
         tempLerpSpeed = FirstSnapSpeed;
     }
 
-    static SceneObject[] TaggedByName(string tag) =>
-        [.. World.Current.FindAllWithTag(tag).OrderBy(o => o.Name, StringComparer.Ordinal)];
+    SceneObject[] TaggedByName(string tag) =>
+        [.. World.FindAllWithTag(tag).OrderBy(o => o.Name, StringComparer.Ordinal)];
 
     protected override void Update()
     {
@@ -88,7 +88,7 @@ public sealed class ScrollSlider : Behaviour
             initialAspectRatio = aspect;
         }
         if (isLerping) SnapToGroup();
-        var input = World.Current.Input.App;
+        var input = World.Input.App;
         if (input.GetKeyDown(KeyCode.RightArrow)) NextGroup();
         else if (input.GetKeyDown(KeyCode.LeftArrow)) PreviousGroup();
     }

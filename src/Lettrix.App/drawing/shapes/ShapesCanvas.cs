@@ -49,7 +49,7 @@ public sealed class ShapesCanvas : Behaviour
             return;
         }
         instance = this;
-        World.Current.KeepAcrossScenes(Owner);
+        World.KeepAcrossScenes(Owner);
         SetShapeOrderReference();
         InstantiateShapes();
     }
@@ -73,9 +73,9 @@ public sealed class ShapesCanvas : Behaviour
     }
 
     /// <summary>Finds the counter of the current scene when the one held went with its scene.</summary>
-    public static void SetShapeOrderReference()
+    public void SetShapeOrderReference()
     {
-        if (!shapeOrder.IsAlive()) shapeOrder = World.Current.Find(ShapeOrderName)?.GetComponent<Text>();
+        if (!shapeOrder.IsAlive()) shapeOrder = World.Find(ShapeOrderName)?.GetComponent<Text>();
     }
 
     /// <summary>Replaces every page's template by its one instance under <see cref="shapesContainer"/>.</summary>
@@ -94,7 +94,7 @@ public sealed class ShapesCanvas : Behaviour
         foreach (var shape in shapes)
         {
             if (shape?.gameTemplate is not { } template) continue;
-            var copy = World.Current.Instantiate(template, shapesContainer);
+            var copy = World.Instantiate(template, shapesContainer);
             copy.Name = template.Name;
             Log.Info("Instant shappe");
             // The blank page has no line art.

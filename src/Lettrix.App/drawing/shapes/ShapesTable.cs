@@ -49,7 +49,7 @@ public sealed class ShapesTable : Behaviour
         shapes = [];
         CreateShapes();
         // Before the slider's first frame, which collects the pages and snaps to this one.
-        if (saveLastSelectedGroup && ShapesManager.instance is { } manager && World.Current.FindObjectOfType<ScrollSlider>() is { } slider)
+        if (saveLastSelectedGroup && ShapesManager.instance is { } manager && World.FindObjectOfType<ScrollSlider>() is { } slider)
             slider.currentGroupIndex = manager.lastSelectedShape;
     }
 
@@ -70,7 +70,7 @@ public sealed class ShapesTable : Behaviour
             cardsVersion = AlbumCards.Version;
             foreach (var (name, image, lineArt) in shown)
             {
-                if (image.IsAlive()) image.Sprite = AlbumCards.For(name, lineArt) ?? PictureThumbnails.For(lineArt);
+                if (image.IsAlive()) image.Sprite = AlbumCards.For(World, name, lineArt) ?? PictureThumbnails.For(lineArt);
             }
         }
         if (lastShape is null || shapeBright is null) return;
@@ -85,7 +85,7 @@ public sealed class ShapesTable : Behaviour
         shapes.Clear();
         shown.Clear();
         cardsVersion = AlbumCards.Version;
-        var screen = World.Current.Screen;
+        var screen = World.Screen;
         float r = contentScaleRatio * screen.Width / Math.Max(1, screen.Height);
         int perGroup = Math.Max(1, shapesPerGroup);
         Group? page = null;
@@ -99,7 +99,7 @@ public sealed class ShapesTable : Behaviour
             }
             if (page is null || shapeTemplate is null) continue;
 
-            var button = World.Current.Instantiate(shapeTemplate, page.Transform);
+            var button = World.Instantiate(shapeTemplate, page.Transform);
             var tableShape = button.GetComponent<TableShape>() ?? button.AddComponent<TableShape>();
             tableShape.ID = i + 1;
             button.Name = TableShape.NameFor(i + 1);
@@ -121,7 +121,7 @@ public sealed class ShapesTable : Behaviour
         {
             var last = shapes[^1];
             btnDraw.OnClick.RemoveAllListeners();
-            btnDraw.OnClick.AddListener(() => World.Current.FindObjectOfType<UIEvents>()?.AlbumShapeEvent(last));
+            btnDraw.OnClick.AddListener(() => World.FindObjectOfType<UIEvents>()?.AlbumShapeEvent(last));
         }
         Log.Info(shapes.Count == 0 ? "There are no Shapes found" : "New shapes have been created");
     }
@@ -141,7 +141,7 @@ public sealed class ShapesTable : Behaviour
         var image = rect.Owner.AddComponent<Image>();
         if (picture.GetComponent<Image>() is { } lineArt)
         {
-            image.Sprite = AlbumCards.For(picture.Name, lineArt.Sprite) ?? PictureThumbnails.For(lineArt.Sprite);
+            image.Sprite = AlbumCards.For(picture.World, picture.Name, lineArt.Sprite) ?? PictureThumbnails.For(lineArt.Sprite);
             image.Color = lineArt.Color;
             image.PreserveAspect = lineArt.PreserveAspect;
             image.Type = lineArt.Type;
@@ -152,9 +152,9 @@ public sealed class ShapesTable : Behaviour
 
     // A picture button passes the interstitial gate first. The album's handlers are taken at the
     // tap: a gate that completes after the album has gone reaches no other scene's handlers.
-    static void Gate(TableShape shape)
+    void Gate(TableShape shape)
     {
-        if (World.Current.FindObjectOfType<UIEvents>() is not { } events) return;
+        if (World.FindObjectOfType<UIEvents>() is not { } events) return;
         void Open() => events.AlbumShapeEvent(shape);
         if (AdsManager.instance is { } ads && ads.IsAlive()) ads.ShowAdUnit(Open, "draw_select", null, false);
         else Open();
