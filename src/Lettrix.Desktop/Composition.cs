@@ -43,10 +43,6 @@ public sealed class Composition : IDisposable
         World = world ?? new World(new SystemClock(), seed: Environment.TickCount);
         Settings = new SettingsStore(Path.Combine(dataDirectory, "settings.json"));
         AppSettings = AppConfiguration.Settings(config, contentDirectory);
-        var services = World.Services;
-        services.Set(Settings);
-        services.Set(AppSettings);
-        services.Set(AppConfiguration.Parent(config));
 
         var reachability = ReachabilityProbe.Parse(config["Device:Reachability"]);
         // The desktop's network service answers where it runs; the interfaces where it does not.
@@ -55,46 +51,47 @@ public sealed class Composition : IDisposable
             : null;
         Device = new DesktopDeviceServices(dataDirectory, config["App:ProductName"] ?? "Lettrix", config["App:PackageId"] ?? "org.lettrix.app",
             reachability, screenshot, networkService: networkManager is null ? null : () => networkManager.Current);
-        services.Set<IDeviceServices>(Device);
 
         RemoteConfig = new HttpRemoteConfig(http, config["RemoteConfig:Url"]);
         Analytics = Own(new LocalAnalyticsBackend(dataDirectory, World.Dispatcher, RemoteConfig));
-        services.Set<IAnalyticsBackend>(Analytics);
         Attribution = Own(new LocalAttributionSdk(dataDirectory));
-        services.Set<IAttributionSdk>(Attribution);
 
         var adOptions = new TestAdsOptions();
         config.GetSection("TestAds").Bind(adOptions);
         Presenter = adPresenter?.Invoke(World) ?? new InstantTestAdPresenter(World);
-        services.Set<IMediationAdSdk>(new TestMediationSdk(World, adOptions, Presenter));
-        services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(World, adOptions, Presenter));
 
         var reviewOptions = new LocalReviewOptions();
         config.GetSection("Review").Bind(reviewOptions);
-        services.Set<IReviewService>(new LocalReviewService(reviewOptions, dataDirectory));
 
         var downloads = Own(new HttpDownloads());
         var videoCache = new VideoCacheFiles(dataDirectory);
         downloads.SweepLeftoversInBackground(videoCache.Directory, videoCache.DataDirectory);
-        services.Set<IHttpRequests>(downloads);
-        services.Set<IVideoCacheFiles>(videoCache);
 
         var audio = Enum.TryParse<VlcAudioOutput>(config["Video:AudioOutput"], ignoreCase: true, out var output) ? output : VlcAudioOutput.Auto;
         Videos = Own(new VlcVideoPlayerFactory(audio, DecoderThreads(config["Video:DecoderThreads"]), backgroundStart));
-        services.Set<IVideoPlayerFactory>(Videos);
 
-        services.Set(ContentAssets.Load(contentDirectory));
-
-        // The child's pictures, kept between runs; a write that fails is told to the child's grown-up once.
+        // The child's pictures, kept between runs.
         Pictures = Own(new KeptPictures(dataDirectory, World.Dispatcher));
-        Pictures.Failed += _ => Device.ShowToast("This drawing could not be saved on this computer. It stays on screen.");
-        Pictures.Cleared += GameManager.CleanAllPictures;
-        services.Set(Pictures);
-        services.Set<IKeptPictures>(Pictures);
-        services.Set<IPictureExport>(new DesktopPictureExport());
-
         Notifications = Own(CreateNotifications(config, dataDirectory, contentDirectory, Device.ProductName, backgroundStart));
-        services.Set<INotificationService>(Notifications);
+
+        new AppWorld
+        {
+            Store = Settings,
+            Settings = AppSettings,
+            Device = Device,
+            Parent = AppConfiguration.Parent(config),
+            Analytics = Analytics,
+            Attribution = Attribution,
+            Mediation = new TestMediationSdk(World, adOptions, Presenter),
+            SecondNetwork = new TestSecondNetworkSdk(World, adOptions, Presenter),
+            Review = new LocalReviewService(reviewOptions, dataDirectory),
+            Downloads = downloads,
+            VideoCache = videoCache,
+            Videos = Videos,
+            Pictures = Pictures,
+            Export = new DesktopPictureExport(),
+            Notifications = Notifications,
+        }.Compose(World);
 
         // Settings reach the disk when the app is paused, at each scene change and at quit.
         World.Paused += paused =>

@@ -14,7 +14,6 @@ public static class Scenes
     /// <summary>Registers the app's scenes and the demo; returns the build index to open.</summary>
     public static int Register(World world, string contentDir, IConfiguration config)
     {
-        ClassWideState.Reset();
         AppScenes.Register(world.Scenes);
         int lines = (int)AppConfiguration.Number(config["Demo:Lines"], 0);
         world.Scenes.Register(DemoScene.Definition(DemoIndex, lines, contentDir));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Lettrix.App.Platform;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
 

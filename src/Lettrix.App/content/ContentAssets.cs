@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
+using Lettrix.Engine.Rendering;
+using Lettrix.App.Platform;
 
 namespace Lettrix.App.Content;
 
@@ -9,10 +11,10 @@ namespace Lettrix.App.Content;
 /// The authored content assets, read once at start from the content directory and shared by
 /// reference for the whole run: the catalogues and statistics of both themes, an empty second
 /// video list and the emoji. The composition root loads them with <see cref="Load"/> and
-/// registers them with the world's services; scenes take them from <see cref="Current"/>.
+/// registers them with the world's services; scenes take them from their build's context.
 /// Loading never throws: a missing or damaged file is logged and gives an empty asset.
 /// </summary>
-public sealed partial class ContentAssets
+public sealed partial class ContentAssets : Platform.IAppPictures
 {
     public const string AbcLoreFile = "catalogue/abc_lore.json";
     public const string WordsFile = "catalogue/words.json";
@@ -61,9 +63,6 @@ public sealed partial class ContentAssets
     /// <summary>What the app takes from its own art (<see cref="ArtFile"/>): panels, slice borders, stickers, tiles, the cursor's tip.</summary>
     public ArtFacts Art => art ??= ArtFacts.Read(Directory, ArtFile);
 
-    /// <summary>The assets the current world's composition root registered, if any.</summary>
-    public static ContentAssets? Current => World.HasCurrent ? World.Current.Services.Get<ContentAssets>() : null;
-
     /// <summary>Reads every content asset under <paramref name="contentDirectory"/> (relative paths from the working directory).</summary>
     public static ContentAssets Load(string contentDirectory)
     {
@@ -94,6 +93,8 @@ public sealed partial class ContentAssets
             pictures[path] = picture = new SpriteReference(path, BorderOf(folder, name));
         return picture;
     }
+
+    public Sprite? UiPicture(string name) => Picture(UiFolder, name)?.Sprite;
 
     /// <summary>The shipped clip <paramref name="name"/>, one shared reference per file; a missing file is logged.</summary>
     public VideoClipReference? Clip(string name)

@@ -19,7 +19,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
         base.Initiate();
         World.Current.KeepAcrossScenes(Owner);
         // A scene that registers no assets gets the shared content's.
-        if (assetsList is { Count: 0 } && ContentAssets.Current is { } content) assetsList.AddRange(content.RegistryAssets);
+        if (assetsList is { Count: 0 } && World.Services.Get<ContentAssets>() is { } content) assetsList.AddRange(content.RegistryAssets);
         foreach (var data in Records())
         {
             data.LoadData();

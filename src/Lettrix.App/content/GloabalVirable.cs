@@ -74,10 +74,10 @@ public sealed class GloabalVirable : Behaviour
         instance = this;
         // What the scene does not set comes from the deployment settings and the shared content.
         if (string.IsNullOrEmpty(url)) url = AppServices.Settings.ContentBaseUrl;
-        videoDatasList ??= ContentAssets.Current?.AbcLore;
-        inforList ??= ContentAssets.Current?.AbcLoreInfor;
-        wordsDatasList ??= ContentAssets.Current?.Words;
-        wordsInforList ??= ContentAssets.Current?.WordsInfor;
+        videoDatasList ??= World.Services.Get<ContentAssets>()?.AbcLore;
+        inforList ??= World.Services.Get<ContentAssets>()?.AbcLoreInfor;
+        wordsDatasList ??= World.Services.Get<ContentAssets>()?.Words;
+        wordsInforList ??= World.Services.Get<ContentAssets>()?.WordsInfor;
         dataFavorite = LoadData(ThemeKeys.Alphabet.Favorites);
         dataFavoriteWords = LoadData(ThemeKeys.Words.Favorites);
     }

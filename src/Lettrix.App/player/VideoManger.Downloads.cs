@@ -30,8 +30,8 @@ public sealed partial class VideoManger
     }
 
     /// <summary>What the catalogue says the entry's served file is, when it says.</summary>
-    static ExpectedBody? Expected(VideoData entry) =>
-        ContentAssets.Current?.ServedVideos.GetValueOrDefault(entry.youtubeURL);
+    ExpectedBody? Expected(VideoData entry) =>
+        World.Services.Get<ContentAssets>()?.ServedVideos.GetValueOrDefault(entry.youtubeURL);
 
     /// <summary>The content server's address of an entry: the base address with the file name straight after it.</summary>
     public string RemoteAddress(VideoData entry) => videoURL + entry.youtubeURL;
@@ -190,7 +190,7 @@ public sealed partial class VideoManger
 
     // A cached file that the catalogue describes is checked before it plays; one that does not
     // match is deleted, so it is fetched again instead of failing on every visit.
-    static bool IsIntactCacheFile(VideoData entry, string path)
+    bool IsIntactCacheFile(VideoData entry, string path)
     {
         if (Expected(entry) is not { } expected || expected.IsMetBy(path, out var why)) return true;
         Log.Error($"The cached {entry} is damaged ({why}); it is fetched again.");

@@ -114,7 +114,7 @@ public sealed partial class VideoManger : Behaviour
         if (Mode == GameMode.abc_lore)
         {
             maxVideoDownload = 15;
-            LoadVideoAsset(Global?.videoDatasList ?? ContentAssets.Current?.AbcLore ?? new VideoAsset());
+            LoadVideoAsset(Global?.videoDatasList ?? World.Services.Get<ContentAssets>()?.AbcLore ?? new VideoAsset());
         }
         isDoneWatched = Prefs.HasKey(Keys.DoneWatched);
         PlayArrow(Left, LeftIdle);

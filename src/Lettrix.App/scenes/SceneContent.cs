@@ -1,3 +1,4 @@
+using Lettrix.App.Platform;
 using System.Text.Json;
 using Lettrix.App.Content;
 using Lettrix.Engine.Audio;

@@ -1,3 +1,4 @@
+using Lettrix.App.Platform;
 using Lettrix.App.Content;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;

@@ -1,4 +1,4 @@
-using Lettrix.App.Content;
+using Lettrix.App.Platform;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
@@ -123,6 +123,6 @@ public sealed class ScreenTestAdPresenter : ITestAdPresenter
             TestAdKind.AppOpen => "testad_app_open.png",
             _ => "testad_interstitial.png",
         };
-        return world.Services.Get<ContentAssets>()?.Picture(ContentAssets.UiFolder, name)?.Sprite;
+        return world.Services.Get<IAppPictures>()?.UiPicture(name);
     }
 }

@@ -1,4 +1,3 @@
-using Lettrix.App.Content;
 using Lettrix.App.Platform;
 
 namespace Lettrix.Sdk.Http;

@@ -21,24 +21,24 @@ sealed class AppTestHost : IDisposable
     public AppTestHost(AppSettings? settings = null, TestAdsOptions? ads = null, double videoSeconds = 5,
         Func<Engine.Core.World, ITestAdPresenter>? presenter = null, SettingsStore? store = null)
     {
-        ClassWideState.Reset();
         Store = store ?? new SettingsStore(null);
         Host = new HeadlessHost();
         var world = Host.World;
         Settings = settings ?? new AppSettings { ContentDirectory = ContentDirectory(), AdsIsDebug = false };
-        world.Services.Set(Settings);
-        world.Services.Set(Store);
-        world.Services.Set<IDeviceServices>(Device);
-        world.Services.Set<IAnalyticsBackend>(Analytics);
-        world.Services.Set<IAttributionSdk>(Attribution);
         AdPresenter = presenter?.Invoke(world) ?? new InstantTestAdPresenter(world);
         AdOptions = ads ?? new TestAdsOptions { FillRate = 1, LoadDelaySeconds = 0 };
-        world.Services.Set<IMediationAdSdk>(new TestMediationSdk(world, AdOptions, AdPresenter));
-        world.Services.Set<ISecondAdNetworkSdk>(new TestSecondNetworkSdk(world, AdOptions, AdPresenter));
         Videos = new SimulatedVideoPlayerFactory(videoSeconds);
-        world.Services.Set<IVideoPlayerFactory>(Videos);
-        Content = ContentAssets.Load(Settings.ContentDirectory);
-        world.Services.Set(Content);
+        Content = new AppWorld
+        {
+            Store = Store,
+            Settings = Settings,
+            Device = Device,
+            Analytics = Analytics,
+            Attribution = Attribution,
+            Mediation = new TestMediationSdk(world, AdOptions, AdPresenter),
+            SecondNetwork = new TestSecondNetworkSdk(world, AdOptions, AdPresenter),
+            Videos = Videos,
+        }.Compose(world).Content ?? throw new InvalidOperationException("The content was not read.");
     }
 
     public HeadlessHost Host { get; }

@@ -28,7 +28,7 @@ public class ScreenTestAdPresenterTests
         Assert.Equal(0, empty.Color.A);
         s.Host.Tap(TestAdNames.Close);
 
-        s.World.Services.Set(ContentAssets.Load(ContentDirectory()));
+        s.World.Services.Set<Lettrix.App.Platform.IAppPictures>(ContentAssets.Load(ContentDirectory()));
         s.Show(kind, rewarded: kind == TestAdKind.Rewarded);
         s.Host.Step();
         var picture = s.Require("TestAdPicture").GetComponent<Image>()!;

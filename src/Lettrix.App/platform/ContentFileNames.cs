@@ -1,4 +1,4 @@
-namespace Lettrix.App.Content;
+namespace Lettrix.App.Platform;
 
 /// <summary>
 /// The rule for names that authored data uses to reach a file: a download name is appended to
