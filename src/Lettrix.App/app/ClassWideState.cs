@@ -2,8 +2,9 @@ namespace Lettrix.App;
 
 /// <summary>
 /// The app's class-wide fields (instances, flags, pending actions) belong to one run. A new world
-/// (a new run, or a test) starts them afresh through <see cref="Reset"/>; each class registers how
-/// to clear its own fields the first time it sets them.
+/// (a new run, or a test) starts them afresh through <see cref="Reset"/>. Each class registers how
+/// to clear its own fields in its static constructor, which runs before any of them is first read
+/// or written, so a class whose fields were touched is always registered.
 /// </summary>
 public static class ClassWideState
 {

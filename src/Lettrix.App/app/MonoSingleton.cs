@@ -12,11 +12,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
     static T? m_Instance;
 
-    static void Store(T? value)
-    {
-        m_Instance = value;
-        ClassWideState.Register("MonoSingleton:" + typeof(T).FullName, static () => m_Instance = null);
-    }
+    static MonoSingleton() => ClassWideState.Register("MonoSingleton:" + typeof(T).FullName, static () => m_Instance = null);
+
+    static void Store(T? value) => m_Instance = value;
 
     /// <summary>The global instance, found or created on first use.</summary>
     public static T Instance

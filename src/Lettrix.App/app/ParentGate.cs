@@ -19,6 +19,8 @@ public sealed class ParentGate : Behaviour, IParentGate
 {
     public static ParentGate? instance;
 
+    static ParentGate() => ClassWideState.Register(nameof(ParentGate), static () => instance = null);
+
     static readonly string[] words =
     [
         "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine",
@@ -48,7 +50,6 @@ public sealed class ParentGate : Behaviour, IParentGate
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        ClassWideState.Register(nameof(ParentGate), static () => instance = null);
         world = World.Current;
         world.Services.Set<IParentGate>(this);
         // What was asked belongs to the screen it was asked on.

@@ -23,6 +23,8 @@ public sealed class ParentSwitches : Behaviour
 
     public static ParentSwitches? instance;
 
+    static ParentSwitches() => ClassWideState.Register(nameof(ParentSwitches), static () => instance = null);
+
     /// <summary>Whether reminders may be scheduled; on unless a grown-up turned them off.</summary>
     public static bool RemindersOn => Prefs.GetInt(RemindersKey, 1) != 0;
 
@@ -35,7 +37,6 @@ public sealed class ParentSwitches : Behaviour
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        ClassWideState.Register(nameof(ParentSwitches), static () => instance = null);
     }
 
     protected override void Start()

@@ -7,6 +7,11 @@ namespace Lettrix.App;
 /// </summary>
 public static class UiHooks
 {
+    static readonly Action Nothing = static () => { };
+
     /// <summary>Hides the "loading advert" popup of the active scene.</summary>
-    public static Action HidePopupLoadInter = static () => { };
+    public static Action HidePopupLoadInter = Nothing;
+
+    // A new world's adverts must not reach the popups of an earlier world's scene.
+    static UiHooks() => ClassWideState.Register(nameof(UiHooks), static () => HidePopupLoadInter = Nothing);
 }

@@ -9,10 +9,11 @@ public sealed class AnalyticsManager : Behaviour
 {
     public static AnalyticsManager? instance;
 
+    static AnalyticsManager() => ClassWideState.Register(nameof(AnalyticsManager), static () => instance = null);
+
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        ClassWideState.Register(nameof(AnalyticsManager), static () => instance = null);
     }
 
     /// <summary>The live manager, or null when there is none.</summary>

@@ -14,6 +14,8 @@ public sealed class FirebaseManager : Behaviour
 {
     public static FirebaseManager? instance;
 
+    static FirebaseManager() => ClassWideState.Register(nameof(FirebaseManager), static () => instance = null);
+
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public bool isInitialized;
     public float callRate = 1f;
@@ -25,7 +27,6 @@ public sealed class FirebaseManager : Behaviour
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        ClassWideState.Register(nameof(FirebaseManager), static () => instance = null);
     }
 
     protected override void Start() => StartRoutine(CheckDependencies());

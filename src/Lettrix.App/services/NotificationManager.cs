@@ -19,6 +19,8 @@ public sealed class NotificationManager : Behaviour
 
     public static NotificationManager? instance;
 
+    static NotificationManager() => ClassWideState.Register(nameof(NotificationManager), static () => instance = null);
+
     public NotificationConfig data = new();
     public string[] contents = [];
 
@@ -51,7 +53,6 @@ public sealed class NotificationManager : Behaviour
     protected override void Start()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        ClassWideState.Register(nameof(NotificationManager), static () => instance = null);
         manager ??= World.Current.Services.Get<INotificationService>();
         if (!isInited) RegisterChannels();
         I_OnInit();

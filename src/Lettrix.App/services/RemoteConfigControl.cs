@@ -14,6 +14,8 @@ public sealed class RemoteConfigControl : Behaviour
 {
     public static RemoteConfigControl? instance;
 
+    static RemoteConfigControl() => ClassWideState.Register(nameof(RemoteConfigControl), static () => instance = null);
+
     static readonly (string Key, int StoredDefault)[] Keys =
     [
         ("appOpenAds", 1),
@@ -35,7 +37,6 @@ public sealed class RemoteConfigControl : Behaviour
     protected override void Awake()
     {
         instance = this;
-        ClassWideState.Register(nameof(RemoteConfigControl), static () => instance = null);
     }
 
     public void InitializeFirebase()

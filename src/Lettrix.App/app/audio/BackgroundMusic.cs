@@ -11,17 +11,18 @@ public sealed class BackgroundMusic : Behaviour
     public static BackgroundMusic? instance;
     public static int lastRandomNumber;
 
+    static BackgroundMusic() => ClassWideState.Register(nameof(BackgroundMusic), static () =>
+    {
+        instance = null;
+        lastRandomNumber = 0;
+    });
+
     public AudioSource? AudioCompunent;
     public AudioClip[] Song = [];
 
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        ClassWideState.Register(nameof(BackgroundMusic), static () =>
-        {
-            instance = null;
-            lastRandomNumber = 0;
-        });
         PlayGameMusic();
         StartRoutine(AudioPlay());
     }
