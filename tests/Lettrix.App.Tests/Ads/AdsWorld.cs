@@ -1,6 +1,7 @@
 using Lettrix.App.Ads;
 using Lettrix.App.Platform;
 using Lettrix.App.Services;
+using Lettrix.App.Tests.Support;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Storage;
@@ -8,13 +9,12 @@ using Lettrix.Engine.Timing;
 
 namespace Lettrix.App.Tests.Ads;
 
-/// <summary>A headless world with recording outside services, stepped at 60 frames per second.</summary>
+/// <summary>The bare app with recording outside services, stepped at 60 frames per second.</summary>
 sealed class AdsWorld : IDisposable
 {
     public const double FrameTime = 1 / 60.0;
 
-    public readonly ManualClock Clock = new();
-    public readonly World World;
+    public readonly AppTestHost App = AppTestHost.Bare(FrameTime);
     public readonly FakeMediationSdk Mediation = new();
     public readonly FakeSecondNetworkSdk Second = new();
     public readonly RecordingAnalytics Analytics = new();
@@ -25,8 +25,6 @@ sealed class AdsWorld : IDisposable
 
     public AdsWorld(AppSettings? settings = null)
     {
-        ClassWideState.Reset();
-        World = new World(Clock);
         World.Services.Set<IMediationAdSdk>(Mediation);
         World.Services.Set<ISecondAdNetworkSdk>(Second);
         World.Services.Set<IAnalyticsBackend>(Analytics);
@@ -43,7 +41,12 @@ sealed class AdsWorld : IDisposable
     {
         Log.RemoveSink(LogSink);
         UiHooks.HidePopupLoadInter = static () => { };
+        App.Dispose();
     }
+
+    public ManualClock Clock => App.Host.Clock;
+
+    public World World => App.World;
 
     public double RealTime => World.Time.RealTime;
 
@@ -67,11 +70,7 @@ sealed class AdsWorld : IDisposable
         return config;
     }
 
-    public void Frame()
-    {
-        Clock.Advance(FrameTime);
-        World.Frame();
-    }
+    public void Frame() => App.Host.Step();
 
     public void Run(double seconds)
     {
@@ -79,19 +78,8 @@ sealed class AdsWorld : IDisposable
         for (int i = 0; i < frames; i++) Frame();
     }
 
-    /// <summary>Steps frames until the condition holds; the limit only guards against a hang.</summary>
-    /// <param name="waitForWorkers">also give worker threads real time between frames (events raised off the main thread)</param>
-    public void RunUntil(Func<bool> condition, double limitSeconds = 300, bool waitForWorkers = false)
-    {
-        int frames = (int)(limitSeconds / FrameTime);
-        for (int i = 0; i < frames && !condition(); i++)
-        {
-            Frame();
-            // Worker-thread events need real time to reach the dispatcher, however fast frames go.
-            if (waitForWorkers && !condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
-    }
+    /// <summary>Steps frames until the condition holds (worker threads' events given real time: <paramref name="waitForWorkers"/>).</summary>
+    public void RunUntil(Func<bool> condition, double limitSeconds = 300, bool waitForWorkers = false) => App.StepUntil(condition, limitSeconds, waitForWorkers);
 
     public Action Record(string what) => () => Timeline.Add(what + " at " + Math.Round(World.Time.RealTime, 3));
 }

@@ -40,16 +40,7 @@ public sealed class AdvertPauseScenarioTests : IDisposable
     bool AppOpenAdvertUp() => Presenter.IsFullScreenOpen && AppOpenAdManager.instance is { IsShowingAd: true };
 
     /// <summary>Steps until the condition holds, giving the advert's worker-thread events time to arrive; the limit only guards a hang.</summary>
-    void StepUntil(Func<bool> condition, double limitSeconds)
-    {
-        int frames = app.Host.FramesFor(limitSeconds);
-        for (int i = 0; i < frames && !condition(); i++)
-        {
-            app.Host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
-    }
+    void StepUntil(Func<bool> condition, double limitSeconds) => app.StepUntil(condition, limitSeconds, waitForWorkers: true);
 
     /// <summary>Runs the given seconds of frames, letting worker-thread events land in between.</summary>
     void Run(double seconds)

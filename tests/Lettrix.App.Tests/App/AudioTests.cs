@@ -2,35 +2,34 @@ using Lettrix.Engine.Audio;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Logging;
 using Lettrix.Engine.Timing;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.App;
 
 public sealed class AudioTests : IDisposable
 {
-    readonly ManualClock clock = new();
-    readonly World world;
+    readonly AppTestHost app = AppTestHost.Bare(seed: 7);
     readonly MemoryLogSink log = new();
     readonly AudioClip click = new("click", 0.2f);
     readonly AudioClip otherClick = new("other", 0.2f);
 
     public AudioTests()
     {
-        ClassWideState.Reset();
-        world = new World(clock, seed: 7);
         world.Services.Set<IAudioDevice>(new SilentAudioDevice());
         Log.AddSink(log);
     }
 
-    public void Dispose() => Log.RemoveSink(log);
-
-    void Step(int frames = 1)
+    public void Dispose()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            clock.Advance(1 / 60.0);
-            world.Frame();
-        }
+        Log.RemoveSink(log);
+        app.Dispose();
     }
+
+    World world => app.World;
+
+    ManualClock clock => app.Host.Clock;
+
+    void Step(int frames = 1) => app.Host.Step(frames);
 
     AudioManager MakeManager(params AudioData[] rows)
     {

@@ -3,6 +3,7 @@ using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Input;
 using Lettrix.Engine.Scenes;
 using Lettrix.Engine.UI;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.App;
 
@@ -16,9 +17,7 @@ public sealed class UIManagerTests : IDisposable
     {
     }
 
-    readonly HeadlessHost host = new();
-
-    public UIManagerTests() => ClassWideState.Reset();
+    readonly HeadlessHost host = AppTestHost.Bare().Host;
 
     public void Dispose() => host.Dispose();
 

@@ -8,25 +8,24 @@ using Lettrix.Engine.Timing;
 
 namespace Lettrix.App.Tests.Content;
 
-/// <summary>A headless world with a settings store, a settable local clock and a log recorder.</summary>
+/// <summary>The bare app with a settings store, a settable local clock and a log recorder.</summary>
 sealed class ContentWorld : IDisposable
 {
+    readonly Support.AppTestHost app;
+
     public ContentWorld(SettingsStore? store = null, DateTime? localNow = null)
     {
-        ClassWideState.Reset();
-        World = new World(Clock);
-        Store = store ?? new SettingsStore(null);
-        World.Services.Set(Store);
+        app = Support.AppTestHost.Bare(store: store ?? new SettingsStore(null));
         Time = new FixedTime(localNow ?? new DateTime(2025, 3, 14, 9, 26, 53));
         World.Services.Set<TimeProvider>(Time);
         Log.AddSink(Lines);
     }
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => app.Host.Clock;
 
-    public World World { get; }
+    public World World => app.World;
 
-    public SettingsStore Store { get; }
+    public SettingsStore Store => app.Store;
 
     public FixedTime Time { get; }
 
@@ -34,13 +33,13 @@ sealed class ContentWorld : IDisposable
 
     public IEnumerable<string> Errors => Lines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    public void Frame()
-    {
-        Clock.Advance(1 / 60.0);
-        World.Frame();
-    }
+    public void Frame() => app.Host.Step();
 
-    public void Dispose() => Log.RemoveSink(Lines);
+    public void Dispose()
+    {
+        Log.RemoveSink(Lines);
+        app.Dispose();
+    }
 
     public static string Base64(string json) => Convert.ToBase64String(Encoding.UTF8.GetBytes(json));
 

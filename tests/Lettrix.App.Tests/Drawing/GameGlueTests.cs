@@ -3,6 +3,7 @@ using Lettrix.Engine.Audio;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Scenes;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Drawing;
 
@@ -13,8 +14,7 @@ public sealed class GameGlueTests : IDisposable
 
     public GameGlueTests()
     {
-        ClassWideState.Reset();
-        host = new HeadlessHost();
+        host = AppTestHost.Bare().Host;
     }
 
     public void Dispose() => host.Dispose();

@@ -4,6 +4,7 @@ using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 using Element = Lettrix.App.Drawing.History.Element;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Drawing;
 
@@ -18,8 +19,7 @@ public sealed class HistoryTests : IDisposable
 
     public HistoryTests()
     {
-        ClassWideState.Reset();
-        host = new HeadlessHost();
+        host = AppTestHost.Bare().Host;
         host.World.MakeCurrent();
         undoButton = new SceneObject("UndoButton").AddComponent<Button>();
         history = new SceneObject("Picture Contents").AddComponent<History>();

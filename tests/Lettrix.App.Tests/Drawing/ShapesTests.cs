@@ -6,6 +6,7 @@ using Lettrix.Engine.Logging;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.Scenes;
 using Lettrix.Engine.UI;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Drawing;
 
@@ -20,8 +21,7 @@ public sealed class ShapesTests : IDisposable
 
     public ShapesTests()
     {
-        ClassWideState.Reset();
-        host = new HeadlessHost();
+        host = AppTestHost.Bare().Host;
         // Both scenes place the run's persistent pieces; the first of each wins.
         host.Register(new SceneDefinition(0, "One", _ => Persistent()), new SceneDefinition(1, "Two", _ => Persistent()));
     }
@@ -156,8 +156,7 @@ public sealed class TableShapeTests
     [Fact]
     public void A_button_placed_by_hand_takes_its_number_from_its_name_and_a_set_one_keeps_it()
     {
-        ClassWideState.Reset();
-        using var host = new HeadlessHost();
+        using var host = AppTestHost.Bare().Host;
         host.Register(new SceneDefinition(0, "Table", _ =>
         {
             new SceneObject("Shape-7").AddComponent<TableShape>();

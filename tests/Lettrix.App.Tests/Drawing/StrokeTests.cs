@@ -3,6 +3,7 @@ using Lettrix.App.Drawing;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Rendering;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Drawing;
 
@@ -12,8 +13,7 @@ public sealed class StrokeTests : IDisposable
 
     public StrokeTests()
     {
-        ClassWideState.Reset();
-        host = new HeadlessHost();
+        host = AppTestHost.Bare().Host;
         host.World.MakeCurrent();
     }
 

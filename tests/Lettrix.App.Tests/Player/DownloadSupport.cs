@@ -90,15 +90,10 @@ sealed class OfflineRequests : IHttpRequests
 
 static class RealTime
 {
-    /// <summary>Runs frames until a background transfer lets <paramref name="condition"/> hold; the limit only keeps a broken build from hanging.</summary>
-    public static void StepUntil(this HeadlessHost host, Func<bool> condition, string what)
-    {
-        var limit = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit) throw new TimeoutException("Gave up waiting until " + what);
-            host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    // App time enough for a background transfer on a busy machine; it only keeps a broken build from hanging.
+    const double TransferLimitSeconds = 300;
+
+    /// <summary>Runs frames until a background transfer lets <paramref name="condition"/> hold.</summary>
+    public static void StepUntil(this StoryWorld world, Func<bool> condition, string what) =>
+        world.App.StepUntil(condition, TransferLimitSeconds, waitForWorkers: true, what);
 }

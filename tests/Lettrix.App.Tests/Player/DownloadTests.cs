@@ -45,7 +45,7 @@ public sealed class DownloadTests : IDisposable
         using var server = Server((context, _, _) => context.Response.Body.WriteAsync(body).AsTask());
         using var w = Open("D S", server.Value.VideosUrl, served: new() { ["v0.mp4"] = Describe(body) });
 
-        w.Host.StepUntil(() => w.Video.IsPlaying, "the fetched video plays");
+        w.StepUntil(() => w.Video.IsPlaying, "the fetched video plays");
 
         Assert.Equal(body, File.ReadAllBytes(cache.PathOf("v0.mp4")));
         Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains("damaged", StringComparison.Ordinal));
@@ -66,7 +66,7 @@ public sealed class DownloadTests : IDisposable
         });
         using var w = Open("D S", server.Value.VideosUrl, served: new() { ["v0.mp4"] = Describe(body) });
 
-        w.Host.StepUntil(() => !w.Player.progressPopup!.ActiveSelf && w.Host.Log.Lines.Any(l => l.Message.Contains("catalogue", StringComparison.Ordinal)),
+        w.StepUntil(() => !w.Player.progressPopup!.ActiveSelf && w.Host.Log.Lines.Any(l => l.Message.Contains("catalogue", StringComparison.Ordinal)),
             "the download fails");
 
         Assert.False(w.Video.IsPlaying);
@@ -81,7 +81,7 @@ public sealed class DownloadTests : IDisposable
         using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
         using var w = Open("D S", server.Value.VideosUrl);
 
-        w.Host.StepUntil(() => w.Player.progressBar!.FillAmount >= 0.5f, "half the video has arrived");
+        w.StepUntil(() => w.Player.progressBar!.FillAmount >= 0.5f, "half the video has arrived");
         w.Host.Step();
         Assert.True(w.Player.progressPopup!.ActiveSelf);
         Assert.Equal("50%", w.World.Find("percent")!.GetComponent<Text>()!.Value);
@@ -89,7 +89,7 @@ public sealed class DownloadTests : IDisposable
         Assert.DoesNotContain("v0.mp4", cache.Names());
 
         release.SetResult();
-        w.Host.StepUntil(() => w.Video.IsPlaying, "the downloaded video plays");
+        w.StepUntil(() => w.Video.IsPlaying, "the downloaded video plays");
 
         Assert.Equal(cache.PathOf("v0.mp4"), w.Video.Source);
         Assert.False(w.Player.progressPopup.ActiveSelf);
@@ -119,7 +119,7 @@ public sealed class DownloadTests : IDisposable
         };
         using var w = Open("D S", url);
 
-        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false } && w.Player.DownloadFullRoutine is { IsRunning: false },
+        w.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false } && w.Player.DownloadFullRoutine is { IsRunning: false },
             "both downloads have given up");
         w.Host.Step(2);
 
@@ -142,18 +142,18 @@ public sealed class DownloadTests : IDisposable
             return Task.CompletedTask;
         });
         using var w = Open("S D S", server.Value.VideosUrl);
-        w.Host.StepUntil(() => w.Video.IsPlaying, "the shipped video plays");
+        w.StepUntil(() => w.Video.IsPlaying, "the shipped video plays");
         // Past the 0.25 s in which the prepared video's loading overlay hides by itself.
         w.Host.StepSeconds(1);
 
         w.Player.Next();
-        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download has given up");
+        w.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download has given up");
         w.Host.Step(2);
 
         Assert.False(w.Player.popup!.ActiveSelf, "the loading overlay stays up although nothing will play");
         Assert.False(w.Video.IsPlaying);
         w.Player.Next();
-        w.Host.StepUntil(() => w.Video.IsPlaying, "the next shipped video plays");
+        w.StepUntil(() => w.Video.IsPlaying, "the next shipped video plays");
     }
 
     [Fact]
@@ -166,11 +166,11 @@ public sealed class DownloadTests : IDisposable
             ? Task.FromResult(context.Response.StatusCode = StatusCodes.Status500InternalServerError)
             : VideoServer.SendInTwo(context, body, release.Task));
         using var w = Open("D S", server.Value.VideosUrl, new NumberedRequests(cache.Downloads));
-        w.Host.StepUntil(() => w.Player.progressBar!.FillAmount >= 0.5f, "half the video has arrived");
+        w.StepUntil(() => w.Player.progressBar!.FillAmount >= 0.5f, "half the video has arrived");
 
         w.Player.Next();
         release.SetResult();
-        w.Host.StepUntil(() => cache.Names().Length == 0, "the abandoned download's temporary file is gone");
+        w.StepUntil(() => cache.Names().Length == 0, "the abandoned download's temporary file is gone");
         w.Host.StepSeconds(0.5);
 
         Assert.Empty(cache.Names());
@@ -187,7 +187,7 @@ public sealed class DownloadTests : IDisposable
         var release = new TaskCompletionSource();
         using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
         using var w = Open("S D", server.Value.VideosUrl);
-        w.Host.StepUntil(() => w.Video.IsPlaying, "the shipped video plays");
+        w.StepUntil(() => w.Video.IsPlaying, "the shipped video plays");
         var shipped = w.Video.Source;
 
         // A row's choice plays its video, then the list's close action replays "the current" one.
@@ -197,7 +197,7 @@ public sealed class DownloadTests : IDisposable
         Assert.False(w.Video.IsPlaying && w.Video.Source == shipped, "the previous video came back while the chosen one downloads");
 
         release.SetResult();
-        w.Host.StepUntil(() => w.Video.IsPlaying, "the downloaded video plays");
+        w.StepUntil(() => w.Video.IsPlaying, "the downloaded video plays");
         Assert.Equal(cache.PathOf("v1.mp4"), w.Video.Source);
     }
 
@@ -265,7 +265,7 @@ public sealed class DownloadTests : IDisposable
         Assert.True(w.Video.IsPlaying);
 
         w.Player.Next();
-        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download gives up");
+        w.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download gives up");
         w.Host.Step();
 
         var card = w.Popup<PopupFailed>();
@@ -282,7 +282,7 @@ public sealed class DownloadTests : IDisposable
         Assert.False(card.IsShown);
         Assert.True(w.Player.clipPlayer.Target.Enabled);
         w.Player.Back();
-        w.Host.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download gives up again");
+        w.StepUntil(() => w.Player.DownloadRoutine is { IsRunning: false }, "the download gives up again");
         Assert.True(card.IsShown);
     }
 
@@ -293,7 +293,7 @@ public sealed class DownloadTests : IDisposable
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
         using var w = Open("S D", server.Value.VideosUrl);
-        w.Host.StepUntil(() => server.Value.Requested.Count == 1, "the prefetch asks for v1");
+        w.StepUntil(() => server.Value.Requested.Count == 1, "the prefetch asks for v1");
 
         w.Player.Next();
         w.Host.Step(5);
@@ -301,7 +301,7 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal(1, w.Player.Fetches.InFlight);
 
         release.SetResult();
-        w.Host.StepUntil(() => w.Video.IsPlaying && w.Video.Source == cache.PathOf("v1.mp4"), "the prefetched video plays");
+        w.StepUntil(() => w.Video.IsPlaying && w.Video.Source == cache.PathOf("v1.mp4"), "the prefetched video plays");
 
         Assert.Equal(["/videos/v1.mp4"], server.Value.Requested);
         Assert.Equal(body, File.ReadAllBytes(cache.PathOf("v1.mp4")));
@@ -315,14 +315,14 @@ public sealed class DownloadTests : IDisposable
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var server = Server((context, name, _) => VideoServer.SendInTwo(context, body, release.Task));
         using var w = Open("S D S", server.Value.VideosUrl);
-        w.Host.StepUntil(() => server.Value.Requested.Count == 1, "the prefetch asks for v1");
+        w.StepUntil(() => server.Value.Requested.Count == 1, "the prefetch asks for v1");
         w.Player.Next();
         w.Host.Step(3);
 
         w.Player.Next(); // the foreground download of v1 is stopped; the prefetch still wants the file
         w.Host.Step(2);
         release.SetResult();
-        w.Host.StepUntil(() => File.Exists(cache.PathOf("v1.mp4")), "the prefetch stores v1");
+        w.StepUntil(() => File.Exists(cache.PathOf("v1.mp4")), "the prefetch stores v1");
 
         Assert.Single(server.Value.Requested);
         Assert.Equal(2, w.Player.NowPlay);
@@ -358,7 +358,7 @@ public sealed class DownloadTests : IDisposable
             pace: new Lettrix.Sdk.Http.DownloadPace(TimeSpan.FromMinutes(5), 1000, TimeSpan.FromSeconds(1)));
         using var w = Open("S D D", server.Value.VideosUrl, slowAware);
 
-        w.Host.StepUntil(() => File.Exists(cache.PathOf("v2.mp4")), "the file after the slow one is fetched");
+        w.StepUntil(() => File.Exists(cache.PathOf("v2.mp4")), "the file after the slow one is fetched");
 
         Assert.False(File.Exists(cache.PathOf("v1.mp4")));
         Assert.Contains(w.Host.Log.Lines, l => l.Message.Contains("too slow", StringComparison.Ordinal));

@@ -5,12 +5,13 @@ using Lettrix.Engine.Core;
 using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Player;
 
 public sealed class EmojiTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host = AppTestHost.Bare().Host;
     readonly EmojiControl emoji;
     readonly Camera camera;
     readonly EmojiData data = new()
@@ -20,7 +21,6 @@ public sealed class EmojiTests : IDisposable
 
     public EmojiTests()
     {
-        ClassWideState.Reset();
         camera = new SceneObject("Main Camera").AddComponent<Camera>();
         var canvas = Ui.CreateCanvas("Canvas", 0, 0);
         emoji = Ui.Create<EmojiControl>("EmojiControl", canvas.Transform);

@@ -4,18 +4,18 @@ using Lettrix.Engine.Core;
 using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Storage;
 using Lettrix.Engine.UI;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Popups;
 
 public sealed class PopupLoadInterTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host = AppTestHost.Bare().Host;
     readonly PopupLoadInter popup;
     readonly AdsManager ads;
 
     public PopupLoadInterTests()
     {
-        ClassWideState.Reset();
         host.World.Services.Set(new AppSettings { AdsIsDebug = false });
         ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var canvas = Ui.CreateCanvas("Canvas", 0, 0);

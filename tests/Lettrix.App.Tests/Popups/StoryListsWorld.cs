@@ -89,16 +89,7 @@ sealed class StoryListsWorld : IDisposable
     public static bool Shown(PopupBase popup) => popup.canvasGroup is { Alpha: 1f, BlocksRaycasts: true };
 
     /// <summary>Runs frames until the condition holds, giving worker threads real time in between.</summary>
-    public void RunUntil(Func<bool> condition, double limitSeconds = 30)
-    {
-        int frames = Host.FramesFor(limitSeconds);
-        for (int i = 0; i < frames && !condition(); i++)
-        {
-            Host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
-    }
+    public void RunUntil(Func<bool> condition, double limitSeconds = 30) => App.StepUntil(condition, limitSeconds, waitForWorkers: true);
 
     /// <summary>A catalogue of <paramref name="count"/> entries with advert placeholders at the given positions; real entries are numbered 0, 1, … in order.</summary>
     public static VideoAsset Catalogue(int count, params int[] placeholders)

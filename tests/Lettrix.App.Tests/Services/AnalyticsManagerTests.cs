@@ -1,11 +1,12 @@
 using Lettrix.App.Platform;
 using Lettrix.App.Services;
+using Lettrix.App.Tests.Support;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Timing;
 
 namespace Lettrix.App.Tests.Services;
 
-public class AnalyticsManagerTests
+public sealed class AnalyticsManagerTests : IDisposable
 {
     sealed class RecordingBackend : IAnalyticsBackend
     {
@@ -24,12 +25,14 @@ public class AnalyticsManagerTests
         public void ContinueOnMainThread(Task task, Action<Task> continuation) => continuation(task);
     }
 
-    static (AnalyticsManager Manager, RecordingBackend Backend) Setup()
+    readonly AppTestHost app = AppTestHost.Bare();
+
+    public void Dispose() => app.Dispose();
+
+    (AnalyticsManager Manager, RecordingBackend Backend) Setup()
     {
-        ClassWideState.Reset();
-        var world = new World(new ManualClock());
         var backend = new RecordingBackend();
-        world.Services.Set<IAnalyticsBackend>(backend);
+        app.World.Services.Set<IAnalyticsBackend>(backend);
         return (new SceneObject("AnalyticsManager").AddComponent<AnalyticsManager>(), backend);
     }
 
@@ -52,8 +55,6 @@ public class AnalyticsManagerTests
     [Fact]
     public void A_failing_back_end_is_logged_and_the_caller_goes_on()
     {
-        ClassWideState.Reset();
-        new World(new ManualClock());
         var sink = new Engine.Logging.MemoryLogSink();
         Engine.Logging.Log.AddSink(sink);
         try

@@ -16,15 +16,7 @@ public sealed class OfflineScreensTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    void StepUntil(Func<bool> condition, double limitSeconds)
-    {
-        for (int i = app.Host.FramesFor(limitSeconds); i > 0 && !condition(); i--)
-        {
-            app.Host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
-    }
+    void StepUntil(Func<bool> condition, double limitSeconds) => app.StepUntil(condition, limitSeconds, waitForWorkers: true);
 
     /// <summary>Every control of the screen that can be tapped lies clear of the card (its own OK aside).</summary>
     void AssertCardCoversNoControl()

@@ -1,6 +1,7 @@
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Input;
+using Lettrix.App.Tests.Support;
 
 namespace Lettrix.App.Tests.Startup;
 
@@ -30,9 +31,8 @@ public sealed class DeveloperToolsTests
     [Fact]
     public void The_advert_timer_only_logs_every_180_to_499_whole_seconds()
     {
-        ClassWideState.Reset();
         // Quarter-second frames: whole seconds fall on frames, and no frame is long enough to be cut short.
-        using var host = new HeadlessHost(frameTime: 0.25, seed: 3);
+        using var host = AppTestHost.Bare(frameTime: 0.25, seed: 3).Host;
         new SceneObject(nameof(TimeAds)).AddComponent<TimeAds>();
         var ticks = new List<double>();
 

@@ -35,15 +35,7 @@ public sealed class ParentGateModalTests : IDisposable
     SimulatedVideoPlayer Video =>
         (SimulatedVideoPlayer)(VideoManger.instance?.clipPlayer?.Player ?? throw new InvalidOperationException("No video player."));
 
-    void StepUntil(Func<bool> condition, double limitSeconds)
-    {
-        for (int i = app.Host.FramesFor(limitSeconds); i > 0 && !condition(); i--)
-        {
-            app.Host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
-    }
+    void StepUntil(Func<bool> condition, double limitSeconds) => app.StepUntil(condition, limitSeconds, waitForWorkers: true);
 
     void Run(double seconds)
     {

@@ -61,21 +61,8 @@ sealed class StartupApp : IDisposable
         StepUntil(() => SceneName == AppScenes.MainName, 5);
     }
 
-    /// <summary>
-    /// Steps until the condition holds; the limit (seconds of app time) only guards against a hang.
-    /// With <paramref name="waitForWorkers"/> worker threads also get real time between frames
-    /// (the app-open advert raises its events off the main thread).
-    /// </summary>
-    public void StepUntil(Func<bool> condition, double limitSeconds, bool waitForWorkers = false)
-    {
-        int frames = Host.FramesFor(limitSeconds);
-        for (int i = 0; i < frames && !condition(); i++)
-        {
-            Host.Step();
-            if (waitForWorkers && !condition()) Thread.Sleep(1);
-        }
-        Assert.True(condition(), "The condition did not hold within " + limitSeconds + " s.");
-    }
+    /// <summary>Steps until the condition holds (the app-open advert raises its events off the main thread: <paramref name="waitForWorkers"/>).</summary>
+    public void StepUntil(Func<bool> condition, double limitSeconds, bool waitForWorkers = false) => App.StepUntil(condition, limitSeconds, waitForWorkers);
 
     public void Dispose() => App.Dispose();
 }
