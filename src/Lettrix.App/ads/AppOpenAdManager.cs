@@ -53,7 +53,7 @@ public sealed class AppOpenAdManager : Behaviour
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
         // Advert events come from any thread, where the current world must not be read.
-        dispatcher = World.Current.Dispatcher;
+        dispatcher = World.Dispatcher;
         sdk = AppServices.SecondNetwork;
         LoadAd();
     }
@@ -111,7 +111,7 @@ public sealed class AppOpenAdManager : Behaviour
     {
         // Only a return to the foreground (the window restored or shown again) offers the advert;
         // a focus that comes back after a click elsewhere does not.
-        if (paused || !World.Current.ReturningToForeground) return;
+        if (paused || !World.ReturningToForeground) return;
         if (ConfigResumeApp && !ResumeFromAds && !isStart) ShowAdIfAvailable(static () => { });
     }
 

@@ -31,7 +31,7 @@ public sealed class NativeAdsAdLoader : Behaviour
 
     protected override void Start()
     {
-        dispatcher = World.Current.Dispatcher;
+        dispatcher = World.Dispatcher;
         idNative = AppServices.Settings.NativeAdUnitId;
         RequestNativeAd();
     }

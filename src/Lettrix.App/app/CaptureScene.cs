@@ -16,7 +16,7 @@ public sealed class CaptureScene : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.A)) return;
-        if (World.Current.Services.Get<AppSettings>() is not { DeveloperScreenshotKey: true }) return;
+        if (World.Services.Get<AppSettings>() is not { DeveloperScreenshotKey: true }) return;
         Log.Info("Capture");
         FrameWorkUtility.Guard(() => AppServices.Device.CaptureScreenshot(FileName));
     }

@@ -89,7 +89,7 @@ public sealed class LettrixMain : Behaviour
     public IEnumerator ScenesLoad(string SceneName)
     {
         yield return new WaitSeconds(0.1f);
-        World.Current.Scenes.LoadScene(SceneName);
+        World.Scenes.LoadScene(SceneName);
     }
 
     /// <summary>The store page of the app, once a grown-up has passed the gate.</summary>

@@ -21,12 +21,12 @@ public sealed class MainThreadDispatcherBehaviour : Behaviour
     public static MainThreadDispatcherBehaviour? Instance => instance.IsAlive() ? instance : null;
 
     /// <summary>The world's queue. Taken on the main thread when created, so other threads never read the current world.</summary>
-    public MainThreadDispatcher Dispatcher => dispatcher ?? World.Current.Dispatcher;
+    public MainThreadDispatcher Dispatcher => dispatcher ?? World.Dispatcher;
 
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        dispatcher = World.Current.Dispatcher;
+        dispatcher = World.Dispatcher;
     }
 
     /// <summary>Queues an action for the main thread; safe from any thread.</summary>

@@ -24,7 +24,7 @@ public sealed class Master : MonoSingleton<Master>
         if (!Instance.IsAlive())
         {
             Instance = this;
-            World.Current.KeepAcrossScenes(Owner);
+            World.KeepAcrossScenes(Owner);
         }
         else
         {
@@ -40,6 +40,6 @@ public sealed class Master : MonoSingleton<Master>
         isMasterReady = false;
         yield return null;
         isMasterReady = true;
-        if (World.Current.Services.Get<IDeviceServices>() is { } device) device.DiagnosticLogging = true;
+        if (World.Services.Get<IDeviceServices>() is { } device) device.DiagnosticLogging = true;
     }
 }

@@ -53,7 +53,7 @@ public sealed class ParentGate : Behaviour, IParentGate
         world = World.Current;
         world.Services.Set<IParentGate>(this);
         // What was asked belongs to the screen it was asked on.
-        World.Current.Scenes.SceneLoaded += _ => Close();
+        World.Scenes.SceneLoaded += _ => Close();
     }
 
     // The pad is built after this component is attached, so it is wired on the first frame.

@@ -32,7 +32,7 @@ public sealed class ParentSettings : Behaviour
 
     public void Show()
     {
-        var services = World.Current.Services;
+        var services = World.Services;
         musicToggle?.SetIsOnWithoutNotify(ParentSwitches.MusicOn);
         soundToggle?.SetIsOnWithoutNotify(ParentSwitches.SoundOn);
         remindersToggle?.SetIsOnWithoutNotify(ParentSwitches.RemindersOn);
@@ -42,7 +42,7 @@ public sealed class ParentSettings : Behaviour
         clearRow?.SetActive(services.Get<IKeptPictures>() is not null);
         confirmGO?.SetActive(false);
         contentGO?.SetActive(true);
-        World.Current.Input.Capture(this);
+        World.Input.Capture(this);
         Log.Info("Grown-ups' settings shown.");
     }
 
@@ -50,7 +50,7 @@ public sealed class ParentSettings : Behaviour
     {
         confirmGO?.SetActive(false);
         contentGO?.SetActive(false);
-        World.Current.Input.ReleaseCapture(this);
+        World.Input.ReleaseCapture(this);
     }
 
     // Read past the hold on the input, which hides the key from the menu.
@@ -58,15 +58,15 @@ public sealed class ParentSettings : Behaviour
     {
         if (!IsShown) return;
         // The window's own key (F11) switches fullscreen under the settings too: the switch follows it.
-        if (fullscreenToggle is { } toggle && World.Current.Services.Get<IWindowMode>() is { } window && toggle.IsOn != window.IsFullscreen)
+        if (fullscreenToggle is { } toggle && World.Services.Get<IWindowMode>() is { } window && toggle.IsOn != window.IsFullscreen)
             toggle.SetIsOnWithoutNotify(window.IsFullscreen);
-        if (!World.Current.Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!World.Input.GetKeyDown(KeyCode.Escape)) return;
         if (confirmGO is { ActiveSelf: true }) KeepDrawings();
         else Done();
     }
 
     // Leaving the menu with the settings up must not leave the input held.
-    protected override void OnDisable() => World.Current.Input.ReleaseCapture(this);
+    protected override void OnDisable() => World.Input.ReleaseCapture(this);
 
     public void OnMusic(bool on) => ParentSwitches.SetMusic(on);
 

@@ -41,7 +41,7 @@ public sealed class ParentSwitches : Behaviour
 
     protected override void Start()
     {
-        var setup = World.Current.Services.Get<ParentSetup>() ?? new ParentSetup();
+        var setup = World.Services.Get<ParentSetup>() ?? new ParentSetup();
         if (setup.Reminders is { } reminders) Prefs.SetInt(RemindersKey, reminders ? 1 : 0);
         if (setup.Fullscreen is { } fullscreen) Prefs.SetInt(FullscreenKey, fullscreen ? 1 : 0);
         if (setup.Music is { } music && music != MusicOn) User?.SetMusic(music);
@@ -50,9 +50,9 @@ public sealed class ParentSwitches : Behaviour
         FrameWorkUtility.Guard(() => AudioManager.Existing?.SetMusic(MusicOn));
         ApplySound(SoundOn);
         // Only a stored "on" is applied: the window otherwise starts as its command line says.
-        if (Prefs.GetInt(FullscreenKey, 0) != 0 && World.Current.Services.Get<IWindowMode>() is { IsFullscreen: false } window)
+        if (Prefs.GetInt(FullscreenKey, 0) != 0 && World.Services.Get<IWindowMode>() is { IsFullscreen: false } window)
             FrameWorkUtility.Guard(() => window.SetFullscreen(true));
-        shownFullscreen = World.Current.Services.Get<IWindowMode>()?.IsFullscreen;
+        shownFullscreen = World.Services.Get<IWindowMode>()?.IsFullscreen;
     }
 
     // The window's mode as last seen: the window's own key (F11) switches it too, and that choice is
@@ -61,7 +61,7 @@ public sealed class ParentSwitches : Behaviour
 
     protected override void Update()
     {
-        if (World.Current.Services.Get<IWindowMode>() is not { } window || shownFullscreen is not { } shown) return;
+        if (World.Services.Get<IWindowMode>() is not { } window || shownFullscreen is not { } shown) return;
         bool now = window.IsFullscreen;
         if (now == shown) return;
         shownFullscreen = now;

@@ -18,7 +18,7 @@ public static class PersistentManager
             return false;
         }
         instance = self;
-        World.Current.KeepAcrossScenes(self.Owner);
+        self.World.KeepAcrossScenes(self.Owner);
         return true;
     }
 }

@@ -32,11 +32,11 @@ public sealed class Splash : Behaviour
 
     MainThreadDispatcher? dispatcher;
 
-    protected override void Awake() => dispatcher = MainThreadDispatcherBehaviour.Instance?.Dispatcher ?? World.Current.Dispatcher;
+    protected override void Awake() => dispatcher = MainThreadDispatcherBehaviour.Instance?.Dispatcher ?? World.Dispatcher;
 
     protected override void Start()
     {
-        if (World.Current.Services.Get<IDeviceServices>() is { } device) device.Orientation = ScreenOrientation.Portrait;
+        if (World.Services.Get<IDeviceServices>() is { } device) device.Orientation = ScreenOrientation.Portrait;
         // The routine's first step is a wait, so the time is settled before the routine reads it.
         StartRoutine(IELoadScene(MenuSceneIndex));
         time = DefaultTime;
@@ -49,7 +49,7 @@ public sealed class Splash : Behaviour
     IEnumerator IELoadScene(int id)
     {
         yield return new WaitSeconds(0.25f);
-        async = World.Current.Scenes.LoadSceneAsync(id);
+        async = World.Scenes.LoadSceneAsync(id);
         if (async is null) yield break;
         async.AllowSceneActivation = false;
         var load = async;

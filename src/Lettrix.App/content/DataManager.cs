@@ -17,7 +17,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
     public override void Initiate()
     {
         base.Initiate();
-        World.Current.KeepAcrossScenes(Owner);
+        World.KeepAcrossScenes(Owner);
         // A scene that registers no assets gets the shared content's.
         if (assetsList is { Count: 0 } && World.Services.Get<ContentAssets>() is { } content) assetsList.AddRange(content.RegistryAssets);
         foreach (var data in Records())

@@ -59,7 +59,7 @@ public sealed class DataUser : GameData
 
     public override void NewData()
     {
-        var now = (World.Current.Services.Get<TimeProvider>() ?? TimeProvider.System).GetLocalNow().DateTime;
+        var now = (World.Services.Get<TimeProvider>() ?? TimeProvider.System).GetLocalNow().DateTime;
         dataSave = new DataSaveUser
         {
             isNoAd = false,

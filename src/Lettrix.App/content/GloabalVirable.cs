@@ -93,7 +93,7 @@ public sealed class GloabalVirable : Behaviour
             Destroy(Owner);
             return;
         }
-        World.Current.KeepAcrossScenes(Owner);
+        World.KeepAcrossScenes(Owner);
 
         Log.Error(Prefs.GetInt(HotDanceCountKey, 0).ToString(CultureInfo.InvariantCulture));
         RestoreProgress(videoDatasList, ThemeKeys.Alphabet);

@@ -25,7 +25,7 @@ public sealed class EmojiControl : Behaviour
     protected override void Start()
     {
         emojiPools = new SceneObjectPool(
-            create: () => World.Current.Instantiate(Emoji!, Transform), // EmojiClick makes nothing without a template
+            create: () => World.Instantiate(Emoji!, Transform), // EmojiClick makes nothing without a template
             onGet: item => item.SetActive(true),
             onRelease: item => item.SetActive(false),
             collectionCheck: true,

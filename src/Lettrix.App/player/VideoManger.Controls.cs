@@ -153,7 +153,7 @@ public sealed partial class VideoManger
     public void Main()
     {
         RaiseRate();
-        GatedStep(HomePlacement, static () => World.Current.Scenes.LoadScene(HomeScene));
+        GatedStep(HomePlacement, () => World.Scenes.LoadScene(HomeScene));
     }
 
     public void ShowListLevelPopup()

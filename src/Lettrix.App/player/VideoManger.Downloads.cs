@@ -17,9 +17,9 @@ public sealed partial class VideoManger
 
     internal VideoFetches Fetches => fetches;
 
-    static IHttpRequests? Http => World.Current.Services.Get<IHttpRequests>();
+    IHttpRequests? Http => World.Services.Get<IHttpRequests>();
 
-    static IVideoCacheFiles? Cache => World.Current.Services.Get<IVideoCacheFiles>();
+    IVideoCacheFiles? Cache => World.Services.Get<IVideoCacheFiles>();
 
     /// <summary>Where an entry's file is kept (see <see cref="IVideoCacheFiles.PathOf"/>); null, logged, for a name that can never be stored.</summary>
     public string? CachePath(IVideoCacheFiles cache, VideoData entry)

@@ -78,7 +78,7 @@ public sealed class FavoriteCollectionPopup : PopupController
     void InstantiateFavoriteItem(VideoData video)
     {
         if (favoriteItemTemplate is null || favoriteListParent is null) return;
-        var copy = World.Current.Instantiate(favoriteItemTemplate);
+        var copy = World.Instantiate(favoriteItemTemplate);
         copy.Name = "FavoriteItem_" + levelItems.Count.ToString(CultureInfo.InvariantCulture);
         copy.Transform.Position = favoriteListParent.Position;
         copy.Transform.Rotation = 0;

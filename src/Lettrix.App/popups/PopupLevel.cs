@@ -201,7 +201,7 @@ public sealed class PopupLevel : PopupController
     // A copy starts where the content is, unrotated, then joins it keeping that world position.
     SceneObject Copy(Transform template, string name)
     {
-        var copy = World.Current.Instantiate(template.Owner);
+        var copy = World.Instantiate(template.Owner);
         copy.Name = name;
         copy.Transform.Position = content?.Position ?? Vector3.Zero;
         copy.Transform.Rotation = 0;

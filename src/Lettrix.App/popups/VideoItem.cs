@@ -27,6 +27,6 @@ public sealed class VideoItem : Behaviour
         }
         AnalyticsManager.Instance?.LogModeSelectedEvent(entry.gameMode.ToString());
         GloabalVirable.instance?.SetVideoAsset(entry.index);
-        World.Current.Scenes.LoadScene("Story");
+        World.Scenes.LoadScene("Story");
     }
 }

@@ -38,7 +38,7 @@ public sealed class NotificationManager : Behaviour
     public int currentYear;
     public DateTime dateValue;
 
-    static TimeProvider Clock => World.Current.Services.Get<TimeProvider>() ?? TimeProvider.System;
+    TimeProvider Clock => World.Services.Get<TimeProvider>() ?? TimeProvider.System;
 
     DateTime Now => Clock.GetLocalNow().DateTime;
 
@@ -53,7 +53,7 @@ public sealed class NotificationManager : Behaviour
     protected override void Start()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        manager ??= World.Current.Services.Get<INotificationService>();
+        manager ??= World.Services.Get<INotificationService>();
         if (!isInited) RegisterChannels();
         I_OnInit();
     }
@@ -90,7 +90,7 @@ public sealed class NotificationManager : Behaviour
     void RebuildWhenMissing()
     {
         if (manager is null) return;
-        var dispatcher = World.Current.Dispatcher;
+        var dispatcher = World.Dispatcher;
         int year = currentYear, month = currentMonth;
         FrameWorkUtility.Guard(() => manager.IfNotScheduled(year, month, () => dispatcher.Enqueue(() =>
         {

@@ -43,7 +43,7 @@ public sealed class PopupInternetConnection : Behaviour
     // The settings lead out of the app: a grown-up passes the gate first, where there is one.
     void OnOk()
     {
-        if (World.Current.Services.Get<IParentGate>() is { } gate) FrameWorkUtility.Guard(() => gate.Ask(OpenSettings));
+        if (World.Services.Get<IParentGate>() is { } gate) FrameWorkUtility.Guard(() => gate.Ask(OpenSettings));
         else OpenSettings();
     }
 

@@ -21,7 +21,7 @@ public sealed class ReviewClient : Behaviour
 
     public IEnumerator RequestReview()
     {
-        var service = World.Current.Services.Get<IReviewService>();
+        var service = World.Services.Get<IReviewService>();
         if (service is null)
         {
             Log.Error("No in-app review service; the store page is opened instead.");

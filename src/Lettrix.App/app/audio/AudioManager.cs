@@ -22,7 +22,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     public override void Initiate()
     {
         base.Initiate();
-        World.Current.KeepAcrossScenes(Owner);
+        World.KeepAcrossScenes(Owner);
     }
 
     protected override void Start() => OnInit();

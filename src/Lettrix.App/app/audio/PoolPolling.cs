@@ -65,7 +65,7 @@ public abstract class PoolPolling<T> where T : Component
 
     T MakeCopy()
     {
-        var copy = World.Current.Instantiate(template.Owner);
+        var copy = template.World.Instantiate(template.Owner);
         return copy.GetComponent<T>() ?? throw new InvalidOperationException("The pool's template copy lacks its component.");
     }
 }
