@@ -53,7 +53,7 @@ public sealed class AdsManager : Behaviour
     /// <summary>No SDK, no interstitials, rewards at once. Follows the deployment setting unless a scene sets it.</summary>
     public bool isDebug
     {
-        get => isDebugSetting ?? AppServices.Settings.AdsIsDebug;
+        get => isDebugSetting ?? AppServices.Of(this).Settings.AdsIsDebug;
         set => isDebugSetting = value;
     }
 
@@ -76,9 +76,9 @@ public sealed class AdsManager : Behaviour
 
     internal int RewardedRetryAttempt => rewardedRetryAttempt;
 
-    static string InterstitialAdUnitId => AppServices.Settings.InterstitialAdUnitId;
+    string InterstitialAdUnitId => AppServices.Of(this).Settings.InterstitialAdUnitId;
 
-    static string RewardedAdUnitId => AppServices.Settings.RewardedAdUnitId;
+    string RewardedAdUnitId => AppServices.Of(this).Settings.RewardedAdUnitId;
 
     protected override void Awake()
     {
@@ -86,12 +86,12 @@ public sealed class AdsManager : Behaviour
         if (isDebug) return;
 
         waitRewarded = new WaitRealSeconds(0.2f);
-        sdk = AppServices.Mediation;
+        sdk = AppServices.Of(this).Mediation;
         if (sdk is not null)
         {
             sdk.SdkInitialized -= OnSdkInitialized;
             sdk.SdkInitialized += OnSdkInitialized;
-            sdk.SetSdkKey(AppServices.Settings.MaxSdkKey);
+            sdk.SetSdkKey(AppServices.Of(this).Settings.MaxSdkKey);
             sdk.InitializeSdk();
         }
         if (Prefs.HasKey("show_rate")) SetDone();
@@ -175,9 +175,9 @@ public sealed class AdsManager : Behaviour
     {
     }
 
-    public void ShowMessage(string msg) => FrameWorkUtility.Guard(() => AppServices.Device.ShowToast(msg));
+    public void ShowMessage(string msg) => FrameWorkUtility.Guard(() => AppServices.Of(this).Device.ShowToast(msg));
 
-    public bool CheckInternet() => AppServices.Device.Reachability != NetworkReachability.NotReachable;
+    public bool CheckInternet() => AppServices.Of(this).Device.Reachability != NetworkReachability.NotReachable;
 
     // ---- loading ----
 
@@ -185,7 +185,7 @@ public sealed class AdsManager : Behaviour
     {
         if (sdk is not null && CheckInternet() && !sdk.IsInitialized())
         {
-            sdk.SetSdkKey(AppServices.Settings.MaxSdkKey);
+            sdk.SetSdkKey(AppServices.Of(this).Settings.MaxSdkKey);
             sdk.InitializeSdk();
         }
         LoadRewardedAd();
@@ -446,7 +446,7 @@ public sealed class AdsManager : Behaviour
             new("value", revenue),
             new("currency", "USD"),
         ];
-        var analytics = AppServices.Analytics;
+        var analytics = AppServices.Of(this).Analytics;
         analytics?.LogEvent("ad_impression", parameters);
         analytics?.LogEvent("ad_impression_abi", parameters);
 
@@ -460,10 +460,10 @@ public sealed class AdsManager : Behaviour
             new("value", revenue.ToString(CultureInfo.InvariantCulture)),
             new("currency", "USD"),
         ];
-        AppServices.Attribution?.LogAdRevenue(info.NetworkName, MediationNetwork.ApplovinMax, revenue, "USD", attribution);
+        AppServices.Of(this).Attribution?.LogAdRevenue(info.NetworkName, MediationNetwork.ApplovinMax, revenue, "USD", attribution);
     });
 
     static void AdEvent(string eventName, string placement) => AnalyticsManager.Instance?.LogAdsEvent(eventName, placement, "");
 
-    static void SendAttributionEvent(string eventName) => FrameWorkUtility.Guard(() => AppServices.Attribution?.SendEvent(eventName));
+    void SendAttributionEvent(string eventName) => FrameWorkUtility.Guard(() => AppServices.Of(this).Attribution?.SendEvent(eventName));
 }

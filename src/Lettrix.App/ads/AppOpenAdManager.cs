@@ -47,14 +47,14 @@ public sealed class AppOpenAdManager : Behaviour
 
     internal int TierIndex => tierIndex;
 
-    static string ID_TIER_1 => AppServices.Settings.AppOpenAdUnitId;
+    string ID_TIER_1 => AppServices.Of(this).Settings.AppOpenAdUnitId;
 
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
         // Advert events come from any thread, where the current world must not be read.
         dispatcher = World.Dispatcher;
-        sdk = AppServices.SecondNetwork;
+        sdk = AppServices.Of(this).SecondNetwork;
         LoadAd();
     }
 

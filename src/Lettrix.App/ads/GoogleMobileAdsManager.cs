@@ -51,14 +51,14 @@ public sealed class GoogleMobileAdsManager : Behaviour
 
     internal int BannerRetryAttempt => bannerRetryAttempt;
 
-    static string BannerAdUnitId => AppServices.Settings.BannerAdUnitId;
+    string BannerAdUnitId => AppServices.Of(this).Settings.BannerAdUnitId;
 
-    static string InterAdUnitId => AppServices.Settings.InterAdUnitId;
+    string InterAdUnitId => AppServices.Of(this).Settings.InterAdUnitId;
 
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        sdk = AppServices.SecondNetwork;
+        sdk = AppServices.Of(this).SecondNetwork;
         if (sdk is null) return;
         sdk.SetRaiseAdEventsOnMainThread(true);
         sdk.Initialize(static () => Log.Error("=============================================== getAdapterStatusMap"));
@@ -66,15 +66,15 @@ public sealed class GoogleMobileAdsManager : Behaviour
         LoadInterstitialAd();
     }
 
-    static AdRequest NewRequest()
+    AdRequest NewRequest()
     {
         var request = new AdRequest();
-        var keyword = AppServices.Settings.AdKeyword;
+        var keyword = AppServices.Of(this).Settings.AdKeyword;
         if (keyword.Length > 0) request.Keywords.Add(keyword);
         return request;
     }
 
-    static AdRequest NewBannerRequest()
+    AdRequest NewBannerRequest()
     {
         var request = NewRequest();
         request.Extras["collapsible"] = "bottom";
@@ -180,7 +180,7 @@ public sealed class GoogleMobileAdsManager : Behaviour
             new("value", v),
             new("currency", "USD"),
         ];
-        AppServices.Analytics?.LogEvent("ad_impression_abi", parameters);
+        AppServices.Of(this).Analytics?.LogEvent("ad_impression_abi", parameters);
 
         KeyValuePair<string, string>[] attribution =
         [
@@ -192,7 +192,7 @@ public sealed class GoogleMobileAdsManager : Behaviour
             new("value", v.ToString(CultureInfo.InvariantCulture)),
             new("currency", "USD"),
         ];
-        AppServices.Attribution?.LogAdRevenue(info.LoadedAdapterAdSourceName, MediationNetwork.GoogleAdMob, v, "USD", attribution);
+        AppServices.Of(this).Attribution?.LogAdRevenue(info.LoadedAdapterAdSourceName, MediationNetwork.GoogleAdMob, v, "USD", attribution);
     });
 
     // ---- interstitial ----

@@ -32,7 +32,7 @@ public sealed class NativeAdsAdLoader : Behaviour
     protected override void Start()
     {
         dispatcher = World.Dispatcher;
-        idNative = AppServices.Settings.NativeAdUnitId;
+        idNative = AppServices.Of(this).Settings.NativeAdUnitId;
         RequestNativeAd();
     }
 
@@ -40,7 +40,7 @@ public sealed class NativeAdsAdLoader : Behaviour
     {
         if (!this.IsAlive()) return;
         if (!log.Failing) Log.Error("===== Native Ad loaded. RequestNativeAd");
-        if (AppServices.SecondNetwork is not { } sdk) return;
+        if (AppServices.Of(this).SecondNetwork is not { } sdk) return;
         var loader = sdk.CreateNativeAdLoader(idNative);
         loader.OnNativeAdLoaded += HandleNativeAdLoaded;
         loader.OnAdFailedToLoad += HandleNativeAdFailedToLoad;

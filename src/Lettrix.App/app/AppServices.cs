@@ -3,20 +3,21 @@ using Lettrix.Engine.Core;
 
 namespace Lettrix.App;
 
-/// <summary>The outside facilities, as the composition root registered them with the world.</summary>
-public static class AppServices
+/// <summary>The outside facilities of a world, as the composition registered them (<see cref="AppWorld"/>).</summary>
+public readonly struct AppServices(ServiceRegistry services)
 {
-    static ServiceRegistry Services => World.Current.Services;
+    /// <summary>The facilities of the world a component belongs to.</summary>
+    public static AppServices Of(Component component) => new(component.World.Services);
 
-    public static IDeviceServices Device => Services.Require<IDeviceServices>();
+    public IDeviceServices Device => services.Require<IDeviceServices>();
 
-    public static IAnalyticsBackend? Analytics => Services.Get<IAnalyticsBackend>();
+    public IAnalyticsBackend? Analytics => services.Get<IAnalyticsBackend>();
 
-    public static IAttributionSdk? Attribution => Services.Get<IAttributionSdk>();
+    public IAttributionSdk? Attribution => services.Get<IAttributionSdk>();
 
-    public static IMediationAdSdk? Mediation => Services.Get<IMediationAdSdk>();
+    public IMediationAdSdk? Mediation => services.Get<IMediationAdSdk>();
 
-    public static ISecondAdNetworkSdk? SecondNetwork => Services.Get<ISecondAdNetworkSdk>();
+    public ISecondAdNetworkSdk? SecondNetwork => services.Get<ISecondAdNetworkSdk>();
 
-    public static AppSettings Settings => Services.Get<AppSettings>() ?? AppSettings.Defaults;
+    public AppSettings Settings => services.Get<AppSettings>() ?? AppSettings.Defaults;
 }

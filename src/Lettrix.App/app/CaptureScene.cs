@@ -18,6 +18,6 @@ public sealed class CaptureScene : Behaviour
         if (!Input.GetKeyDown(KeyCode.A)) return;
         if (World.Services.Get<AppSettings>() is not { DeveloperScreenshotKey: true }) return;
         Log.Info("Capture");
-        FrameWorkUtility.Guard(() => AppServices.Device.CaptureScreenshot(FileName));
+        FrameWorkUtility.Guard(() => AppServices.Of(this).Device.CaptureScreenshot(FileName));
     }
 }

@@ -93,7 +93,7 @@ public sealed class LettrixMain : Behaviour
     }
 
     /// <summary>The store page of the app, once a grown-up has passed the gate.</summary>
-    public void Rate() => ParentGate.Before(() => FrameWorkUtility.Guard(() => AppServices.Device.OpenUrl(StoreUrlPrefix + AppServices.Device.PackageIdentifier)));
+    public void Rate() => ParentGate.Before(() => FrameWorkUtility.Guard(() => AppServices.Of(this).Device.OpenUrl(StoreUrlPrefix + AppServices.Of(this).Device.PackageIdentifier)));
 
     public void More()
     {

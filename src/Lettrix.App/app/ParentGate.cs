@@ -50,7 +50,7 @@ public sealed class ParentGate : Behaviour, IParentGate
     protected override void Awake()
     {
         if (!PersistentManager.Claim(ref instance, this)) return;
-        world = World.Current;
+        world = World;
         world.Services.Set<IParentGate>(this);
         // What was asked belongs to the screen it was asked on.
         World.Scenes.SceneLoaded += _ => Close();

@@ -41,7 +41,7 @@ public sealed class Splash : Behaviour
         StartRoutine(IELoadScene(MenuSceneIndex));
         time = DefaultTime;
         if (RemoteConfigControl.instance is { } config && config.time_load_startapp >= 0) time = config.time_load_startapp;
-        if (AppServices.Settings.SplashSeconds is { } configured) time = (float)configured;
+        if (AppServices.Of(this).Settings.SplashSeconds is { } configured) time = (float)configured;
     }
 
     public void LoadScene(int id) => StartRoutine(IELoadScene(id));

@@ -73,7 +73,7 @@ public sealed class GloabalVirable : Behaviour
     {
         instance = this;
         // What the scene does not set comes from the deployment settings and the shared content.
-        if (string.IsNullOrEmpty(url)) url = AppServices.Settings.ContentBaseUrl;
+        if (string.IsNullOrEmpty(url)) url = AppServices.Of(this).Settings.ContentBaseUrl;
         videoDatasList ??= World.Services.Get<ContentAssets>()?.AbcLore;
         inforList ??= World.Services.Get<ContentAssets>()?.AbcLoreInfor;
         wordsDatasList ??= World.Services.Get<ContentAssets>()?.Words;

@@ -110,7 +110,7 @@ public sealed partial class VideoManger : Behaviour
     protected override void Awake()
     {
         if (!instance.IsAlive()) instance = this;
-        videoURL = Global?.url ?? AppServices.Settings.ContentBaseUrl;
+        videoURL = Global?.url ?? AppServices.Of(this).Settings.ContentBaseUrl;
         if (Mode == GameMode.abc_lore)
         {
             maxVideoDownload = 15;

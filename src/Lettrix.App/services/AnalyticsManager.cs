@@ -45,10 +45,10 @@ public sealed class AnalyticsManager : Behaviour
             Send(eventName);
     }
 
-    static void Send(string eventName, params AnalyticsParameter[] parameters) =>
+    void Send(string eventName, params AnalyticsParameter[] parameters) =>
         FrameWorkUtility.Guard(() =>
         {
-            var backend = AppServices.Analytics ?? throw new InvalidOperationException("The analytics back end is not available.");
+            var backend = AppServices.Of(this).Analytics ?? throw new InvalidOperationException("The analytics back end is not available.");
             if (parameters.Length == 0) backend.LogEvent(eventName);
             else backend.LogEvent(eventName, parameters);
         });

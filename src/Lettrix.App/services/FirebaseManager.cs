@@ -36,7 +36,7 @@ public sealed class FirebaseManager : Behaviour
         while (!isInitialized && time < maxTime)
         {
             time += 1;
-            var backend = AppServices.Analytics;
+            var backend = AppServices.Of(this).Analytics;
             if (backend is not null)
             {
                 var check = backend.CheckAndFixDependenciesAsync();
@@ -57,7 +57,7 @@ public sealed class FirebaseManager : Behaviour
         log.Succeeded();
         Log.Error("Firebase is ready!");
         isInitialized = true;
-        _ = AppServices.Analytics?.DefaultInstance;
+        _ = AppServices.Of(this).Analytics?.DefaultInstance;
         RemoteConfigControl.instance?.InitializeFirebase();
     }
 }

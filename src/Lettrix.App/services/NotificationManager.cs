@@ -171,6 +171,6 @@ public sealed class NotificationManager : Behaviour
         if (data.FindByType(type) is not { } row) return;
         var text = contents[Rand.Range(0, contents.Length)];
         var group = string.IsNullOrEmpty(row.channelID) ? channelId : row.channelID;
-        manager?.Schedule(new ScheduledNotification(AppServices.Device.ProductName, text, group, time, row.smallIconName, row.largeIconName));
+        manager?.Schedule(new ScheduledNotification(AppServices.Of(this).Device.ProductName, text, group, time, row.smallIconName, row.largeIconName));
     });
 }

@@ -23,7 +23,7 @@ public sealed class PopupInternetConnection : Behaviour
 
     protected override void Update()
     {
-        var reachability = AppServices.Device.Reachability;
+        var reachability = AppServices.Of(this).Device.Reachability;
         if (isShow && reachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork) OnHide();
         if (reachability == NetworkReachability.NotReachable && !isShow) OnShow();
     }
@@ -50,7 +50,7 @@ public sealed class PopupInternetConnection : Behaviour
     void OpenSettings()
     {
         bool opened = false;
-        FrameWorkUtility.Guard(() => opened = AppServices.Device.OpenNetworkSettings());
+        FrameWorkUtility.Guard(() => opened = AppServices.Of(this).Device.OpenNetworkSettings());
         if (opened || !Alive) return;
         Log.Info("The connectivity panel asks for a grown-up: no network settings could be opened.");
         if (txtInfo is not null) txtInfo.Value = ConnectivityPanel.NoSettingsMessage;

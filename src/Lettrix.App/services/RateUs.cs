@@ -63,7 +63,7 @@ public sealed class RateUs : PopupBase
             StartRoutine(Closing(rateCount));
         });
         btnClose?.OnClick.AddListener(CloseUnrated);
-        androidId = AppServices.Device.PackageIdentifier;
+        androidId = AppServices.Of(this).Device.PackageIdentifier;
     }
 
     void CloseUnrated()

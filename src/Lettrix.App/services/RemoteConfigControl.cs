@@ -44,7 +44,7 @@ public sealed class RemoteConfigControl : Behaviour
         LoadData();
         var defaults = new Dictionary<string, object>();
         foreach (var (key, _) in Keys) defaults[key] = Get(key);
-        AppServices.Analytics?.RemoteConfig.SetDefaultsAsync(defaults);
+        AppServices.Of(this).Analytics?.RemoteConfig.SetDefaultsAsync(defaults);
         Log.Info("RemoteConfig configured and ready!");
         isFirebaseInitialized = true;
         FetchDataAsync();
@@ -53,7 +53,7 @@ public sealed class RemoteConfigControl : Behaviour
     public void FetchDataAsync()
     {
         Log.Info("Fetching data...");
-        var backend = AppServices.Analytics;
+        var backend = AppServices.Of(this).Analytics;
         if (backend is null) return;
         var fetch = backend.RemoteConfig.FetchAsync(TimeSpan.Zero);
         backend.ContinueOnMainThread(fetch, FetchComplete);
@@ -65,7 +65,7 @@ public sealed class RemoteConfigControl : Behaviour
         else if (task.IsFaulted) Log.Info("Fetch encountered an error.");
         else if (task.IsCompleted) Log.Info("Fetch completed successfully!");
 
-        var remote = AppServices.Analytics?.RemoteConfig;
+        var remote = AppServices.Of(this).Analytics?.RemoteConfig;
         if (remote is not null)
         {
             var info = remote.Info;

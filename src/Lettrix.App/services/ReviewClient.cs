@@ -50,8 +50,8 @@ public sealed class ReviewClient : Behaviour
         yield return Wait.Frame;
     }
 
-    public static string StorePageUrl => StorePagePrefix + AppServices.Device.PackageIdentifier;
+    public string StorePageUrl => StorePagePrefix + AppServices.Of(this).Device.PackageIdentifier;
 
     // The store is a road out of the app: a grown-up passes the gate first.
-    static void OpenStorePage() => ParentGate.Before(() => FrameWorkUtility.Guard(() => AppServices.Device.OpenUrl(StorePageUrl)));
+    void OpenStorePage() => ParentGate.Before(() => FrameWorkUtility.Guard(() => AppServices.Of(this).Device.OpenUrl(StorePageUrl)));
 }

@@ -23,7 +23,7 @@ public sealed class DemoActions : Behaviour
     {
         taps++;
         Log.Info("Demo button tapped");
-        AppServices.Device.ShowToast($"Hello! Tapped {taps} time{(taps == 1 ? "" : "s")}.");
+        AppServices.Of(this).Device.ShowToast($"Hello! Tapped {taps} time{(taps == 1 ? "" : "s")}.");
     }
 
     /// <summary>Shows a test interstitial through the ads manager (no pacing), as the app's screens do.</summary>
