@@ -83,7 +83,7 @@ public sealed class AppWorld
         Set(services, Notifications);
         if (Pictures is { } pictures)
         {
-            pictures.Failed += _ => Device.ShowToast("This drawing could not be saved on this computer. It stays on screen.");
+            pictures.Failed += _ => services.Require<IDeviceServices>().ShowToast("This drawing could not be saved on this computer. It stays on screen.");
             pictures.Cleared += GameManager.CleanAllPictures;
             services.Set(pictures);
             services.Set<IKeptPictures>(pictures);

@@ -20,7 +20,6 @@ sealed class AdsWorld : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public readonly RecordingAttribution Attribution = new();
     public readonly FakeDevice Device = new();
-    public readonly MemoryLogSink LogSink = new();
     public readonly List<string> Timeline = [];
 
     public AdsWorld(AppSettings? settings = null)
@@ -31,7 +30,6 @@ sealed class AdsWorld : IDisposable
         World.Services.Set<IAttributionSdk>(Attribution);
         World.Services.Set<IDeviceServices>(Device);
         World.Services.Set(settings ?? new AppSettings { InterstitialAdUnitId = "unit-inter", RewardedAdUnitId = "unit-reward", MaxSdkKey = "secret-key" });
-        Log.AddSink(LogSink);
         UiHooks.HidePopupLoadInter = () => Timeline.Add("popup hidden at " + Math.Round(World.Time.RealTime, 3));
         // The first frame fixes the time origin, so times below read as seconds since set-up.
         World.Frame();
@@ -39,12 +37,14 @@ sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
         UiHooks.HidePopupLoadInter = static () => { };
         App.Dispose();
     }
 
     public ManualClock Clock => App.Host.Clock;
+
+    /// <summary>The lines logged in this world's flow of work (its thread and the workers it started), not those of other tests' leftovers.</summary>
+    public MemoryLogSink LogSink => App.Host.Log;
 
     public World World => App.World;
 

@@ -28,15 +28,9 @@ sealed class GameWorld : IDisposable
     /// <param name="book">The pages to draw on; the shipped book when null.</param>
     public GameWorld(bool adsDone = false, string? keptIn = null, Platform.IPictureExport? export = null, IReadOnlyList<BookPicture>? book = null)
     {
-        app = new StartupApp();
+        app = new StartupApp(keptPicturesIn: keptIn);
         app.World.Services.Set<IAudioDevice>(Sounds);
         if (export is not null) app.World.Services.Set(export);
-        if (keptIn is not null)
-        {
-            Kept = new KeptPictures(keptIn, app.World.Dispatcher);
-            Kept.Cleared += GameManager.CleanAllPictures;
-            app.World.Services.Set(Kept);
-        }
         app.App.Register(new SceneDefinition(3, "Album", _ => new SceneObject(AlbumStandIn)));
         if (adsDone) app.App.Store.SetInt("done_ads", 1);
         app.LaunchToMenu();
@@ -46,7 +40,7 @@ sealed class GameWorld : IDisposable
 
     public StartupApp App => app;
 
-    public KeptPictures? Kept { get; }
+    public KeptPictures? Kept => app.App.Pictures;
 
     public Engine.Hosting.HeadlessHost Host => app.Host;
 
@@ -119,7 +113,6 @@ sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        Kept?.Dispose();
         app.Dispose();
     }
 }

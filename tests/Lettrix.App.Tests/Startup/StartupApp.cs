@@ -17,9 +17,9 @@ sealed class StartupApp : IDisposable
 {
     public const string StoryStandIn = "StoryStandIn";
 
-    public StartupApp(TestAdsOptions? ads = null, Engine.Storage.SettingsStore? store = null)
+    public StartupApp(TestAdsOptions? ads = null, Engine.Storage.SettingsStore? store = null, string? keptPicturesIn = null)
     {
-        App = new AppTestHost(ads: ads, store: store);
+        App = new AppTestHost(ads: ads, store: store, keptPicturesIn: keptPicturesIn);
         App.World.Services.Set<IDeviceServices>(Device);
         AppScenes.Register(App.World.Scenes);
         App.Register(new SceneDefinition(2, "Story", _ => new SceneObject(StoryStandIn)));

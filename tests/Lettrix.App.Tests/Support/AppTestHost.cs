@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Lettrix.App.Content;
+using Lettrix.App.Drawing;
 using Lettrix.App.Tests.Ads;
 using Lettrix.Engine.Hosting;
 using Lettrix.Engine.Media;
@@ -25,8 +26,9 @@ sealed class AppTestHost : IDisposable
     readonly SimulatedVideoPlayerFactory? videos;
     readonly ContentAssets? content;
 
+    /// <param name="keptPicturesIn">a data directory whose kept pictures the app reads and writes; none are kept when null</param>
     public AppTestHost(AppSettings? settings = null, TestAdsOptions? ads = null, double videoSeconds = 5,
-        Func<Engine.Core.World, ITestAdPresenter>? presenter = null, SettingsStore? store = null)
+        Func<Engine.Core.World, ITestAdPresenter>? presenter = null, SettingsStore? store = null, string? keptPicturesIn = null)
     {
         Store = store ?? new SettingsStore(null);
         Host = new HeadlessHost();
@@ -35,6 +37,7 @@ sealed class AppTestHost : IDisposable
         adPresenter = presenter?.Invoke(world) ?? new InstantTestAdPresenter(world);
         adOptions = ads ?? new TestAdsOptions { FillRate = 1, LoadDelaySeconds = 0 };
         videos = new SimulatedVideoPlayerFactory(videoSeconds);
+        if (keptPicturesIn is not null) Pictures = new KeptPictures(keptPicturesIn, world.Dispatcher);
         content = new AppWorld
         {
             Store = Store,
@@ -45,6 +48,7 @@ sealed class AppTestHost : IDisposable
             Mediation = new TestMediationSdk(world, adOptions, adPresenter),
             SecondNetwork = new TestSecondNetworkSdk(world, adOptions, adPresenter),
             Videos = videos,
+            Pictures = Pictures,
         }.Compose(world).Content ?? throw new InvalidOperationException("The content was not read.");
     }
 
@@ -87,6 +91,9 @@ sealed class AppTestHost : IDisposable
 
     public ContentAssets Content => content ?? throw Missing("content");
 
+    /// <summary>The kept pictures, when the app was given a folder for them.</summary>
+    public KeptPictures? Pictures { get; }
+
     static InvalidOperationException Missing(string what) => new($"This app was made bare, without {what}.");
 
     public void Register(params SceneDefinition[] scenes) => Host.Register(scenes);
@@ -108,7 +115,11 @@ sealed class AppTestHost : IDisposable
         Assert.True(condition(), (what is null ? "The condition" : "Waiting until " + what) + " did not hold within " + limitSeconds + " s.");
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Pictures?.Dispose();
+        Host.Dispose();
+    }
 
     /// <summary>The repository's content folder.</summary>
     public static string ContentDirectory([CallerFilePath] string here = "") =>
