@@ -42,9 +42,8 @@ public sealed class ClassWideStateTests
         }
         Assert.True(untouchable.Count == 0, "No other value could be made for: " + string.Join(", ", untouchable));
 
-        using (var host = new Engine.Hosting.HeadlessHost())
+        using (AppTestHost.Bare())
         {
-            new AppWorld { Store = new Engine.Storage.SettingsStore(null), Settings = new AppSettings(), Device = new Ads.FakeDevice(), LoadContent = false }.Compose(host.World);
             var kept = new List<string>();
             for (int i = 0; i < fields.Count; i++)
             {
