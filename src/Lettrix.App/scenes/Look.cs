@@ -32,7 +32,7 @@ public static class Look
 
     /// <summary>
     /// The controls' proportions, in reference units or as shares of a control's own size: one
-    /// place for every number the declarations of scenes/Declare draw with.
+    /// place for every number the declarations of scenes/declare draw with.
     /// </summary>
     public static class Proportions
     {
