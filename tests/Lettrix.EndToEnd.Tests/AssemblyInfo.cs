@@ -1,3 +1,3 @@
 // Each run is a process of its own, with its own X server, data folder and content server port:
-// test classes run side by side, a few at a time (each starts a software-rendered app).
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 3)]
+// test classes run side by side, several at a time (each starts a software-rendered app).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 8)]
