@@ -97,6 +97,8 @@ public class AutomationRunnerTests
     [InlineData("wait-for 0.5 expect-active Nowhere true", "not within 0.5 s: 'Nowhere' is not active")]
     [InlineData("wait-for 0.5 expect-scene Menu", "not within 0.5 s: the scene is none, not Menu")]
     [InlineData("wait-still 0.5", "the screen did not keep still within 0.5 s")]
+    [InlineData("wait-in-place Probe 0.5", "'Probe' did not come to rest within 0.5 s")]
+    [InlineData("expect-text Probe hello", "'Probe' shows no text")]
     public void A_failed_expectation_stops_the_script_with_its_line_and_reason(string line, string reason)
     {
         var (world, clock, target, _) = Setup();

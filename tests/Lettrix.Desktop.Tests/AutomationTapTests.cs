@@ -94,6 +94,34 @@ public sealed class AutomationTapTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_sliding_in_is_in_place_once_it_stops_and_its_text_can_be_waited_for()
+    {
+        var play = host.World.Find("Play")!.GetComponent<RectTransform>()!;
+        var caption = host.World.Find("Caption")!.GetComponent<Text>()!;
+        var start = play.AnchoredPosition;
+        int frames = 0;
+        host.World.Delays.Schedule(null, 0.5f, () => caption.Value = "ready", realTime: true);
+        var slide = new SceneObject("Slide").AddComponent<FrameHook>();
+        slide.Each = () =>
+        {
+            if (++frames <= 30) play.AnchoredPosition = start + new Vector2(0, 10 * frames);
+        };
+
+        var runner = Run("wait-in-place Play 5\nwait-for 5 expect-text Caption ready\n");
+
+        Assert.True(runner.Status == AutomationStatus.Finished, runner.FailureReason);
+        Assert.InRange(frames, 30 + AutomationRunner.StillFrames, 40);
+        Assert.Equal(start + new Vector2(0, 300), play.AnchoredPosition);
+    }
+
+    sealed class FrameHook : Behaviour
+    {
+        public Action Each = () => { };
+
+        protected override void Update() => Each();
+    }
+
+    [Fact]
     public void After_the_advert_is_closed_the_same_tap_reaches_the_button_and_a_part_of_it_counts_as_the_button()
     {
         Advert();

@@ -14,12 +14,13 @@ public sealed class AdvertRunTests : IDisposable
         var shot = Path.Combine(root, "advert.png");
         var result = await AppRun.RunAsync($"""
             wait-log "MAX SDK Initialized" 10
-            wait 1
+            wait-log "Test network: INTER advert loaded" 10
+            wait-for 10 expect-tappable ShowAdvert
             tap ShowAdvert
             wait-log "ad ready, show ad" 5
-            wait 0.3
-            expect-active TestAdFullScreen true
+            wait-for 10 expect-active TestAdFullScreen true
             screenshot {shot}
+            wait-for 10 expect-tappable TestAdClose
             tap TestAdClose
             wait-log "Demo advert done" 5
             expect-active TestAdFullScreen false

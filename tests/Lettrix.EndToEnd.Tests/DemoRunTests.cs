@@ -11,7 +11,7 @@ public sealed class DemoRunTests : IDisposable
     {
         var shot = Path.Combine(root, "demo.png");
         var result = await AppRun.RunAsync($"""
-            wait 1.5
+            wait-for 10 expect-tappable ShowToast
             tap ShowToast
             wait-log "Demo button tapped" 5
             screenshot {shot}

@@ -18,17 +18,23 @@ public sealed class KeptPictureRunTests : IDisposable
 
     const string DrawOnC = """
         load-scene Game
-        wait 0.5
+        wait-for 10 expect-tappable NextButtonClickEvent
         tap NextButtonClickEvent
+        wait-for 10 expect-tappable NextButtonClickEvent
         tap NextButtonClickEvent
+        wait-for 10 expect-tappable FillTool
         tap FillTool
+        wait-for 10 expect-tappable Colour-06
         tap Colour-06
         tap-at 0.28 0.69
-        wait 1
+        wait-for 10 expect-tappable PencilTool
         tap PencilTool
+        wait-for 10 expect-tappable Colour-01
         tap Colour-01
         drag 0.2 0.47 0.45 0.44 0.6
+        wait-for 10 expect-tappable BrushTool
         tap BrushTool
+        wait-for 10 expect-tappable Colour-08
         tap Colour-08
         drag 0.3 0.6 0.7 0.62 0.6
         """;
@@ -39,15 +45,18 @@ public sealed class KeptPictureRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
         var first = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             {DrawOnC}
-            wait 1
+            wait-still 10
             screenshot {Shot("drawn")}
+            wait-for 10 expect-tappable SaveClickEvent
             tap SaveClickEvent
             wait-log "Saved the picture C" 15
+            wait-for 10 expect-tappable LoadAlbumScene
             tap LoadAlbumScene
             wait-log "New shapes have been created" 10
-            wait 2
+            wait-still 10
             screenshot {Shot("album")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);
@@ -60,13 +69,15 @@ public sealed class KeptPictureRunTests : IDisposable
 
         var second = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             load-scene Game
-            wait 0.5
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
             wait-log "Brought back the kept picture C" 5
-            wait 1
+            wait-still 10
             screenshot {Shot("brought-back")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);
@@ -92,9 +103,10 @@ public sealed class KeptPictureRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             {DrawOnC}
-            wait 1
+            wait-for 10 expect-tappable PrintClickEvent
             tap PrintClickEvent
             wait-log "Printing the picture C" 15
             quit
@@ -115,7 +127,8 @@ public sealed class KeptPictureRunTests : IDisposable
         var script = Path.Combine(root, "draw.script");
         await File.WriteAllTextAsync(script, $"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             {DrawOnC}
             {strokes}
             quit
@@ -143,13 +156,15 @@ public sealed class KeptPictureRunTests : IDisposable
 
         var after = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             load-scene Game
-            wait 0.5
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
             wait-log "Brought back the kept picture C" 5
-            wait 1
+            wait-still 10
             screenshot {Shot("after-kill")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"]);

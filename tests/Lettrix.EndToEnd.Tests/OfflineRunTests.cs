@@ -32,25 +32,32 @@ public sealed class OfflineRunTests : IDisposable
     // Shipped videos a to h, a rewarded unlock of d on the way; i is the first one to download.
     const string ToTheFirstDownload = """
         wait-log "Displayed app open ad" 15
-        wait 2
+        wait-for 10 expect-active TestAdFullScreen false
+        wait-still 10
+        wait-for 10 expect-tappable PlayFristTheme
         tap PlayFristTheme
         wait-log "First video frame shown: abc_a.mp4" 10
-        wait 1
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_b.mp4" 10
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_c.mp4" 10
+        wait-for 10 expect-tappable Right
         tap Right
-        wait 1
+        wait-for 10 expect-tappable OnBtnAdsClick
         tap OnBtnAdsClick
         wait-log "First video frame shown: abc_d.mp4" 15
-        wait 1
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_e.mp4" 15
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_f.mp4" 15
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_g.mp4" 15
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_h.mp4" 15
         wait 1
@@ -63,17 +70,19 @@ public sealed class OfflineRunTests : IDisposable
         var data = Data(root, "data", """{"ints":{"rate":10},"strings":{}}""");
         var result = await AppRun.RunAsync(ToTheFirstDownload + $"""
 
+            wait-for 10 expect-tappable Right
             tap Right
             wait-log "Cannot reach" 10
-            wait 1
-            expect-visible PopupFailed true
-            expect-active popup false
-            expect-active progressPopup false
+            wait-for 10 expect-visible PopupFailed true
+            wait-for 10 expect-active popup false
+            wait-for 10 expect-active progressPopup false
+            wait-still 10
             screenshot {Shot("card")}
+            wait-for 10 expect-tappable Left
             tap Left
             wait-log "First video frame shown: abc_h.mp4" 15
-            wait 1
-            expect-visible PopupFailed false
+            wait-for 10 expect-visible PopupFailed false
+            wait-in-place btnPause 10
             screenshot {Shot("back")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5", "--TestAds:RewardCountdownSeconds=1",
@@ -96,34 +105,39 @@ public sealed class OfflineRunTests : IDisposable
         var data = Data(root, "data", "{\"ints\":{\"rate\":2},\"strings\":{\"favorite\":\"" + favourites + "\"}}");
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "First video frame shown: abc_a.mp4" 10
-            wait 1.5
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 1
-            expect-visible RateUs true
+            wait-for 10 expect-visible RateUs true
+            wait-for 10 expect-tappable btnArray_1
             tap btnArray_1
-            wait 0.8
+            wait-for 10 expect-tappable btnClose
             tap btnClose
-            wait 1
-            expect-visible RateUs false
-            expect-active popup false
+            wait-for 10 expect-visible RateUs false
+            wait-for 10 expect-active popup false
+            wait-still 10
             screenshot {Shot("rate-closed")}
+            wait-for 10 expect-tappable btnPause
             tap btnPause
             wait-log "First video frame shown: abc_a.mp4" 10
+            wait-for 10 expect-tappable ShowListFavoritePopup
             tap ShowListFavoritePopup
-            wait 1.5
-            expect-active FavoriteItem_0/ojbAds true
-            expect-active FavoriteItem_0/ojbDone false
+            wait-for 10 expect-active FavoriteItem_0/ojbAds true
+            wait-for 10 expect-active FavoriteItem_0/ojbDone false
+            wait-for 10 expect-tappable FavoriteItem_0
             tap FavoriteItem_0
             wait-log "The full-screen advert has closed" 15
-            wait 2
-            expect-visible FavoriteCollectionPopup true
-            expect-active FavoriteItem_0/ojbAds false
-            expect-active FavoriteItem_0/trendIcon false
-            expect-active FavoriteItem_0/ojbDone true
+            wait-for 10 expect-visible FavoriteCollectionPopup true
+            wait-for 10 expect-active FavoriteItem_0/ojbAds false
+            wait-for 10 expect-active FavoriteItem_0/trendIcon false
+            wait-for 10 expect-active FavoriteItem_0/ojbDone true
+            wait-still 10
             screenshot {Shot("favourites-after-reward")}
+            wait-for 10 expect-tappable FavoriteCollectionPopup/Panel/OnHideHandle
             tap FavoriteCollectionPopup/Panel/OnHideHandle
             wait-log "First video frame shown: abc_d.mp4" 10
             quit
@@ -147,7 +161,9 @@ public sealed class OfflineRunTests : IDisposable
         var data = Data(root, "data", """{"ints":{"rate":10},"strings":{}}""");
         var result = await AppRun.RunAsync("""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "First video frame shown: abc_a.mp4" 10
             wait-log "too slow" 40

@@ -178,6 +178,23 @@ public sealed class AutomationRunner
                 }
                 break;
             }
+            case "wait-in-place":
+            {
+                // An object that slides or grows in is in place once its rectangle stops moving.
+                var until = Now + c.Number(1);
+                int steady = 0;
+                Vector2? last = null;
+                while (steady < StillFrames)
+                {
+                    var point = World.Find(c.Arg(0)) is { } obj ? target.ScreenPoint(obj) : null;
+                    steady = point is not null && point == last ? steady + 1 : 0;
+                    last = point;
+                    if (steady >= StillFrames) break;
+                    if (Now >= until) throw new AutomationFailure($"'{c.Arg(0)}' did not come to rest within {c.Arg(1)} s");
+                    yield return true;
+                }
+                break;
+            }
             case "wait-still":
             {
                 // Still: a few frames in a row in which nothing on screen changed, so nothing was drawn.

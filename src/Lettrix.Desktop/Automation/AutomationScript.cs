@@ -31,6 +31,7 @@ public static class AutomationScript
         ["expect-tappable"] = 1,
         ["expect-text"] = 2,
         ["wait-still"] = 1,
+        ["wait-in-place"] = 2,
         ["wait-for"] = 2,
         ["load-scene"] = 1,
         ["quit"] = 0,
@@ -89,6 +90,7 @@ public static class AutomationScript
                     throw new AutomationScriptException(c.Line, $"'{c.Arg(0)}' is not a number of frames");
                 break;
             case "wait-log":
+            case "wait-in-place":
                 c.Number(1);
                 break;
             case "tap-at":
