@@ -96,6 +96,7 @@ public sealed class DrawingRoadTests : IDisposable
             tap YesButton
             wait-log "Trash Confirm Dialog : Yes button clicked" 10
             expect-active YesButton false
+            wait-still 10
             screenshot {Shot("trash")}
             quit
             """, Path.Combine(root, "data"), ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);

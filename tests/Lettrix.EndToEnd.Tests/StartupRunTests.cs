@@ -20,7 +20,7 @@ public sealed class StartupRunTests : IDisposable
 
         var run1 = await AppRun.RunAsync($"""
             wait-for 10 expect-active Splash true
-            wait-still 10
+            wait-in-place Title 10
             screenshot {splash}
             wait-log "Displayed app open ad" 15
             wait-for 10 expect-active TestAdFullScreen false

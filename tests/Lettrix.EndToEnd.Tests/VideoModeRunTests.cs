@@ -74,6 +74,7 @@ public sealed class VideoModeRunTests : IDisposable
             wait-for 10 expect-tappable Left
             tap Left
             wait-log "First video frame shown: abc_c.mp4" 10
+            wait-in-place btnPause 10
             screenshot {Shot("previous")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5", "--TestAds:RewardCountdownSeconds=1", .. server.AppArguments], timeoutSeconds: 180);

@@ -69,6 +69,7 @@ public sealed class VideoRoadTests : IDisposable
             wait-for 10 expect-tappable Right
             tap Right
             wait-log "First video frame shown: abc_i.mp4" 10
+            wait-in-place btnPause 10
             screenshot {Shot("downloaded")}
             wait-for 10 expect-tappable Main
             tap Main
