@@ -132,11 +132,13 @@ public sealed class DrawingRoadTests : IDisposable
             wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 10
-            wait 1
+            wait-for 10 expect-interactable nextButton true
             key RIGHT
             key RIGHT
             key RIGHT
             key RIGHT
+            wait-for 10 expect-text currentGroupText 5/27
+            wait-still 10
             wait-for 10 expect-tappable btnDraw
             tap btnDraw
             wait-for 10 expect-active PencilTool true

@@ -38,7 +38,7 @@ public sealed partial class FullDiskRunTests : IDisposable
             tap PlayFristTheme
             wait-log "Video prepare" 10
             wait-log "Video has finished playing." 20
-            wait 1
+            wait-for 10 expect-visible PopupLevel true
             quit
             """);
         var shell = """

@@ -60,7 +60,7 @@ public sealed class OfflineRunTests : IDisposable
         wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_h.mp4" 15
-        wait 1
+        wait-in-place btnPause 10
         """;
 
     [Fact]
