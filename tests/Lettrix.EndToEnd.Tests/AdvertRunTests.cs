@@ -41,6 +41,35 @@ public sealed class AdvertRunTests : IDisposable
         Assert.DoesNotContain("0000000000000001", result.Stdout);
     }
 
+    [Fact]
+    public async Task A_tap_under_the_app_open_advert_fails_naming_it_and_reaches_the_menu_once_the_advert_is_closed()
+    {
+        // The menu is up under the advert, which stays until it is closed.
+        const string WaitForAdvert = """
+            wait-log "Displayed app open ad" 15
+            wait-for 10 expect-active TestAdFullScreen true
+            wait-for 10 expect-active PlayFristTheme true
+            """;
+
+        var under = await AppRun.RunAsync(WaitForAdvert + "\ntap PlayFristTheme\n", Path.Combine(root, "under"));
+
+        Assert.Equal(2, under.ExitCode);
+        Assert.Equal("Script failed: line 4: tap PlayFristTheme: 'PlayFristTheme' is covered by TestAdOverlay/TestAdFullScreen/TestAdBody",
+            under.Stderr.Split('\n').Single(l => l.StartsWith("Script failed", StringComparison.Ordinal)).TrimEnd());
+        Assert.DoesNotContain("Video prepare", under.Stdout);
+
+        var closed = await AppRun.RunAsync(WaitForAdvert + """
+
+            tap TestAdClose
+            wait-for 5 expect-tappable PlayFristTheme
+            tap PlayFristTheme
+            wait-log "Video prepare" 10
+            quit
+            """, Path.Combine(root, "closed"));
+
+        Assert.True(closed.ExitCode == 0, closed.Stdout + closed.Stderr);
+    }
+
     static List<(string Name, string Placement)> Events(string path) =>
         File.ReadAllLines(path).Select(line =>
         {
