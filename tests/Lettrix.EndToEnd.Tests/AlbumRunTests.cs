@@ -22,16 +22,16 @@ public sealed class AlbumRunTests : IDisposable
             tap btnDrawing
             wait-log "New shapes have been created" 10
             wait-for 10 expect-active Group-01/Shape-1 true
-            wait-for 10 expect-active Shape-3 false
-            wait-for 10 expect-interactable previousButton false
             wait-for 10 expect-interactable nextButton true
             wait-still 10
+            expect-active Shape-3 false
+            expect-interactable previousButton false
             screenshot {Shot("album")}
             drag 0.8 0.6 0.3 0.6 0.2
             wait-for 10 expect-interactable previousButton true
             wait-for 10 expect-active Shape-3 true
-            wait-for 10 expect-active Shape-4 false
             wait-still 10
+            expect-active Shape-4 false
             screenshot {Shot("album-swiped")}
             key RIGHT
             wait-for 10 expect-active Shape-4 true

@@ -108,11 +108,12 @@ public sealed class GrownUpsRunTests : IDisposable
             wait-for 10 expect-active ParentGateCanvas/contentGO true
             wait-still 10
             screenshot {Shot("held")}
-            wait-still 10
+            # Time that passes under the gate, and after it, is what these pictures compare.
+            wait 2
             screenshot {Shot("still-held")}
             key ESCAPE
             wait-for 10 expect-active ParentGateCanvas/contentGO false
-            wait-still 10
+            wait 1.5
             screenshot {Shot("going-on")}
             load-scene Album
             wait-for 10 expect-tappable TestAdBannerOpen

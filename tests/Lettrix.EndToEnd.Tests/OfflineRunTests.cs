@@ -127,7 +127,7 @@ public sealed class OfflineRunTests : IDisposable
             wait-for 10 expect-tappable ShowListFavoritePopup
             tap ShowListFavoritePopup
             wait-for 10 expect-active FavoriteItem_0/ojbAds true
-            wait-for 10 expect-active FavoriteItem_0/ojbDone false
+            expect-active FavoriteItem_0/ojbDone false
             wait-for 10 expect-tappable FavoriteItem_0
             tap FavoriteItem_0
             wait-log "The full-screen advert has closed" 15

@@ -36,8 +36,8 @@ public sealed class VideoModeRunTests : IDisposable
             tap ShowListLevelPopup
             wait-for 10 expect-visible PopupLevel true
             wait-for 10 expect-active LevelItem_11 true
-            wait-for 10 expect-active LevelItem_12 false
             wait-still 10
+            expect-active LevelItem_12 false
             screenshot {Shot("words-list")}
             wait-for 10 expect-tappable PopupLevel/Panel/OnHideHandle
             tap PopupLevel/Panel/OnHideHandle
