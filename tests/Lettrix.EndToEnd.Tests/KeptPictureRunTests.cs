@@ -57,6 +57,9 @@ public sealed class KeptPictureRunTests : IDisposable
             tap LoadAlbumScene
             wait-log "New shapes have been created" 10
             wait-still 10
+            # The card is painted off the main thread and comes up when it is done, after the
+            # album keeps still; nothing a script can see says when, so this wait stays timed.
+            wait 2
             screenshot {Shot("album")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);
