@@ -23,6 +23,13 @@ public class AutomationRunnerTests
 
         public Vector2? ScreenPoint(SceneObject obj) => obj.Name == "Button" ? new Vector2(100, 200) : null;
 
+        public SceneObject? ObjectAt(Vector2 screen) => screen == new Vector2(100, 200) ? World.Find("Button") : null;
+
+        /// <summary>Whether a frame drew anything, asked with the frame counter; every frame draws unless told.</summary>
+        public Func<int, bool> Drawn { get; set; } = _ => true;
+
+        public bool LastFrameDrawn => Drawn(World.Time.FrameCount);
+
         public bool? IsInteractable(SceneObject obj) => obj.Name == "Button" ? false : null;
 
         public bool IsVisible(SceneObject obj) => obj.Name == "Button";
@@ -87,6 +94,11 @@ public class AutomationRunnerTests
     [InlineData("tap Probe", "'Probe' has no rectangle or collider to tap")]
     [InlineData("expect-log \"Capture\"", "no log line contains \"Capture\"")]
     [InlineData("wait-log \"Capture\" 0.5", "no log line containing \"Capture\" within 0.5 s")]
+    [InlineData("wait-for 0.5 expect-active Nowhere true", "not within 0.5 s: 'Nowhere' is not active")]
+    [InlineData("wait-for 0.5 expect-scene Menu", "not within 0.5 s: the scene is none, not Menu")]
+    [InlineData("wait-still 0.5", "the screen did not keep still within 0.5 s")]
+    [InlineData("wait-in-place Probe 0.5", "'Probe' did not come to rest within 0.5 s")]
+    [InlineData("expect-text Probe hello", "'Probe' shows no text")]
     public void A_failed_expectation_stops_the_script_with_its_line_and_reason(string line, string reason)
     {
         var (world, clock, target, _) = Setup();
@@ -97,6 +109,20 @@ public class AutomationRunnerTests
         Assert.StartsWith("line 2: ", runner.FailureReason);
         Assert.EndsWith(reason, runner.FailureReason);
         Assert.False(runner.QuitRequested);
+    }
+
+    [Fact]
+    public void Waits_for_a_state_end_on_the_frame_it_holds_and_a_still_screen_after_frames_that_drew_nothing()
+    {
+        var (world, clock, target, _) = Setup();
+        world.Delays.Schedule(null, 0.5f, () => new SceneObject("Later"), realTime: true);
+        target.Drawn = frame => frame < 60;
+
+        var runner = Run("wait-for 5 expect-active Later true\nwait-still 5\n", world, clock, target);
+
+        Assert.Equal(AutomationStatus.Finished, runner.Status);
+        Assert.InRange(world.Time.FrameCount, 60 + AutomationRunner.StillFrames, 60 + AutomationRunner.StillFrames + 1);
+        Assert.NotNull(world.Find("Later"));
     }
 
     [Fact]

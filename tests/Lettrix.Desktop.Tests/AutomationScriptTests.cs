@@ -32,6 +32,11 @@ public class AutomationScriptTests
     [InlineData("key SHIFTY", "unknown key 'SHIFTY'")]
     [InlineData("expect-active Panel maybe", "'maybe' is not true or false")]
     [InlineData("wait-frames -2", "'-2' is not a number of frames")]
+    [InlineData("wait-for 5 tap Play", "'tap' is not a check to wait for")]
+    [InlineData("wait-for 5 expect-active Play", "'expect-active' takes 2 argument(s), got 1")]
+    [InlineData("wait-for soon expect-log ready", "'soon' is not a number")]
+    [InlineData("wait-for 5 expect-visible Play maybe", "'maybe' is not true or false")]
+    [InlineData("wait-for 5", "'wait-for' takes a time-out and a check, got 1 argument(s)")]
     public void Refuses_bad_lines_naming_the_line(string line, string problem)
     {
         var e = Assert.Throws<AutomationScriptException>(() => AutomationScript.Parse("wait 1\n" + line));

@@ -16,32 +16,36 @@ public sealed class AlbumRunTests : IDisposable
 
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 10
-            wait 1
-            expect-active Group-01/Shape-1 true
+            wait-for 10 expect-active Group-01/Shape-1 true
+            wait-for 10 expect-interactable nextButton true
+            wait-still 10
             expect-active Shape-3 false
             expect-interactable previousButton false
-            expect-interactable nextButton true
             screenshot {Shot("album")}
             drag 0.8 0.6 0.3 0.6 0.2
-            wait 1
-            expect-interactable previousButton true
-            expect-active Shape-3 true
+            wait-for 10 expect-interactable previousButton true
+            wait-for 10 expect-active Shape-3 true
+            wait-still 10
             expect-active Shape-4 false
             screenshot {Shot("album-swiped")}
             key RIGHT
-            wait 1
-            expect-active Shape-4 true
+            wait-for 10 expect-active Shape-4 true
+            wait-for 10 expect-tappable Pointer-27
             tap Pointer-27
+            wait-for 10 expect-interactable nextButton false
+            wait-for 10 expect-active Shape-27 true
+            wait-still 10
+            # The last page's card shows up a moment after the screen keeps still (its picture
+            # is not drawn until a later redraw), and nothing a script can see says when.
             wait 1.5
-            expect-interactable nextButton false
-            expect-active Shape-27 true
             screenshot {Shot("album-last")}
             key ESCAPE
-            wait 2
-            expect-active PlayFristTheme true
+            wait-for 10 expect-active PlayFristTheme true
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 150);
 

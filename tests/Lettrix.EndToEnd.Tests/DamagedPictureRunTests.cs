@@ -31,14 +31,17 @@ public sealed class DamagedPictureRunTests : IDisposable
         var list = Path.Combine(root, "list.png");
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10
-            wait 1.5
+            wait-log "First video frame shown: abc_a.mp4" 10
+            wait-in-place btnPause 10
             screenshot {player}
             wait-log "Video has finished playing." 15
-            wait 0.5
-            expect-visible PopupLevel true
+            wait-for 10 expect-visible PopupLevel true
+            wait-still 10
             screenshot {list}
             quit
             """, Path.Combine(root, "data"), ["--content", content, "--TestAds:AutoCloseSeconds=0.5"]);

@@ -24,7 +24,8 @@ public sealed class DamagedStoreRunTests : IDisposable
 
         var first = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             expect-setting rate 10
             expect-setting k absent
             expect-interactable btnDrawing true
@@ -81,15 +82,18 @@ public sealed class DamagedStoreRunTests : IDisposable
 
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 20
-            wait 1
+            wait-still 10
             screenshot {album}
+            wait-for 10 expect-tappable btnDraw
             tap btnDraw
-            wait 2
-            expect-active PencilTool true
-            expect-active C true
+            wait-for 10 expect-active PencilTool true
+            wait-for 10 expect-active C true
+            wait-still 10
             screenshot {drawing}
             quit
             """, data, ["--content", content, "--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);

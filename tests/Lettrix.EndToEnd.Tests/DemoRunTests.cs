@@ -11,7 +11,7 @@ public sealed class DemoRunTests : IDisposable
     {
         var shot = Path.Combine(root, "demo.png");
         var result = await AppRun.RunAsync($"""
-            wait 1.5
+            wait-for 10 expect-tappable ShowToast
             tap ShowToast
             wait-log "Demo button tapped" 5
             screenshot {shot}
@@ -31,7 +31,7 @@ public sealed class DemoRunTests : IDisposable
     [InlineData("wait-log \"never written\" 0.5", "no log line containing \"never written\"")]
     public async Task A_failed_expectation_exits_with_2_and_says_why(string line, string reason)
     {
-        var result = await AppRun.RunAsync("wait 0.2\n" + line + "\n", Path.Combine(root, "data"));
+        var result = await AppRun.RunAsync("wait-log \"Lettrix started\" 10\n" + line + "\n", Path.Combine(root, "data"));
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(reason, result.Stderr);

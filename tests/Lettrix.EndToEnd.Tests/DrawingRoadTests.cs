@@ -18,64 +18,85 @@ public sealed class DrawingRoadTests : IDisposable
     {
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             load-scene Game
-            wait 0.5
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
             expect-log "Current tool PencilTool"
+            wait-for 10 expect-tappable FillTool
             tap FillTool
+            wait-for 10 expect-tappable Colour-06
             tap Colour-06
             tap-at {Sky}
+            wait-for 10 expect-tappable Colour-02
             tap Colour-02
             tap-at {CatHead}
-            wait 1
+            wait-still 10
             screenshot {Shot("fill")}
+            wait-for 10 expect-tappable PencilTool
             tap PencilTool
+            wait-for 10 expect-tappable Colour-01
             tap Colour-01
             drag 0.2 0.47 0.45 0.44 0.6
-            wait 0.3
+            wait-still 10
             screenshot {Shot("pencil")}
+            wait-for 10 expect-tappable BrushTool
             tap BrushTool
+            wait-for 10 expect-tappable Colour-08
             tap Colour-08
             drag 0.62 0.62 0.82 0.70 0.8
-            wait 1.5
+            wait-still 10
             screenshot {Shot("brush")}
+            wait-for 10 expect-tappable CrayonTool
             tap CrayonTool
+            wait-for 10 expect-tappable Pattern-02
             tap Pattern-02
             drag 0.2 0.58 0.36 0.72 0.6
-            wait 0.3
+            wait-still 10
             screenshot {Shot("crayon")}
+            wait-for 10 expect-tappable MarkerTool
             tap MarkerTool
+            wait-for 10 expect-tappable Colour-13
             tap Colour-13
             drag 0.58 0.78 0.8 0.8 0.6
-            wait 0.3
+            wait-still 10
             screenshot {Shot("marker")}
+            wait-for 10 expect-tappable StampTool
             tap StampTool
+            wait-for 10 expect-tappable Stamp-03
             tap Stamp-03
             tap-at 0.78 0.50
-            wait 0.3
+            wait-still 10
             screenshot {Shot("stamp")}
+            wait-for 10 expect-tappable UndoButton
             tap UndoButton
-            wait 1.5
+            wait-still 10
             screenshot {Shot("undo")}
+            wait-for 10 expect-tappable RedoClickEvent
             tap RedoClickEvent
-            wait 0.5
+            wait-still 10
             screenshot {Shot("redo")}
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
-            wait 0.5
+            wait-still 10
             screenshot {Shot("next")}
+            wait-for 10 expect-tappable PreviousButtonClickEvent
             tap PreviousButtonClickEvent
-            wait 0.5
+            wait-still 10
             screenshot {Shot("back")}
+            wait-for 10 expect-tappable ShowTrashConfirmDialog
             tap ShowTrashConfirmDialog
-            wait 1.5
-            expect-active YesButton true
+            wait-for 10 expect-active YesButton true
+            wait-still 10
             screenshot {Shot("trash-dialog")}
+            wait-for 10 expect-tappable YesButton
             tap YesButton
-            wait 1.5
-            expect-log "Trash Confirm Dialog : Yes button clicked"
+            wait-log "Trash Confirm Dialog : Yes button clicked" 10
             expect-active YesButton false
+            wait-still 10
             screenshot {Shot("trash")}
             quit
             """, Path.Combine(root, "data"), ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);
@@ -106,34 +127,40 @@ public sealed class DrawingRoadTests : IDisposable
 
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 10
-            wait 1
+            wait-for 10 expect-interactable nextButton true
             key RIGHT
             key RIGHT
             key RIGHT
             key RIGHT
-            wait 1
+            wait-for 10 expect-text currentGroupText 5/27
+            wait-still 10
+            wait-for 10 expect-tappable btnDraw
             tap btnDraw
-            wait 2
-            expect-active PencilTool true
+            wait-for 10 expect-active PencilTool true
+            wait-for 10 expect-tappable FillTool
             tap FillTool
+            wait-for 10 expect-tappable Colour-06
             tap Colour-06
             tap-at 0.2 0.85
-            wait 1
+            wait-still 10
             screenshot {Shot("picture-5")}
+            wait-for 10 expect-tappable LoadAlbumScene
             tap LoadAlbumScene
-            wait 2
-            expect-active Group-05/Shape-5 true
+            wait-for 10 expect-active Group-05/Shape-5 true
+            wait-for 10 expect-tappable btnDraw
             tap btnDraw
-            wait 2
-            expect-interactable UndoButton true
+            wait-for 10 expect-interactable UndoButton true
+            wait-still 10
             screenshot {Shot("picture-5-again")}
+            wait-for 10 expect-tappable Main
             tap Main
-            wait 2
-            expect-active PlayFristTheme true
-            expect-setting rate 1
+            wait-for 10 expect-active PlayFristTheme true
+            wait-for 10 expect-setting rate 1
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], timeoutSeconds: 180);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);

@@ -32,11 +32,13 @@ public sealed partial class FullDiskRunTests : IDisposable
         var script = Path.Combine(root, "run.script");
         await File.WriteAllTextAsync(script, """
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10
             wait-log "Video has finished playing." 20
-            wait 1
+            wait-for 10 expect-visible PopupLevel true
             quit
             """);
         var shell = """

@@ -28,24 +28,30 @@ public sealed class GrownUpsRunTests : IDisposable
 
         var first = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable Rate
             tap Rate
-            wait 0.3
-            expect-active ParentGateCanvas/contentGO true
+            wait-for 10 expect-active ParentGateCanvas/contentGO true
+            wait-for 10 expect-tappable ParentGateCanvas/contentGO/Card/btnClose
             tap ParentGateCanvas/contentGO/Card/btnClose
+            wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
-            wait 0.3
+            wait-still 10
             screenshot {Shot("gate")}
             pass-gate
-            wait 0.3
-            expect-active ParentSettings/contentGO true
+            wait-for 10 expect-active ParentSettings/contentGO true
+            wait-for 10 expect-tappable MusicSwitch
             tap MusicSwitch
+            wait-for 10 expect-tappable SoundSwitch
             tap SoundSwitch
+            wait-for 10 expect-tappable RemindersSwitch
             tap RemindersSwitch
-            wait 0.3
-            expect-setting parent_reminders 0
+            wait-for 10 expect-setting parent_reminders 0
             expect-log "Reminders switched off"
+            wait-still 10
             screenshot {Shot("settings")}
+            wait-for 10 expect-tappable Done
             tap Done
             quit
             """, data, Quiet);
@@ -57,26 +63,28 @@ public sealed class GrownUpsRunTests : IDisposable
 
         var second = await AppRun.RunAsync("""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             expect-log "Reminders are switched off: none is scheduled."
+            wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
             pass-gate
-            wait 0.3
-            expect-active MusicSwitch/Off true
-            expect-active SoundSwitch/Off true
-            expect-active RemindersSwitch/Off true
+            wait-for 10 expect-active MusicSwitch/Off true
+            wait-for 10 expect-active SoundSwitch/Off true
+            wait-for 10 expect-active RemindersSwitch/Off true
             quit
             """, data, Quiet);
         Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
 
         var third = await AppRun.RunAsync("""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
             pass-gate
-            wait 0.3
-            expect-active MusicSwitch/On true
-            expect-active SoundSwitch/Off true
+            wait-for 10 expect-active MusicSwitch/On true
+            wait-for 10 expect-active SoundSwitch/Off true
             quit
             """, data, [.. Quiet, "--Parent:Music=true"]);
         Assert.True(third.ExitCode == 0, third.Stdout + third.Stderr);
@@ -90,35 +98,34 @@ public sealed class GrownUpsRunTests : IDisposable
 
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10
-            wait 1.5
+            wait-for 10 expect-tappable TestAdBannerOpen
             tap TestAdBannerOpen
-            wait 0.3
-            expect-active ParentGateCanvas/contentGO true
+            wait-for 10 expect-active ParentGateCanvas/contentGO true
+            wait-still 10
             screenshot {Shot("held")}
+            # Time that passes under the gate, and after it, is what these pictures compare.
             wait 2
             screenshot {Shot("still-held")}
             key ESCAPE
-            wait 0.2
-            expect-active ParentGateCanvas/contentGO false
+            wait-for 10 expect-active ParentGateCanvas/contentGO false
             wait 1.5
             screenshot {Shot("going-on")}
             load-scene Album
-            wait 1
+            wait-for 10 expect-tappable TestAdBannerOpen
             tap TestAdBannerOpen
-            wait 0.3
-            expect-active ParentGateCanvas/contentGO true
+            wait-for 10 expect-active ParentGateCanvas/contentGO true
             key RIGHT
             wheel -3
             key ESCAPE
-            wait 0.5
-            expect-active ParentGateCanvas/contentGO false
-            expect-active EscapeEvent true
+            wait-for 10 expect-active ParentGateCanvas/contentGO false
+            wait-for 10 expect-active EscapeEvent true
             key ESCAPE
-            wait 1
-            expect-active ShowGrownUps true
+            wait-for 10 expect-active ShowGrownUps true
             quit
             """, data, Quiet);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);

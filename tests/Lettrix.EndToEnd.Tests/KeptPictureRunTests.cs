@@ -16,19 +16,25 @@ public sealed class KeptPictureRunTests : IDisposable
     // Picture 3 ("C", a cat under a sun): its sky, in window fractions from the lower left.
     const string Sky = "0.28 0.69";
 
-    const string DrawOnC = """
+    internal const string DrawOnC = """
         load-scene Game
-        wait 0.5
+        wait-for 10 expect-tappable NextButtonClickEvent
         tap NextButtonClickEvent
+        wait-for 10 expect-tappable NextButtonClickEvent
         tap NextButtonClickEvent
+        wait-for 10 expect-tappable FillTool
         tap FillTool
+        wait-for 10 expect-tappable Colour-06
         tap Colour-06
         tap-at 0.28 0.69
-        wait 1
+        wait-for 10 expect-tappable PencilTool
         tap PencilTool
+        wait-for 10 expect-tappable Colour-01
         tap Colour-01
         drag 0.2 0.47 0.45 0.44 0.6
+        wait-for 10 expect-tappable BrushTool
         tap BrushTool
+        wait-for 10 expect-tappable Colour-08
         tap Colour-08
         drag 0.3 0.6 0.7 0.62 0.6
         """;
@@ -39,14 +45,20 @@ public sealed class KeptPictureRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
         var first = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             {DrawOnC}
-            wait 1
+            wait-still 10
             screenshot {Shot("drawn")}
+            wait-for 10 expect-tappable SaveClickEvent
             tap SaveClickEvent
             wait-log "Saved the picture C" 15
+            wait-for 10 expect-tappable LoadAlbumScene
             tap LoadAlbumScene
             wait-log "New shapes have been created" 10
+            wait-still 10
+            # The card is painted off the main thread and comes up when it is done, after the
+            # album keeps still; nothing a script can see says when, so this wait stays timed.
             wait 2
             screenshot {Shot("album")}
             quit
@@ -60,13 +72,15 @@ public sealed class KeptPictureRunTests : IDisposable
 
         var second = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             load-scene Game
-            wait 0.5
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
+            wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
             wait-log "Brought back the kept picture C" 5
-            wait 1
+            wait-still 10
             screenshot {Shot("brought-back")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);
@@ -92,9 +106,10 @@ public sealed class KeptPictureRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
         var run = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             {DrawOnC}
-            wait 1
+            wait-for 10 expect-tappable PrintClickEvent
             tap PrintClickEvent
             wait-log "Printing the picture C" 15
             quit
@@ -105,58 +120,5 @@ public sealed class KeptPictureRunTests : IDisposable
         Assert.Matches(@"^Letter C \d{4}-\d\d-\d\d \d\d\.\d\d$", args[1]);
         Assert.Equal("--", args[2]);
         Assert.True(Screenshots.ShareNear(printed, 0x4C, 0xC9, 0xF0, 12) > 0.3, "the printed picture shows no blue sky");
-    }
-
-    [Fact]
-    public async Task A_kill_in_the_middle_of_drawing_loses_at_most_the_stroke_being_drawn()
-    {
-        var data = await AppRun.SecondLaunchDataAsync(root);
-        var strokes = string.Join("\n", Enumerable.Range(0, 60).Select(i => $"drag 0.2 {0.40 + i * 0.004:0.000} 0.7 {0.42 + i * 0.004:0.000} 0.5"));
-        var script = Path.Combine(root, "draw.script");
-        await File.WriteAllTextAsync(script, $"""
-            wait-log "Displayed app open ad" 15
-            wait 2
-            {DrawOnC}
-            {strokes}
-            quit
-            """);
-        var kept = Path.Combine(data, "pictures", "C.picture.json");
-        using (var display = await VirtualDisplay.StartAsync())
-        {
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = data };
-            info.Environment["DISPLAY"] = display.Name;
-            foreach (var a in new[] { AppRun.AppDll, "--data-dir", data, "--script", script, "--TestAds:AutoCloseSeconds=0.5" }) info.ArgumentList.Add(a);
-            using var app = Process.Start(info)!;
-            app.OutputDataReceived += (_, _) => { };
-            app.ErrorDataReceived += (_, _) => { };
-            app.BeginOutputReadLine();
-            app.BeginErrorReadLine();
-            // Until a good number of strokes are kept, then in the middle of the next one.
-            var until = DateTime.UtcNow.AddSeconds(90);
-            while (DateTime.UtcNow < until && !(File.Exists(kept) && new FileInfo(kept).Length > 6000)) await Task.Delay(50);
-            await Task.Delay(230);
-            app.Kill(entireProcessTree: true);
-            await app.WaitForExitAsync();
-        }
-        Assert.True(File.Exists(kept), "nothing was kept before the kill");
-        Assert.Empty(Directory.GetFiles(Path.Combine(data, "pictures"), "*.tmp"));
-
-        var after = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait 2
-            load-scene Game
-            wait 0.5
-            tap NextButtonClickEvent
-            tap NextButtonClickEvent
-            wait-log "Brought back the kept picture C" 5
-            wait 1
-            screenshot {Shot("after-kill")}
-            quit
-            """, data, ["--TestAds:AutoCloseSeconds=0.5"]);
-        Assert.True(after.ExitCode == 0, after.Stdout + after.Stderr);
-        Assert.DoesNotContain("cannot be read", after.Stdout);
-        var line = after.Stdout.Split('\n').Single(l => l.Contains("Brought back the kept picture C"));
-        int count = int.Parse(System.Text.RegularExpressions.Regex.Match(line, @"C: (\d+) strokes").Groups[1].Value);
-        Assert.True(count >= 4, line);
     }
 }

@@ -21,7 +21,7 @@ public sealed class OfflineRunTests : IDisposable
         return $"http://127.0.0.1:{port}";
     }
 
-    static string Data(string root, string name, string settings)
+    internal static string Data(string root, string name, string settings)
     {
         var data = Path.Combine(root, name);
         Directory.CreateDirectory(data);
@@ -32,28 +32,35 @@ public sealed class OfflineRunTests : IDisposable
     // Shipped videos a to h, a rewarded unlock of d on the way; i is the first one to download.
     const string ToTheFirstDownload = """
         wait-log "Displayed app open ad" 15
-        wait 2
+        wait-for 10 expect-active TestAdFullScreen false
+        wait-still 10
+        wait-for 10 expect-tappable PlayFristTheme
         tap PlayFristTheme
         wait-log "First video frame shown: abc_a.mp4" 10
-        wait 1
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_b.mp4" 10
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_c.mp4" 10
+        wait-for 10 expect-tappable Right
         tap Right
-        wait 1
+        wait-for 10 expect-tappable OnBtnAdsClick
         tap OnBtnAdsClick
         wait-log "First video frame shown: abc_d.mp4" 15
-        wait 1
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_e.mp4" 15
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_f.mp4" 15
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_g.mp4" 15
+        wait-for 10 expect-tappable Right
         tap Right
         wait-log "First video frame shown: abc_h.mp4" 15
-        wait 1
+        wait-in-place btnPause 10
         """;
 
     [Fact]
@@ -63,17 +70,19 @@ public sealed class OfflineRunTests : IDisposable
         var data = Data(root, "data", """{"ints":{"rate":10},"strings":{}}""");
         var result = await AppRun.RunAsync(ToTheFirstDownload + $"""
 
+            wait-for 10 expect-tappable Right
             tap Right
             wait-log "Cannot reach" 10
-            wait 1
-            expect-visible PopupFailed true
-            expect-active popup false
-            expect-active progressPopup false
+            wait-for 10 expect-visible PopupFailed true
+            wait-for 10 expect-active popup false
+            wait-for 10 expect-active progressPopup false
+            wait-still 10
             screenshot {Shot("card")}
+            wait-for 10 expect-tappable Left
             tap Left
             wait-log "First video frame shown: abc_h.mp4" 15
-            wait 1
-            expect-visible PopupFailed false
+            wait-for 10 expect-visible PopupFailed false
+            wait-in-place btnPause 10
             screenshot {Shot("back")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5", "--TestAds:RewardCountdownSeconds=1",
@@ -96,34 +105,39 @@ public sealed class OfflineRunTests : IDisposable
         var data = Data(root, "data", "{\"ints\":{\"rate\":2},\"strings\":{\"favorite\":\"" + favourites + "\"}}");
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "First video frame shown: abc_a.mp4" 10
-            wait 1.5
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 1
-            expect-visible RateUs true
+            wait-for 10 expect-visible RateUs true
+            wait-for 10 expect-tappable btnArray_1
             tap btnArray_1
-            wait 0.8
+            wait-for 10 expect-tappable btnClose
             tap btnClose
-            wait 1
-            expect-visible RateUs false
-            expect-active popup false
+            wait-for 10 expect-visible RateUs false
+            wait-for 10 expect-active popup false
+            wait-still 10
             screenshot {Shot("rate-closed")}
+            wait-for 10 expect-tappable btnPause
             tap btnPause
             wait-log "First video frame shown: abc_a.mp4" 10
+            wait-for 10 expect-tappable ShowListFavoritePopup
             tap ShowListFavoritePopup
-            wait 1.5
-            expect-active FavoriteItem_0/ojbAds true
+            wait-for 10 expect-active FavoriteItem_0/ojbAds true
             expect-active FavoriteItem_0/ojbDone false
+            wait-for 10 expect-tappable FavoriteItem_0
             tap FavoriteItem_0
             wait-log "The full-screen advert has closed" 15
-            wait 2
-            expect-visible FavoriteCollectionPopup true
-            expect-active FavoriteItem_0/ojbAds false
-            expect-active FavoriteItem_0/trendIcon false
-            expect-active FavoriteItem_0/ojbDone true
+            wait-for 10 expect-visible FavoriteCollectionPopup true
+            wait-for 10 expect-active FavoriteItem_0/ojbAds false
+            wait-for 10 expect-active FavoriteItem_0/trendIcon false
+            wait-for 10 expect-active FavoriteItem_0/ojbDone true
+            wait-still 10
             screenshot {Shot("favourites-after-reward")}
+            wait-for 10 expect-tappable FavoriteCollectionPopup/Panel/OnHideHandle
             tap FavoriteCollectionPopup/Panel/OnHideHandle
             wait-log "First video frame shown: abc_d.mp4" 10
             quit
@@ -138,28 +152,6 @@ public sealed class OfflineRunTests : IDisposable
         Assert.True(closed >= 0 && shown > closed, "the unlocked video starts only after the advert");
         Assert.True(hidden < 0 || shown > hidden, "and only once the favourites close");
         Assert.True(Screenshots.DistinctColours(Shot("rate-closed")) > 20);
-    }
-
-    [Fact]
-    public async Task A_server_that_trickles_one_video_holds_up_none_of_the_others()
-    {
-        using var server = new TricklingServer("abc_i.mp4");
-        var data = Data(root, "data", """{"ints":{"rate":10},"strings":{}}""");
-        var result = await AppRun.RunAsync("""
-            wait-log "Displayed app open ad" 15
-            wait 2
-            tap PlayFristTheme
-            wait-log "First video frame shown: abc_a.mp4" 10
-            wait-log "too slow" 40
-            wait-log "abc_z.mp4" 30
-            quit
-            """, data, ["--TestAds:AutoCloseSeconds=0.5", .. server.AppArguments], timeoutSeconds: 150);
-
-        Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
-        Assert.False(File.Exists(Path.Combine(data, "videos", "abc_i.mp4")));
-        foreach (var letter in "jklmnopqrstuvwxyz")
-            Assert.True(File.Exists(Path.Combine(data, "videos", $"abc_{letter}.mp4")), $"abc_{letter}.mp4 was not downloaded");
-        Assert.Empty(Directory.GetFiles(Path.Combine(data, "videos"), ".*part*"));
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public sealed class ReminderRunTests : IDisposable
         var result = await AppRun.RunAsync("""
             wait-log "Lettrix started" 15
             wait-log "scheduled again" 10
+            # The schedule is written over the next frames and then by the reminders' own
+            # worker; no line says when it is on disk, so this one wait stays timed.
             wait 1
             quit
             """, data, ["--Notifications:UseTimers=false", "--TestAds:AutoCloseSeconds=0.5"]);
@@ -59,6 +61,8 @@ public sealed class ReminderRunTests : IDisposable
         var result = await AppRun.RunAsync("""
             wait-log "Lettrix started" 15
             wait-log "dropped 6" 10
+            # The schedule is written over the next frames and then by the reminders' own
+            # worker; no line says when it is on disk, so this one wait stays timed.
             wait 1
             quit
             """, data, ["--Notifications:UseTimers=false", "--TestAds:AutoCloseSeconds=0.5"]);

@@ -19,11 +19,12 @@ public sealed class StartupRunTests : IDisposable
         string[] args = ["--TestAds:AutoCloseSeconds=0.5"];
 
         var run1 = await AppRun.RunAsync($"""
-            wait 1.5
-            expect-active Splash true
+            wait-for 10 expect-active Splash true
+            wait-in-place Title 10
             screenshot {splash}
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             expect-active PlayFristTheme true
             expect-active TestAdFullScreen false
             expect-interactable btnDrawing false
@@ -40,7 +41,8 @@ public sealed class StartupRunTests : IDisposable
 
         var run2 = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             expect-active PlayFristTheme true
             expect-interactable btnDrawing true
             expect-active btnDrawing/objBlock false

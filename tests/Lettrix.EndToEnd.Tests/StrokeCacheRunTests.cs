@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Lettrix.Engine.Rendering;
 
 namespace Lettrix.EndToEnd.Tests;
@@ -31,6 +32,8 @@ public sealed class StrokeCacheRunTests : IDisposable
 
     string Shot(string run, string name) => Path.Combine(root, run + "-" + name + ".png");
 
+    // The waits here stay timed: lines settle into the cache over drawn frames, and a still
+    // screen draws about one a second, so "still" does not mean "settled"; both runs wait alike.
     // 60 pencil strokes (no paint trails), each from a press to a release one frame later, so
     // that both runs get the same points: the 44 oldest go into the cache, the 16 newest are
     // drawn directly. The page is left and found again (its cache made anew), then 30 strokes
@@ -79,7 +82,10 @@ public sealed class StrokeCacheRunTests : IDisposable
             screenshot {Shot(name, "redone")}
             quit
             """);
-        return AppRun.RunAsync(script.ToString(), Path.Combine(root, name),
+        // An interstitial comes up on its timer somewhere in the run: each tap waits, as a child
+        // would, until its button is uncovered.
+        var waited = Regex.Replace(script.ToString(), @"^tap (\S+)$", "wait-for 10 expect-tappable $1\ntap $1", RegexOptions.Multiline);
+        return AppRun.RunAsync(waited, Path.Combine(root, name),
             ["--TestAds:AutoCloseSeconds=0.5", $"--Drawing:StrokeCacheBudget={budget}"], timeoutSeconds: 180);
     }
 

@@ -22,51 +22,59 @@ public sealed class VideoModeRunTests : IDisposable
         var data = Path.Combine(root, "data");
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlaySecondTheme
             tap PlaySecondTheme
             wait-log "First video frame shown: words_star.mp4" 10
-            wait 1
+            wait-for 10 expect-tappable clipPlayer
             tap clipPlayer
-            wait 0.5
-            expect-visible listTutorial true
+            wait-for 10 expect-visible listTutorial true
+            wait-for 10 expect-tappable like
             tap like
+            wait-for 10 expect-tappable ShowListLevelPopup
             tap ShowListLevelPopup
-            wait 1
-            expect-visible PopupLevel true
-            expect-active LevelItem_11 true
+            wait-for 10 expect-visible PopupLevel true
+            wait-for 10 expect-active LevelItem_11 true
+            wait-still 10
             expect-active LevelItem_12 false
             screenshot {Shot("words-list")}
+            wait-for 10 expect-tappable PopupLevel/Panel/OnHideHandle
             tap PopupLevel/Panel/OnHideHandle
-            wait 0.5
+            wait-for 10 expect-tappable clipPlayer
             tap clipPlayer
-            wait 0.5
+            wait-for 10 expect-tappable infor
             tap infor
-            wait 1
-            expect-visible DescriptionPopup true
+            wait-for 10 expect-visible DescriptionPopup true
+            wait-still 10
             screenshot {Shot("words-card")}
+            wait-for 10 expect-tappable DescriptionPopup/Panel/OnHideHandle
             tap DescriptionPopup/Panel/OnHideHandle
-            wait 0.5
+            # The list comes up over the player when the video ends: a child closes it before going home.
+            wait-log "Video has finished playing." 30
+            wait-for 10 expect-tappable PopupLevel/Panel/OnHideHandle
+            tap PopupLevel/Panel/OnHideHandle
+            wait-for 10 expect-tappable Main
             tap Main
-            wait 2
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "First video frame shown: abc_a.mp4" 10
-            wait 1
+            wait-for 10 expect-tappable clipPlayer
             tap clipPlayer
-            wait 0.5
+            wait-for 10 expect-tappable ShowListLevelPopup
             tap ShowListLevelPopup
-            wait 1
+            wait-for 10 expect-tappable LevelItem_3
             tap LevelItem_3
             wait-log "A full-screen advert is in front" 5
             wait-log "The full-screen advert has closed" 10
             wait-log "First video frame shown: abc_d.mp4" 5
-            wait 0.3
             screenshot {Shot("unlocked")}
             expect-visible PopupLevel false
             expect-interactable Left true
-            wait 1
+            wait-for 10 expect-tappable Left
             tap Left
             wait-log "First video frame shown: abc_c.mp4" 10
-            wait 1
+            wait-in-place btnPause 10
             screenshot {Shot("previous")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5", "--TestAds:RewardCountdownSeconds=1", .. server.AppArguments], timeoutSeconds: 180);

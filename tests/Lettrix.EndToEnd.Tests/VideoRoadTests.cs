@@ -16,53 +16,64 @@ public sealed class VideoRoadTests : IDisposable
         var data = Path.Combine(root, "data");
         var result = await AppRun.RunAsync($"""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
+            wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10
-            wait 1.5
+            wait-log "First video frame shown: abc_a.mp4" 10
+            wait-in-place btnPause 10
             screenshot {Shot("player")}
             wait-log "Video has finished playing." 15
-            wait 0.5
-            expect-visible PopupLevel true
+            wait-for 10 expect-visible PopupLevel true
+            wait-still 10
             screenshot {Shot("level")}
+            wait-for 10 expect-tappable PopupLevel/Panel/OnHideHandle
             tap PopupLevel/Panel/OnHideHandle
-            wait 0.5
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 6.5
-            expect-visible RateUs true
+            wait-for 10 expect-visible RateUs true
+            wait-still 10
             screenshot {Shot("rate")}
+            wait-for 10 expect-tappable btnArray_4
             tap btnArray_4
-            wait 2
-            expect-visible RateUs false
-            expect-setting done_ads 1
+            wait-for 10 expect-visible RateUs false
+            wait-for 10 expect-setting done_ads 1
+            wait-for 10 expect-tappable PopupLevel/Panel/OnHideHandle
             tap PopupLevel/Panel/OnHideHandle
             wait-log "ad ready, show ad" 3
-            wait 1.5
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 1
+            wait-log "First video frame shown: abc_c.mp4" 10
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 1
-            expect-visible PopupReward true
+            wait-for 10 expect-visible PopupReward true
+            wait-still 10
             screenshot {Shot("reward")}
+            wait-for 10 expect-tappable OnBtnAdsClick
             tap OnBtnAdsClick
-            wait 0.7
-            expect-visible TestAdFullScreen true
-            wait 3
-            expect-visible PopupReward false
+            wait-for 10 expect-visible TestAdFullScreen true
+            wait-for 10 expect-visible PopupReward false
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 0.5
+            wait-log "First video frame shown: abc_e.mp4" 10
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 0.5
+            wait-log "First video frame shown: abc_f.mp4" 10
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 0.5
+            wait-log "First video frame shown: abc_g.mp4" 10
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 0.5
+            wait-log "First video frame shown: abc_h.mp4" 10
+            wait-for 10 expect-tappable Right
             tap Right
-            wait 2
+            wait-log "First video frame shown: abc_i.mp4" 10
+            wait-in-place btnPause 10
             screenshot {Shot("downloaded")}
+            wait-for 10 expect-tappable Main
             tap Main
-            wait 3
-            expect-active PlayFristTheme true
+            wait-for 10 expect-active PlayFristTheme true
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5", "--TestAds:RewardCountdownSeconds=1", .. server.AppArguments], timeoutSeconds: 180);
 

@@ -13,19 +13,25 @@ public sealed class WindowModeRunTests : IDisposable
         // The gate's card fades in: frames that redraw only a region, right after the window changed size.
         var result = await AppRun.RunAsync("""
             wait-log "Displayed app open ad" 15
-            wait 0.5
-            tap-at 0.80 0.943
-            wait 1
+            wait-for 10 expect-tappable TestAdClose
+            tap TestAdClose
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             key F11
             wait-log "Fullscreen on." 5
+            wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
-            wait 1
+            wait-for 10 expect-active ParentGateCanvas/contentGO true
+            wait-still 10
             key ESCAPE
-            wait 0.5
+            wait-for 10 expect-active ParentGateCanvas/contentGO false
+            wait-still 10
             key F11
             wait-log "Fullscreen off." 5
+            wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
-            wait 1
+            wait-for 10 expect-active ParentGateCanvas/contentGO true
+            wait-still 10
             quit
             """, Path.Combine(root, "data"));
 
@@ -39,11 +45,10 @@ public sealed class WindowModeRunTests : IDisposable
         string data = Path.Combine(root, "kept");
         var into = await AppRun.RunAsync("""
             wait-log "Displayed app open ad" 15
-            wait 0.5
+            wait-still 10
             key F11
             wait-log "Fullscreen on." 5
-            wait 0.5
-            expect-setting parent_fullscreen 1
+            wait-for 10 expect-setting parent_fullscreen 1
             quit
             """, data);
         Assert.True(into.ExitCode == 0, $"exit {into.ExitCode}: {into.Stderr}");
@@ -52,18 +57,17 @@ public sealed class WindowModeRunTests : IDisposable
         var outOf = await AppRun.RunAsync("""
             wait-log "Fullscreen on." 15
             wait-log "Displayed app open ad" 15
-            wait 0.5
+            wait-still 10
             key F11
             wait-log "Fullscreen off." 5
-            wait 0.5
-            expect-setting parent_fullscreen 0
+            wait-for 10 expect-setting parent_fullscreen 0
             quit
             """, data);
         Assert.True(outOf.ExitCode == 0, $"exit {outOf.ExitCode}: {outOf.Stderr}");
 
         var windowed = await AppRun.RunAsync("""
             wait-log "Displayed app open ad" 15
-            wait 1
+            wait-still 10
             quit
             """, data);
         Assert.True(windowed.ExitCode == 0, $"exit {windowed.ExitCode}: {windowed.Stderr}");

@@ -22,18 +22,36 @@ public sealed class NullSoundCard : IDisposable
     public NullSoundCard()
     {
         const string system = "/usr/share/alsa/alsa.conf";
-        if (!OperatingSystem.IsLinux() || !File.Exists(system)) return;
+        if (!OperatingSystem.IsLinux() || !File.Exists(system))
+        {
+            Missing = $"no ALSA here ({system} is missing): there is no sound device to play through";
+            return;
+        }
         config = Path.Combine(Path.GetTempPath(), $"lettrix-null-{Environment.ProcessId}.conf");
         File.WriteAllText(config, $"<{system}>\npcm.!default {{ type null }}\n");
         // Read by ALSA when the device opens (the runtime's own environment copy is not).
         SetEnv("ALSA_CONFIG_PATH", config, 1);
         var device = new RaylibAudioDevice();
-        if (device.IsSilent) device.Dispose();
+        if (device.IsSilent)
+        {
+            device.Dispose();
+            Missing = "ALSA's null output did not open: there is no sound device to play through";
+        }
         else Device = device;
     }
 
-    /// <summary>Null where ALSA is missing: those tests then check nothing.</summary>
+    /// <summary>Null where ALSA is missing or its null output does not open.</summary>
     public RaylibAudioDevice? Device { get; }
+
+    /// <summary>Why there is no device; null when there is one.</summary>
+    public string? Missing { get; }
+
+    /// <summary>The device, or the calling test reported as skipped with the reason.</summary>
+    public RaylibAudioDevice Require()
+    {
+        Skip.If(Device is null, Missing);
+        return Device!;
+    }
 
     public void Dispose()
     {
@@ -124,13 +142,13 @@ public sealed class SongStreamTests(NullSoundCard card) : IClassFixture<NullSoun
         Assert.False(voice.IsPlaying, "the song never ended");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(7.0, new int[0])]
     // Pauses longer than a stream's two halves: each drains it, none may lose or repeat a sample.
     [InlineData(9.5, new[] { 16, 2600, 16, 16, 4500, 700 })]
     public void A_song_reaches_the_mixer_whole_in_order_and_nothing_after_its_end(double seconds, int[] gapsMs)
     {
-        if (card.Device is not { } device) return;
+        var device = card.Require();
         var (clip, data) = LoadWatched(device, Song(seconds, device.SampleRate));
         try
         {
@@ -156,10 +174,10 @@ public sealed class SongStreamTests(NullSoundCard card) : IClassFixture<NullSoun
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_looping_song_goes_on_from_its_start_after_its_end()
     {
-        if (card.Device is not { } device) return;
+        var device = card.Require();
         const double seconds = 6.0;
         var (clip, data) = LoadWatched(device, Song(seconds, device.SampleRate));
         try
@@ -188,10 +206,10 @@ public sealed class SongStreamTests(NullSoundCard card) : IClassFixture<NullSoun
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_song_replayed_starts_again_from_its_first_frame()
     {
-        if (card.Device is not { } device) return;
+        var device = card.Require();
         var (clip, data) = LoadWatched(device, Song(7.0, device.SampleRate));
         try
         {
@@ -222,14 +240,14 @@ public sealed class SongStreamTests(NullSoundCard card) : IClassFixture<NullSoun
 
     // Loading must cost a look at the headers only: songs are opened when first played, effects
     // decode on a worker. The clip's length is what the music times its songs by.
-    [Theory]
+    [SkippableTheory]
     [InlineData("music/sunny_steps.ogg", true)]
     [InlineData("music/bubble_waltz.ogg", true)]
     [InlineData("sounds/click.wav", false)]
     [InlineData("sounds/fill.wav", false)]
     public void Songs_stream_and_effects_decode_ahead(string file, bool streamed)
     {
-        if (card.Device is not { } device) return;
+        var device = card.Require();
         var path = ContentFile(file);
         var clip = device.LoadClip(path);
         Assert.NotNull(clip);

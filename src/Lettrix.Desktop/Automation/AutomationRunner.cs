@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lettrix.Engine.Core;
 using Lettrix.Engine.Input;
+using Lettrix.Engine.UI;
 
 namespace Lettrix.Desktop.Automation;
 
@@ -106,7 +107,7 @@ public sealed class AutomationRunner
                 break;
             }
             case "tap":
-                foreach (var step in Press(PointOf(c.Arg(0)))) yield return step;
+                foreach (var step in Press(TapPoint(c.Arg(0)))) yield return step;
                 break;
             case "pass-gate":
             {
@@ -115,7 +116,7 @@ public sealed class AutomationRunner
                 if (gate is not { IsAsking: true }) throw new AutomationFailure("the grown-ups' gate is not asking");
                 foreach (char digit in gate.ExpectedAnswer)
                 {
-                    foreach (var step in Press(PointOf(Lettrix.App.Scenes.ParentGatePanel.DigitName(digit - '0')))) yield return step;
+                    foreach (var step in Press(TapPoint(Lettrix.App.Scenes.ParentGatePanel.DigitName(digit - '0')))) yield return step;
                 }
                 break;
             }
@@ -155,35 +156,56 @@ public sealed class AutomationRunner
                 yield return true;
                 break;
             case "expect-log":
-                if (!target.Log.Contains(c.Arg(0))) throw new AutomationFailure($"no log line contains \"{c.Arg(0)}\"");
-                break;
             case "expect-active":
-            {
-                var wanted = c.Flag(1);
-                var actual = World.Find(c.Arg(0)) is not null;
-                if (actual != wanted) throw new AutomationFailure($"'{c.Arg(0)}' is {(actual ? "active" : "not active")}");
-                break;
-            }
             case "expect-interactable":
-            {
-                var wanted = c.Flag(1);
-                var obj = World.Find(c.Arg(0)) ?? throw new AutomationFailure($"no active object '{c.Arg(0)}'");
-                var actual = target.IsInteractable(obj) ?? throw new AutomationFailure($"'{c.Arg(0)}' holds no control");
-                if (actual != wanted) throw new AutomationFailure($"'{c.Arg(0)}' is {(actual ? "interactable" : "not interactable")}");
-                break;
-            }
             case "expect-visible":
+            case "expect-setting":
+            case "expect-scene":
+            case "expect-tappable":
+            case "expect-text":
+                if (Check(c.Name, c.Args) is { } problem) throw new AutomationFailure(problem);
+                break;
+            case "wait-for":
             {
-                var wanted = c.Flag(1);
-                var obj = World.Find(c.Arg(0));
-                var actual = obj is not null && target.IsVisible(obj);
-                if (actual != wanted) throw new AutomationFailure($"'{c.Arg(0)}' is {(actual ? "visible" : "not visible")}");
+                // Checks each frame, as a person watches the screen, and gives up after the time-out.
+                var until = Now + c.Number(0);
+                var check = c.Args[1];
+                var args = c.Args.Skip(2).ToList();
+                while (Check(check, args) is { } unmet)
+                {
+                    if (Now >= until) throw new AutomationFailure($"not within {c.Arg(0)} s: {unmet}");
+                    yield return true;
+                }
                 break;
             }
-            case "expect-setting":
+            case "wait-in-place":
             {
-                var actual = target.SettingText(c.Arg(0));
-                if (actual != c.Arg(1)) throw new AutomationFailure($"setting '{c.Arg(0)}' is {actual}, expected {c.Arg(1)}");
+                // An object that slides or grows in is in place once its rectangle stops moving.
+                var until = Now + c.Number(1);
+                int steady = 0;
+                Vector2? last = null;
+                while (steady < StillFrames)
+                {
+                    var point = World.Find(c.Arg(0)) is { } obj ? target.ScreenPoint(obj) : null;
+                    steady = point is not null && point == last ? steady + 1 : 0;
+                    last = point;
+                    if (steady >= StillFrames) break;
+                    if (Now >= until) throw new AutomationFailure($"'{c.Arg(0)}' did not come to rest within {c.Arg(1)} s");
+                    yield return true;
+                }
+                break;
+            }
+            case "wait-still":
+            {
+                // Still: a few frames in a row in which nothing on screen changed, so nothing was drawn.
+                var until = Now + c.Number(0);
+                int still = 0;
+                while (still < StillFrames)
+                {
+                    if (Now >= until) throw new AutomationFailure($"the screen did not keep still within {c.Arg(0)} s");
+                    yield return true;
+                    still = target.LastFrameDrawn ? 0 : still + 1;
+                }
                 break;
             }
             case "load-scene":
@@ -207,11 +229,88 @@ public sealed class AutomationRunner
         }
     }
 
-    Vector2 PointOf(string nameOrPath)
+    /// <summary>
+    /// Where a finger would tap an object: its centre, which has to lie inside the window and hit
+    /// the object itself (or a part of it) through the same hit test a real press goes through.
+    /// </summary>
+    Vector2 TapPoint(string nameOrPath) =>
+        TapProblem(nameOrPath, out var point) is { } problem ? throw new AutomationFailure(problem) : point;
+
+    string? TapProblem(string nameOrPath, out Vector2 point)
     {
-        var obj = World.Find(nameOrPath) ?? throw new AutomationFailure($"no active object '{nameOrPath}'");
-        return target.ScreenPoint(obj) ?? throw new AutomationFailure($"'{nameOrPath}' has no rectangle or collider to tap");
+        point = default;
+        if (World.Find(nameOrPath) is not { } obj) return $"no active object '{nameOrPath}'";
+        if (target.ScreenPoint(obj) is not { } centre) return $"'{nameOrPath}' has no rectangle or collider to tap";
+        int width = World.Screen.Width, height = World.Screen.Height;
+        if (!(centre.X >= 0 && centre.X < width && centre.Y >= 0 && centre.Y < height))
+            return FormattableString.Invariant($"'{nameOrPath}' is outside the window (its centre {centre.X:0},{centre.Y:0} is off the {width}x{height} screen)");
+        var hit = target.ObjectAt(centre);
+        if (hit is null) return $"'{nameOrPath}' does not take a tap: nothing is hit at its centre";
+        if (!IsPartOf(hit, obj)) return $"'{nameOrPath}' is covered by {hit.Transform.Path}";
+        point = centre;
+        return null;
     }
+
+    static bool IsPartOf(SceneObject hit, SceneObject obj)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Owner == obj) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Frames in a row with nothing drawn that make a screen still.</summary>
+    public const int StillFrames = 3;
+
+    /// <summary>Why one of the expect- checks does not hold now; null when it holds.</summary>
+    string? Check(string name, IReadOnlyList<string> args)
+    {
+        switch (name)
+        {
+            case "expect-log":
+                return target.Log.Contains(args[0]) ? null : $"no log line contains \"{args[0]}\"";
+            case "expect-active":
+            {
+                var actual = World.Find(args[0]) is not null;
+                return actual == Flag(args[1]) ? null : $"'{args[0]}' is {(actual ? "active" : "not active")}";
+            }
+            case "expect-interactable":
+            {
+                if (World.Find(args[0]) is not { } obj) return $"no active object '{args[0]}'";
+                if (target.IsInteractable(obj) is not { } actual) return $"'{args[0]}' holds no control";
+                return actual == Flag(args[1]) ? null : $"'{args[0]}' is {(actual ? "interactable" : "not interactable")}";
+            }
+            case "expect-visible":
+            {
+                var obj = World.Find(args[0]);
+                var actual = obj is not null && target.IsVisible(obj);
+                return actual == Flag(args[1]) ? null : $"'{args[0]}' is {(actual ? "visible" : "not visible")}";
+            }
+            case "expect-setting":
+            {
+                var actual = target.SettingText(args[0]);
+                return actual == args[1] ? null : $"setting '{args[0]}' is {actual}, expected {args[1]}";
+            }
+            case "expect-scene":
+            {
+                var actual = World.Scenes.ActiveScene?.Name;
+                return actual == args[0] ? null : $"the scene is {actual ?? "none"}, not {args[0]}";
+            }
+            case "expect-tappable":
+                return TapProblem(args[0], out _);
+            case "expect-text":
+            {
+                if (World.Find(args[0]) is not { } obj) return $"no active object '{args[0]}'";
+                if ((obj.GetComponent<Text>() ?? obj.GetComponentInChildren<Text>()) is not { } text) return $"'{args[0]}' shows no text";
+                return text.Value == args[1] ? null : $"'{args[0]}' reads \"{text.Value}\", not \"{args[1]}\"";
+            }
+            default:
+                throw new AutomationFailure($"'{name}' is not a check");
+        }
+    }
+
+    static bool Flag(string text) => text == "true";
 
     Vector2 Normalised(float x, float y) => new(x * World.Screen.Width, y * World.Screen.Height);
 

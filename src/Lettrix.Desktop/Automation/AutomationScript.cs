@@ -27,6 +27,12 @@ public static class AutomationScript
         ["expect-interactable"] = 2,
         ["expect-visible"] = 2,
         ["expect-setting"] = 2,
+        ["expect-scene"] = 1,
+        ["expect-tappable"] = 1,
+        ["expect-text"] = 2,
+        ["wait-still"] = 1,
+        ["wait-in-place"] = 2,
+        ["wait-for"] = 2,
         ["load-scene"] = 1,
         ["quit"] = 0,
     };
@@ -44,6 +50,7 @@ public static class AutomationScript
             if (!Arity.TryGetValue(name, out var expected))
                 throw new AutomationScriptException(lineNumber, $"unknown command '{name}'");
             var args = words.Skip(1).ToList();
+            if (name == WaitFor) expected = WaitForArity(args, lineNumber);
             if (args.Count != expected)
                 throw new AutomationScriptException(lineNumber, $"'{name}' takes {expected} argument(s), got {args.Count}");
             var command = new AutomationCommand(lineNumber, name, args);
@@ -53,6 +60,20 @@ public static class AutomationScript
         return commands;
     }
 
+    /// <summary>"wait-for TIMEOUT CHECK ARGS…": the time-out, then one of the expect- commands with its own arguments.</summary>
+    const string WaitFor = "wait-for";
+
+    static int WaitForArity(List<string> args, int line)
+    {
+        if (args.Count < 2) throw new AutomationScriptException(line, $"'{WaitFor}' takes a time-out and a check, got {args.Count} argument(s)");
+        var check = args[1];
+        if (!check.StartsWith("expect-", StringComparison.Ordinal) || !Arity.TryGetValue(check, out var checkArity))
+            throw new AutomationScriptException(line, $"'{check}' is not a check to wait for");
+        if (args.Count != 2 + checkArity)
+            throw new AutomationScriptException(line, $"'{check}' takes {checkArity} argument(s), got {args.Count - 2}");
+        return 2 + checkArity;
+    }
+
     public static IReadOnlyList<AutomationCommand> Load(string path) => Parse(File.ReadAllText(path));
 
     static void Validate(AutomationCommand c)
@@ -60,6 +81,7 @@ public static class AutomationScript
         switch (c.Name)
         {
             case "wait":
+            case "wait-still":
             case "wheel":
                 c.Number(0);
                 break;
@@ -68,6 +90,7 @@ public static class AutomationScript
                     throw new AutomationScriptException(c.Line, $"'{c.Arg(0)}' is not a number of frames");
                 break;
             case "wait-log":
+            case "wait-in-place":
                 c.Number(1);
                 break;
             case "tap-at":
@@ -88,6 +111,10 @@ public static class AutomationScript
             case "expect-interactable":
             case "expect-visible":
                 c.Flag(1);
+                break;
+            case WaitFor:
+                c.Number(0);
+                Validate(new AutomationCommand(c.Line, c.Arg(1), c.Args.Skip(2).ToList()));
                 break;
         }
     }

@@ -7,13 +7,17 @@ using Lettrix.Engine.UI;
 namespace Lettrix.Desktop.Automation;
 
 /// <summary>The running app as a script sees it.</summary>
-public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, SettingsStore settings, Action<string> screenshot) : IAutomationTarget
+public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, SettingsStore settings, Action<string> screenshot, Func<bool> lastFrameDrawn) : IAutomationTarget
 {
     public World World { get; } = world;
 
     public MemoryLogSink Log { get; } = log;
 
     public Vector2? ScreenPoint(SceneObject obj) => UiQueries.ScreenCentre(obj);
+
+    public SceneObject? ObjectAt(Vector2 screen) => UiQueries.ObjectAt(screen);
+
+    public bool LastFrameDrawn => lastFrameDrawn();
 
     public bool? IsInteractable(SceneObject obj) => obj.GetComponent<Selectable>()?.IsInteractable();
 

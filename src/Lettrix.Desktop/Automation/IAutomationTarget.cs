@@ -15,6 +15,12 @@ public interface IAutomationTarget
     /// <summary>The screen point (pixels, origin bottom left) of an object's rectangle or collider centre; null when it has none.</summary>
     Vector2? ScreenPoint(SceneObject obj);
 
+    /// <summary>What a press at a screen point reaches through the input's hit test (UI first, then world colliders); null for nothing.</summary>
+    SceneObject? ObjectAt(Vector2 screen);
+
+    /// <summary>Whether the last frame drew anything; false when nothing on screen changed.</summary>
+    bool LastFrameDrawn { get; }
+
     /// <summary>Whether an object's control can be used; null when the object holds no control.</summary>
     bool? IsInteractable(SceneObject obj);
 

@@ -93,6 +93,8 @@ public sealed class TestMediationSdk : IMediationAdSdk
                 return;
             }
             format.Ready.Add(adUnitId);
+            // What a script waits for before it taps a button that shows one.
+            Lettrix.Engine.Logging.Log.Info($"Test network: {format.Name} advert loaded");
             loaded(adUnitId, Info(format, adUnitId));
         });
     }
