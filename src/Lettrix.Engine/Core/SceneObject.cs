@@ -12,6 +12,8 @@ public sealed class SceneObject : EngineObject
     bool activeSelf = true;
     bool activeInHierarchy = true;
     Scene? scene;
+    // The world the object lives in, told of changes to what it draws.
+    internal readonly World world;
 
     public string Name { get; set; }
 
@@ -30,7 +32,9 @@ public sealed class SceneObject : EngineObject
                 Logging.Log.Error($"Layer {value} of '{Name}' is not a render layer (0..{Rendering.Layers.Count - 1}); kept {layer}.");
                 return;
             }
+            if (layer == value) return;
             layer = value;
+            world.MarkWholeDrawChanged();
         }
     }
 
@@ -42,7 +46,7 @@ public sealed class SceneObject : EngineObject
         {
             int index = Rendering.Layers.NameToLayer(value);
             if (index < 0) Logging.Log.Error($"Unknown render layer '{value}' for '{Name}'; kept {Rendering.Layers.LayerToName(layer)}.");
-            else layer = index;
+            else Layer = index;
         }
     }
 
@@ -68,6 +72,7 @@ public sealed class SceneObject : EngineObject
         activeSelf = active;
         activeInHierarchy = active && parentActive;
         var world = World.Current;
+        this.world = world;
         Transform = transform ?? new Transform();
         scene = world.SceneForNewObjects;
         world.RegisterObject(this);
