@@ -200,7 +200,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    /// <summary>Name of the material, kept for the app's brush look-ups.</summary>
+    /// <summary>Name of the material, for look-ups by name; setting it gives this line a material of its own, as <see cref="Texture"/> does.</summary>
     public string? MaterialName
     {
         get => material?.Name;

@@ -31,7 +31,7 @@ public sealed class Material
 
     public string ShaderName { get; }
 
-    /// <summary>A name for look-ups and logs (a brush's material).</summary>
+    /// <summary>A name for look-ups and logs.</summary>
     public string? Name { get; set; }
 
     /// <summary>The texture drawn (null: the renderer's colour alone).</summary>
