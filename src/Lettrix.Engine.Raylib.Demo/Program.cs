@@ -12,18 +12,18 @@ using Lettrix.Engine.Timing;
 // A look at the desktop backend: sprites, many strokes, text, a changing pixel texture;
 // with --ui a canvas of UI elements and a toast instead; with --drawing a drawing page seen
 // through two cameras that zoom and pan (see DrawingDemo).
-//   --ui  --drawing  --seconds N  --no-lines  --direct / --packed (other stroke modes)  --uncapped
+//   --ui  --drawing  --seconds N  --no-lines  --uncapped
 //   --screenshot FILE  --frame-log FILE ("frame ms" lines)  --hold SIZE X Y (drawing camera still)
 //   --font FILE  --width W --height H
 var options = new DesktopOptions { Title = "Lettrix backend demo", FontPath = "/usr/share/fonts/truetype/andika/Andika-Regular.ttf" };
 double seconds = 5;
-bool lines = true, direct = false, logSlow = false, ab = false, ui = false;
+bool lines = true, logSlow = false, ab = false, ui = false;
 float strokeScale = 2;
 string? screenshot = null;
 string? sound = null;
 string? preload = null;
 string? frameLog = null;
-bool drawing = false, packed = false;
+bool drawing = false;
 System.Numerics.Vector3? hold = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -32,14 +32,12 @@ for (int i = 0; i < args.Length; i++)
         case "--seconds": seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--no-lines": lines = false; break;
         case "--ui": ui = true; break;
-        case "--direct": direct = true; break;
         case "--log-slow": logSlow = true; break;
         case "--ab": ab = true; break;
         case "--uncapped": options.TargetFps = 0; break;
         case "--screenshot": screenshot = args[++i]; break;
         case "--scale": strokeScale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--drawing": drawing = true; break;
-        case "--packed": packed = true; break;
         case "--frame-log": frameLog = args[++i]; break;
         case "--hold":
             hold = new System.Numerics.Vector3(Number(args[++i]), Number(args[++i]), Number(args[++i]));
@@ -55,11 +53,10 @@ for (int i = 0; i < args.Length; i++)
 Log.AddSink(new ConsoleSink());
 var world = new World(new SystemClock());
 using var host = new DesktopHost(world, options);
-host.WorldPass.Strokes = direct ? StrokeMode.Direct : packed ? StrokeMode.PackedBuffers : StrokeMode.ZoomCache;
 if (drawing)
 {
     options.PollInput = false;
-    RunDrawing(host, world, seconds, hold, frameLog, screenshot, direct ? "direct" : packed ? "packed" : "zoom cache", logSlow);
+    RunDrawing(host, world, seconds, hold, frameLog, screenshot, "zoom cache", logSlow);
     return;
 }
 
@@ -223,7 +220,7 @@ if (screenshot is not null)
     host.RunFrame();
     Console.WriteLine(shot.Wait(TimeSpan.FromSeconds(10)) && shot.Result ? $"screenshot {screenshot}" : "screenshot failed");
 }
-Console.WriteLine($"lines={(lines ? 300 : 0)} cache={(direct ? "off" : "on")} scale={strokeScale} fps-cap={options.TargetFps}");
+Console.WriteLine($"lines={(lines ? 300 : 0)} scale={strokeScale} fps-cap={options.TargetFps}");
 Console.WriteLine($"frame {steady}  (worst incl. first second {worstAll:F2}ms)");
 Console.WriteLine($"work  {work}");
 if (ab)

@@ -12,7 +12,7 @@ namespace Lettrix.Engine.Raylib.Tests;
 
 /// <summary>
 /// Which frames the desktop loop draws: a real world with a canvas and a sprite, stepped on a
-/// manual clock, signed as the host signs it, through the same gate.
+/// manual clock, its changes read as the host reads them, through the same gate.
 /// </summary>
 public class RedrawGateTests
 {
@@ -26,7 +26,6 @@ public class RedrawGateTests
     readonly SpriteRenderer sprite;
     readonly LineRenderer line;
     readonly RedrawGate gate = new();
-    readonly List<UiDrawItem> items = [];
 
     public RedrawGateTests()
     {
@@ -64,10 +63,10 @@ public class RedrawGateTests
         clock.Advance(Frame);
         world.Frame();
         var signature = new FrameSignature();
-        known &= ScreenSignature.AddWorld(ref signature, world);
-        UiDraw.Collect(items);
-        known &= ScreenSignature.AddUi(ref signature, items);
-        items.Clear();
+        // The window's size stands for the host's own facts.
+        signature.Add(world.Screen.Width);
+        signature.Add(world.Screen.Height);
+        DrawStamps.AddChanges(ref signature, world);
         return gate.ShouldDraw(new FrameFacts(signature.Value, known, input, screenshot, clock.Now, signature.Video));
     }
 

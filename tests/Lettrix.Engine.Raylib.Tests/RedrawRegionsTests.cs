@@ -11,8 +11,8 @@ using UiText = Lettrix.Engine.UI.Text;
 namespace Lettrix.Engine.Raylib.Tests;
 
 /// <summary>
-/// Which part of the kept picture a frame redraws: a real world with a canvas, signed as the host
-/// signs it (the world, then the UI items one by one), against the last drawn frame.
+/// Which part of the kept picture a frame redraws: a real world with a canvas, stamped as the host
+/// stamps it (the world, then the UI items one by one), against the last drawn frame.
 /// </summary>
 public class RedrawRegionsTests
 {
@@ -57,19 +57,18 @@ public class RedrawRegionsTests
         return rect.Owner.AddComponent<T>();
     }
 
-    // One drawn frame: the world's frame, signed as the host signs it; the damage is then taken as drawn.
+    // One drawn frame: the world's frame, stamped as the host stamps it; the damage is then taken as drawn.
     ScreenRect? Step()
     {
         clock.Advance(Frame);
         world.Frame();
         regions.Begin();
-        var signature = new FrameSignature();
         var part = new FrameSignature();
-        Assert.True(ScreenSignature.AddWorld(ref part, world));
+        DrawStamps.AddWorld(ref part, world);
         regions.AddOther(part.Value);
         if (RedrawRegions.DrawsOffscreen(world)) regions.MarkOffscreenWorld();
         UiDraw.Collect(items);
-        Assert.True(regions.AddUi(ref signature, items, Width));
+        regions.AddUi(items, Width);
         var bounds = items.ToDictionary(i => i.Graphic.Name, i => i.Bounds);
         lastBounds = bounds;
         items.Clear();

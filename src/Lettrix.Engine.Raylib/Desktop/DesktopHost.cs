@@ -16,9 +16,10 @@ namespace Lettrix.Engine.Raylib.Desktop;
 /// (mouse in engine screen pixels, origin bottom left of the viewport), the world's frame, the
 /// sound device's update, preloaded uploads, then the draw passes in order (the world's
 /// cameras first), the after-draw callbacks and pending screenshots, then the swap, then a
-/// sleep until the next frame is due. A frame whose picture would equal the one on screen (same
-/// <see cref="ScreenSignature"/>, no input, no screenshot waiting) neither draws nor swaps: the
-/// world still runs every frame at the frame rate, only the drawing is left out. Closing
+/// sleep until the next frame is due. A frame whose picture would equal the one on screen (the
+/// same <see cref="World.DrawVersion"/>, which every setter of what is drawn raises, the same
+/// video pictures, window and fonts, no input, no screenshot waiting) neither draws nor swaps:
+/// the world still runs every frame at the frame rate, only the drawing is left out. Closing
 /// the window quits the world; losing focus pauses it until focus returns, and minimising or
 /// hiding it sends the app to the background until it is back (see <see cref="WindowPresence"/>).
 /// </summary>
@@ -39,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     bool presenterAsked;
     const int SwapsAfterResize = 3;
     int presentedWidth, presentedHeight, swapsAfterResize;
+    ulong hostFacts;
 
     public DesktopHost(World world, DesktopOptions options)
         : this(world, options, new RaylibWindow(options))
@@ -174,6 +176,7 @@ public sealed class DesktopHost : IDisposable
         bool draw = Redraw.ShouldDraw(facts);
         if (draw)
         {
+            SignRegions();
             var region = Regions.Damage(Window.Width, Window.Height, facts.Now);
             if (region is { Width: <= 0 } && !Screenshots.HasRequests)
             {
@@ -216,13 +219,13 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    // What this frame would draw, for the redraw gate. The UI pass's items are collected here
-    // and drawn from the same list.
+    // What the host knows of this frame, for the redraw gate: the world's draw version, which its
+    // drawables' setters raise, the video pictures shown, and what the host itself draws with.
+    // Nothing drawn is looked at here: a frame left out costs no more than these few values.
     FrameFacts Facts()
     {
         var signature = new FrameSignature();
         bool known = AfterDraw is null;
-        Regions.Begin();
         signature.Add(Window.Width);
         signature.Add(Window.Height);
         signature.Add(Window.Viewport.X);
@@ -233,23 +236,15 @@ public sealed class DesktopHost : IDisposable
         signature.Add((ulong)WorldPass.CacheBuildSteps);
         signature.Add(Textures.PendingPreloads);
         signature.Add(Fonts.LoadedCount);
-        Regions.AddOther(signature.Value);
         foreach (var pass in Passes)
         {
             if (!known) break;
+            if (pass is Drawing.WorldPass or Drawing.UiPass) continue;
             try
             {
                 var part = new FrameSignature();
-                known = pass switch
-                {
-                    WorldPass _ => ScreenSignature.AddWorld(ref part, world),
-                    UiPass ui => Regions.AddUi(ref part, ui.Prepare(), Window.Viewport.Width),
-                    ISignedPass signed => signed.AddSignature(ref part),
-                    _ => false,
-                };
+                known = pass is ISignedPass signed && signed.AddSignature(ref part);
                 signature.Include(part);
-                if (pass is not Drawing.UiPass) Regions.AddOther(part.Value);
-                if (pass is Drawing.WorldPass && RedrawRegions.DrawsOffscreen(world)) Regions.MarkOffscreenWorld();
             }
             catch (Exception e)
             {
@@ -257,8 +252,26 @@ public sealed class DesktopHost : IDisposable
                 known = false;
             }
         }
+        hostFacts = signature.Value;
+        DrawStamps.AddChanges(ref signature, world);
         bool input = inputActivity.Check(world.Input);
         return new FrameFacts(signature.Value, known, input, Screenshots.HasRequests, clock.Elapsed.TotalSeconds, signature.Video);
+    }
+
+    // Signs a frame that draws for the region redraws: what the host and the world draw as one
+    // value, the UI items one by one. The UI pass's items are collected here and drawn from the same list.
+    void SignRegions()
+    {
+        Regions.Begin();
+        Regions.AddOther(hostFacts);
+        if (Passes.Contains(WorldPass))
+        {
+            var part = new FrameSignature();
+            DrawStamps.AddWorld(ref part, world);
+            Regions.AddOther(part.Value);
+            if (RedrawRegions.DrawsOffscreen(world)) Regions.MarkOffscreenWorld();
+        }
+        if (Passes.Contains(UiPass)) Regions.AddUi(UiPass.Prepare(), Window.Viewport.Width);
     }
 
     // A region is redrawn over the kept picture inside its clip; null draws the whole window.

@@ -6,10 +6,12 @@ namespace Lettrix.Engine.Raylib.Desktop;
 
 /// <summary>
 /// Tells which part of the kept picture (the last drawn frame, still in the back buffer) a frame
-/// has to redraw. Each UI item is signed on its own with the screen rectangle it can paint; an
-/// item whose signature differs from the same item's in the kept frame damages both its old and
-/// its new rectangle. Anything else that changed (the window, the world's cameras and renderers,
-/// another pass, the number or order of the items, a font or picture arriving) makes the frame
+/// has to redraw. Each UI item is stamped on its own (<see cref="DrawStamps.AddItem"/>: the
+/// version its graphic's setters raise, its picture's, where it lands) with the screen rectangle
+/// it can paint; an item whose stamp differs from the same item's in the kept frame damages both
+/// its old and its new rectangle. Anything else that changed (the window, the world's
+/// <see cref="Core.World.WholeDrawVersion"/>: cameras, renderers, canvases, what is shown; another
+/// pass, the number or order of the items, a font or picture arriving) makes the frame
 /// whole, as does a world that draws into kept textures of its own (line caches), a damaged area
 /// over <see cref="MaxRegionShare"/> of the screen, and at least one frame every
 /// <see cref="MaxSecondsBetweenWhole"/>. The damage is one rectangle around every damaged one.
@@ -58,20 +60,17 @@ public sealed class RedrawRegions
     /// <summary>The world draws into textures it keeps (which a region's clip would leave half drawn): the frame is drawn whole.</summary>
     public void MarkOffscreenWorld() => offscreenWorld = true;
 
-    /// <summary>Signs the UI items one by one into <paramref name="s"/> and notes each one's signature and rectangle; false when one cannot be signed.</summary>
-    public bool AddUi(ref FrameSignature s, IReadOnlyList<UiDrawItem> items, float screenWidth)
+    /// <summary>Notes each UI item's stamp (see <see cref="DrawStamps.AddItem"/>) and the rectangle it can paint.</summary>
+    public void AddUi(IReadOnlyList<UiDrawItem> items, float screenWidth)
     {
-        s.Add(items.Count);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var part = new FrameSignature();
-            if (!ScreenSignature.AddUiItem(ref part, item)) return false;
-            s.Include(part);
+            DrawStamps.AddItem(ref part, item);
             hashes.Add(part.Value);
             bounds.Add(Painted(item, screenWidth));
         }
-        return true;
     }
 
     /// <summary>

@@ -84,7 +84,7 @@ internal sealed class VideoOverlay : IDisposable
         }
         var key = new FrameSignature();
         key.Add(resources);
-        foreach (var item in Layered) ScreenSignature.AddUiItem(ref key, item);
+        foreach (var item in Layered) DrawStamps.AddItem(ref key, item);
         LayeredKey = key.Value;
         return true;
     }
@@ -250,15 +250,15 @@ internal sealed class VideoOverlay : IDisposable
     bool IsStill(in UiDrawItem item, int frame)
     {
         var signature = new FrameSignature();
-        bool known = ScreenSignature.AddUiItem(ref signature, item);
+        DrawStamps.AddItem(ref signature, item);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(still, item.Graphic, out bool existed);
-        if (!existed || !known || entry.Signature != signature.Value)
+        if (!existed || entry.Signature != signature.Value)
         {
             entry.Signature = signature.Value;
             entry.Since = frame;
         }
         entry.Seen = frame;
-        return known && frame - entry.Since >= StillFrames;
+        return frame - entry.Since >= StillFrames;
     }
 
     // Graphics no longer drawn are forgotten (the table must not keep destroyed ones alive).

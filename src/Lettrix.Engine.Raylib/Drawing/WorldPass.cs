@@ -9,8 +9,8 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws the world through its cameras, in depth order: each clears to its background when it
 /// should, then draws what it sees on its layers (sprites, lines and the canvases drawn by
-/// cameras) by sorting order. Lines that follow one another in that order are drawn as one run,
-/// as <see cref="Strokes"/> says: by default finished strokes come from a texture made at the
+/// cameras) by sorting order. Lines that follow one another in that order are drawn as one run:
+/// finished strokes come from a texture made at the
 /// largest zoom (<see cref="StrokeCache"/>), resampled through the camera's view, so a zoom or
 /// pan costs no tessellation, upload or redraw of them; the newest strokes and the one being
 /// drawn come from their GPU buffers.
@@ -37,16 +37,6 @@ public sealed class WorldPass : IDrawPass, IDisposable
 
     /// <summary>Line meshes, shared by every camera.</summary>
     public LineCache Lines { get; } = new();
-
-    /// <summary>How runs of lines are drawn (the other modes are kept for measuring against).</summary>
-    public StrokeMode Strokes { get; set; } = StrokeMode.ZoomCache;
-
-    /// <summary>Draw runs of lines through a cache (true: <see cref="StrokeMode.ZoomCache"/>) or every line from its own buffer (false).</summary>
-    public bool CacheStrokes
-    {
-        get => Strokes != StrokeMode.Direct;
-        set => Strokes = value ? StrokeMode.ZoomCache : StrokeMode.Direct;
-    }
 
     /// <summary>How far the cache's detail reaches beyond a camera's first pixel scale: the largest zoom-in it stays sharp at.</summary>
     public float CacheZoom { get; set; } = 2.5f;
@@ -96,7 +86,7 @@ public sealed class WorldPass : IDrawPass, IDisposable
         float pixelsPerUnit = view.PixelsPerUnit(context.ScreenHeight);
 
         var runs = RunsOf(camera);
-        if (Strokes == StrokeMode.ZoomCache) PrepareCaches(runs, view, pixelsPerUnit, context);
+        PrepareCaches(runs, view, pixelsPerUnit, context);
 
         if (camera.ClearsBackground) context.ClearViewport(camera.BackgroundColor);
         bool clipped = camera.WorldClip is { } worldClip;
@@ -172,27 +162,9 @@ public sealed class WorldPass : IDrawPass, IDisposable
 
     void DrawRun(CameraRuns runs, int runIndex, WorldView view, float pixelsPerUnit, DrawContext context)
     {
-        if (Strokes == StrokeMode.ZoomCache)
-        {
-            var cache = runs.Cache(runIndex);
-            cache.Draw(run, view, pixelsPerUnit, context, Lines, lineShader);
-            LineDrawCallsLastFrame += cache.DrawCalls;
-            return;
-        }
-        if (Strokes == StrokeMode.Direct)
-        {
-            foreach (var line in run)
-            {
-                var entry = Lines.Get(line, pixelsPerUnit, context.FrameNumber);
-                LineBuffer.Draw(entry, lineShader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
-            }
-            LineDrawCallsLastFrame += run.Count;
-            return;
-        }
-        var batch = runs.Batch(runIndex);
-        batch.Draw(run, pixelsPerUnit, context, Lines, lineShader);
-        LinesRedrawnLastFrame += batch.LinesPacked;
-        LineDrawCallsLastFrame += batch.DrawCalls;
+        var cache = runs.Cache(runIndex);
+        cache.Draw(run, view, pixelsPerUnit, context, Lines, lineShader);
+        LineDrawCallsLastFrame += cache.DrawCalls;
     }
 
     // A canvas's items come in screen pixels through the camera that maps it; a second camera
@@ -268,18 +240,11 @@ public sealed class WorldPass : IDrawPass, IDisposable
     sealed class CameraRuns : IDisposable
     {
         readonly List<StrokeCache> caches = [];
-        readonly List<StrokeBatch> packed = [];
 
         public StrokeCache Cache(int index)
         {
             while (caches.Count <= index) caches.Add(new StrokeCache());
             return caches[index];
-        }
-
-        public StrokeBatch Batch(int index)
-        {
-            while (packed.Count <= index) packed.Add(new StrokeBatch());
-            return packed[index];
         }
 
         /// <summary>Drops the caches of runs this frame did not have.</summary>
@@ -289,11 +254,6 @@ public sealed class WorldPass : IDrawPass, IDisposable
             {
                 caches[k].Dispose();
                 caches.RemoveAt(k);
-            }
-            for (int k = packed.Count - 1; k >= count; k--)
-            {
-                packed[k].Dispose();
-                packed.RemoveAt(k);
             }
         }
 

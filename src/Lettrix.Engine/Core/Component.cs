@@ -19,6 +19,39 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject target) => owner = target;
 
+    // An object that is not shown draws nothing: its changes show when it is shown again, which
+    // is a change of its own.
+
+    /// <summary>What this component draws changed inside its graphic's rectangle (a UI graphic, a UI rectangle).</summary>
+    protected internal void DrawChanged()
+    {
+        if (owner is { ActiveInHierarchy: true } o) o.World.MarkDrawChanged();
+    }
+
+    /// <summary>What this component draws changed beyond any graphic's rectangle (a camera, a renderer, a canvas).</summary>
+    protected internal void WholeDrawChanged()
+    {
+        if (owner is { ActiveInHierarchy: true } o) o.World.MarkWholeDrawChanged();
+    }
+
+    /// <summary>Sets a field of what a UI graphic or rectangle draws; a value it already has is no change. True when it changed.</summary>
+    protected internal bool SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        DrawChanged();
+        return true;
+    }
+
+    /// <summary>Sets a field of what a camera, renderer or canvas draws; a value it already has is no change. True when it changed.</summary>
+    protected internal bool SetWholeDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        WholeDrawChanged();
+        return true;
+    }
+
     internal bool IsAttached => owner is not null;
 
     public T? GetComponent<T>() where T : class => owner?.GetComponent<T>();

@@ -30,7 +30,9 @@ public sealed class SceneObject : EngineObject
                 Logging.Log.Error($"Layer {value} of '{Name}' is not a render layer (0..{Rendering.Layers.Count - 1}); kept {layer}.");
                 return;
             }
+            if (layer == value) return;
             layer = value;
+            World.MarkWholeDrawChanged();
         }
     }
 
@@ -42,7 +44,7 @@ public sealed class SceneObject : EngineObject
         {
             int index = Rendering.Layers.NameToLayer(value);
             if (index < 0) Logging.Log.Error($"Unknown render layer '{value}' for '{Name}'; kept {Rendering.Layers.LayerToName(layer)}.");
-            else layer = index;
+            else Layer = index;
         }
     }
 

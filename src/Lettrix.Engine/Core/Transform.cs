@@ -39,20 +39,35 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; OnTransformChanged(); }
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            Moved();
+        }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; OnTransformChanged(); }
+        set
+        {
+            if (localRotation == value) return;
+            localRotation = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; OnTransformChanged(); }
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            Moved();
+        }
     }
 
     /// <summary>Position in world space.</summary>
@@ -105,6 +120,7 @@ public class Transform : Component
         get => parent is not null ? parent.children.IndexOf(this) : Owner.Scene?.RootIndexOf(Owner) ?? 0;
         set
         {
+            WholeDrawChanged();
             if (parent is null)
             {
                 Owner.Scene?.MoveRoot(Owner, value);
@@ -132,6 +148,7 @@ public class Transform : Component
             if (t == this) throw new InvalidOperationException("An object cannot become a child of itself or of its own children.");
         }
 
+        WholeDrawChanged();
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
@@ -205,7 +222,7 @@ public class Transform : Component
         localPosition = original.localPosition;
         localRotation = original.localRotation;
         localScale = original.localScale;
-        OnTransformChanged();
+        Moved();
     }
 
     internal void AttachChildUnchecked(Transform child)
@@ -213,6 +230,15 @@ public class Transform : Component
         child.parent = this;
         children.Add(child);
         OnChildrenChanged();
+    }
+
+    // A plain transform places world renderers (the whole screen may change); a UI rectangle only
+    // its graphics, whose rectangles the host compares.
+    void Moved()
+    {
+        if (this is UI.RectTransform) DrawChanged();
+        else WholeDrawChanged();
+        OnTransformChanged();
     }
 
     /// <summary>Hook for layout-aware transforms.</summary>

@@ -439,7 +439,47 @@ public sealed class World
     /// <summary>Counts the changes of what is alive, active, enabled or attached where; layouts compare it.</summary>
     internal int StructureVersion { get; private set; }
 
-    internal void StructureChanged() => StructureVersion++;
+    internal void StructureChanged()
+    {
+        StructureVersion++;
+        MarkWholeDrawChanged();
+    }
+
+    // What the world draws: see DrawVersion.
+    long drawVersion;
+    long wholeDrawVersion;
+    static long sharedDrawVersion;
+
+    /// <summary>
+    /// Rises with every change to what the world draws: a drawable's setter, an object shown or
+    /// hidden, a component added, enabled, disabled or gone, an order among siblings, and any
+    /// change to a picture, material or gradient (those may be shared between worlds, so their
+    /// changes count in every world). While it stays the same, the world shows the same picture
+    /// as far as its own objects go; a host adds what it draws with (window, loaded fonts).
+    /// </summary>
+    public long DrawVersion => drawVersion + Volatile.Read(ref sharedDrawVersion);
+
+    /// <summary>
+    /// Rises with the changes among <see cref="DrawVersion"/>'s that no UI graphic's own
+    /// rectangle holds: cameras, world renderers and their transforms, canvases, layers, what is
+    /// shown. A host that redraws only the rectangles of the changed graphics draws the whole
+    /// screen after one. Changes to shared pictures and materials do not count here (the
+    /// graphics and renderers that draw them are asked).
+    /// </summary>
+    public long WholeDrawVersion => wholeDrawVersion;
+
+    /// <summary>Something drawn changed inside a graphic's rectangle (or wherever its own version tells).</summary>
+    public void MarkDrawChanged() => drawVersion++;
+
+    /// <summary>Something drawn changed that a graphic's rectangle does not hold.</summary>
+    public void MarkWholeDrawChanged()
+    {
+        drawVersion++;
+        wholeDrawVersion++;
+    }
+
+    /// <summary>A picture, material or gradient changed: every world's <see cref="DrawVersion"/> rises (any thread).</summary>
+    internal static void MarkSharedDrawChanged() => Interlocked.Increment(ref sharedDrawVersion);
 
     internal void ChangeActivity(SceneObject root, bool nowActive)
     {

@@ -10,32 +10,39 @@ namespace Lettrix.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    public float OrthographicSize { get; set; } = 5f;
+    float orthographicSize = 5f;
+    float depth;
+    (Vector2 Min, Vector2 Max)? worldClip;
+    int cullingMask = ~0;
+    Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    bool clearsBackground = true;
 
-    public float Depth { get; set; }
+    public float OrthographicSize { get => orthographicSize; set => SetWholeDrawn(ref orthographicSize, value); }
+
+    public float Depth { get => depth; set => SetWholeDrawn(ref depth, value); }
 
     /// <summary>
     /// When set, what this camera draws is cut to this rectangle of the world (lower left and
     /// upper right corners); its background still fills the whole view.
     /// </summary>
-    public (Vector2 Min, Vector2 Max)? WorldClip { get; set; }
+    public (Vector2 Min, Vector2 Max)? WorldClip { get => worldClip; set => SetWholeDrawn(ref worldClip, value); }
 
     /// <summary>Bit mask of layers this camera draws (every layer by default); see <see cref="Layers.GetMask"/>.</summary>
-    public int CullingMask { get; set; } = ~0;
+    public int CullingMask { get => cullingMask; set => SetWholeDrawn(ref cullingMask, value); }
 
     /// <summary>Makes the camera draw only the named layers.</summary>
     public void SetCullingMask(params ReadOnlySpan<string> layerNames) => CullingMask = Layers.GetMask(layerNames);
 
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    public Color BackgroundColor { get => backgroundColor; set => SetWholeDrawn(ref backgroundColor, value); }
 
     /// <summary>Whether the camera clears the screen to its background first.</summary>
-    public bool ClearsBackground { get; set; } = true;
+    public bool ClearsBackground { get => clearsBackground; set => SetWholeDrawn(ref clearsBackground, value); }
 
     /// <summary>The screen's aspect (width / height) unless set.</summary>
     public float Aspect
     {
         get => aspect ?? World.Current.Screen.Aspect;
-        set => aspect = value;
+        set => SetWholeDrawn(ref aspect, value);
     }
 
     float? aspect;

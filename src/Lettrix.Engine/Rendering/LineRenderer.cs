@@ -33,8 +33,19 @@ public sealed class LineRenderer : Renderer
     // A copy has never been read by a backend: all of it is new.
     [Core.NotCopied] int firstChanged;
     int styleVersion;
+    int version;
+    // The gradient's version when this line last looked: a key recoloured in place is a change of style.
+    int gradientVersion;
 
-    public int Version { get; private set; }
+    /// <summary>Rises on every change: positions, style, and the keys of its gradient changed in place.</summary>
+    public int Version
+    {
+        get
+        {
+            SeeGradient();
+            return version;
+        }
+    }
 
     /// <summary>
     /// Whether whoever moves the line is not done with it (an animation that changes it now and
@@ -45,7 +56,14 @@ public sealed class LineRenderer : Renderer
     public bool StillMoving { get; set; }
 
     /// <summary>Rises when anything but the positions changes (widths, colours, material, caps, space); setting a value it already has is no change.</summary>
-    public int StyleVersion => styleVersion;
+    public int StyleVersion
+    {
+        get
+        {
+            SeeGradient();
+            return styleVersion;
+        }
+    }
 
     /// <summary>
     /// The lowest position index that changed (was set, added or removed) since the backend last
@@ -102,7 +120,11 @@ public sealed class LineRenderer : Renderer
         }
         if (index < positions.Count) positions.RemoveRange(index, positions.Count - index);
         if (same < positions.Count || index != same) Changed(same);
-        else Version++;
+        else
+        {
+            version++;
+            WholeDrawChanged();
+        }
     }
 
     /// <summary>Replaces the positions from <paramref name="start"/> on by <paramref name="points"/> (the list keeps its front).</summary>
@@ -144,12 +166,22 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    /// <summary>The colours along the line, from its start (0) to its end (1). Set it again after changing its keys.</summary>
-    public Gradient ColorGradient { get => colorGradient; set => SetReference(ref colorGradient, value); }
+    /// <summary>The colours along the line, from its start (0) to its end (1); a change of its keys is a change of the line.</summary>
+    public Gradient ColorGradient
+    {
+        get => colorGradient;
+        set
+        {
+            if (ReferenceEquals(colorGradient, value)) return;
+            colorGradient = value;
+            gradientVersion = value.Version;
+            StyleChanged();
+        }
+    }
 
-    public Color StartColor { set { colorGradient = Gradient.Between(value, colorGradient.Evaluate(1)); StyleChanged(); } }
+    public Color StartColor { set => ColorGradient = Gradient.Between(value, colorGradient.Evaluate(1)); }
 
-    public Color EndColor { set { colorGradient = Gradient.Between(colorGradient.Evaluate(0), value); StyleChanged(); } }
+    public Color EndColor { set => ColorGradient = Gradient.Between(colorGradient.Evaluate(0), value); }
 
     /// <summary>The material (shared with whoever else uses it); null draws the plain colours.</summary>
     public Material? Material { get => material; set => SetReference(ref material, value); }
@@ -161,14 +193,22 @@ public sealed class LineRenderer : Renderer
     public Texture? Texture
     {
         get => material?.MainTexture;
-        set => Material = new Material(material ?? new Material()) { MainTexture = value };
+        set
+        {
+            if (ReferenceEquals(material?.MainTexture, value) && material is not null) return;
+            Material = new Material(material ?? new Material()) { MainTexture = value };
+        }
     }
 
-    /// <summary>Name of the material, kept for the app's brush look-ups.</summary>
+    /// <summary>Name of the material, for look-ups by name; setting it gives this line a material of its own, as <see cref="Texture"/> does.</summary>
     public string? MaterialName
     {
         get => material?.Name;
-        set => Material = new Material(material ?? new Material()) { Name = value };
+        set
+        {
+            if (material?.Name == value && material is not null) return;
+            Material = new Material(material ?? new Material()) { Name = value };
+        }
     }
 
     /// <summary>Pieces of each round end; 0 gives square ends.</summary>
@@ -187,7 +227,15 @@ public sealed class LineRenderer : Renderer
     void Changed(int index)
     {
         firstChanged = Math.Min(firstChanged, index);
-        Version++;
+        version++;
+        WholeDrawChanged();
+    }
+
+    void SeeGradient()
+    {
+        if (colorGradient.Version == gradientVersion) return;
+        gradientVersion = colorGradient.Version;
+        StyleChanged();
     }
 
     // Setting a value it already has changes nothing, so a finished line stays finished.
@@ -208,6 +256,7 @@ public sealed class LineRenderer : Renderer
     void StyleChanged()
     {
         styleVersion++;
-        Version++;
+        version++;
+        WholeDrawChanged();
     }
 }

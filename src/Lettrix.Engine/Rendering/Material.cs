@@ -31,25 +31,41 @@ public sealed class Material
 
     public string ShaderName { get; }
 
-    /// <summary>A name for look-ups and logs (a brush's material).</summary>
+    /// <summary>A name for look-ups and logs.</summary>
     public string? Name { get; set; }
 
     /// <summary>The texture drawn (null: the renderer's colour alone).</summary>
     public Texture? MainTexture
     {
         get => mainTexture;
-        set { mainTexture = value; version++; }
+        set
+        {
+            if (ReferenceEquals(mainTexture, value)) return;
+            mainTexture = value;
+            Changed();
+        }
     }
 
     /// <summary>Multiplies the renderer's own colour.</summary>
     public Color Color
     {
         get => color;
-        set { color = value; version++; }
+        set
+        {
+            if (color == value) return;
+            color = value;
+            Changed();
+        }
     }
 
-    /// <summary>Rises with every change, so a renderer's cached look can tell it is stale.</summary>
+    /// <summary>Rises with every change, so a renderer's cached look can tell it is stale; every change is one of what is drawn.</summary>
     public int Version => version;
+
+    void Changed()
+    {
+        version++;
+        Core.World.MarkSharedDrawChanged();
+    }
 
     public override string ToString() => Name ?? ShaderName;
 }

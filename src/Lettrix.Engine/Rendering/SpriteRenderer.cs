@@ -6,14 +6,19 @@ namespace Lettrix.Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer, IColorTarget, ISpriteTarget
 {
-    public Sprite? Sprite { get; set; }
+    Sprite? sprite;
+    Color color = Color.White;
+    Material? material;
+    bool flipX, flipY;
 
-    public Color Color { get; set; } = Color.White;
+    public Sprite? Sprite { get => sprite; set => SetWholeDrawn(ref sprite, value); }
+
+    public Color Color { get => color; set => SetWholeDrawn(ref color, value); }
 
     /// <summary>The material (shared with whoever else uses it); the sprite's own texture is drawn whatever its main texture.</summary>
-    public Material? Material { get; set; }
+    public Material? Material { get => material; set => SetWholeDrawn(ref material, value); }
 
-    public bool FlipX { get; set; }
+    public bool FlipX { get => flipX; set => SetWholeDrawn(ref flipX, value); }
 
-    public bool FlipY { get; set; }
+    public bool FlipY { get => flipY; set => SetWholeDrawn(ref flipY, value); }
 }

@@ -57,19 +57,29 @@ public sealed class Texture
     /// <summary>Rises each time the pixels change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Rises with every change of how the texture draws: its pixels and how they are sampled.</summary>
+    public int DrawVersion { get; private set; }
+
+    void PixelsChanged()
+    {
+        Version++;
+        DrawVersion++;
+        Core.World.MarkSharedDrawChanged();
+    }
+
     /// <summary>Hands the texture a new pixel buffer (for example the next video frame) without copying.</summary>
     public void SwapPixels(byte[] rgba)
     {
         if (rgba.Length < ByteCount) throw new ArgumentException("The pixel buffer is smaller than the texture.", nameof(rgba));
         pixels = rgba;
-        Version++;
+        PixelsChanged();
     }
 
     /// <summary>Bytes a pixel buffer of this texture holds at least.</summary>
     public int ByteCount => Format == TexturePixelFormat.I420 ? Planes.Size : Width * Height * 4;
 
     /// <summary>Marks the pixels as changed in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged() => PixelsChanged();
 
     /// <summary>Lets a loader attach decoded pixels to a file texture (for alpha hit tests).</summary>
     public void SetDecodedPixels(byte[] rgba)
@@ -95,7 +105,19 @@ public sealed class Texture
     }
 
     /// <summary>How texture coordinates outside 0..1 are sampled: clamped to the edge (the default) or repeated.</summary>
-    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
+    public TextureWrapMode WrapMode
+    {
+        get => wrapMode;
+        set
+        {
+            if (wrapMode == value) return;
+            wrapMode = value;
+            DrawVersion++;
+            Core.World.MarkSharedDrawChanged();
+        }
+    }
+
+    TextureWrapMode wrapMode = TextureWrapMode.Clamp;
 
     /// <summary>Backend-owned data (the uploaded GPU texture); the engine never reads it.</summary>
     public object? BackendData { get; set; }

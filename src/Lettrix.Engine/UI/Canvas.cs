@@ -19,11 +19,15 @@ namespace Lettrix.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    int sortOrder;
+    CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    Camera? worldCamera;
+
     /// <summary>Reference units per sprite world unit, used by <see cref="Image.SetNativeSize"/>.</summary>
     public const float ReferencePixelsPerUnit = 100f;
 
     /// <summary>Draw order: among overlays, or among a camera's renderers for the camera modes.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get => sortOrder; set => SetWholeDrawn(ref sortOrder, value); }
 
     /// <summary>The same order as <see cref="SortOrder"/>, under the name renderers use.</summary>
     public int SortingOrder
@@ -32,13 +36,13 @@ public sealed class Canvas : Behaviour
         set => SortOrder = value;
     }
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode { get => renderMode; set => SetWholeDrawn(ref renderMode, value); }
 
     /// <summary>
     /// The camera a screen-space-camera canvas fills and is drawn by; for a world-space canvas
     /// the camera its pointer hits go through (when none is set, the top camera that sees its layer).
     /// </summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get => worldCamera; set => SetWholeDrawn(ref worldCamera, value); }
 
     public RectTransform? RectTransform => Transform as RectTransform;
 

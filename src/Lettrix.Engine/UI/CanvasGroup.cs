@@ -10,23 +10,26 @@ namespace Lettrix.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
+    bool interactable = true;
+    bool ignoreParentGroups;
+
     float alpha = 1f;
 
     /// <summary>Opacity 0..1 of everything under the group.</summary>
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set => SetDrawn(ref alpha, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Whether buttons and toggles under the group react.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => interactable; set => SetDrawn(ref interactable, value); }
 
     /// <summary>Whether graphics under the group take pointer hits (false lets pointers pass through).</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Stops the parents' groups from affecting this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set => SetDrawn(ref ignoreParentGroups, value); }
 
     /// <summary>The product of the alphas of the groups over <paramref name="element"/>.</summary>
     public static float EffectiveAlpha(SceneObject element) => Accumulate(element).Alpha;

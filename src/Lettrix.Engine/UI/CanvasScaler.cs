@@ -11,16 +11,21 @@ namespace Lettrix.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public UiScaleMode ScaleMode { get; set; } = UiScaleMode.ScaleWithScreenSize;
+    UiScaleMode scaleMode = UiScaleMode.ScaleWithScreenSize;
+    Vector2 referenceResolution = new(1080, 1920);
+    float matchWidthOrHeight;
+    float scaleFactor = 1f;
+
+    public UiScaleMode ScaleMode { get => scaleMode; set => SetWholeDrawn(ref scaleMode, value); }
 
     /// <summary>The size the UI is authored at (portrait).</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceResolution { get => referenceResolution; set => SetWholeDrawn(ref referenceResolution, value); }
 
     /// <summary>0 matches the width, 1 the height, values between blend them.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => SetWholeDrawn(ref matchWidthOrHeight, value); }
 
     /// <summary>The fixed factor for <see cref="UiScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor { get => scaleFactor; set => SetWholeDrawn(ref scaleFactor, value); }
 
     // The last answer and what it was worked out from: every element's place asks for it.
     [NotCopied] (int Width, int Height, Vector2 Reference, float Match, float Factor)? last;

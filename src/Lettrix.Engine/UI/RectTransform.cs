@@ -243,8 +243,13 @@ public sealed class RectTransform : Transform
         }
         set
         {
-            anchoredPosition += new Vector2(value.X, value.Y) - PivotInParent();
-            // The base setter reports the change (see OnTransformChanged).
+            var moved = anchoredPosition + new Vector2(value.X, value.Y) - PivotInParent();
+            if (moved != anchoredPosition)
+            {
+                anchoredPosition = moved;
+                Changed();
+            }
+            // The base setter reports a change of depth (see OnTransformChanged).
             base.LocalPosition = new Vector3(0, 0, value.Z);
         }
     }
@@ -501,6 +506,7 @@ public sealed class RectTransform : Transform
     void Changed()
     {
         version++;
+        DrawChanged();
         ClearBoundsAbove();
         LayoutGroup.TouchFrom(Parent);
     }
@@ -525,5 +531,9 @@ public sealed class RectTransform : Transform
     }
 
     // A copy's values were written straight into its fields.
-    protected internal override void OnCopied(Component original) => version++;
+    protected internal override void OnCopied(Component original)
+    {
+        version++;
+        DrawChanged();
+    }
 }

@@ -11,12 +11,20 @@ namespace Lettrix.Engine.UI;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    bool interactable = true;
+    SelectableTransition transition = SelectableTransition.ColorTint;
+    Color normalColor = Color.White;
+    Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    float pressedScale = 1f;
+
     Graphic? targetGraphic;
     [NotCopied] bool pointerDown;
     [NotCopied] bool pointerInside;
     [NotCopied] RectTransform? scaledRect;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => interactable; set => SetDrawn(ref interactable, value); }
 
     /// <summary>The graphic that shows the state; the graphic on this object unless set.</summary>
     public Graphic? TargetGraphic
@@ -28,21 +36,22 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             if (targetGraphic?.tintSource == this) targetGraphic.tintSource = null;
             targetGraphic = value;
             if (IsActiveAndEnabled && value is not null) value.tintSource = this;
+            DrawChanged();
         }
     }
 
-    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition Transition { get => transition; set => SetDrawn(ref transition, value); }
 
-    public Color NormalColor { get; set; } = Color.White;
+    public Color NormalColor { get => normalColor; set => SetDrawn(ref normalColor, value); }
 
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color HighlightedColor { get => highlightedColor; set => SetDrawn(ref highlightedColor, value); }
 
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color PressedColor { get => pressedColor; set => SetDrawn(ref pressedColor, value); }
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledColor { get => disabledColor; set => SetDrawn(ref disabledColor, value); }
 
     /// <summary>The scale the control shrinks (or grows) to while held, on top of its own scale; 1 for none.</summary>
-    public float PressedScale { get; set; } = 1f;
+    public float PressedScale { get => pressedScale; set => SetDrawn(ref pressedScale, value); }
 
     /// <summary>Held down with the pointer still over it.</summary>
     public bool IsPressed => pointerDown && pointerInside;
@@ -70,6 +79,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (targetGraphic?.tintSource == this) targetGraphic.tintSource = null;
         pointerDown = false;
         pointerInside = false;
+        DrawChanged();
         ApplyPressScale();
     }
 
@@ -78,24 +88,28 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (eventData.Button != 0 || !IsInteractable()) return;
         pointerDown = true;
         pointerInside = true;
+        DrawChanged();
         ApplyPressScale();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         pointerDown = false;
+        DrawChanged();
         ApplyPressScale();
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         pointerInside = true;
+        DrawChanged();
         ApplyPressScale();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         pointerInside = false;
+        DrawChanged();
         ApplyPressScale();
     }
 

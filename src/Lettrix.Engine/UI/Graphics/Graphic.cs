@@ -13,7 +13,26 @@ public abstract class Graphic : Behaviour, IColorTarget
     // The button or toggle whose pressed / disabled tint this graphic shows.
     [NotCopied] internal Selectable? tintSource;
 
-    public Color Color { get; set; } = Color.White;
+    Color color = Color.White;
+    int version;
+
+    public Color Color { get => color; set => SetLook(ref color, value); }
+
+    /// <summary>Rises with every change of what this graphic itself draws (not of where: its rectangle says that).</summary>
+    public int Version => version;
+
+    /// <summary>The picture this graphic draws, if any: its own changes (<see cref="Rendering.Texture.DrawVersion"/>) change the graphic too.</summary>
+    public virtual Texture? MainTexture => null;
+
+    /// <summary>Sets a field of what this graphic draws; a value it already has is no change. True when it changed.</summary>
+    protected bool SetLook<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        version++;
+        DrawChanged();
+        return true;
+    }
 
     /// <summary>Whether pointer hits stop at this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;

@@ -10,26 +10,33 @@ namespace Lettrix.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, ISpriteTarget
 {
+    Sprite? sprite;
+    ImageType type = ImageType.Simple;
+    FillMethod fillMethod = FillMethod.Horizontal;
+    int fillOrigin;
+    bool fillClockwise = true;
+    bool preserveAspect;
+
     float fillAmount = 1f;
     float pixelsPerUnitMultiplier = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get => sprite; set => SetLook(ref sprite, value); }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get => type; set => SetLook(ref type, value); }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod { get => fillMethod; set => SetLook(ref fillMethod, value); }
 
     /// <summary>Where the fill starts; see <see cref="UI.FillMethod"/> for the values per method.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin { get => fillOrigin; set => SetLook(ref fillOrigin, value); }
 
     /// <summary>The direction a radial fill grows in.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get => fillClockwise; set => SetLook(ref fillClockwise, value); }
 
     /// <summary>How much of the image shows, 0..1 (filled images only).</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0f, 1f);
+        set => SetLook(ref fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>
@@ -39,13 +46,15 @@ public sealed class Image : Graphic, ISpriteTarget
     public float PixelsPerUnitMultiplier
     {
         get => pixelsPerUnitMultiplier;
-        set => pixelsPerUnitMultiplier = value > 0 && float.IsFinite(value) ? value : 1f;
+        set => SetLook(ref pixelsPerUnitMultiplier, value > 0 && float.IsFinite(value) ? value : 1f);
     }
 
     /// <summary>Keeps the sprite's aspect inside the rectangle instead of stretching it.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get => preserveAspect; set => SetLook(ref preserveAspect, value); }
 
     /// <summary>Sizes the rectangle to the sprite's pixel size at the canvas's reference pixels per unit.</summary>
+    public override Texture? MainTexture => sprite?.Texture;
+
     public void SetNativeSize()
     {
         if (Sprite is not { } sprite || RectTransform is not { } rect) return;

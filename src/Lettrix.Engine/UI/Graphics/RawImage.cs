@@ -5,16 +5,22 @@ namespace Lettrix.Engine.UI;
 /// <summary>Draws any texture (a video frame, a generated picture) in its rectangle.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    Texture? texture;
+    Rect uvRect = new(0, 0, 1, 1);
+    bool preserveAspect;
+
+    public Texture? Texture { get => texture; set => SetLook(ref texture, value); }
 
     /// <summary>The part of the texture shown, in 0..1 from its lower left.</summary>
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+    public Rect UvRect { get => uvRect; set => SetLook(ref uvRect, value); }
 
     /// <summary>
     /// Draws the texture as large as fits inside the rectangle at its own aspect ratio, centred,
     /// leaving bars rather than stretching it. The rectangle still takes pointer hits whole.
     /// </summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get => preserveAspect; set => SetLook(ref preserveAspect, value); }
+
+    public override Texture? MainTexture => texture;
 
     /// <summary>The corners the texture is drawn on, given the rectangle's corners on screen.</summary>
     public Quad DrawnCorners(Quad corners)

@@ -7,27 +7,37 @@ namespace Lettrix.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string Value { get; set; } = "";
+    string valueField = "";
+    float fontSize = 40f;
+    TextAnchor alignment = TextAnchor.UpperLeft;
+    string? fontName;
+    string? fontPath;
+    bool wrap = true;
+    bool bestFit;
+    float minFontSize = 10f;
+    float lineSpacing = 1f;
 
-    public float FontSize { get; set; } = 40f;
+    public string Value { get => valueField; set => SetLook(ref valueField, value); }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public float FontSize { get => fontSize; set => SetLook(ref fontSize, value); }
+
+    public TextAnchor Alignment { get => alignment; set => SetLook(ref alignment, value); }
 
     /// <summary>A font the backend knows by name; null for the default font.</summary>
-    public string? FontName { get; set; }
+    public string? FontName { get => fontName; set => SetLook(ref fontName, value); }
 
     /// <summary>A font file; wins over <see cref="FontName"/>.</summary>
-    public string? FontPath { get; set; }
+    public string? FontPath { get => fontPath; set => SetLook(ref fontPath, value); }
 
     /// <summary>Breaks lines at the rectangle's width; otherwise lines overflow it.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => wrap; set => SetLook(ref wrap, value); }
 
-    public bool BestFit { get; set; }
+    public bool BestFit { get => bestFit; set => SetLook(ref bestFit, value); }
 
-    public float MinFontSize { get; set; } = 10f;
+    public float MinFontSize { get => minFontSize; set => SetLook(ref minFontSize, value); }
 
     /// <summary>Line height as a multiple of the font's.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => lineSpacing; set => SetLook(ref lineSpacing, value); }
 
     public override string ToString() => Value;
 }

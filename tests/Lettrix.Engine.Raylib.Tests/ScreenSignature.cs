@@ -1,17 +1,18 @@
 using Lettrix.Engine.Core;
+using Lettrix.Engine.Raylib.Desktop;
 using Lettrix.Engine.Rendering;
 using Lettrix.Engine.UI;
 using EngineText = Lettrix.Engine.UI.Text;
 using Image = Lettrix.Engine.UI.Image;
 
-namespace Lettrix.Engine.Raylib.Desktop;
+namespace Lettrix.Engine.Raylib.Tests;
 
 /// <summary>
-/// Feeds a <see cref="FrameSignature"/> with everything the world pass and the UI pass read when
-/// they draw: cameras, renderers, UI draw items and their graphics' drawn state, pixel texture
-/// versions (a new video frame). A kind of renderer or graphic it does not know makes it answer
-/// false: the caller then draws every frame rather than risk a stale screen. Whoever teaches a
-/// pass to draw something new adds it here too.
+/// A test oracle: a <see cref="FrameSignature"/> of everything the world pass and the UI pass read
+/// when they draw, value by value (cameras, renderers, UI draw items and their graphics' drawn
+/// state, pictures, gradients). Two frames with the same value show the same picture; tests use it
+/// to tell whether a change showed, against which the draw versions the host reads are checked.
+/// A kind of renderer or graphic it does not know makes it answer false.
 /// </summary>
 public static class ScreenSignature
 {
@@ -34,6 +35,12 @@ public static class ScreenSignature
             s.Add(c.CullingMask);
             s.Add(c.BackgroundColor);
             s.Add(c.ClearsBackground);
+            s.Add(c.WorldClip.HasValue);
+            if (c.WorldClip is { } clip)
+            {
+                s.Add(clip.Min);
+                s.Add(clip.Max);
+            }
         }
         var renderers = world.Components<Renderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -54,7 +61,23 @@ public static class ScreenSignature
                     AddMaterial(ref s, sprite.Material);
                     break;
                 case LineRenderer line:
-                    s.Add(line.Version);
+                    foreach (var p in line.Positions) s.Add(p);
+                    s.Add(line.StartWidth);
+                    s.Add(line.EndWidth);
+                    s.Add(line.NumCapVertices);
+                    s.Add(line.NumCornerVertices);
+                    s.Add((int)line.TextureMode);
+                    s.Add(line.UseWorldSpace);
+                    foreach (var (time, color) in line.ColorGradient.ColorKeys)
+                    {
+                        s.Add(time);
+                        s.Add(color);
+                    }
+                    foreach (var (time, alpha) in line.ColorGradient.AlphaKeys)
+                    {
+                        s.Add(time);
+                        s.Add(alpha);
+                    }
                     AddTexture(ref s, line.Texture);
                     s.Add(line.MaterialName);
                     AddMaterial(ref s, line.Material);
@@ -85,7 +108,7 @@ public static class ScreenSignature
     {
         s.AddIdentity(material);
         if (material is null) return;
-        s.Add(material.Version);
+        s.Add(material.Color);
         AddTexture(ref s, material.MainTexture);
     }
 
@@ -157,7 +180,12 @@ public static class ScreenSignature
     {
         s.AddIdentity(texture);
         if (texture is null) return;
-        s.Add(texture.Version);
+        // The pixels themselves: an oracle may be slow.
+        if (texture.Pixels is { } pixels)
+        {
+            foreach (var chunk in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(pixels)) s.Add(chunk);
+        }
+        s.Add((int)texture.WrapMode);
         if (texture.Format == TexturePixelFormat.I420) s.AddVideo(texture, texture.Version);
     }
 }
