@@ -10,7 +10,8 @@
 #          6 s on the last page; resident memory from /proc/PID/status every 0.5 s.
 # SCENARIOS (default "cold walk"), RUNS (default 3) rounds; with OTHER (another build, e.g. one
 # from before a change) each round runs APP and OTHER one after the other (before, after, ...).
-# Reports per run the worst frame's work from the album to the end, the frames over 33 ms, the
+# Reports per run the worst frame's work from the album to the end and the frames over 33 ms
+# (for cold also split at 4 s after page A opened: the opening, then undo, redo and save), the
 # work of the frame that brings page A back, and for walk the resident memory at the menu and at
 # its highest from the album on. The load average is printed with each run.
 # Keeps its files in $PERF_OUT (default a temp dir); SHOTS=1 takes a screenshot of page A once
@@ -123,6 +124,13 @@ for full, work in frames:
 after = [(s, w) for s, w in rows if album is not None and s >= album]
 worst = max((w for _, w in after), default=float("nan"))
 over = sum(1 for _, w in after if w > 33)
+split = ""
+if kind == "cold" and back is not None:
+    # The page's first 4 s (the album and the opening included), then the rest (undo, redo, save).
+    first = [w for s, w in after if s < back + 4000]
+    rest = [w for s, w in after if s >= back + 4000]
+    split = (f" (opening {max(first, default=float('nan')):.1f} ms, {sum(1 for w in first if w > 33)} over;"
+             f" then {max(rest, default=float('nan')):.1f} ms, {sum(1 for w in rest if w > 33)} over)")
 opening = ""
 if back is not None:
     # The log line is written in the update of the frame that brings the page back.
@@ -142,7 +150,7 @@ if kind == "walk":
     walk = [v for s, v in rss if s >= stamp]
     pages = sum(1 for l in text if "Brought back the kept picture" in l)
     mem = f"; {pages} pages brought back; menu {menu[-1]:.0f} MiB, highest {max(walk):.0f} MiB (+{max(walk) - menu[-1]:.0f}), at the end +{rss[-1][1] - menu[-1]:.0f}"
-print(f"{r.split('/')[-1]}: worst {worst:.1f} ms, {over} over 33 ms{opening}{mem}")
+print(f"{r.split('/')[-1]}: worst {worst:.1f} ms, {over} over 33 ms{split}{opening}{mem}")
 EOF
 }
 
@@ -159,9 +167,9 @@ once() {
   local load
   load=$(cut -d' ' -f1 /proc/loadavg)
   run "$name" "$script" "$r.data" "$build" &
-  local w=$!
+  app_job=$!
   : >"$r.rss"
-  while kill -0 $w 2>/dev/null; do
+  while kill -0 "$app_job" 2>/dev/null; do
     for pid in $(pgrep -f -- "--data-dir $r.data" || true); do
       if perf_is_app "$pid"; then
         echo "$(date +%H:%M:%S.%3N) $(awk '/VmRSS/ {print $2}' "/proc/$pid/status" 2>/dev/null)" >>"$r.rss"

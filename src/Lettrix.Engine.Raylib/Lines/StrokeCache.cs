@@ -204,17 +204,26 @@ internal sealed class StrokeCache : IDisposable
     // While the texture for lines [0, cut) is not ready, the texture on screen stays there if it
     // still shows most of the run; the lines after the last of them that is still in the run are
     // drawn from their buffers.
+    // A few lines with no texture on screen yet (the first to settle on a page) are drawn from
+    // their buffers meanwhile, so they never leave the screen while their texture is made.
     void Meanwhile(IReadOnlyList<LineRenderer> run, int cut, bool valid)
     {
         directFrom = cut;
-        if (front is not { Drawn.Count: > 0 }) return;
-        if (valid)
+        if (front is { Drawn.Count: > 0 })
         {
-            directFrom = Math.Max(cut, front.Drawn.Count);
-            return;
+            if (valid)
+            {
+                directFrom = Math.Max(cut, front.Drawn.Count);
+                return;
+            }
+            if (Shows(run, out int after))
+            {
+                directFrom = Math.Max(cut, after);
+                return;
+            }
+            front.Drawn.Clear();
         }
-        if (!Shows(run, out int after)) front.Drawn.Clear();
-        else directFrom = Math.Max(cut, after);
+        if (cut <= DirectTail) directFrom = 0;
     }
 
     // Whether the texture on screen, no longer the run's settled front, still shows most of the
