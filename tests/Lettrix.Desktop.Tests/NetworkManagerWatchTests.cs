@@ -88,6 +88,19 @@ public sealed class NetworkManagerWatchTests : IDisposable
         Assert.Null(noBus.Current);
     }
 
+    // Only a plain socket path is looked for on disk before connecting; any other address is asked.
+    [Theory]
+    [InlineData("unix:path=/run/dbus/system_bus_socket", "/run/dbus/system_bus_socket")]
+    [InlineData("unix:path=/tmp/bus,guid=0123", null)]
+    [InlineData("unix:path=/tmp/a;unix:path=/tmp/b", null)]
+    [InlineData("unix:abstract=/tmp/dbus-x", null)]
+    [InlineData("tcp:host=localhost,port=1234", null)]
+    [InlineData("unix:path=", null)]
+    public void The_socket_file_of_a_plain_bus_address(string address, string? path)
+    {
+        Assert.Equal(path, NetworkManagerWatch.SocketPath(address));
+    }
+
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void Ok_starts_at_most_one_settings_program_at_a_time_and_says_when_there_is_none()

@@ -19,6 +19,7 @@ public sealed class NetworkManagerWatch : IDisposable
     const string Properties = "org.freedesktop.DBus.Properties";
 
     readonly DBusConnection connection;
+    readonly string address;
     readonly TimeSpan timeout;
     readonly object gate = new();
     volatile Answer current = new(null);
@@ -29,9 +30,10 @@ public sealed class NetworkManagerWatch : IDisposable
 
     sealed record Answer(NetworkReachability? Value);
 
-    NetworkManagerWatch(DBusConnection connection, TimeSpan timeout)
+    NetworkManagerWatch(DBusConnection connection, string address, TimeSpan timeout)
     {
         this.connection = connection;
+        this.address = address;
         this.timeout = timeout;
     }
 
@@ -49,7 +51,7 @@ public sealed class NetworkManagerWatch : IDisposable
     /// </summary>
     public static NetworkManagerWatch Start(string address, TimeSpan timeout)
     {
-        var watch = new NetworkManagerWatch(new DBusConnection(address), timeout);
+        var watch = new NetworkManagerWatch(new DBusConnection(address), address, timeout);
         _ = Task.Run(watch.RunAsync);
         return watch;
     }
@@ -76,6 +78,14 @@ public sealed class NetworkManagerWatch : IDisposable
 
     async Task RunAsync()
     {
+        // A bus whose socket file is not there is not asked: the refused connection's exception
+        // carries a stack trace with source lines, read from the symbol files, on a worker in the
+        // middle of the start-up.
+        if (SocketPath(address) is { } path && !File.Exists(path))
+        {
+            Give(null, $"NetworkManager gives no network state here (no system bus at {path}); the network interfaces are asked instead.");
+            return;
+        }
         try
         {
             await connection.ConnectAsync().AsTask().WaitAsync(timeout).ConfigureAwait(false);
@@ -208,6 +218,12 @@ public sealed class NetworkManagerWatch : IDisposable
         }
         Log.Info(word);
     }
+
+    /// <summary>The socket file of a bus address of the plain form unix:path=FILE; null for any other form.</summary>
+    internal static string? SocketPath(string address) =>
+        address.StartsWith("unix:path=", StringComparison.Ordinal) && address.IndexOfAny([',', ';']) < 0 && address.Length > "unix:path=".Length
+            ? address["unix:path=".Length..]
+            : null;
 
     static string Describe(Exception e) => e switch
     {

@@ -24,7 +24,15 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// sight and swapped in once complete, drawn in the same order from the same meshes as in one
 /// frame, so it holds the same pixels. Until then the texture it replaces stays on screen when it
 /// still shows most of the run (an undone stroke older than the direct ones goes a few frames
-/// late); otherwise (another page) the cached lines appear when their texture is complete.
+/// late); otherwise (another page) the cached lines appear when their texture is complete, drawn
+/// into the texture that showed the page before.
+/// </para>
+/// <para>
+/// A new texture (none of that size to reuse) is made in a frame of its own, the one after the
+/// frame that found it was needed, and lines go into it from the frame after that: making a
+/// texture of a page's size costs a software renderer about a frame's share by itself, and the
+/// frame that asks for it is often the one that opens a page. With an unbounded budget
+/// everything still happens in the one frame.
 /// </para>
 /// </summary>
 internal sealed class StrokeCache : IDisposable
@@ -52,6 +60,8 @@ internal sealed class StrokeCache : IDisposable
     Layer? spare;
     int directFrom;
     int buildFrames;
+    // A new texture was found needed in an earlier frame; it is made in the next one.
+    bool makeNext;
 
     /// <summary>How many of the newest settled lines are drawn from buffers instead of the texture, so undoing them is cheap.</summary>
     public int DirectTail { get; set; } = 16;
@@ -69,7 +79,7 @@ internal sealed class StrokeCache : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>True while a texture is being made over several frames: the next frame must be drawn.</summary>
-    public bool Building => back is not null;
+    public bool Building => back is not null || makeNext;
 
     /// <summary>Lines the texture on screen holds (a figure for tests).</summary>
     public int CachedLines => front?.Drawn.Count ?? 0;
@@ -134,18 +144,42 @@ internal sealed class StrokeCache : IDisposable
             var (width, height, area, detail) = basis is not null && Covers(basis, view, viewPixelsPerUnit)
                 ? (basis.Width, basis.Height, basis.Area, basis.PixelsPerUnit)
                 : Place(basis, view, viewPixelsPerUnit, zoom);
-            if (spare is not null && spare.Width == width && spare.Height == height)
+            bool madeNow = false;
+            if (front is { Placed: true } shown && shown.Width == width && shown.Height == height && !valid && !Shows(run, out _))
+            {
+                // Another page: the texture on screen shows none of it, so it is drawn into
+                // instead of a second one, and a second one kept from before goes: paging
+                // through a book holds one texture.
+                back = shown;
+                front = null;
+                back.Reuse(area, detail);
+                spare?.Dispose();
+            }
+            else if (spare is not null && spare.Width == width && spare.Height == height)
             {
                 back = spare;
                 back.Reuse(area, detail);
+            }
+            else if (!makeNext && !double.IsPositiveInfinity(BuildBudget))
+            {
+                makeNext = true;
+                Meanwhile(run, cut, valid);
+                return;
             }
             else
             {
                 spare?.Dispose();
                 back = Layer.Make(width, height, area, detail);
+                madeNow = true;
             }
+            makeNext = false;
             spare = null;
             buildFrames = 0;
+            if (madeNow && !double.IsPositiveInfinity(BuildBudget))
+            {
+                Meanwhile(run, cut, valid);
+                return;
+            }
         }
         buildFrames++;
         back.Plan(run, cut);
@@ -164,26 +198,51 @@ internal sealed class StrokeCache : IDisposable
             directFrom = cut;
             return;
         }
-        // Meanwhile the texture on screen stays there if it still shows most of the run; the lines
-        // after the last of them that is still in the run are drawn from their buffers.
+        Meanwhile(run, cut, valid);
+    }
+
+    // While the texture for lines [0, cut) is not ready, the texture on screen stays there if it
+    // still shows most of the run; the lines after the last of them that is still in the run are
+    // drawn from their buffers.
+    // A few lines with no texture on screen yet (the first to settle on a page) are drawn from
+    // their buffers meanwhile, so they never leave the screen while their texture is made.
+    void Meanwhile(IReadOnlyList<LineRenderer> run, int cut, bool valid)
+    {
         directFrom = cut;
-        if (front is not { Drawn.Count: > 0 }) return;
-        if (valid)
+        if (front is { Drawn.Count: > 0 })
         {
-            directFrom = Math.Max(cut, front.Drawn.Count);
-            return;
+            if (valid)
+            {
+                directFrom = Math.Max(cut, front.Drawn.Count);
+                return;
+            }
+            if (Shows(run, out int after))
+            {
+                directFrom = Math.Max(cut, after);
+                return;
+            }
+            front.Drawn.Clear();
         }
+        if (cut <= DirectTail) directFrom = 0;
+    }
+
+    // Whether the texture on screen, no longer the run's settled front, still shows most of the
+    // run: at most half of its lines are gone from it. After is the position in the run just past
+    // the last of its lines that is still there.
+    bool Shows(IReadOnlyList<LineRenderer> run, out int after)
+    {
+        after = 0;
+        if (front is not { Drawn.Count: > 0 } shown) return false;
         positions.Clear();
         for (int i = 0; i < run.Count; i++) positions[run[i]] = i;
-        int missing = 0, after = 0;
-        for (int i = front.Drawn.Count - 1; i >= 0; i--)
+        int missing = 0;
+        for (int i = shown.Drawn.Count - 1; i >= 0; i--)
         {
-            if (!positions.TryGetValue(front.Drawn[i].Line, out int at)) missing++;
+            if (!positions.TryGetValue(shown.Drawn[i].Line, out int at)) missing++;
             else if (after == 0) after = at + 1;
         }
         positions.Clear();
-        if (missing * 2 > front.Drawn.Count) front.Drawn.Clear();
-        else directFrom = Math.Max(cut, after);
+        return missing * 2 <= shown.Drawn.Count;
     }
 
     // Whether lines [from, to) cost no more than one frame's budget; measuring them tessellates
@@ -201,6 +260,7 @@ internal sealed class StrokeCache : IDisposable
 
     void DropBack()
     {
+        makeNext = false;
         if (back is null) return;
         back.Drawn.Clear();
         spare?.Dispose();
@@ -268,6 +328,7 @@ internal sealed class StrokeCache : IDisposable
         front = null;
         back = null;
         spare = null;
+        makeNext = false;
         tail.Dispose();
     }
 

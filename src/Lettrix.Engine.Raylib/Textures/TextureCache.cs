@@ -61,7 +61,7 @@ public sealed class TextureCache : IDisposable
             if (keepPixels && known.Pixels is null) AttachPixels(known, null);
             return known;
         }
-        var gpu = GpuFor(path, out var justDecoded);
+        var gpu = GpuFor(path, keepPixels, out var justDecoded);
         var texture = EngineTexture.FromFile(path, gpu.Width, gpu.Height);
         texture.BackendData = gpu;
         engineByPath[path] = texture;
@@ -90,7 +90,7 @@ public sealed class TextureCache : IDisposable
                 Preload([path]);
                 return Transparent();
             }
-            var shared = GpuFor(path, out _);
+            var shared = GpuFor(path, false, out _);
             shared.LastUsedFrame = frame;
             texture.BackendData = shared;
             return shared.Handle;
@@ -152,6 +152,7 @@ public sealed class TextureCache : IDisposable
             while (watch.Elapsed.TotalMilliseconds < UploadBudgetMilliseconds && decoded.TryDequeue(out var item))
             {
                 if (!byPath.ContainsKey(item.Path)) byPath[item.Path] = FromDecoded(item);
+                else item.Native?.Dispose();
             }
         }
         if (++framesSinceSweep >= SweepEveryFrames)
@@ -186,13 +187,14 @@ public sealed class TextureCache : IDisposable
     }
 
     // The GPU texture of a picture file, decoding and uploading it now when nothing has yet;
-    // justDecoded holds the pixels when this call decoded them.
-    GpuTexture GpuFor(string path, out DecodedFile? justDecoded)
+    // justDecoded holds the pixels when this call decoded them (as a managed copy with pixels).
+    GpuTexture GpuFor(string path, bool pixels, out DecodedFile? justDecoded)
     {
         justDecoded = null;
         if (!byPath.TryGetValue(path, out var gpu))
         {
             var file = TakeDecodedNow(path) ?? Decode(path);
+            if (pixels && file.Native is { } native) file = file with { Rgba = native.ToArray() };
             if (file.Rgba is not null) justDecoded = file;
             gpu = FromDecoded(file);
             byPath[path] = gpu;
@@ -223,8 +225,8 @@ public sealed class TextureCache : IDisposable
     {
         try
         {
-            var rgba = TextureFile.DecodeRgba(path, out int width, out int height);
-            return new DecodedFile(path, rgba, width, height, null);
+            var native = NativeRgba.Decode(path);
+            return new DecodedFile(path, null, native.Width, native.Height, null, native);
         }
         catch (Exception e) when (TextureFile.IsRefusal(e))
         {
@@ -232,10 +234,17 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    GpuTexture FromDecoded(DecodedFile file)
+    // Native pixels are freed once uploaded.
+    unsafe GpuTexture FromDecoded(DecodedFile file)
     {
-        if (file.Rgba is null) return Refused(file.Refusal);
-        var handle = UploadRgba(file.Rgba, file.Width, file.Height);
+        Texture2D handle;
+        if (file.Native is { } native)
+        {
+            handle = Upload(native.Pixels, file.Width, file.Height);
+            native.Dispose();
+        }
+        else if (file.Rgba is not null) handle = UploadRgba(file.Rgba, file.Width, file.Height);
+        else return Refused(file.Refusal);
         if (!Rl.IsTextureValid(handle)) return Refused($"Texture could not be uploaded: {file.Path}");
         Rl.SetTextureFilter(handle, TextureFilter.Bilinear);
         return new GpuTexture(handle, isPixels: false, owned: true);
@@ -250,18 +259,20 @@ public sealed class TextureCache : IDisposable
 
     static unsafe Texture2D UploadRgba(byte[] rgba, int width, int height)
     {
-        fixed (byte* data = rgba)
+        fixed (byte* data = rgba) return Upload(data, width, height);
+    }
+
+    static unsafe Texture2D Upload(byte* rgba, int width, int height)
+    {
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Rl.LoadTextureFromImage(image);
-        }
+            Data = rgba,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        return Rl.LoadTextureFromImage(image);
     }
 
     GpuTexture CreatePixelTexture(EngineTexture texture)
@@ -348,7 +359,13 @@ public sealed class TextureCache : IDisposable
         bool refused = texture.BackendData is GpuTexture { Refused: true };
         var file = justDecoded ?? (refused ? null : Decode(texture.Path));
         if (file?.Refusal is { } reason) Log.Error(reason);
-        var pixels = file is { Rgba: { } rgba } && file.Width == texture.Width && file.Height == texture.Height
+        var rgba = file?.Rgba;
+        if (file?.Native is { } native)
+        {
+            rgba ??= native.ToArray();
+            native.Dispose();
+        }
+        var pixels = rgba is not null && file!.Width == texture.Width && file.Height == texture.Height
             ? rgba
             : new byte[texture.Width * texture.Height * 4];
         texture.SetDecodedPixels(pixels);
@@ -484,6 +501,6 @@ public sealed class TextureCache : IDisposable
         ChromaInterleave.Into(pixels.AsSpan(planes.UOffset, bytes), pixels.AsSpan(planes.VOffset, bytes), into);
     }
 
-    /// <summary>A picture file decoded in full, or refused (no pixels, and the log line that says why).</summary>
-    sealed record DecodedFile(string Path, byte[]? Rgba, int Width, int Height, string? Refusal);
+    /// <summary>A picture file decoded in full, or refused (no pixels, and the log line that says why); the pixels are managed or native (freed once uploaded).</summary>
+    sealed record DecodedFile(string Path, byte[]? Rgba, int Width, int Height, string? Refusal, NativeRgba? Native = null);
 }

@@ -62,36 +62,58 @@ public static class TextureFile
     /// <summary>Decodes a picture held in memory; <paramref name="name"/> is what errors call it.</summary>
     public static byte[] DecodeRgba(byte[] file, string name, out int width, out int height)
     {
-        if (file.AsSpan().StartsWith(PngSignature)) CheckPngChunks(file, name);
+        var stream = OpenForDecoding(file, name);
         ImageResult image;
         try
         {
-            if (ImageInfo.FromStream(new BoundedPictureStream(file, name)) is not { } header)
-                throw Refused(name, "not a picture file this app reads");
-            CheckSize(name, header.Width, header.Height);
-            // The decoder keeps its last failure in one static field and does not set it on every
-            // path (the header probe above leaves the other formats' complaints there): clear it,
-            // so a reason is only quoted when this decode gave one. Another thread's decode can
-            // still put its words there; they only colour the message, never the outcome.
-            StbImage.stbi__g_failure_reason = null;
-            image = ImageResult.FromStream(new BoundedPictureStream(file, name), ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is not InvalidDataException)
         {
-            throw;
-        }
-        catch (Exception e)
-        {
-            var reason = e.Message.Trim();
-            throw Refused(name, reason.Length == 0 || e is not InvalidOperationException
-                ? "the picture data is damaged"
-                : $"the picture data is damaged ({reason})");
+            throw Damaged(name, e);
         }
         if (image.Data is null || image.Data.Length < (long)image.Width * image.Height * 4)
             throw Refused(name, "the picture data is damaged");
         width = image.Width;
         height = image.Height;
         return image.Data;
+    }
+
+    /// <summary>
+    /// Checks a picture held in memory as <see cref="DecodeRgba(byte[], string, out int, out int)"/>
+    /// does before decoding it (its chunks, its header, its size) and gives the bounded stream to
+    /// decode it from, for a decoder that writes its pixels elsewhere. Failures of that decoder
+    /// become the same refusals through <see cref="Damaged"/>.
+    /// </summary>
+    public static Stream OpenForDecoding(byte[] file, string name)
+    {
+        if (file.AsSpan().StartsWith(PngSignature)) CheckPngChunks(file, name);
+        try
+        {
+            if (ImageInfo.FromStream(new BoundedPictureStream(file, name)) is not { } header)
+                throw Refused(name, "not a picture file this app reads");
+            CheckSize(name, header.Width, header.Height);
+        }
+        catch (Exception e) when (e is not InvalidDataException)
+        {
+            throw Damaged(name, e);
+        }
+        // The decoder keeps its last failure in one static field and does not set it on every
+        // path (the header probe above leaves the other formats' complaints there): clear it,
+        // so a reason is only quoted when this decode gave one. Another thread's decode can
+        // still put its words there; they only colour the message, never the outcome.
+        StbImage.stbi__g_failure_reason = null;
+        return new BoundedPictureStream(file, name);
+    }
+
+    /// <summary>The refusal for a decoder's failure on <paramref name="name"/> (an <see cref="InvalidOperationException"/> carries its reason).</summary>
+    public static InvalidDataException Damaged(string name, Exception e)
+    {
+        if (e is InvalidDataException refused) return refused;
+        var reason = e.Message.Trim();
+        return Refused(name, reason.Length == 0 || e is not InvalidOperationException
+            ? "the picture data is damaged"
+            : $"the picture data is damaged ({reason})");
     }
 
     /// <summary>
