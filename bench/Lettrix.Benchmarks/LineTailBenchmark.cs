@@ -18,7 +18,7 @@ public class LineTailBenchmark
 {
     // Both are set in Setup, which BenchmarkDotNet runs before any measured call.
     LineRenderer line = null!;
-    LineCache cache = null!;
+    LineMeshCache cache = null!;
     int frame;
 
     [Params(100, 10_000)]
@@ -42,7 +42,7 @@ public class LineTailBenchmark
             points.Add(p);
         }
         line.SetPositions(points);
-        cache = new LineCache();
+        cache = new LineMeshCache();
         cache.Get(line, 100, ++frame);
     }
 

@@ -163,7 +163,7 @@ public class DrawChangeTests
     public void A_finished_stroke_recoloured_in_place_is_tessellated_again_in_its_new_colours()
     {
         var scene = new Scene();
-        var cache = new LineCache { SettleFrames = 2 };
+        var cache = new LineMeshCache { SettleFrames = 2 };
         for (int frame = 1; frame <= 5; frame++) cache.Get(scene.Line, 100, frame);
         Assert.True(cache.IsSettled(scene.Line, 5));
         long full = cache.FullTessellations;

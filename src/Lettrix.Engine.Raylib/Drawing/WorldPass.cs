@@ -11,7 +11,7 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// should, then draws what it sees on its layers (sprites, lines and the canvases drawn by
 /// cameras) by sorting order. Lines that follow one another in that order are drawn as one run:
 /// finished strokes come from a texture made at the
-/// largest zoom (<see cref="StrokeCache"/>), resampled through the camera's view, so a zoom or
+/// largest zoom (<see cref="StrokeTextureCache"/>), resampled through the camera's view, so a zoom or
 /// pan costs no tessellation, upload or redraw of them; the newest strokes and the one being
 /// drawn come from their GPU buffers.
 /// </summary>
@@ -36,16 +36,16 @@ public sealed class WorldPass : IDrawPass, IDisposable
     }
 
     /// <summary>Line meshes, shared by every camera.</summary>
-    public LineCache Lines { get; } = new();
+    public LineMeshCache Lines { get; } = new();
 
     /// <summary>How far the cache's detail reaches beyond a camera's first pixel scale: the largest zoom-in it stays sharp at.</summary>
     public float CacheZoom { get; set; } = 2.5f;
 
     /// <summary>
-    /// Estimated texture pixels a frame may draw into stroke caches (see <see cref="StrokeCache"/>):
+    /// Estimated texture pixels a frame may draw into stroke caches (see <see cref="StrokeTextureCache"/>):
     /// a cache that needs more is made over several frames and swapped in; infinity makes it in one.
     /// </summary>
-    public double CacheBudget { get; set; } = StrokeCache.DefaultBudget;
+    public double CacheBudget { get; set; } = StrokeTextureCache.DefaultBudget;
 
     /// <summary>Rises with every frame after which a stroke cache is still being made: the next frame has to be drawn.</summary>
     public long CacheBuildSteps { get; private set; }
@@ -239,11 +239,11 @@ public sealed class WorldPass : IDrawPass, IDisposable
     /// <summary>The caches of one camera's runs of lines, by position in its drawing order.</summary>
     sealed class CameraRuns : IDisposable
     {
-        readonly List<StrokeCache> caches = [];
+        readonly List<StrokeTextureCache> caches = [];
 
-        public StrokeCache Cache(int index)
+        public StrokeTextureCache Cache(int index)
         {
-            while (caches.Count <= index) caches.Add(new StrokeCache());
+            while (caches.Count <= index) caches.Add(new StrokeTextureCache());
             return caches[index];
         }
 

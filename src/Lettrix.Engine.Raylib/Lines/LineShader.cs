@@ -64,7 +64,7 @@ internal sealed unsafe class LineShader : IDisposable
     bool loaded;
 
     /// <summary>Draws <paramref name="mesh"/>'s first <paramref name="indexCount"/> indices in the current projection.</summary>
-    public void Draw(Drawing.GpuMesh mesh, int indexCount, LineCache.Entry entry, uint textureId, Rendering.Color tint)
+    public void Draw(Drawing.GpuMesh mesh, int indexCount, LineMeshCache.Entry entry, uint textureId, Rendering.Color tint)
     {
         if (!loaded) Load();
         var stroke = entry.Stroke;

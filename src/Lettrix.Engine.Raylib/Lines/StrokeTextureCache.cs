@@ -14,7 +14,7 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// <see cref="WorldPass.CacheZoom"/> times the camera's first pixel scale, with a half-size copy
 /// for views zoomed out; each frame one of them is resampled through the camera's view, however
 /// it is zoomed or panned within that area. The rest of the run (the newest strokes, the one being drawn, anything
-/// after it) goes through a <see cref="StrokeBatch"/> from GPU buffers. The texture is only
+/// after it) goes through a <see cref="PackedStrokeBuffers"/> from GPU buffers. The texture is only
 /// added to as more lines settle; it is made again only when one of its lines changes or goes,
 /// or when the view leaves its area or zooms in beyond its detail. Colours are kept
 /// premultiplied so translucent strokes composite as if drawn directly.
@@ -35,7 +35,7 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// everything still happens in the one frame.
 /// </para>
 /// </summary>
-internal sealed class StrokeCache : IDisposable
+internal sealed class StrokeTextureCache : IDisposable
 {
     /// <summary>The largest side of the cache texture, in pixels.</summary>
     public const int MaxSize = 4096;
@@ -49,8 +49,8 @@ internal sealed class StrokeCache : IDisposable
     /// <summary>Room around the first view, as a fraction of its size on each side.</summary>
     const float Margin = 0.15f;
 
-    readonly StrokeBatch tail = new();
-    readonly List<LineCache.Entry> entries = [];
+    readonly PackedStrokeBuffers tail = new();
+    readonly List<LineMeshCache.Entry> entries = [];
     readonly List<LineRenderer> rest = [];
     readonly Dictionary<LineRenderer, int> positions = new(ReferenceEqualityComparer.Instance);
     Layer? front;
@@ -88,7 +88,7 @@ internal sealed class StrokeCache : IDisposable
     public RenderTexture2D? Texture => front is { Drawn.Count: > 0 } layer ? layer.Texture : null;
 
     /// <summary>Brings the texture up to date for this frame's run. Call outside any screen drawing: it binds render targets.</summary>
-    public void Prepare(IReadOnlyList<LineRenderer> run, WorldView view, float viewPixelsPerUnit, float zoom, DrawContext context, LineCache cache, LineShader shader)
+    public void Prepare(IReadOnlyList<LineRenderer> run, WorldView view, float viewPixelsPerUnit, float zoom, DrawContext context, LineMeshCache cache, LineShader shader)
     {
         LinesRedrawn = 0;
         int frame = context.FrameNumber;
@@ -127,14 +127,14 @@ internal sealed class StrokeCache : IDisposable
         // The lines drawn from their buffers get their changes uploaded before any drawing.
         for (int i = directFrom; i < run.Count; i++)
         {
-            if (!cache.IsSettled(run[i], frame)) LineBuffer.Prepare(cache.Get(run[i], viewPixelsPerUnit, frame));
+            if (!cache.IsSettled(run[i], frame)) LineGpuBuffer.Prepare(cache.Get(run[i], viewPixelsPerUnit, frame));
         }
         entries.Clear();
     }
 
     // A texture for lines [0, cut) of the run, made out of sight as far as this frame's budget
     // goes, and swapped in once complete.
-    void Build(IReadOnlyList<LineRenderer> run, int cut, bool valid, bool backValid, WorldView view, float viewPixelsPerUnit, float zoom, int frame, DrawContext context, LineCache cache, LineShader shader)
+    void Build(IReadOnlyList<LineRenderer> run, int cut, bool valid, bool backValid, WorldView view, float viewPixelsPerUnit, float zoom, int frame, DrawContext context, LineMeshCache cache, LineShader shader)
     {
         if (back is not null && !backValid) back.Drawn.Clear();
         if (back is not null && !Covers(back, view, viewPixelsPerUnit)) DropBack();
@@ -247,7 +247,7 @@ internal sealed class StrokeCache : IDisposable
 
     // Whether lines [from, to) cost no more than one frame's budget; measuring them tessellates
     // them, which the frame that draws them would do anyway.
-    bool FitsInOneFrame(IReadOnlyList<LineRenderer> run, int from, int to, float viewPixelsPerUnit, int frame, LineCache cache, Layer layer)
+    bool FitsInOneFrame(IReadOnlyList<LineRenderer> run, int from, int to, float viewPixelsPerUnit, int frame, LineMeshCache cache, Layer layer)
     {
         double cost = 0;
         for (int i = from; i < to; i++)
@@ -272,7 +272,7 @@ internal sealed class StrokeCache : IDisposable
         layer.Placed && Inside(view, layer.Area) && viewPixelsPerUnit <= layer.PixelsPerUnit * 1.01f;
 
     /// <summary>Draws the run in the context's world space of <paramref name="view"/>: the texture, then the direct tail.</summary>
-    public void Draw(IReadOnlyList<LineRenderer> run, WorldView view, float viewPixelsPerUnit, DrawContext context, LineCache cache, LineShader shader)
+    public void Draw(IReadOnlyList<LineRenderer> run, WorldView view, float viewPixelsPerUnit, DrawContext context, LineMeshCache cache, LineShader shader)
     {
         DrawCalls = 0;
         context.BeginWorld(view);
@@ -347,7 +347,7 @@ internal sealed class StrokeCache : IDisposable
         }
 
         /// <summary>Whether the planned lines are still the first ones of the run, all settled (within <paramref name="limit"/>), and those drawn unchanged.</summary>
-        public bool Follows(IReadOnlyList<LineRenderer> run, List<LineCache.Entry> entries, int limit)
+        public bool Follows(IReadOnlyList<LineRenderer> run, List<LineMeshCache.Entry> entries, int limit)
         {
             if (Planned.Count > limit || Drawn.Count > Planned.Count) return false;
             for (int i = 0; i < Planned.Count; i++)
@@ -393,7 +393,7 @@ internal sealed class StrokeCache : IDisposable
         };
 
         /// <summary>Estimated texture pixels a line covers at <paramref name="pixelsPerUnit"/> (its length by its widest, caps included), plus its vertices.</summary>
-        public static double Cost(LineCache.Entry entry, float pixelsPerUnit)
+        public static double Cost(LineMeshCache.Entry entry, float pixelsPerUnit)
         {
             float width = MathF.Max(MathF.Abs(entry.Stroke.StartWidth), MathF.Abs(entry.Stroke.EndWidth));
             double area = (entry.Length + width) * width * pixelsPerUnit * (double)pixelsPerUnit;
@@ -401,7 +401,7 @@ internal sealed class StrokeCache : IDisposable
         }
 
         /// <summary>Whether the lines drawn are still the first ones of the run, unchanged, and no more than <paramref name="limit"/>.</summary>
-        public bool IsPrefixOf(IReadOnlyList<LineRenderer> run, List<LineCache.Entry> entries, int limit)
+        public bool IsPrefixOf(IReadOnlyList<LineRenderer> run, List<LineMeshCache.Entry> entries, int limit)
         {
             if (Drawn.Count > limit) return false;
             for (int i = 0; i < Drawn.Count; i++)
@@ -413,7 +413,7 @@ internal sealed class StrokeCache : IDisposable
         }
 
         /// <summary>Draws lines of the run from the first not yet drawn up to <paramref name="to"/>, as far as <paramref name="budget"/> goes (at least one); returns how many.</summary>
-        public int Add(IReadOnlyList<LineRenderer> run, int to, double budget, float viewPixelsPerUnit, int frame, DrawContext context, LineCache cache, LineShader shader)
+        public int Add(IReadOnlyList<LineRenderer> run, int to, double budget, float viewPixelsPerUnit, int frame, DrawContext context, LineMeshCache cache, LineShader shader)
         {
             double spent = 0;
             int added = 0;
@@ -421,7 +421,7 @@ internal sealed class StrokeCache : IDisposable
             {
                 var line = run[Drawn.Count];
                 var entry = cache.Get(line, viewPixelsPerUnit, frame);
-                LineBuffer.Draw(entry, shader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
+                LineGpuBuffer.Draw(entry, shader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
                 Drawn.Add((line, entry.Stamp));
                 foreach (var v in entry.Mesh.Vertices)
                 {

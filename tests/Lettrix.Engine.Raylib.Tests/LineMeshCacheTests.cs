@@ -6,10 +6,10 @@ using Lettrix.Engine.Timing;
 
 namespace Lettrix.Engine.Raylib.Tests;
 
-public class LineCacheTests
+public class LineMeshCacheTests
 {
     readonly World world = new(new ManualClock());
-    readonly LineCache cache = new() { SettleFrames = 3, BulkArrival = 4 };
+    readonly LineMeshCache cache = new() { SettleFrames = 3, BulkArrival = 4 };
 
     LineRenderer NewLine(string name = "line")
     {

@@ -13,7 +13,7 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// and is not marked <see cref="LineRenderer.StillMoving"/>, and lines that appear many at once
 /// (a loaded picture) are settled from the start.
 /// </summary>
-public sealed class LineCache
+public sealed class LineMeshCache
 {
     const int ForgetAfterFrames = 120;
 

@@ -13,13 +13,13 @@ namespace Lettrix.Engine.Raylib.Lines;
 /// from their own buffers between the chunks, keeping the order. A chunk is filled again only
 /// when its members change; lines settling at the end of the run are appended to the last one.
 /// </summary>
-internal sealed class StrokeBatch : IDisposable
+internal sealed class PackedStrokeBuffers : IDisposable
 {
     /// <summary>Vertices a chunk holds at most (a lone larger line gets a chunk of its own).</summary>
     public const int ChunkVertices = 65536;
 
     readonly List<Chunk> chunks = [];
-    readonly List<LineCache.Entry> entries = [];
+    readonly List<LineMeshCache.Entry> entries = [];
 
     /// <summary>Lines baked into chunks this frame (a figure for frame logs).</summary>
     public int LinesPacked { get; private set; }
@@ -28,7 +28,7 @@ internal sealed class StrokeBatch : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Draws the run (lines in drawing order) in the context's current world space.</summary>
-    public void Draw(IReadOnlyList<LineRenderer> run, float pixelsPerUnit, DrawContext context, LineCache cache, LineShader shader)
+    public void Draw(IReadOnlyList<LineRenderer> run, float pixelsPerUnit, DrawContext context, LineMeshCache cache, LineShader shader)
     {
         LinesPacked = 0;
         DrawCalls = 0;
@@ -43,7 +43,7 @@ internal sealed class StrokeBatch : IDisposable
             var line = run[i];
             if (!cache.IsSettled(line, frame))
             {
-                LineBuffer.Draw(entries[i], shader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
+                LineGpuBuffer.Draw(entries[i], shader, Materials.TextureOf(line, context), Materials.TintOf(line.Material));
                 DrawCalls++;
                 i++;
                 continue;
@@ -93,7 +93,7 @@ internal sealed class StrokeBatch : IDisposable
         int indexCount;
 
         /// <summary>Makes the chunk hold lines [from, to) of the run; returns how many lines were baked.</summary>
-        public int Fill(IReadOnlyList<LineRenderer> run, List<LineCache.Entry> entries, int from, int to, uint texture, Lettrix.Engine.Rendering.Color tint)
+        public int Fill(IReadOnlyList<LineRenderer> run, List<LineMeshCache.Entry> entries, int from, int to, uint texture, Lettrix.Engine.Rendering.Color tint)
         {
             int same = 0;
             bool sameLook = texture == this.texture && tint == this.tint;

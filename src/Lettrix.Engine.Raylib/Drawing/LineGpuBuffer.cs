@@ -7,20 +7,20 @@ namespace Lettrix.Engine.Raylib.Drawing;
 /// re-tessellation only the vertices and indices from the first changed one on are uploaded,
 /// so a stroke growing at its end costs the same each frame however long it is.
 /// </summary>
-internal sealed class LineBuffer : IDisposable
+internal sealed class LineGpuBuffer : IDisposable
 {
     readonly GpuMesh gpu = new();
     int uploadedStamp = -1;
     int indexCount;
 
     /// <summary>Draws the entry's mesh in the current projection, uploading what changed first.</summary>
-    public static void Draw(LineCache.Entry entry, LineShader shader, uint textureId, Lettrix.Engine.Rendering.Color tint)
+    public static void Draw(LineMeshCache.Entry entry, LineShader shader, uint textureId, Lettrix.Engine.Rendering.Color tint)
     {
         if (entry.Mesh.IndexCount == 0) return;
-        if (entry.Gpu is not LineBuffer buffer)
+        if (entry.Gpu is not LineGpuBuffer buffer)
         {
             entry.Gpu?.Dispose();
-            buffer = new LineBuffer();
+            buffer = new LineGpuBuffer();
             entry.Gpu = buffer;
         }
         buffer.Upload(entry);
@@ -31,19 +31,19 @@ internal sealed class LineBuffer : IDisposable
     /// Uploads what changed of the entry's mesh now, before the frame's drawing starts: a software
     /// renderer has to finish every queued draw before it may change a buffer they might read.
     /// </summary>
-    public static void Prepare(LineCache.Entry entry)
+    public static void Prepare(LineMeshCache.Entry entry)
     {
         if (entry.Mesh.IndexCount == 0) return;
-        if (entry.Gpu is not LineBuffer buffer)
+        if (entry.Gpu is not LineGpuBuffer buffer)
         {
             entry.Gpu?.Dispose();
-            buffer = new LineBuffer();
+            buffer = new LineGpuBuffer();
             entry.Gpu = buffer;
         }
         buffer.Upload(entry);
     }
 
-    void Upload(LineCache.Entry entry)
+    void Upload(LineMeshCache.Entry entry)
     {
         if (uploadedStamp == entry.Stamp) return;
         var mesh = entry.Mesh;
