@@ -10,8 +10,8 @@ namespace Lettrix.Engine.UI.Declare;
 /// builds the children in order, then hides the object if <see cref="Active"/> is false (so every
 /// object and component is made in the order it is written: the life cycle's creation order).
 /// <code>
-/// var music = new AudioSource { Volume = 0.4f };
-/// new Node("BackgroundMusic") { Components = { music, new BackgroundMusic { AudioCompunent = music } } }.Build();
+/// var source = new AudioSource { Volume = 0.4f };
+/// new Node("Music") { Components = { source, new Player { Source = source } } }.Build();
 /// </code>
 /// A node is built once; components declared as instances can be referenced from other
 /// declarations (fields, handlers) before they are attached. What needs the made object itself
