@@ -394,7 +394,7 @@ public static class Program
         {
             var full = Path.GetFullPath(path);
             host.TakeScreenshot(full);
-        }, () => host.LastFrameDrawn);
+        }, () => host.LastFrameDrawn, () => host.WorldPass.StrokesSettled);
         var runner = script is null ? null : new AutomationRunner(script, target);
         int frame = 0;
         while (true)

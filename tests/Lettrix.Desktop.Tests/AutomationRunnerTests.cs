@@ -30,6 +30,11 @@ public class AutomationRunnerTests
 
         public bool LastFrameDrawn => Drawn(World.Time.FrameCount);
 
+        /// <summary>Whether the stroke cache has nothing left to build, asked with the frame counter; settled unless told.</summary>
+        public Func<int, bool> Settled { get; set; } = _ => true;
+
+        public bool StrokesSettled => Settled(World.Time.FrameCount);
+
         public bool? IsInteractable(SceneObject obj) => obj.Name == "Button" ? false : null;
 
         public bool IsVisible(SceneObject obj) => obj.Name == "Button";
@@ -123,6 +128,25 @@ public class AutomationRunnerTests
         Assert.Equal(AutomationStatus.Finished, runner.Status);
         Assert.InRange(world.Time.FrameCount, 60 + AutomationRunner.StillFrames, 60 + AutomationRunner.StillFrames + 1);
         Assert.NotNull(world.Find("Later"));
+    }
+
+    [Fact]
+    public void A_wait_for_the_stroke_cache_ends_on_the_first_frame_it_has_settled_and_fails_naming_it_when_it_never_does()
+    {
+        var (world, clock, target, _) = Setup();
+        target.Settled = frame => frame >= 40;
+
+        var runner = Run("wait-for 5 expect-strokes-settled\n", world, clock, target);
+
+        Assert.Equal(AutomationStatus.Finished, runner.Status);
+        Assert.InRange(world.Time.FrameCount, 40, 41);
+
+        (world, clock, target, _) = Setup();
+        target.Settled = _ => false;
+        runner = Run("wait-for 0.5 expect-strokes-settled\n", world, clock, target);
+
+        Assert.Equal(AutomationStatus.Failed, runner.Status);
+        Assert.EndsWith("not within 0.5 s: the stroke cache is still being made (or a stroke is still settling)", runner.FailureReason);
     }
 
     [Fact]

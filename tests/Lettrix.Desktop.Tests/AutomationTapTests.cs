@@ -58,7 +58,7 @@ public sealed class AutomationTapTests : IDisposable
 
     AutomationRunner Run(string script)
     {
-        var target = new DesktopAutomationTarget(host.World, host.Log, new SettingsStore(null), _ => { }, () => true);
+        var target = new DesktopAutomationTarget(host.World, host.Log, new SettingsStore(null), _ => { }, () => true, () => true);
         var runner = new AutomationRunner(AutomationScript.Parse(script), target);
         for (int i = 0; i < 600 && runner.Status == AutomationStatus.Running; i++)
         {

@@ -78,6 +78,9 @@ public sealed class DesktopNotificationsTests : IDisposable
         var read = new ReminderStore(SchedulePath);
         Assert.Equal(["r1", "r2", "r3"], read.Reminders.Select(r => r.Id));
         Assert.Equal("2027-01", read.Month);
+        // One write, said once, with what it holds: a script can wait for the schedule on disk.
+        Assert.Equal(["Reminders saved: 3 to come, the schedule of 2027-01 complete"],
+            log.Lines.Where(l => l.Message.StartsWith("Reminders saved", StringComparison.Ordinal)).Select(l => l.Message));
     }
 
     [Fact]

@@ -40,9 +40,6 @@ public sealed class AlbumRunTests : IDisposable
             wait-for 10 expect-interactable nextButton false
             wait-for 10 expect-active Shape-27 true
             wait-still 10
-            # The last page's card shows up a moment after the screen keeps still (its picture
-            # is not drawn until a later redraw), and nothing a script can see says when.
-            wait 1.5
             screenshot {Shot("album-last")}
             key ESCAPE
             wait-for 10 expect-active PlayFristTheme true

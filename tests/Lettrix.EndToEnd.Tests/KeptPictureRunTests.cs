@@ -56,10 +56,8 @@ public sealed class KeptPictureRunTests : IDisposable
             wait-for 10 expect-tappable LoadAlbumScene
             tap LoadAlbumScene
             wait-log "New shapes have been created" 10
+            wait-log "Album card of C painted" 10
             wait-still 10
-            # The card is painted off the main thread and comes up when it is done, after the
-            # album keeps still; nothing a script can see says when, so this wait stays timed.
-            wait 2
             screenshot {Shot("album")}
             quit
             """, data, ["--TestAds:AutoCloseSeconds=0.5"], environment: Home);

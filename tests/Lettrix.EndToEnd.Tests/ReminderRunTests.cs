@@ -26,18 +26,17 @@ public sealed class ReminderRunTests : IDisposable
             Settings(now));
         if (state == "damaged") File.WriteAllText(Path.Combine(data, "notifications", "schedule.json"), "{\"reminders\": [1, 2");
 
-        var result = await AppRun.RunAsync("""
+        var month = now.ToString("yyyy-MM", CultureInfo.InvariantCulture);
+        var result = await AppRun.RunAsync($"""
             wait-log "Lettrix started" 15
             wait-log "scheduled again" 10
-            # The schedule is written over the next frames and then by the reminders' own
-            # worker; no line says when it is on disk, so this one wait stays timed.
-            wait 1
+            wait-log "the schedule of {month} complete" 10
             quit
             """, data, ["--Notifications:UseTimers=false", "--TestAds:AutoCloseSeconds=0.5"]);
 
         Assert.True(result.ExitCode == 0, result.Stdout + result.Stderr);
         using var schedule = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "notifications", "schedule.json")));
-        Assert.Equal(now.ToString("yyyy-MM", CultureInfo.InvariantCulture), schedule.RootElement.GetProperty("month").GetString());
+        Assert.Equal(month, schedule.RootElement.GetProperty("month").GetString());
         bool daysLeft = now.Day < DateTime.DaysInMonth(now.Year, now.Month);
         if (daysLeft) Assert.True(schedule.RootElement.GetProperty("reminders").GetArrayLength() > 0, "the rest of the month has reminders");
     }
@@ -61,9 +60,7 @@ public sealed class ReminderRunTests : IDisposable
         var result = await AppRun.RunAsync("""
             wait-log "Lettrix started" 15
             wait-log "dropped 6" 10
-            # The schedule is written over the next frames and then by the reminders' own
-            # worker; no line says when it is on disk, so this one wait stays timed.
-            wait 1
+            wait-log "Reminders saved: 0 to come" 10
             quit
             """, data, ["--Notifications:UseTimers=false", "--TestAds:AutoCloseSeconds=0.5"]);
 

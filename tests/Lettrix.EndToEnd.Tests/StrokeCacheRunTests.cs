@@ -32,53 +32,56 @@ public sealed class StrokeCacheRunTests : IDisposable
 
     string Shot(string run, string name) => Path.Combine(root, run + "-" + name + ".png");
 
-    // The waits here stay timed: lines settle into the cache over drawn frames, and a still
-    // screen draws about one a second, so "still" does not mean "settled"; both runs wait alike.
     // 60 pencil strokes (no paint trails), each from a press to a release one frame later, so
     // that both runs get the same points: the 44 oldest go into the cache, the 16 newest are
     // drawn directly. The page is left and found again (its cache made anew), then 30 strokes
     // are undone (into the cached ones) and redone, a tap every 0.1 s: while the spread cache is
-    // being made, but far enough apart that every tap counts in both runs.
+    // being made, but far enough apart that every tap counts in both runs. Each picture is taken
+    // once the screen keeps still and the cache has nothing left to build: lines settle into it
+    // over drawn frames, and a still screen draws about one a second, so "still" alone does not
+    // mean "settled".
     Task<AppRunResult> RunAsync(string name, int budget)
     {
         var script = new StringBuilder("""
             wait-log "Displayed app open ad" 15
-            wait 2
+            wait-for 10 expect-active TestAdFullScreen false
+            wait-still 10
             load-scene Game
-            wait 1
             tap Colour-01
+            wait-still 10
 
             """);
         var rng = new Random(25);
         for (int i = 0; i < 60; i++)
             script.AppendLine($"drag {0.2 + rng.NextDouble() * 0.6:F3} {0.48 + rng.NextDouble() * 0.38:F3} {0.2 + rng.NextDouble() * 0.6:F3} {0.48 + rng.NextDouble() * 0.38:F3} 0");
         // Each picture is taken with the pointer on the same swatch, so the cursor is in the same place.
-        script.AppendLine($"""
-            wait 1
+        const string Settled = """
+            wait-for 10 expect-strokes-settled
             tap Colour-01
-            wait 0.5
+            wait-still 10
+            wait-for 10 expect-strokes-settled
+            """;
+        script.AppendLine($"""
+            {Settled}
             screenshot {Shot(name, "drawn")}
             tap NextButtonClickEvent
-            wait 3
+            wait-for 10 expect-text ShapeOrder 2/27
+            wait-still 10
+            wait-for 10 expect-strokes-settled
             tap PreviousButtonClickEvent
-            {(budget == 1 ? "wait-log \"Stroke cache: 44 lines took 44 frames\" 10" : "wait 1")}
-            wait 1
-            tap Colour-01
-            wait 0.5
+            wait-for 10 expect-text ShapeOrder 1/27
+            {(budget == 1 ? "wait-log \"Stroke cache: 44 lines took 44 frames\" 10" : "")}
+            {Settled}
             screenshot {Shot(name, "returned")}
             """);
         for (int i = 0; i < 30; i++) script.AppendLine("tap UndoButton\nwait 0.1");
         script.AppendLine($"""
-            wait 1
-            tap Colour-01
-            wait 0.5
+            {Settled}
             screenshot {Shot(name, "undone")}
             """);
         for (int i = 0; i < 30; i++) script.AppendLine("tap RedoClickEvent\nwait 0.1");
         script.AppendLine($"""
-            wait 1
-            tap Colour-01
-            wait 0.5
+            {Settled}
             screenshot {Shot(name, "redone")}
             quit
             """);

@@ -163,6 +163,7 @@ public sealed class AutomationRunner
             case "expect-scene":
             case "expect-tappable":
             case "expect-text":
+            case "expect-strokes-settled":
                 if (Check(c.Name, c.Args) is { } problem) throw new AutomationFailure(problem);
                 break;
             case "wait-for":
@@ -305,6 +306,8 @@ public sealed class AutomationRunner
                 if ((obj.GetComponent<Text>() ?? obj.GetComponentInChildren<Text>()) is not { } text) return $"'{args[0]}' shows no text";
                 return text.Value == args[1] ? null : $"'{args[0]}' reads \"{text.Value}\", not \"{args[1]}\"";
             }
+            case "expect-strokes-settled":
+                return target.StrokesSettled ? null : "the stroke cache is still being made (or a stroke is still settling)";
             default:
                 throw new AutomationFailure($"'{name}' is not a check");
         }

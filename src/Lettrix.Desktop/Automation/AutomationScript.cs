@@ -30,6 +30,7 @@ public static class AutomationScript
         ["expect-scene"] = 1,
         ["expect-tappable"] = 1,
         ["expect-text"] = 2,
+        ["expect-strokes-settled"] = 0,
         ["wait-still"] = 1,
         ["wait-in-place"] = 2,
         ["wait-for"] = 2,

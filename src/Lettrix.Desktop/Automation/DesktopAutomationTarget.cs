@@ -7,7 +7,7 @@ using Lettrix.Engine.UI;
 namespace Lettrix.Desktop.Automation;
 
 /// <summary>The running app as a script sees it.</summary>
-public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, SettingsStore settings, Action<string> screenshot, Func<bool> lastFrameDrawn) : IAutomationTarget
+public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, SettingsStore settings, Action<string> screenshot, Func<bool> lastFrameDrawn, Func<bool> strokesSettled) : IAutomationTarget
 {
     public World World { get; } = world;
 
@@ -18,6 +18,8 @@ public sealed class DesktopAutomationTarget(World world, MemoryLogSink log, Sett
     public SceneObject? ObjectAt(Vector2 screen) => UiQueries.ObjectAt(screen);
 
     public bool LastFrameDrawn => lastFrameDrawn();
+
+    public bool StrokesSettled => strokesSettled();
 
     public bool? IsInteractable(SceneObject obj) => obj.GetComponent<Selectable>()?.IsInteractable();
 

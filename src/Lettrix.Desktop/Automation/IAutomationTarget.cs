@@ -21,6 +21,9 @@ public interface IAutomationTarget
     /// <summary>Whether the last frame drew anything; false when nothing on screen changed.</summary>
     bool LastFrameDrawn { get; }
 
+    /// <summary>Whether the finished strokes are all in the stroke cache as far as it goes, as of the last drawn frame: nothing left to build.</summary>
+    bool StrokesSettled { get; }
+
     /// <summary>Whether an object's control can be used; null when the object holds no control.</summary>
     bool? IsInteractable(SceneObject obj);
 

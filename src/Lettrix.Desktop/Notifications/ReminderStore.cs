@@ -151,6 +151,7 @@ public sealed class ReminderStore
             if (Path.GetDirectoryName(path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
             File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Document(reminders, displayed, Month), options));
             File.Move(temp, path, overwrite: true);
+            Log.Info($"Reminders saved: {reminders.Count} to come, " + (Month is null ? "no month's schedule complete" : $"the schedule of {Month} complete"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -232,7 +232,8 @@ public sealed class DesktopHost : IDisposable
         signature.Add(Window.Viewport.Y);
         signature.Add(Window.Viewport.Width);
         signature.Add(Window.Viewport.Height);
-        // A stroke cache made over several frames needs each of them drawn until it is complete.
+        // A stroke cache made over several frames needs each of them drawn until it is complete, and
+        // a finished line each frame until it has settled into one.
         signature.Add((ulong)WorldPass.CacheBuildSteps);
         signature.Add(Textures.PendingPreloads);
         signature.Add(Fonts.LoadedCount);

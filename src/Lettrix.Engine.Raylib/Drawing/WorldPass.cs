@@ -47,8 +47,19 @@ public sealed class WorldPass : IDrawPass, IDisposable
     /// </summary>
     public double CacheBudget { get; set; } = StrokeTextureCache.DefaultBudget;
 
-    /// <summary>Rises with every frame after which a stroke cache is still being made: the next frame has to be drawn.</summary>
+    /// <summary>
+    /// Rises with every frame after which a stroke cache is still being made, or a finished line
+    /// has still to settle into one: the next frame has to be drawn, so that the screen comes to
+    /// the picture it keeps (a few frames after the last change) without waiting for another.
+    /// </summary>
     public long CacheBuildSteps { get; private set; }
+
+    /// <summary>
+    /// Whether the last drawn frame left every stroke cache with nothing to do: all its lines
+    /// settled and drawn from the cache as far as it goes. Lines settle over frames but go into
+    /// the cache only in a drawn one, so this stays false until such a frame has been drawn.
+    /// </summary>
+    public bool StrokesSettled { get; private set; } = true;
 
     /// <summary>Lines drawn into caches (textures or packed buffers) in the last frame.</summary>
     public int LinesRedrawnLastFrame { get; private set; }
@@ -60,6 +71,7 @@ public sealed class WorldPass : IDrawPass, IDisposable
     {
         LinesRedrawnLastFrame = 0;
         LineDrawCallsLastFrame = 0;
+        StrokesSettled = true;
         Cameras.InDrawOrder(world.Components<Camera>(), cameras);
         var all = world.Components<Renderer>();
         CameraCanvases(world.Components<Canvas>(), canvases);
@@ -140,6 +152,7 @@ public sealed class WorldPass : IDrawPass, IDisposable
     {
         int runIndex = 0;
         bool building = false;
+        bool settling = false;
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i].Renderer is not LineRenderer) continue;
@@ -155,8 +168,10 @@ public sealed class WorldPass : IDrawPass, IDisposable
             cache.Prepare(run, view, pixelsPerUnit, CacheZoom, context, Lines, lineShader);
             LinesRedrawnLastFrame += cache.LinesRedrawn;
             building |= cache.Building;
+            settling |= cache.Settling;
+            StrokesSettled &= cache.Settled;
         }
-        if (building) CacheBuildSteps++;
+        if (building || settling) CacheBuildSteps++;
         run.Clear();
     }
 

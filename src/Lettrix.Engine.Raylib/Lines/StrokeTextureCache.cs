@@ -81,6 +81,19 @@ internal sealed class StrokeTextureCache : IDisposable
     /// <summary>True while a texture is being made over several frames: the next frame must be drawn.</summary>
     public bool Building => back is not null || makeNext;
 
+    /// <summary>
+    /// Whether the last <see cref="Prepare"/> found nothing left to do: every line of the run
+    /// settled, no texture being made, and the texture on screen holding all the lines it is to
+    /// hold (the same pixels whatever the budget).
+    /// </summary>
+    public bool Settled { get; private set; }
+
+    /// <summary>
+    /// Whether a finished line of the run has not settled yet: lines settle over drawn frames, so
+    /// the next frame must be drawn (a line still being drawn does not count).
+    /// </summary>
+    public bool Settling { get; private set; }
+
     /// <summary>Lines the texture on screen holds (a figure for tests).</summary>
     public int CachedLines => front?.Drawn.Count ?? 0;
 
@@ -130,6 +143,10 @@ internal sealed class StrokeTextureCache : IDisposable
             if (!cache.IsSettled(run[i], frame)) LineGpuBuffer.Prepare(cache.Get(run[i], viewPixelsPerUnit, frame));
         }
         entries.Clear();
+        Settling = false;
+        for (int i = settled; i < run.Count && !Settling; i++)
+            Settling = !run[i].StillMoving && !cache.IsSettled(run[i], frame);
+        Settled = settled == run.Count && !Building && (cut == 0 || front?.Drawn.Count == cut) && directFrom == cut;
     }
 
     // A texture for lines [0, cut) of the run, made out of sight as far as this frame's budget

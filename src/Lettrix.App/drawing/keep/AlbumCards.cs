@@ -94,6 +94,8 @@ public static class AlbumCards
                 if (!painting.TryGetValue(name, out int newest) || newest != ticket) return;
                 cards[name] = new Sprite(Texture.FromPixels(width, height, rgba), PixelsPerUnit(height, lineArt), name: name);
                 Version++;
+                // From here the album shows it: when built, or at its next frame when it is up.
+                Log.Info($"Album card of {name} painted");
             });
         });
     }
