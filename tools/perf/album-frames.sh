@@ -36,6 +36,7 @@ for run in $(seq "${RUNS:-3}"); do
   mkdir -p "$r.data"
   # A second launch: the drawing button is open.
   echo '{"ints": {"first_app": 0}, "strings": {}}' >"$r.data/settings.json"
+  perf_wait_taps "$out/album.script"
   xvfb-run -a -s "-screen 0 1280x1024x24" $(perf_launch) --data-dir "$r.data" --script "$out/album.script" --frame-log "$r.frames" \
     --ContentServer:BaseUrl="$SERVER_URL/videos/" --RemoteConfig:Url="$SERVER_URL/remote-config.json" \
     --TestAds:AutoCloseSeconds=0.5 "$@" >"$r.log" 2>&1 || echo "(album script ended with $?)"

@@ -39,11 +39,19 @@ perf_server() {
   return 1
 }
 
+# perf_wait_taps SCRIPT: a tap reaches only what is on top, so before each `tap NAME` the script
+# waits (up to 10 s) until NAME could be tapped, as a child waits for an advert to go. In place,
+# and only once however often a script is run.
+perf_wait_taps() {
+  awk '/^tap [^ ]+$/ && prev != "wait-for 10 expect-tappable " $2 { print "wait-for 10 expect-tappable " $2 } { print; prev = $0 }' "$1" >"$1.waits" && mv "$1.waits" "$1"
+}
+
 # perf_app OUT_PREFIX SCRIPT [APP ARGS...]: writes OUT_PREFIX.frames (frame log) and OUT_PREFIX.log (console log).
 perf_app() {
   local out=$1 script=$2
   shift 2
   rm -rf "$out.data"
+  perf_wait_taps "$script"
   xvfb-run -a -s "-screen 0 1280x1024x24" $(perf_launch) --data-dir "$out.data" --script "$script" --frame-log "$out.frames" \
     --ContentServer:BaseUrl="$SERVER_URL/videos/" --RemoteConfig:Url="$SERVER_URL/remote-config.json" "$@" >"$out.log" 2>&1
 }

@@ -2,7 +2,8 @@
 # Frame times and resident memory of the drawing screen in the real app under Xvfb, fresh data
 # each run. STROKES (default 500) brush strokes on the first page, each a drag of DRAG seconds
 # (default 0.25: one paint trail each; 0: a press and a release, no trail), then
-#   leave:   the next page, 3 s there (the strokes' meshes are forgotten), and back to the first;
+#   leave:   the next page, 3 s there, and back to the first (the strokes' meshes are forgotten only
+#            after 120 drawn frames away, so a short, still stay keeps them);
 #   undo:    the undo button UNDOS (default STROKES) times, a tap every few frames, down to the first stroke;
 #   redo:    the redo button as often, back to the last;
 #   still:   12 s without input (the paint trails run down and come to rest);
@@ -89,6 +90,7 @@ for run in $(seq "${RUNS:-3}"); do
   # A second launch: no first-run screens.
   echo '{"ints": {"first_app": 0}, "strings": {}}' >"$r.data/settings.json"
   load=$(cut -d' ' -f1-3 /proc/loadavg)
+  perf_wait_taps "$out/strokes.script"
   xvfb-run -a -s "-screen 0 1280x1024x24" $(perf_launch) --data-dir "$r.data" --script "$out/strokes.script" --frame-log "$r.frames" \
     --ContentServer:BaseUrl="$SERVER_URL/videos/" --RemoteConfig:Url="$SERVER_URL/remote-config.json" \
     --TestAds:AutoCloseSeconds=0.5 "$@" >"$r.log" 2>&1 &
