@@ -76,9 +76,10 @@ undos=${UNDOS:-0}
   echo 'wait-log "Brought back the kept picture A" 10'
   echo 'wait 4'
   [ -z "${SHOTS:-}" ] || echo 'screenshot SHOT'
-  for _ in $(seq "$undos"); do echo 'tap UndoButton'; echo 'wait-frames 2'; done
+  # The first undo tap may bring up an advert; the taps wait until it is gone (no frame when nothing covers the button).
+  for _ in $(seq "$undos"); do echo 'wait-for 5 expect-tappable UndoButton'; echo 'tap UndoButton'; echo 'wait-frames 2'; done
   [ "$undos" = 0 ] || echo 'wait 1'
-  for _ in $(seq "$undos"); do echo 'tap RedoClickEvent'; echo 'wait-frames 2'; done
+  for _ in $(seq "$undos"); do echo 'wait-for 5 expect-tappable RedoClickEvent'; echo 'tap RedoClickEvent'; echo 'wait-frames 2'; done
   [ "$undos" = 0 ] || echo 'wait 1'
   echo 'tap SaveClickEvent'
   echo 'wait-log "Saved the picture A" 20'
@@ -150,7 +151,9 @@ if kind == "walk":
     walk = [v for s, v in rss if s >= stamp]
     pages = sum(1 for l in text if "Brought back the kept picture" in l)
     mem = f"; {pages} pages brought back; menu {menu[-1]:.0f} MiB, highest {max(walk):.0f} MiB (+{max(walk) - menu[-1]:.0f}), at the end +{rss[-1][1] - menu[-1]:.0f}"
-print(f"{r.split('/')[-1]}: worst {worst:.1f} ms, {over} over 33 ms{split}{opening}{mem}")
+failed = next((l.strip() for l in open(r + ".log", errors="replace") if l.startswith("Script failed")), None)
+failed = f"; SCRIPT FAILED: {failed}" if failed else ""
+print(f"{r.split('/')[-1]}: worst {worst:.1f} ms, {over} over 33 ms{split}{opening}{mem}{failed}")
 EOF
 }
 
