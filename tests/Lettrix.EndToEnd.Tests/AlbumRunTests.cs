@@ -15,9 +15,7 @@ public sealed class AlbumRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
 
         var result = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 10

@@ -13,6 +13,16 @@ public sealed record AppRunResult(int ExitCode, string Stdout, string Stderr, st
 /// <summary>Starts the built app under Xvfb with an automation script and waits for it to exit.</summary>
 public static class AppRun
 {
+    /// <summary>
+    /// The script lines that wait, as a child does, for the start's app-open advert to come and go
+    /// and for the menu behind it to keep still.
+    /// </summary>
+    public const string MenuAfterAppOpenAdvert = """
+        wait-log "Displayed app open ad" 15
+        wait-for 10 expect-active TestAdFullScreen false
+        wait-still 10
+        """;
+
     public static string RepoRoot([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
 

@@ -30,9 +30,7 @@ public sealed class DamagedPictureRunTests : IDisposable
         var player = Path.Combine(root, "player.png");
         var list = Path.Combine(root, "list.png");
         var result = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10

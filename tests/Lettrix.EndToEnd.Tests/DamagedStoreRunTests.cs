@@ -23,9 +23,7 @@ public sealed class DamagedStoreRunTests : IDisposable
         string[] args = ["--TestAds:AutoCloseSeconds=0.5"];
 
         var first = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             expect-setting rate 10
             expect-setting k absent
             expect-interactable btnDrawing true
@@ -81,9 +79,7 @@ public sealed class DamagedStoreRunTests : IDisposable
         var drawing = Path.Combine(root, "drawing.png");
 
         var run = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 20

@@ -17,9 +17,7 @@ public sealed class DrawingRoadTests : IDisposable
     public async Task Picture_3_is_coloured_drawn_on_with_every_tool_stamped_undone_redone_left_and_found_again_then_wiped()
     {
         var run = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             load-scene Game
             wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
@@ -126,9 +124,7 @@ public sealed class DrawingRoadTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
 
         var run = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable btnDrawing
             tap btnDrawing
             wait-log "New shapes have been created" 10

@@ -30,10 +30,8 @@ public sealed partial class FullDiskRunTests : IDisposable
         Seed(Path.Combine(seed, "attribution", "events.jsonl"), n => $"{{\"seed\":{n}}}");
         Seed(Path.Combine(seed, "logs", $"lettrix-{DateTime.Now:yyyyMMdd}.log"), n => $"{DateTime.Now:yyyy-MM-dd} 00:00:00.000 INF seed {n}");
         var script = Path.Combine(root, "run.script");
-        await File.WriteAllTextAsync(script, """
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+        await File.WriteAllTextAsync(script, $"""
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10

@@ -27,9 +27,7 @@ public sealed class GrownUpsRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
 
         var first = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable Rate
             tap Rate
             wait-for 10 expect-active ParentGateCanvas/contentGO true
@@ -61,10 +59,8 @@ public sealed class GrownUpsRunTests : IDisposable
         Assert.False(StoredUser(data).GetProperty("isSoundOn").GetBoolean());
         Assert.True(Screenshots.ShareNear(Shot("gate"), 0xFF, 0xF8, 0xE7, 16) > 0.2, "the gate shows no card");
 
-        var second = await AppRun.RunAsync("""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+        var second = await AppRun.RunAsync($"""
+            {AppRun.MenuAfterAppOpenAdvert}
             expect-log "Reminders are switched off: none is scheduled."
             wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
@@ -76,10 +72,8 @@ public sealed class GrownUpsRunTests : IDisposable
             """, data, Quiet);
         Assert.True(second.ExitCode == 0, second.Stdout + second.Stderr);
 
-        var third = await AppRun.RunAsync("""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+        var third = await AppRun.RunAsync($"""
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable ShowGrownUps
             tap ShowGrownUps
             pass-gate
@@ -97,9 +91,7 @@ public sealed class GrownUpsRunTests : IDisposable
         var data = await AppRun.SecondLaunchDataAsync(root);
 
         var run = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10

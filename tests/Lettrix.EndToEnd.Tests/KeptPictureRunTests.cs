@@ -44,9 +44,7 @@ public sealed class KeptPictureRunTests : IDisposable
     {
         var data = await AppRun.SecondLaunchDataAsync(root);
         var first = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             {DrawOnC}
             wait-still 10
             screenshot {Shot("drawn")}
@@ -69,9 +67,7 @@ public sealed class KeptPictureRunTests : IDisposable
         Assert.True(Screenshots.ShareNear(Shot("album"), 0x4C, 0xC9, 0xF0, 16) > 0.1, "the album card shows no blue sky");
 
         var second = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             load-scene Game
             wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent
@@ -103,9 +99,7 @@ public sealed class KeptPictureRunTests : IDisposable
 
         var data = await AppRun.SecondLaunchDataAsync(root);
         var run = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             {DrawOnC}
             wait-for 10 expect-tappable PrintClickEvent
             tap PrintClickEvent

@@ -21,9 +21,7 @@ public sealed class KilledDrawingRunTests : IDisposable
         var strokes = string.Join("\n", Enumerable.Range(0, 60).Select(i => $"drag 0.2 {0.40 + i * 0.004:0.000} 0.7 {0.42 + i * 0.004:0.000} 0.5"));
         var script = Path.Combine(root, "draw.script");
         await File.WriteAllTextAsync(script, $"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             {KeptPictureRunTests.DrawOnC}
             {strokes}
             quit
@@ -50,9 +48,7 @@ public sealed class KilledDrawingRunTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "pictures"), "*.tmp"));
 
         var after = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             load-scene Game
             wait-for 10 expect-tappable NextButtonClickEvent
             tap NextButtonClickEvent

@@ -30,10 +30,8 @@ public sealed class OfflineRunTests : IDisposable
     }
 
     // Shipped videos a to h, a rewarded unlock of d on the way; i is the first one to download.
-    const string ToTheFirstDownload = """
-        wait-log "Displayed app open ad" 15
-        wait-for 10 expect-active TestAdFullScreen false
-        wait-still 10
+    const string ToTheFirstDownload = $"""
+        {AppRun.MenuAfterAppOpenAdvert}
         wait-for 10 expect-tappable PlayFristTheme
         tap PlayFristTheme
         wait-log "First video frame shown: abc_a.mp4" 10
@@ -104,9 +102,7 @@ public sealed class OfflineRunTests : IDisposable
         var favourites = Convert.ToBase64String("""{"favorites":["3"]}"""u8.ToArray());
         var data = Data(root, "data", "{\"ints\":{\"rate\":2},\"strings\":{\"favorite\":\"" + favourites + "\"}}");
         var result = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "First video frame shown: abc_a.mp4" 10

@@ -22,9 +22,7 @@ public sealed class StartupRunTests : IDisposable
             wait-for 10 expect-active Splash true
             wait-in-place Title 10
             screenshot {splash}
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             expect-active PlayFristTheme true
             expect-active TestAdFullScreen false
             expect-interactable btnDrawing false
@@ -40,9 +38,7 @@ public sealed class StartupRunTests : IDisposable
         Assert.True(settings.GetProperty("strings").TryGetProperty("DataUser", out _), "the user record is stored");
 
         var run2 = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             expect-active PlayFristTheme true
             expect-interactable btnDrawing true
             expect-active btnDrawing/objBlock false

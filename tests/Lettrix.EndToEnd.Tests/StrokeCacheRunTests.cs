@@ -42,10 +42,8 @@ public sealed class StrokeCacheRunTests : IDisposable
     // mean "settled".
     Task<AppRunResult> RunAsync(string name, int budget)
     {
-        var script = new StringBuilder("""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+        var script = new StringBuilder($"""
+            {AppRun.MenuAfterAppOpenAdvert}
             load-scene Game
             tap Colour-01
             wait-still 10

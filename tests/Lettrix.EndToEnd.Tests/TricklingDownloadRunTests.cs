@@ -15,10 +15,8 @@ public sealed class TricklingDownloadRunTests : IDisposable
     {
         using var server = new TricklingServer("abc_i.mp4");
         var data = OfflineRunTests.Data(root, "data", """{"ints":{"rate":10},"strings":{}}""");
-        var result = await AppRun.RunAsync("""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+        var result = await AppRun.RunAsync($"""
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "First video frame shown: abc_a.mp4" 10

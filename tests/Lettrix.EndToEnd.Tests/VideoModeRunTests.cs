@@ -21,9 +21,7 @@ public sealed class VideoModeRunTests : IDisposable
         await using var server = await ContentServerProcess.StartAsync();
         var data = Path.Combine(root, "data");
         var result = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlaySecondTheme
             tap PlaySecondTheme
             wait-log "First video frame shown: words_star.mp4" 10

@@ -15,9 +15,7 @@ public sealed class VideoRoadTests : IDisposable
         await using var server = await ContentServerProcess.StartAsync();
         var data = Path.Combine(root, "data");
         var result = await AppRun.RunAsync($"""
-            wait-log "Displayed app open ad" 15
-            wait-for 10 expect-active TestAdFullScreen false
-            wait-still 10
+            {AppRun.MenuAfterAppOpenAdvert}
             wait-for 10 expect-tappable PlayFristTheme
             tap PlayFristTheme
             wait-log "Video prepare" 10
