@@ -122,8 +122,12 @@ public sealed class GrownUpsRunTests : IDisposable
             """, data, Quiet);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.DoesNotContain("Test advert opened (banner).", run.Stdout);
-        // The video shows beside the gate's card, in strips down both edges of the window.
-        bool Same(string a, string b) => Screenshots.SameIn(Shot(a), Shot(b), 0, 110, 48, 380) && Screenshots.SameIn(Shot(a), Shot(b), 492, 110, 48, 380);
+        // The video shows beside the gate's card, in strips down both edges of the window. A held
+        // picture may come back from a later whole redraw a level off in places (the shade blended
+        // anew); a video that goes on changes far more than that.
+        const int redrawn = 2;
+        bool Same(string a, string b) =>
+            Screenshots.SameIn(Shot(a), Shot(b), 0, 110, 48, 380, redrawn) && Screenshots.SameIn(Shot(a), Shot(b), 492, 110, 48, 380, redrawn);
         Assert.True(Same("held", "still-held"), "the video went on under the gate");
         Assert.False(Same("still-held", "going-on"), "the video stood still after the gate closed");
     }

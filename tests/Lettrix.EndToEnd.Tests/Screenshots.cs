@@ -23,8 +23,11 @@ public static class Screenshots
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
-    /// <summary>Whether two screenshots of one size hold the same pixels in a rectangle counted from the top left.</summary>
-    public static bool SameIn(string a, string b, int x, int y, int width, int height)
+    /// <summary>
+    /// Whether two screenshots of one size hold the same pixels in a rectangle counted from the top
+    /// left, each channel within <paramref name="tolerance"/> (0: exactly).
+    /// </summary>
+    public static bool SameIn(string a, string b, int x, int y, int width, int height, int tolerance = 0)
     {
         var first = TextureFile.DecodeRgba(a, out int wa, out _);
         var second = TextureFile.DecodeRgba(b, out int wb, out _);
@@ -32,8 +35,17 @@ public static class Screenshots
         for (int row = y; row < y + height; row++)
         {
             int from = (row * wa + x) * 4;
-            if (!first.AsSpan(from, width * 4).SequenceEqual(second.AsSpan(from, width * 4))) return false;
+            var one = first.AsSpan(from, width * 4);
+            var other = second.AsSpan(from, width * 4);
+            if (tolerance == 0 ? !one.SequenceEqual(other) : !Within(one, other, tolerance)) return false;
         }
+        return true;
+    }
+
+    static bool Within(ReadOnlySpan<byte> one, ReadOnlySpan<byte> other, int tolerance)
+    {
+        for (int i = 0; i < one.Length; i++)
+            if (Math.Abs(one[i] - other[i]) > tolerance) return false;
         return true;
     }
 
