@@ -112,6 +112,22 @@ public class RedrawRegionsTests
         Assert.True(damage.Value.Height < Height / 2);
     }
 
+    // A panel at rest whose position a settling tween sets, frame after frame, to one or the other
+    // of two neighbouring floats once kept the whole screen redrawing under a popup.
+    [Fact]
+    public void A_place_that_wavers_in_a_floats_last_digits_redraws_nothing_but_a_real_step_does()
+    {
+        var rect = picture.RectTransform!;
+        var rest = rect.AnchoredPosition;
+        for (int i = 0; i < 4; i++)
+        {
+            rect.AnchoredPosition = rest + new Vector2(0, i % 2 == 0 ? 0.0001f : -0.0001f);
+            Assert.Equal(new ScreenRect(0, 0, 0, 0), Step());
+        }
+        rect.AnchoredPosition = rest + new Vector2(0, 0.25f);
+        Assert.NotEqual(new ScreenRect(0, 0, 0, 0), Step());
+    }
+
     [Fact]
     public void A_tinted_item_redraws_its_own_rectangle()
     {

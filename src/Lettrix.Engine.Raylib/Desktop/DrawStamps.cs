@@ -24,12 +24,26 @@ public static class DrawStamps
         s.AddIdentity(graphic);
         s.Add(graphic.Version);
         AddTexture(ref s, graphic.MainTexture);
-        s.Add(item.Corners);
+        // Where it lands, to a 64th of a pixel: a corner that only wavers in a float's last digits
+        // from frame to frame (a value settling between two neighbours) has not moved.
+        AddPlace(ref s, item.Corners.BottomLeft);
+        AddPlace(ref s, item.Corners.TopLeft);
+        AddPlace(ref s, item.Corners.TopRight);
+        AddPlace(ref s, item.Corners.BottomRight);
         s.Add(item.Clip.HasValue);
         if (item.Clip is { } clip) s.Add(clip);
         s.Add(item.Color);
         s.Add(item.Rotation);
         s.Add(item.ScaleFactor);
+    }
+
+    const float PlaceSteps = 64f;
+
+    static void AddPlace(ref FrameSignature s, System.Numerics.Vector2 corner)
+    {
+        // As whole numbers, so that a corner a hair either side of zero is one place.
+        s.Add(unchecked((ulong)(long)MathF.Round(corner.X * PlaceSteps)));
+        s.Add(unchecked((ulong)(long)MathF.Round(corner.Y * PlaceSteps)));
     }
 
     /// <summary>What the world pass draws beyond the UI items: changes a region of the screen cannot hold.</summary>
