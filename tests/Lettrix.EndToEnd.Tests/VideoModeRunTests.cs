@@ -34,7 +34,9 @@ public sealed class VideoModeRunTests : IDisposable
             tap ShowListLevelPopup
             wait-for 10 expect-visible PopupLevel true
             wait-for 10 expect-active LevelItem_11 true
-            wait-still 10
+            # The popups' panels are waited for in place, not the whole screen for stillness: the
+            # player's panel at rest below the edge may keep frames coming in some runs.
+            wait-in-place PopupLevel/Panel 10
             expect-active LevelItem_12 false
             screenshot {Shot("words-list")}
             wait-for 10 expect-tappable PopupLevel/Panel/OnHideHandle
@@ -44,7 +46,7 @@ public sealed class VideoModeRunTests : IDisposable
             wait-for 10 expect-tappable infor
             tap infor
             wait-for 10 expect-visible DescriptionPopup true
-            wait-still 10
+            wait-in-place DescriptionPopup/Panel 10
             screenshot {Shot("words-card")}
             wait-for 10 expect-tappable DescriptionPopup/Panel/OnHideHandle
             tap DescriptionPopup/Panel/OnHideHandle
